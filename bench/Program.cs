@@ -1,0 +1,1 @@
+Console.WriteLine("Tovrin benchmarks: none yet.");

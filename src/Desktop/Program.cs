@@ -1,0 +1,1 @@
+Console.WriteLine("Tovrin: not built yet.");

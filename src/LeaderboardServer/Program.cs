@@ -1,0 +1,1 @@
+Console.WriteLine("Tovrin leaderboard server: not built yet.");
