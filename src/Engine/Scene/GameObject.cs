@@ -226,12 +226,12 @@ public sealed class GameObject
     {
         var now = ActiveInHierarchy;
         if (now == wasActiveInHierarchy || Scene == null) return;
-        PropagateActivity(now);
+        PropagateActivity(now, isOrigin: true);
     }
 
-    private void PropagateActivity(bool active)
+    private void PropagateActivity(bool active, bool isOrigin = false)
     {
-        if (!_activeSelf) return; // this subtree's effective state did not change
+        if (!isOrigin && !_activeSelf) return; // this subtree's effective state did not change
         foreach (var c in _components.ToArray())
             if (c is Behaviour b)
             {
