@@ -8,7 +8,7 @@ namespace Tovrin;
 /// The texts of the active language, indexed by <see cref="LanguageKey"/>. A language file
 /// "Text/&lt;language&gt;_locale" holds entries "[KEY] text"; see <see cref="LanguageFile"/>.
 /// A key the file does not supply is shown as its own name, so a damaged file never
-/// leaves a screen without text.
+/// leaves a screen without text; <see cref="LanguageKey.NULL"/> is always the empty text.
 /// </summary>
 public static class Strings
 {
@@ -38,6 +38,7 @@ public static class Strings
             Load(DefaultLanguage);
         }
         var index = (int)key;
+        if (key == LanguageKey.NULL) return "";
         if (index < 0 || index >= KeyCount)
         {
             LogWarning("Strings.Get: " + index.ToString(CultureInfo.InvariantCulture) + " is not a language key.", null);
