@@ -23,7 +23,56 @@ public static class TableJson
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
-            return JsonNode.Parse(text, documentOptions: Options);
+            var node = JsonNode.Parse(text, documentOptions: Options);
+            if (node is JsonObject obj) _ = obj.Count;
+            return node;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            Log.Error(what + " is not valid JSON: " + e.Message);
+            return null;
+        }
+    }
+
+    /// <summary>Parses JSON text without logging; null when it is not JSON or an object in it repeats a key.</summary>
+    public static JsonNode? ParseQuiet(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return null;
+        try
+        {
+            var node = JsonNode.Parse(text, documentOptions: Options);
+            // A repeated key only fails when the object is first read; make that happen here.
+            if (node is JsonObject obj) _ = obj.Count;
+            return node;
+        }
+        catch (Exception e) when (e is JsonException or ArgumentException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The members of a top-level table object in file order, repeated names included (the
+    /// loaders report those). Null, with an error line, when the text is not a JSON object.
+    /// </summary>
+    public static IReadOnlyList<KeyValuePair<string, JsonElement>>? ParseMembers(string? text, string what)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            Log.Error(what + " is empty.");
+            return null;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text, Options);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error(what + " is not a JSON object.");
+                return null;
+            }
+            return document.RootElement.EnumerateObject()
+                .Select(p => new KeyValuePair<string, JsonElement>(p.Name, p.Value.Clone()))
+                .ToList();
         }
         catch (JsonException e)
         {
@@ -32,12 +81,10 @@ public static class TableJson
         }
     }
 
-    /// <summary>Parses JSON text without logging; null when it is not JSON.</summary>
-    public static JsonNode? ParseQuiet(string? text)
+    public static bool TryGetString(JsonElement element, out string value)
     {
-        if (string.IsNullOrWhiteSpace(text)) return null;
-        try { return JsonNode.Parse(text, documentOptions: Options); }
-        catch (JsonException) { return null; }
+        value = element.ValueKind == JsonValueKind.String ? element.GetString() ?? "" : "";
+        return element.ValueKind == JsonValueKind.String;
     }
 
     public static bool TryGetString(JsonNode? node, out string value)

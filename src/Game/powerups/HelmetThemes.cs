@@ -24,7 +24,8 @@ public static partial class HelmetThemes
     {
         var table = new Dictionary<HelmType, List<HelmetTheme>>();
         helmetThemes = table;
-        if (TableJson.Parse(TextResources.Load(path), path) is not JsonObject members || members.Count == 0)
+        var members = TableJson.ParseMembers(TextResources.Load(path), path);
+        if (members == null || members.Count == 0)
         {
             Log.Error(path + " has no themes.");
             return false;

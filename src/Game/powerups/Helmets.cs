@@ -32,7 +32,8 @@ public static partial class Helmets
 
     private static bool LoadBoards()
     {
-        if (TableJson.Parse(TextResources.Load(path), path) is not JsonObject members || members.Count == 0)
+        var members = TableJson.ParseMembers(TextResources.Load(path), path);
+        if (members == null || members.Count == 0)
         {
             Log.Error(path + " has no boards.");
             return false;

@@ -37,10 +37,10 @@ public static class Upgrades
     {
         var table = new Dictionary<PropType, Upgrade>();
         upgrades = table;
-        var root = TableJson.Parse(TextResources.Load(Path), Path);
-        if (root is not JsonObject members)
+        var members = TableJson.ParseMembers(TextResources.Load(Path), Path);
+        if (members == null)
         {
-            Log.Error(Path + " is not a JSON object; the upgrade table is empty.");
+            Log.Error(Path + " could not be read; the upgrade table is empty.");
             return table;
         }
         foreach (var (kindName, value) in members)

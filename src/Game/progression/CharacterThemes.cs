@@ -20,7 +20,8 @@ public static class CharacterThemes
     /// </summary>
     public static bool LoadFile()
     {
-        if (TableJson.Parse(TextResources.Load(path), path) is not JsonObject members)
+        var members = TableJson.ParseMembers(TextResources.Load(path), path);
+        if (members == null)
         {
             Log.Error(path + " has no outfits.");
             return false;

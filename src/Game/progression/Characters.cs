@@ -25,7 +25,8 @@ public static partial class Characters
     /// </summary>
     public static bool LoadFile()
     {
-        if (TableJson.Parse(TextResources.Load(DataPath), DataPath) is not JsonObject members || members.Count == 0)
+        var members = TableJson.ParseMembers(TextResources.Load(DataPath), DataPath);
+        if (members == null || members.Count == 0)
         {
             Log.Error(DataPath + " has no characters.");
             return false;
