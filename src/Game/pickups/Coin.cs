@@ -1,0 +1,96 @@
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// A coin: pooled, placed by emitters, and credited to the run when taken. Its first child is the
+/// pivot that spins and that magnets pull; activation puts the pivot and the glow back in place.
+/// </summary>
+public sealed class Coin : IPickup
+{
+    public Character? character;
+    public GameStats? gameStats;
+    /// <summary>The part that moves and turns (the first child).</summary>
+    public Transform? pivot;
+    public Vector3 initialPivotPosition;
+    public Vector3 initialGlowPosition;
+    public MeshRenderer? glowRender;
+    /// <summary>Already switched to the opaque materials.</summary>
+    public bool hasChanged;
+
+    /// <summary>
+    /// Bumped each time the pool hands the coin out. Whoever holds on to a coin across frames (a magnet
+    /// pull) remembers the issue and credits the coin only if it is still the same issue.
+    /// </summary>
+    public int Issue { get; internal set; }
+
+    public Transform PivotTransform => pivot ?? Transform;
+
+    /// <summary>The double-coins upgrade of the profile; a coin counts twice while it is owned.</summary>
+    public static Func<bool> HasDoubleCoins = () => false;
+
+    protected override void Awake()
+    {
+        base.Awake();
+        character = Character.Instance;
+        gameStats = GameStats.Instance;
+        if (pivot == null && Transform.ChildCount > 0) pivot = Transform.GetChild(0);
+        if (pivot != null) initialPivotPosition = pivot.LocalPosition;
+        if (glow != null) initialGlowPosition = glow.Transform.LocalPosition;
+        if (glowRender == null && glow != null) glowRender = glow.GetComponentInChildren<MeshRenderer>(true);
+    }
+
+    public override void OnActivate()
+    {
+        base.OnActivate();
+        // A hidden top-level line may have switched off every renderer and collider below the coin.
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+            if (glow == null || !r.Transform.IsChildOf(glow.Transform)) r.Enabled = true;
+        foreach (var c in GetComponentsInChildren<Collider>(true)) c.Enabled = true;
+        if (pivot != null) pivot.LocalPosition = initialPivotPosition;
+        if (glow != null) glow.Transform.LocalPosition = initialGlowPosition;
+    }
+
+    public override void OnDeactivate()
+    {
+        base.OnDeactivate();
+        CoinMaterials.Apply(this, opaque: false);
+        hasChanged = false;
+    }
+
+    /// <summary>Switches to the opaque look once the coin comes near.</summary>
+    public void ChangeMats()
+    {
+        if (hasChanged) return;
+        CoinMaterials.Apply(this, opaque: true);
+        hasChanged = true;
+    }
+
+    public override void NotifyPickup(PickupParticles? particles)
+    {
+        if (!canPickup) return;
+        var stats = gameStats ?? GameStats.Instance;
+        var runner = character ?? Character.Instance;
+        stats.coins += HasDoubleCoins() ? 2 : 1;
+        if (runner != null && runner.IsAboveGround) stats.coinsInAir += 1;
+        if (Game.Instance is { IsInFlypackMode: true }) stats.coinsWithFlypack += 1;
+        switch (runner?.TrackIndex ?? 1)
+        {
+            case 0: stats.coinsCollectedOnLeftTrack += 1; break;
+            case 1: stats.coinsCollectedOnCenterTrack += 1; break;
+            case 2: stats.coinsCollectedOnRightTrack += 1; break;
+        }
+        particles?.PlayCoinEffect();
+        SetVisible(false);
+        canPickup = false;
+    }
+
+    /// <summary>Takes the coin only if the pool has not handed it out again since <paramref name="issue"/>.</summary>
+    public bool NotifyPickupIfStill(int issue, PickupParticles? particles)
+    {
+        if (issue != Issue || !canPickup) return false;
+        NotifyPickup(particles);
+        return true;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// An arc of coins over an obstacle that follows the runner's own jump at the current speed, so a
+/// jump started at the arc's foot collects every coin. A speed change spreads the coins again.
+/// </summary>
+public sealed class CoinJumpCurve : Behaviour
+{
+    /// <summary>Shifts the arc backwards by this fraction of a jump length.</summary>
+    public float curveOffset;
+    public float coinSpacing = 15f;
+    public float beginRatio;
+    public float endRatio = 1f;
+    /// <summary>How many times the arc is currently activated.</summary>
+    public int activation;
+    public Character? character;
+    public Game? game;
+    public static CoinPool? coinPool;
+    public readonly List<Transform> coins = new();
+    public int previewSteps = 10;
+
+    private TrackObject? _trackObject;
+    private Game? _subscribedGame;
+
+    protected override void Awake()
+    {
+        character = Character.Instance;
+        game = Game.Instance;
+        if (coinPool is not { IsDestroyed: false }) coinPool = CoinPool.Instance;
+        _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
+        _trackObject.OnActivate += HandleActivate;
+        _trackObject.OnDeactivate += HandleDeactivate;
+    }
+
+    protected override void OnDestroy()
+    {
+        Unsubscribe();
+        if (_trackObject == null) return;
+        _trackObject.OnActivate -= HandleActivate;
+        _trackObject.OnDeactivate -= HandleDeactivate;
+    }
+
+    public float JumpHeight => (character ?? Character.Instance)?.jumpHeightNormal ?? 20f;
+
+    /// <summary>0 at both ends, 1 in the middle.</summary>
+    public static float NormalizedJumpCurve(float t) => 4f * t * (1f - t);
+
+    private float JumpLengthAt(float speed)
+    {
+        var runner = character ?? Character.Instance;
+        return runner != null ? runner.JumpLength(speed, JumpHeight) : 2f * speed * MathF.Sqrt(2f * JumpHeight * 200f) / 200f;
+    }
+
+    public Vector3 CalcJumpCurve(float ratio) => CalcJumpCurve(ratio, (game ?? Game.Instance)?.currentLevelSpeed ?? 120f);
+
+    public Vector3 CalcJumpCurve(float ratio, float speed)
+    {
+        var length = JumpLengthAt(speed);
+        return Transform.Position + Transform.Forward * (length * (ratio - curveOffset)) +
+               Transform.Up * (NormalizedJumpCurve(ratio) * JumpHeight);
+    }
+
+    private void HandleActivate()
+    {
+        if (activation == 1)
+            Log.Warning("CoinJumpCurve has been activate twice. /" + Transform.Path);
+        activation++;
+
+        var pool = coinPool is { IsDestroyed: false } ? coinPool : coinPool = CoinPool.Instance;
+        var speed = (game ?? Game.Instance)?.currentLevelSpeed ?? 120f;
+        var length = JumpLengthAt(speed);
+        if (pool != null && length > 0f)
+        {
+            if (!(coinSpacing > 0f))
+                Log.Error("Coin spacing must be positive; no coins placed on " + Transform.Path + ".");
+            else
+                for (var d = length * beginRatio; d < length * endRatio; d += coinSpacing)
+                {
+                    var coin = pool.GetCoin();
+                    coin.SetParent(Transform);
+                    coin.Position = CalcJumpCurve(d / length, speed);
+                    coin.GameObject.GetComponent<TrackObject>()?.Activate();
+                    coins.Add(coin);
+                }
+        }
+
+        Unsubscribe();
+        _subscribedGame = game ?? Game.Instance;
+        if (_subscribedGame != null) _subscribedGame.OnSpeedChanged += PositionCoins;
+    }
+
+    /// <summary>Spreads the placed coins evenly over the whole jump at the new speed.</summary>
+    public void PositionCoins(float forSpeed)
+    {
+        var n = coins.Count;
+        if (n < 2) return; // a single coin stays where it is
+        for (var i = 0; i < n; i++) coins[i].Position = CalcJumpCurve(i / (float)(n - 1), forSpeed);
+    }
+
+    private void HandleDeactivate()
+    {
+        Unsubscribe();
+        foreach (var coin in coins) coin.GameObject.GetComponent<TrackObject>()?.Deactivate();
+        // An arc left out of a laying is taken out without having been laid: never below zero.
+        activation = Math.Max(0, activation - 1);
+        (coinPool is { IsDestroyed: false } ? coinPool : CoinPool.Instance)?.Put(coins);
+        coins.Clear();
+    }
+
+    private void Unsubscribe()
+    {
+        if (_subscribedGame != null) _subscribedGame.OnSpeedChanged -= PositionCoins;
+        _subscribedGame = null;
+    }
+}

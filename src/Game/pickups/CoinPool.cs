@@ -1,0 +1,165 @@
+using System.Collections;
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// Every coin comes from here and goes back here. Free coins are parked far below the world; the
+/// free list grows on demand and is trimmed a few coins at a time by a slow cleanup routine.
+/// Each frame the pool also turns the rotating pickups and switches near coins to opaque.
+/// </summary>
+public sealed class CoinPool : Behaviour
+{
+    public const float ParkingHeight = -1000f;
+
+    private static CoinPool? _instance;
+
+    /// <summary>What new coins are copied from; a plain gold coin when the scene sets none.</summary>
+    public GameObject? coinTemplate;
+    public int numDeletedPerCleanup = 4;
+    public float cleanupIntervalInSeconds = 5f;
+    public readonly List<PickupRotate> activeRotatePickups = new();
+    public readonly List<Transform> coins = new();
+    public readonly List<Transform> activeCoins = new();
+    public int numberOfActiveCoins;
+    public int numberOfActiveCoins_high;
+    public Vector3 spawnPoint = new(0f, ParkingHeight, 0f);
+    public Vector3 spawnSpacing = new(-20f, 0f, 0f);
+
+    // Membership of the two lists, so that a coin returned twice is not freed twice.
+    private readonly HashSet<Transform> _free = new();
+    private readonly HashSet<Transform> _handedOut = new();
+    private readonly List<PickupRotate> _rotateScratch = new();
+
+    /// <summary>The pool of the current scene, found on first use.</summary>
+    public static CoinPool? Instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false } && _instance.GameObject.Scene == Scene.Current) return _instance;
+            _instance = Scene.Current?.FindObjectOfType<CoinPool>(includeInactive: true);
+            return _instance;
+        }
+    }
+
+    public IReadOnlyList<PickupRotate> ActiveRotatingPickups => activeRotatePickups;
+    public int NumberOfActiveCoins => numberOfActiveCoins;
+    public int FreeCoinCount => coins.Count;
+
+    protected override void Awake()
+    {
+        _instance ??= this;
+        foreach (var child in Transform.Children.ToArray())
+            if (child.GameObject.GetComponent<TrackObject>() != null && _free.Add(child)) coins.Add(child);
+    }
+
+    protected override void OnEnable() => StartRoutine(Cleanup(), "Cleanup");
+
+    protected override void OnDisable() => StopRoutine("Cleanup");
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    /// <summary>Hands out a free coin, creating one only when none is free.</summary>
+    public Transform GetCoin()
+    {
+        if (coins.Count == 0)
+        {
+            coinTemplate ??= CoinTemplate.Create();
+            var made = GameObject.Instantiate(coinTemplate, spawnPoint + spawnSpacing * coins.Count, Quaternion.Identity, Transform);
+            coins.Add(made.Transform);
+            _free.Add(made.Transform);
+        }
+        var coin = coins[0];
+        coins.RemoveAt(0);
+        _free.Remove(coin);
+        if (!coin.GameObject.ActiveSelf) coin.GameObject.SetActive(true);
+        activeCoins.Add(coin);
+        _handedOut.Add(coin);
+        var component = coin.GameObject.GetComponent<Coin>();
+        if (component != null) component.Issue++;
+        numberOfActiveCoins++;
+        numberOfActiveCoins_high = Math.Max(numberOfActiveCoins_high, numberOfActiveCoins);
+        return coin;
+    }
+
+    /// <summary>Takes a coin back. A coin that is already free (or was never handed out) is left alone.</summary>
+    public void Put(Transform coin)
+    {
+        if (coin.GameObject.IsDestroyed || !_handedOut.Remove(coin)) return;
+        coin.SetParent(Transform);
+        var p = coin.Position;
+        coin.Position = new Vector3(p.X, ParkingHeight, p.Z);
+        coins.Add(coin);
+        _free.Add(coin);
+        activeCoins.Remove(coin);
+        numberOfActiveCoins--;
+    }
+
+    public void Put(IEnumerable<Transform> returned)
+    {
+        foreach (var coin in returned.ToArray()) Put(coin);
+    }
+
+    public bool IsHandedOut(Transform coin) => _handedOut.Contains(coin);
+
+    /// <summary>
+    /// The free-list positions one cleanup pass destroys: from the last down to max(0, k − n − 1),
+    /// which is n + 1 coins while enough are free, and all of them when n or fewer are.
+    /// </summary>
+    public static (int from, int to) CleanupRange(int freeCount, int numDeletedPerCleanup)
+    {
+        var n = Math.Min(freeCount, numDeletedPerCleanup);
+        return (freeCount - 1, Math.Max(0, freeCount - n - 1));
+    }
+
+    /// <summary>One cleanup pass over the free coins.</summary>
+    public void CleanupOnce()
+    {
+        if (coins.Count == 0) return;
+        var (from, to) = CleanupRange(coins.Count, numDeletedPerCleanup);
+        for (var i = from; i >= to; i--)
+        {
+            var coin = coins[i];
+            coins.RemoveAt(i);
+            _free.Remove(coin);
+            GameObject.Destroy(coin.GameObject);
+        }
+    }
+
+    private IEnumerator Cleanup()
+    {
+        while (true)
+        {
+            CleanupOnce();
+            yield return Wait.Seconds(MathF.Max(cleanupIntervalInSeconds, 0.1f));
+        }
+    }
+
+    protected override void Update()
+    {
+        var runnerZ = Character.Instance?.Transform.Position.Z ?? 0f;
+
+        // Turning can disable a rotator, which takes it out of the list: walk a copy.
+        _rotateScratch.Clear();
+        _rotateScratch.AddRange(activeRotatePickups);
+        foreach (var rotate in _rotateScratch)
+        {
+            if (!rotate.Enabled) continue;
+            if (rotate.z + 50f < runnerZ) rotate.Enabled = false;
+            else rotate.Turn(Time.time);
+        }
+
+        var cameraZ = Camera.Main?.Transform.Position.Z ?? runnerZ;
+        var aheadAlpha = Track.Instance?.aheadAlpha ?? 600f;
+        foreach (var coin in activeCoins)
+        {
+            var z = coin.Position.Z;
+            if (runnerZ >= z || z - cameraZ <= aheadAlpha)
+                coin.GameObject.GetComponent<Coin>()?.ChangeMats();
+        }
+    }
+}

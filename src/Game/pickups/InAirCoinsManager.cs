@@ -1,0 +1,113 @@
+using System.Collections;
+using System.Numerics;
+using Tovrin.Common;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// The jetpack's trail of coins at flight height: it holds a lane for a while, then drifts to a
+/// neighbouring lane (or stays), one coin per frame from the start of the flight.
+/// </summary>
+public sealed class InAirCoinsManager : Behaviour
+{
+    public float stayInTrackDistance = 60f;
+    public float coinDistance = 30f;
+    /// <summary>How far a drift to the next lane takes (the jetpack's lane-change length).</summary>
+    public float characterChangeTrackLength = 60f;
+    public readonly List<Transform> coins = new();
+    public KeyframeCurve curve = new();
+    public CoinPool? coinPool;
+    public Track? track;
+
+    private static InAirCoinsManager? _instance;
+    private Rng _rng = Rng.CreateIndependent(4242);
+    private Routine? _placing;
+
+    public static InAirCoinsManager? Instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false } && _instance.GameObject.Scene == Scene.Current) return _instance;
+            _instance = Scene.Current?.FindObjectOfType<InAirCoinsManager>(includeInactive: true);
+            return _instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        _instance ??= this;
+        coinPool = CoinPool.Instance;
+        track = Track.Instance;
+    }
+
+    /// <summary>
+    /// The lane keys of a trail: (z, lane) pairs, the first stretch in the middle lane. Nothing when the
+    /// step along the track would not advance (a bad tuning would otherwise never end).
+    /// </summary>
+    public static List<(float z, int lane)> BuildLaneKeys(float startZ, float length, float stay, float change, int lanes, Func<int> drawStep)
+    {
+        var keys = new List<(float, int)>();
+        if (length <= 0f) return keys;
+        if (!(stay + change > 0f))
+        {
+            Log.Error("The jetpack coin trail needs a positive lane length; no trail laid.");
+            return keys;
+        }
+        var z = startZ;
+        var lane = 1;
+        while (true)
+        {
+            keys.Add((z, lane));
+            keys.Add((z + stay, lane));
+            lane = Math.Clamp(lane + drawStep(), 0, Math.Max(lanes - 1, 0));
+            keys.Add((z + stay + change, lane));
+            z += change + stay;
+            if (!(z < startZ + length)) break;
+        }
+        return keys;
+    }
+
+    public void Spawn(float startZ, float length, float height)
+    {
+        track ??= Track.Instance;
+        coinPool ??= CoinPool.Instance;
+        var lanes = track?.numberOfTracks ?? 3;
+        curve = new KeyframeCurve();
+        foreach (var (z, lane) in BuildLaneKeys(startZ, length, stayInTrackDistance, characterChangeTrackLength, lanes, () => _rng.Range(-1, 2)))
+            curve.AddKey(z, track?.GetTrackX(lane) ?? 20f * lane);
+        if (_placing is { IsDone: false }) _placing.Cancel();
+        if (!(coinDistance > 0f))
+        {
+            Log.Error("The jetpack coin distance must be positive; no trail laid.");
+            return;
+        }
+        _placing = StartRoutine(Place(startZ, length, height), "PlaceInAirCoins");
+    }
+
+    private IEnumerator Place(float startZ, float length, float height)
+    {
+        for (var z = startZ; z < startZ + length; z += coinDistance)
+        {
+            if (coinPool == null) yield break;
+            var coin = coinPool.GetCoin();
+            var x = curve.Evaluate(z);
+            var ground = track != null ? track.GetPosition(x, z) : new Vector3(x - 20f, 0f, z);
+            coin.Position = ground + Vector3.UnitY * height;
+            coin.GameObject.GetComponent<TrackObject>()?.Activate();
+            coins.Add(coin);
+            yield return null;
+        }
+    }
+
+    /// <summary>The flight is over: every trail coin goes back, switched off like any taken-out coin.</summary>
+    public void ReleaseCoins()
+    {
+        if (_placing is { IsDone: false }) _placing.Cancel();
+        foreach (var coin in coins) coin.GameObject.GetComponent<TrackObject>()?.Deactivate();
+        (coinPool ?? CoinPool.Instance)?.Put(coins);
+        coins.Clear();
+    }
+
+    internal void SeedForTests(int seed) => _rng = new Rng(seed);
+}

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// A coin that runs towards the runner: it starts ahead of its anchor by <see cref="speed"/> times the
+/// remaining distance and meets the runner at the anchor. After a death it keeps gliding on.
+/// </summary>
+public sealed class MovingCoin : Behaviour
+{
+    public bool autoPilot;
+    public Vector3 originePos;
+    public Transform? coin;
+    public Game? game;
+    /// <summary>A multiple of the runner's speed.</summary>
+    public float speed = 1f;
+
+    public static readonly List<MovingCoin> activecoins = new();
+    public static float autoPilotActivationDistance = 200f;
+    public static CharacterController? characterController;
+
+    private TrackObject? _trackObject;
+
+    protected override void Awake()
+    {
+        game = Game.Instance;
+        if (characterController is not { IsDestroyed: false }) characterController = Character.Instance?.characterController;
+        if (Transform.ChildCount == 0) Log.Warning("No coin child");
+        else
+        {
+            coin = Transform.GetChild(0);
+            var p = coin.LocalPosition;
+            coin.LocalPosition = new Vector3(p.X, -200f, p.Z);
+        }
+        Enabled = false;
+        _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
+        _trackObject.OnActivate += HandleActivate;
+        _trackObject.OnDeactivate += HandleDeactivate;
+        originePos = Transform.LocalPosition;
+    }
+
+    protected override void OnDestroy()
+    {
+        activecoins.Remove(this);
+        if (_trackObject == null) return;
+        _trackObject.OnActivate -= HandleActivate;
+        _trackObject.OnDeactivate -= HandleDeactivate;
+    }
+
+    private float RunnerZ => Character.Instance?.Transform.Position.Z ?? 0f;
+
+    private void HandleActivate()
+    {
+        if (!activecoins.Contains(this)) activecoins.Add(this);
+        Enabled = true;
+        autoPilot = false;
+        Transform.LocalPosition = originePos;
+        if (coin != null) coin.LocalPosition = new Vector3(0f, 0f, speed * (Transform.Position.Z - RunnerZ));
+    }
+
+    private void HandleDeactivate()
+    {
+        activecoins.Remove(this);
+        Enabled = false;
+    }
+
+    protected override void Update()
+    {
+        if (coin == null) return;
+        var g = game ?? Game.Instance;
+        if (g == null) return;
+        if (!autoPilot) coin.LocalPosition = new Vector3(0f, 0f, speed * (Transform.Position.Z - RunnerZ));
+        else coin.Position -= Vector3.UnitZ * (Time.deltaTime * g.currentSpeed * speed);
+    }
+
+    /// <summary>At a death: coins near the runner keep moving; those far ahead stay put.</summary>
+    public static void ActivateAutoPilot()
+    {
+        var runnerZ = Character.Instance?.Transform.Position.Z ?? 0f;
+        foreach (var moving in activecoins)
+        {
+            if (moving.coin == null) continue;
+            var collider = moving.coin.GameObject.GetComponentInChildren<Collider>(true);
+            var z = collider != null ? collider.Bounds.Center.Z : moving.coin.Position.Z;
+            if (z - runnerZ < autoPilotActivationDistance) moving.autoPilot = true;
+        }
+    }
+}
