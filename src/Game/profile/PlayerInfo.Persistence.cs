@@ -164,9 +164,12 @@ public sealed partial class PlayerInfo
             _loading = false;
         }
 
+        // Something asked for a save while the values were still being read (for example after dropping an
+        // unreadable pending reward); it is honoured now that the whole profile is in memory.
         if (_saveRequestedWhileLoading)
         {
             _saveRequestedWhileLoading = false;
+            dirty = true;
             SaveIfDirty();
         }
     }

@@ -31,9 +31,13 @@ public sealed partial class PlayerInfo
     internal static void ResetInstance() => _instance = null;
 
     /// <summary>A profile that is not the shared one, loaded from the current data folder (tools, benchmarks).</summary>
-    public static PlayerInfo LoadDetached()
+    public static PlayerInfo LoadDetached() => LoadDetached(beforeLoad: null);
+
+    /// <summary>As <see cref="LoadDetached()"/>, letting a test attach listeners before the load runs.</summary>
+    internal static PlayerInfo LoadDetached(Action<PlayerInfo>? beforeLoad)
     {
         var profile = new PlayerInfo();
+        beforeLoad?.Invoke(profile);
         profile.Load();
         return profile;
     }
