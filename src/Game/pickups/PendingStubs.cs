@@ -3,24 +3,6 @@ using System.Numerics;
 using Tovrin.Engine;
 namespace Tovrin;
 
-public sealed class TrackObject : Behaviour
-{
-    public event Action? OnActivate;
-    public event Action? OnDeactivate;
-    public void Activate() => OnActivate?.Invoke();
-    public void Deactivate() => OnDeactivate?.Invoke();
-}
-
-public sealed class Track : Behaviour
-{
-    public static Track? Instance => Scene.Current?.FindObjectOfType<Track>(true);
-    public float aheadAlpha = 600f;
-    public int numberOfTracks = 3;
-    public float trackSpacing = 20f;
-    public float GetTrackX(int lane) => trackSpacing * lane;
-    public Vector3 GetPosition(float x, float z) => new(-20f + x, 0f, z);
-}
-
 public sealed class Game : Behaviour
 {
     public static Game? Instance => Scene.Current?.FindObjectOfType<Game>(true);
