@@ -134,7 +134,7 @@ public sealed class DemoTrack : Behaviour
         // Low walls beside the track, broken into blocks.
         for (var side = -1; side <= 1; side += 2)
             for (var z = 0; z < 2; z++)
-                DemoShapes.Add(s, "Wall", MeshShape.Box, new Vector3(side * 46f, 7f + 3f * z, 25f + 50f * z), new Vector3(6, 14 + 6f * z, 48), Wall, outline: true);
+                DemoShapes.Add(s, "Wall", MeshShape.Box, new Vector3(side * 50f, 7f + 3f * z, 25f + 50f * z), new Vector3(6, 14 + 6f * z, 48), Wall, outline: true);
         return s;
     }
 
@@ -232,8 +232,8 @@ public sealed class DemoCameraRig : Behaviour
         camera.FieldOfView = CameraFov / camera.Aspect;
         var z = Target?.Position.Z ?? 0f;
         var x = (Target?.Position.X ?? 0f) * 0.75f;
-        Transform.Position = new Vector3(x, 32f, z - 38f);
-        Transform.LookAt(new Vector3(x, 4f, z + 30f));
+        Transform.Position = new Vector3(x, 40f, z - 52f);
+        Transform.LookAt(new Vector3(x, 0f, z + 34f));
     }
 }
 
