@@ -210,7 +210,7 @@ public sealed partial class Game : Behaviour
         if (clip != null) _voice?.PlayOneShot(clip);
     }
 
-    private void RaiseSpeedChanged(float value) => OnSpeedChanged?.Invoke(value);
+    internal void RaiseSpeedChanged(float value) => OnSpeedChanged?.Invoke(value);
     private static void RaiseGameEnded() => OnGameEnded?.Invoke();
     private static void RaiseGameStarted() => OnGameStarted?.Invoke();
     private static void RaiseMenuScreenShown() => OnMenuScreenShown?.Invoke();

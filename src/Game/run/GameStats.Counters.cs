@@ -110,6 +110,9 @@ public sealed partial class GameStats
     public int letterPickups { get => _letterPickups; set { _letterPickups = value; Tasks.PlayerDidThis(TaskTarget.Letters); } }
     public int chestPickups { get => _chestPickups; set { _chestPickups = value; Tasks.PlayerDidThis(TaskTarget.Chestes); } }
 
+    /// <summary>Super mystery boxes picked up on the track; no mission counts them. Reset per run.</summary>
+    public int superChestPickups;
+
     public int pickedUpPowerups
     {
         get => _pickedUpPowerups;

@@ -182,6 +182,7 @@ public sealed partial class GameStats
         _dodgeBarrier = _jumpBarrier = _jumpsOverTrain = 0;
         _trainHit = _barrierHit = 0;
         _letterPickups = _chestPickups = _pickedUpPowerups = 0;
+        superChestPickups = 0;
         OnJumpsChanged?.Invoke();
         OnRollsChanged?.Invoke();
         flypackPickups = 0;
