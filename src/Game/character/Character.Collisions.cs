@@ -3,7 +3,7 @@ using Tovrin.Engine;
 
 namespace Tovrin;
 
-/// <summary>Contacts with track objects: volumes, lane markers, fall zones, stumbles and solid obstacles.</summary>
+// Everything the runner touches: pickups, lane markers, fall zones, stumble obstacles and solids.
 public sealed partial class Character
 {
     public enum ObstacleType { JumpTrain = 0, JumpStone = 1, RollBarrier = 2, JumpBarrier = 3, None = 4 }
@@ -15,9 +15,22 @@ public sealed partial class Character
     public enum StumbleHorizontalHit { Left = 0, LeftCorner = 1, Center = 2, RightCorner = 3, Right = 4 }
     public enum StumbleVerticalHit { Upper = 0, Middle = 1, Lower = 2 }
 
+    public static ObstacleType ObstacleTypeOfTag(string tag) => CollisionRules.ObstacleTypeOf(tag);
+    public static CriticalHitType CriticalHitTypeOfTag(string tag) => CollisionRules.CriticalHitTypeOf(tag);
+
+    /// <summary>The tag of the last solid obstacle or fall zone hit.</summary>
     public string lastHitTag = "";
     public ObstacleType lastObstacleTriggerType = ObstacleType.None;
     public int lastObstacleTriggerTrackIndex;
+
+    /// <summary>The runner's pickup effects; found below the runner, or made, on first use.</summary>
+    public PickupParticles? pickupParticles;
+
+    /// <summary>The runner's z before this frame's forward move (see <see cref="CollisionRules.ContactZ"/>).</summary>
+    internal float zBeforeMove;
+
+    /// <summary>The object name of the last solid obstacle or fall zone hit (the run report shows it).</summary>
+    public string LastHitName { get; private set; } = "";
 
     public event Action<StumbleType, StumbleHorizontalHit, StumbleVerticalHit, string>? OnStumble;
     public event Action? OnStopStumble;
@@ -28,116 +41,187 @@ public sealed partial class Character
     public event Action<ObstacleType>? OnPassedObstacle;
     public event Action? OnRollGuard;
 
-    public static ObstacleType ObstacleTypeOfTag(string tag) => tag switch
-    {
-        "JumpTrain" => ObstacleType.JumpTrain,
-        "JumpStone" => ObstacleType.JumpStone,
-        "RollBarrier" => ObstacleType.RollBarrier,
-        "JumpBarrier" => ObstacleType.JumpBarrier,
-        _ => ObstacleType.None,
-    };
+    private bool InGame => (game ?? Game.Instance)?.IsInGame.Value ?? false;
 
-    public static CriticalHitType CriticalHitTypeOfTag(string tag) => tag switch
-    {
-        "HitReal" => CriticalHitType.Piece,
-        "HitTrain" => CriticalHitType.Train,
-        "HitStone" => CriticalHitType.Stone,
-        "HitBarrier" => CriticalHitType.Barrier,
-        "HitMovingTrain" => CriticalHitType.MovingTrain,
-        "FallSide" => CriticalHitType.FallSide,
-        "FallCliff" => CriticalHitType.FallCliff,
-        _ => CriticalHitType.None,
-    };
-
-    private bool InGame => game?.IsInGame.Value ?? false;
-    private bool ShieldActive => Shield.Instance is { isActive: true };
+    private static bool ShieldIsActive => Shield.Instance is { isActive: true };
 
     private static void AbsorbWithShield()
     {
         if (Shield.Instance is { } shield) shield.stop = CharacterAttachment.StopFlag.Stop;
     }
 
+    /// <summary>A contact of the hit capsule (or the tramcar capsule) began.</summary>
     public void OnCharacterColliderEnter(Collider collider)
     {
         if (!InGame) return;
-        var other = collider.GameObject;
-        if (other.Tag is "Underpass" or "Tube")
+
+        if (collider.Tag is "Underpass" or "Tube")
         {
             EnterVolume(collider);
             return;
         }
-        if (stopColliding || other.Layer == Layers.KeepOnHelmet) return;
+        if (stopColliding) return;
+        var obj = collider.GameObject;
+        if (obj.Layer == Layers.KeepOnHelmet) return;
 
-        if (other.Layer == Layers.Default)
+        var pickup = FindPickup(obj);
+        if (pickup != null && SameHeightBand(Transform.Position.Y, pickup.Transform.Position.Y))
         {
-            if (!collider.IsTrigger) return;
-            if (characterController.IsGrounded) IsGrounded.Value = true;
-            var type = ObstacleTypeOfTag(other.Tag);
-            if (type != ObstacleType.None)
+            NotifyPickup(pickup);
+            return;
+        }
+
+        (obj.GetComponent<TramcarPickup>() ?? obj.GetComponentInChildren<TramcarPickup>())?.NotifyTake();
+
+        if (obj.Layer == Layers.Default)
+        {
+            if (collider.IsTrigger)
             {
-                lastObstacleTriggerType = type;
-                lastObstacleTriggerTrackIndex = trackIndex;
+                if (characterController.IsGrounded) IsGrounded.Value = true;
+                var type = CollisionRules.ObstacleTypeOf(collider.Tag);
+                if (type != ObstacleType.None)
+                {
+                    lastObstacleTriggerType = type;
+                    lastObstacleTriggerTrackIndex = trackIndex;
+                }
             }
             return;
         }
 
         if (collider.IsTrigger)
         {
-            if (other.Name is "fall" or "fallIntoWater" or "fallInMine")
+            if (CollisionRules.IsFallZoneName(obj.Name))
             {
-                lastHitTag = other.Tag;
-                OnFallIntoCliff?.Invoke(other.Name);
-                NotifyCriticalHit();
+                lastHitTag = collider.Tag;
+                LastHitName = obj.Name;
+                OnFallIntoCliff?.Invoke(obj.Name);
+                NotifyCriticalHit(); // no shield protects from a fall
                 return;
             }
-            if (ShieldActive) AbsorbWithShield();
-            else if (other.Name == "bush") HandleStumble(StumbleType.Bush, StumbleHorizontalHit.Center, StumbleVerticalHit.Lower, other.Name);
-            else HandleStumble(StumbleType.Normal, StumbleHorizontalHit.Center, StumbleVerticalHit.Middle, other.Name);
+            if (ShieldIsActive) AbsorbWithShield();
+            else if (obj.Name == "bush") HandleStumble(StumbleType.Bush, StumbleHorizontalHit.Center, StumbleVerticalHit.Lower, obj.Name);
+            else HandleStumble(StumbleType.Normal, StumbleHorizontalHit.Center, StumbleVerticalHit.Middle, obj.Name);
             return;
         }
 
-        lastHitTag = other.Tag;
-        SolidObstacleHit(collider);
+        lastHitTag = collider.Tag;
+        LastHitName = obj.Name;
+        HitSolid(collider);
     }
 
+    /// <summary>A contact of the hit capsule ended.</summary>
     public void OnCharacterColliderExit(Collider collider)
     {
-        var other = collider.GameObject;
-        if (other.Tag is "Underpass" or "Tube")
+        if (collider.Tag is "Underpass" or "Tube")
         {
             ExitVolume(collider);
             return;
         }
-        var type = ObstacleTypeOfTag(other.Tag);
+        var type = CollisionRules.ObstacleTypeOf(collider.Tag);
         if (type != ObstacleType.None && type == lastObstacleTriggerType && trackIndex == lastObstacleTriggerTrackIndex)
+        {
             OnPassedObstacle?.Invoke(type);
+        }
         if (type == ObstacleType.RollBarrier) OnRollGuard?.Invoke();
     }
 
-    private void EnterVolume(Collider collider)
+    /// <summary>Pickups are taken only within the runner's height band: up high, at ground level, or below it.</summary>
+    public static bool SameHeightBand(float runnerY, float pickupY) => Band(runnerY) == Band(pickupY);
+
+    private static int Band(float y) => y >= 70f ? 2 : y >= 0f ? 1 : 0;
+
+    private static IPickup? FindPickup(GameObject obj) =>
+        obj.GetComponent<IPickup>() ?? obj.GetComponentInChildren<IPickup>() ?? obj.GetComponentInParent<IPickup>();
+
+    public void NotifyPickup(IPickup pickup)
     {
-        if (collider.GameObject.Tag == "Underpass") underpassColliders.Add(collider);
-        else tubeColliders.Add(collider);
-        isInsideUnderpass = underpassColliders.Count > 0;
-        isInsideTube = tubeColliders.Count > 0;
-        tubeMaxY = collider.Bounds.Max.Y - 3f;
+        pickupParticles ??= GetComponentInChildren<PickupParticles>(true) ?? GameObject.AddComponent<PickupParticles>();
+        pickup.NotifyPickup(pickupParticles);
     }
 
-    private void ExitVolume(Collider collider)
+    // ---- solids ----------------------------------------------------------------------------
+
+    private void HitSolid(Collider collider)
     {
-        underpassColliders.Remove(collider);
-        tubeColliders.Remove(collider);
-        isInsideUnderpass = underpassColliders.Count > 0;
-        isInsideTube = tubeColliders.Count > 0;
+        var obstacle = collider.Bounds;
+        var contactZ = CollisionRules.ContactZ(Transform.Position.Z, zBeforeMove);
+        var runner = characterCollider != null ? characterCollider.Bounds : collider.Bounds;
+        runner.Center = runner.Center with { Z = runner.Center.Z - (Transform.Position.Z - contactZ) };
+
+        var impactX = CollisionRules.ImpactXOf(runner, obstacle, ColliderTrackWidth);
+        var impactY = CollisionRules.ImpactYOf(runner, obstacle);
+        var impactZ = CollisionRules.ImpactZOf(contactZ, obstacle, stumbleCornerTolerance);
+        var towards = CollisionRules.IsMovingTowards(Transform.Position.X, obstacle.Center.X, trackMovement);
+        var side = CollisionRules.IsSideHit(impactZ, towards, runner.Center.Z, obstacle.Min.Z);
+        var hit = new SolidHit(impactX, impactY, impactZ, side, trackMovement != 0, towards,
+            collider.Tag == "HitMovingTrain", collider.GameObject.Layer == Layers.HitBounceOnly, ShieldIsActive,
+            track is { IsRunningOnTutorialTrack: true });
+
+        var back = -trackMovement;
+        foreach (var action in CollisionRules.PlanSolidHit(hit))
+        {
+            switch (action.Kind)
+            {
+                case HitActionKind.ShieldAbsorb: AbsorbWithShield(); break;
+                case HitActionKind.BounceBack: ChangeTrack(back, action.Duration); break;
+                case HitActionKind.ForceBounceBack: ForceChangeTrack(back, action.Duration); break;
+                case HitActionKind.Stumble: HandleStumble(StumbleType.Normal, action.Horizontal, action.Vertical, collider.GameObject.Name); break;
+                case HitActionKind.Hop: verticalSpeed = MathF.Sqrt(2f * CollisionRules.HopHeight * gravity); break;
+                case HitActionKind.HitByTrain: HitByTrainSequence(); break;
+                case HitActionKind.CriticalHit: NotifyCriticalHit(); break;
+                case HitActionKind.ShieldDisplace: HandleShieldDisplace(collider); break;
+            }
+        }
     }
 
-    public void HandleStumble(StumbleType type, StumbleHorizontalHit horizontalHit, StumbleVerticalHit verticalHit, string colliderName)
+    /// <summary>Reports a fatal contact, typed by the tag of what was hit last.</summary>
+    public void NotifyCriticalHit()
+    {
+        if (OnCriticalHit == null) return;
+        OnCriticalHit(CollisionRules.CriticalHitTypeOf(lastHitTag));
+    }
+
+    public void HitByTrainSequence()
+    {
+        if (Helmet.Instance is { isActive: true }) OnJumpIfHitByTrain?.Invoke();
+        else OnHitByTrain?.Invoke();
+    }
+
+    /// <summary>The shield is spent getting the runner past the obstacle: round, under, over or through.</summary>
+    public void HandleShieldDisplace(Collider collider)
+    {
+        AbsorbWithShield();
+        var y = Transform.Position.Y;
+        switch (CollisionRules.ChooseShieldDisplacement(collider.Tag, collider.Bounds, y, jumpHeightNormal))
+        {
+            case ShieldDisplacement.MoveToRevivePosition:
+                MoveCharacterToRevivePosition(false);
+                break;
+            case ShieldDisplacement.Roll:
+                Roll();
+                break;
+            case ShieldDisplacement.Jump:
+                StartJump();
+                break;
+            case ShieldDisplacement.RemoveObstacle:
+                var maxZ = Transform.Position.Z + (game?.currentSpeed ?? 0f);
+                var piece = collider.GetComponentInParent<TrackPiece>();
+                if (piece != null) piece.DeactiveObstacles(collider.GameObject, maxZ);
+                else collider.GameObject.SetActive(false); // an obstacle outside any piece has nowhere to be parked
+                break;
+        }
+    }
+
+    // ---- stumbles --------------------------------------------------------------------------
+
+    public void HandleStumble(StumbleType type, StumbleHorizontalHit horizontal, StumbleVerticalHit vertical, string colliderName)
     {
         if (game is { IsInFlypackMode: true }) return;
-        // Listeners see the old flag: a stumble while stumbling is fatal.
-        OnStumble?.Invoke(type, horizontalHit, verticalHit, colliderName);
+        // Raised before the flag changes: listeners see whether this is a second stumble.
+        OnStumble?.Invoke(type, horizontal, vertical, colliderName);
         isStumbling = true;
-        // The decay runs on the model so that lane changes, which cancel the runner's routines, keep it.
+        // The decay runs on the model, so lane changes (which cancel the runner's own routines)
+        // cannot leave the runner stumbling for ever.
         var host = (Behaviour?)characterModel ?? this;
         host.StartRoutine(StumbleDecay(), "StumbleDecay");
     }
@@ -154,15 +238,22 @@ public sealed partial class Character
         OnStopStumble?.Invoke();
     }
 
-    public void NotifyCriticalHit()
+    // ---- tubes and underpasses -------------------------------------------------------------
+
+    private void EnterVolume(Collider collider)
     {
-        if (OnCriticalHit == null) return;
-        OnCriticalHit(CriticalHitTypeOfTag(lastHitTag));
+        if (collider.GameObject.Tag == "Underpass") underpassColliders.Add(collider);
+        else tubeColliders.Add(collider);
+        isInsideUnderpass = underpassColliders.Count > 0;
+        isInsideTube = tubeColliders.Count > 0;
+        tubeMaxY = collider.Bounds.Max.Y - 3f;
     }
 
-    public void HitByTrainSequence()
+    private void ExitVolume(Collider collider)
     {
-        if (Helmet.Instance is { isActive: true }) OnJumpIfHitByTrain?.Invoke();
-        else OnHitByTrain?.Invoke();
+        underpassColliders.Remove(collider);
+        tubeColliders.Remove(collider);
+        isInsideUnderpass = underpassColliders.Count > 0;
+        isInsideTube = tubeColliders.Count > 0;
     }
 }

@@ -15,6 +15,7 @@ public sealed partial class Character
     {
         var position = Transform.Position;
         var y0 = position.Y;
+        zBeforeMove = position.Z; // contacts of this move are measured from here (see CollisionRules.ContactZ)
         var speed = game?.currentSpeed ?? 0f;
         var nextZ = z + speed * dt;
 

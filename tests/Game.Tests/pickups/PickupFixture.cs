@@ -3,42 +3,38 @@ using Tovrin.Engine;
 
 namespace Tovrin.Game.Tests.pickups;
 
-/// <summary>A fresh scene with a coin pool and a runner to measure distances from.</summary>
+/// <summary>The game scene with a coin pool; the runner stands in the menu where the test puts it.</summary>
 internal sealed class PickupFixture : IDisposable
 {
+    private readonly GameSceneFixture _scene = new();
+
     public PickupFixture()
     {
-        Time.Reset();
-        Time.fixedStep = 1f / 60f;
-        Scene = Scene.CreateCurrent("pickups");
         CoinLineManager.Instance.Reset();
         Pool = new GameObject("CoinPool").AddComponent<CoinPool>();
-        Runner = new GameObject("Runner").AddComponent<Character>();
     }
 
-    public Scene Scene { get; }
+    public Scene Scene => _scene.Scene;
     public CoinPool Pool { get; }
-    public Character Runner { get; }
+    public Character Runner => _scene.Runner;
+    public global::Tovrin.Engine.Behaviour GameBehaviour => _scene.Game;
 
     public void SetRunnerZ(float z)
     {
         var p = Runner.Transform.Position;
-        Runner.Transform.Position = new Vector3(p.X, p.Y, z);
+        _scene.SetRunnerPosition(new Vector3(p.X, p.Y, z));
     }
 
     public void SetRunnerY(float y)
     {
         var p = Runner.Transform.Position;
-        Runner.Transform.Position = new Vector3(p.X, y, p.Z);
+        _scene.SetRunnerPosition(new Vector3(p.X, y, p.Z));
     }
 
-    public void Tick(int frames = 1)
-    {
-        for (var i = 0; i < frames; i++) Scene.Tick(1f / 60f);
-    }
+    public void Tick(int frames = 1) => _scene.Tick(frames);
 
     /// <summary>An emitter object with its activation hook, placed in a piece.</summary>
-    public T AddEmitter<T>(GameObject piece, Vector3 position) where T : Behaviour, new()
+    public T AddEmitter<T>(GameObject piece, Vector3 position) where T : global::Tovrin.Engine.Behaviour, new()
     {
         var o = new GameObject(typeof(T).Name);
         o.Transform.SetParent(piece.Transform, false);
@@ -49,9 +45,7 @@ internal sealed class PickupFixture : IDisposable
 
     public void Dispose()
     {
-        Scene.Clear();
-        Scene.Current = null;
         CoinLineManager.Instance.Reset();
-        Time.Reset();
+        _scene.Dispose();
     }
 }
