@@ -41,6 +41,22 @@ public sealed partial class Character
     public event Action<ObstacleType>? OnPassedObstacle;
     public event Action? OnRollGuard;
 
+    /// <summary>How much a stumble slows the runner at first, and how long it takes to get back to speed.</summary>
+    public float stumbleSlowdown = 0.8f;
+    public float stumbleRecoveryTime = 1.5f;
+    private float _stumbledAt = float.NegativeInfinity;
+
+    /// <summary>The share of the level speed the runner keeps while it recovers from a stumble (1 otherwise).</summary>
+    public float StumbleSpeedFactor
+    {
+        get
+        {
+            if (!isStumbling || stumbleRecoveryTime <= 0f) return 1f;
+            var t = (Time.time - _stumbledAt) / stumbleRecoveryTime;
+            return t >= 1f ? 1f : Mathf.Lerp(stumbleSlowdown, 1f, t);
+        }
+    }
+
     private bool InGame => (game ?? Game.Instance)?.IsInGame.Value ?? false;
 
     private static bool ShieldIsActive => Shield.Instance is { isActive: true };
@@ -220,6 +236,7 @@ public sealed partial class Character
         // Raised before the flag changes: listeners see whether this is a second stumble.
         OnStumble?.Invoke(type, horizontal, vertical, colliderName);
         isStumbling = true;
+        _stumbledAt = Time.time;
         // The decay runs on the model, so lane changes (which cancel the runner's own routines)
         // cannot leave the runner stumbling for ever.
         var host = (Behaviour?)characterModel ?? this;

@@ -102,7 +102,7 @@ public sealed partial class Running : CharacterState
         {
             var dt = Time.deltaTime;
             controller.LayTrackChunks();
-            controller.currentSpeed = controller.currentLevelSpeed;
+            controller.currentSpeed = controller.currentLevelSpeed * runner.StumbleSpeedFactor;
             controller.HandleControls();
             runner.ApplyGravity();
             runner.MoveForward();

@@ -35,6 +35,7 @@ public sealed partial class Game
         canRevive = true;
         stats.pausePowerups = true;
         isDead = true;
+        if (dieType is DieType.Hit or DieType.Stumble) MovingCoin.ActivateAutoPilot();
         stats.duration = Time.time - startTime;
         RaiseGameEnded();
         StopAllRoutines();
