@@ -3,7 +3,7 @@ using System.Collections;
 namespace Tovrin;
 
 /// <summary>Stand-in for the hoverboard attachment: the flags the run and its timers consult.</summary>
-public sealed class Helmet : CharacterAttachment
+public sealed partial class Helmet : CharacterAttachment
 {
     private static Helmet? _instance;
     public static Helmet? Instance => SceneInstance.Find(ref _instance);

@@ -1,6 +1,6 @@
 namespace Tovrin;
 
-/// <summary>Player actions that missions count.</summary>
+/// <summary>The player actions that missions count. The names appear in data tables: never rename.</summary>
 public enum TaskTarget
 {
     none = 0,

@@ -1,6 +1,6 @@
 namespace Tovrin;
 
-/// <summary>Kinds of pickups and power-ups.</summary>
+/// <summary>Kinds of pickups and power-ups. The names are written into data tables and saves: never rename.</summary>
 public enum PropType
 {
     doubleMultiplier = 0,
