@@ -4,7 +4,7 @@ using Tovrin.Engine;
 
 using RunGame = game::Tovrin.Game;
 
-namespace Tovrin.Game.Tests.run;
+namespace Tovrin.Game.Tests;
 
 /// <summary>
 /// The real game scene, stepped frame by frame with hand-fed input: what a player sees, minus the window.
