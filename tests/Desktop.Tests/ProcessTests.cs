@@ -87,4 +87,42 @@ public class ProcessTests
         }
         finally { Directory.Delete(dir, true); }
     }
+
+    private static bool HasXdotool() =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
+
+    private static string Xdotool(params string[] args)
+    {
+        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
+        foreach (var a in args) start.ArgumentList.Add(a);
+        using var p = Process.Start(start)!;
+        var output = p.StandardOutput.ReadToEnd();
+        if (!p.WaitForExit(20_000)) p.Kill();
+        return output.Trim();
+    }
+
+    /// <summary>Keys tapped faster than a frame and a mouse drag both reach the game (the demo steers with them).</summary>
+    [DisplayFact]
+    public void Quick_key_taps_and_a_mouse_swipe_reach_the_game()
+    {
+        if (!HasXdotool()) return; // nothing to type with; CI installs it
+        var dir = TempFolder();
+        try
+        {
+            var report = Path.Combine(dir, "r.json");
+            var game = Task.Run(() => RunGame(new Dictionary<string, string?>(),
+                "--seconds", "5", "--data-dir", dir, "--report", report));
+            var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
+            Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+            Thread.Sleep(500);
+            Xdotool("key", "Left", "Right", "a", "d");
+            Xdotool("mousemove", "--window", window, "300", "600", "mousedown", "1", "sleep", "0.1",
+                "mousemove", "--window", window, "200", "600", "sleep", "0.1", "mouseup", "1");
+            var (code, _, err) = game.Result;
+            Assert.True(code == 0, err);
+            var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+            Assert.Equal(5, json.GetProperty("demoPlayerLaneChanges").GetInt32());
+        }
+        finally { Directory.Delete(dir, true); }
+    }
 }
