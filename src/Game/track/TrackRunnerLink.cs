@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrin.Engine;
 
 namespace Tovrin;
 
@@ -10,31 +9,49 @@ namespace Tovrin;
 /// </summary>
 public static class TrackRunnerLink
 {
-    /// <summary>The preference that records a finished tutorial until the profile keeps it.</summary>
-    public const string TutorialCompletedKey = "track.tutorialCompleted";
-
     /// <summary>When set, used instead of the runner's position (tests, benchmarks).</summary>
     public static Func<Vector3>? RunnerPositionOverride;
 
-    public static bool HasRunner => RunnerPositionOverride != null;
+    /// <summary>When set, used instead of the profile's tutorial flag (tests, benchmarks).</summary>
+    public static bool? TutorialCompletedOverride;
 
-    public static Vector3 RunnerPosition => RunnerPositionOverride?.Invoke() ?? Vector3.Zero;
+    public static bool HasRunner => RunnerPositionOverride != null || Character.Instance != null;
 
-    /// <summary>Forget the piece the runner stands on (a new run).</summary>
+    public static Vector3 RunnerPosition
+    {
+        get
+        {
+            if (RunnerPositionOverride != null) return RunnerPositionOverride();
+            return Character.Instance is { } c ? c.Transform.Position with { Z = c.z } : Vector3.Zero;
+        }
+    }
+
+    /// <summary>Forget the piece the runner stands on (a new run). The runner looks its piece up afresh each frame.</summary>
     public static void ClearRunnerPiece() { }
 
     /// <summary>The jetpack landing piece has been laid at <paramref name="z"/>: the flight places its pickups there.</summary>
     public static void PlaceLandingPickups(float z) { }
 
+    /// <summary>The player has finished the tutorial once (kept in the profile).</summary>
     public static bool TutorialCompleted
     {
-        get => Preferences.GetInt(TutorialCompletedKey, 0) == 1;
+        get => TutorialCompletedOverride ?? PlayerInfo.Instance.tutorialCompleted;
         set
         {
-            Preferences.SetInt(TutorialCompletedKey, value ? 1 : 0);
-            Preferences.Save();
+            if (TutorialCompletedOverride != null)
+            {
+                TutorialCompletedOverride = value;
+                return;
+            }
+            PlayerInfo.Instance.tutorialCompleted = value;
+            RunProfileStandIn.tutorialCompleted = value;
+            PlayerInfo.Instance.SaveIfDirty();
         }
     }
 
-    public static void ResetOverrides() => RunnerPositionOverride = null;
+    public static void ResetOverrides()
+    {
+        RunnerPositionOverride = null;
+        TutorialCompletedOverride = null;
+    }
 }

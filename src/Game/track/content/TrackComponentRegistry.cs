@@ -97,6 +97,33 @@ public static class TrackComponentRegistry
             var cp = o.AddComponent<CheckPoint>();
             cp.points = ReadCheckPoints(p["points"] as JsonArray, c, o.Transform.Path).ToArray();
         });
+        Register("Tunnel", (o, p, c) =>
+        {
+            var t = o.AddComponent<Tunnel>();
+            var typeName = Text(p, "type", "Tunnel");
+            if (Common.EnumNames<Tunnel.TunnelType>.TryParse(typeName, out var type)) t.type = type;
+            else c.Fault($"'{o.Transform.Path}' has the unknown tunnel type '{typeName}'");
+            t.tunnelLength = (float)Num(p, "tunnelLength", 0);
+            t.slope = (float)Num(p, "slope", 0);
+            t.angle = (float)Num(p, "angle", 27);
+            c.ResolveOne(o, Text(p, "start", ""), s => t.start = s?.Transform);
+            c.ResolveOne(o, Text(p, "end", ""), e => t.end = e?.Transform);
+        });
+        Register("MovingTrain", (o, p, c) =>
+        {
+            var m = o.AddComponent<MovingTrain>();
+            var trainType = Text(p, "trainType", "shield");
+            if (Common.EnumNames<MovingTrain.TrainType>.TryParse(trainType, out var tt)) m.trainType = tt;
+            else c.Fault($"'{o.Transform.Path}' has the unknown train type '{trainType}'");
+            var direction = Text(p, "direction", "vertical");
+            if (Common.EnumNames<MovingTrain.Direction>.TryParse(direction, out var d)) m.direction = d;
+            else c.Fault($"'{o.Transform.Path}' has the unknown train direction '{direction}'");
+            m.speed = (float)Num(p, "speed", 1);
+            m.trainCount = (float)Num(p, "trainCount", 3);
+            m.willStop = Bool(p, "willStop", false);
+            m.stopDistance = (float)Num(p, "stopDistance", 100);
+            if (m.speed < 0) c.Fault($"'{o.Transform.Path}' has a negative train speed");
+        });
         Register("TunnelActivator", (o, p, _) => o.AddComponent<TunnelActivator>().id = (int)Num(p, "id", 0));
     }
 
