@@ -1,0 +1,37 @@
+namespace Tovrin.Engine;
+
+/// <summary>
+/// The game's random numbers. Integers are uniform over [min, max), floats over [min, max].
+/// <see cref="Seed"/> reseeds the shared generator so that two runs with the same seed match.
+/// </summary>
+public sealed class Rng
+{
+    private Random _random;
+
+    public Rng(int seed) { _random = new Random(seed); }
+
+    public static Rng Shared { get; private set; } = new(Environment.TickCount);
+
+    /// <summary>The seed given on the command line, if any; generators that would seed from the clock use it instead.</summary>
+    public static int? GlobalSeed { get; private set; }
+
+    public static void Seed(int seed)
+    {
+        GlobalSeed = seed;
+        Shared = new Rng(seed);
+    }
+
+    /// <summary>A generator of its own: from the global seed (offset by a salt) when one is set, else from the clock.</summary>
+    public static Rng CreateIndependent(int salt) =>
+        new(GlobalSeed is { } s ? unchecked(s * 31 + salt) : unchecked(Environment.TickCount * 17 + salt));
+
+    public int Range(int minInclusive, int maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
+
+    public float Range(float minInclusive, float maxInclusive) =>
+        minInclusive + (float)_random.NextDouble() * (maxInclusive - minInclusive);
+
+    public float Value => (float)_random.NextDouble();
+
+    public void Reseed(int seed) => _random = new Random(seed);
+}

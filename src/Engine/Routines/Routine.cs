@@ -1,0 +1,136 @@
+using System.Collections;
+
+namespace Tovrin.Engine;
+
+/// <summary>
+/// A resumable routine. Each <see cref="Step"/> runs the body until its next yield:
+/// null waits for the next frame, <see cref="Wait"/> for time or a condition, a nested
+/// IEnumerator runs at once inside this one (its first step in the same frame, and this one
+/// continues in the frame the nested one ends), and a <see cref="Routine"/> is waited for.
+/// </summary>
+public sealed class Routine
+{
+    private readonly Stack<IEnumerator> _stack = new();
+    private float _resumeAtScaled = float.NegativeInfinity;
+    private float _resumeAtReal = float.NegativeInfinity;
+    private Func<bool>? _condition;
+    private Routine? _awaited;
+    private int _lastStepFrame = -1;
+
+    internal Routine(IEnumerator body, Behaviour? owner, string? name)
+    {
+        _stack.Push(body);
+        Owner = owner;
+        Name = name;
+    }
+
+    /// <summary>A routine that nobody schedules; its owner calls <see cref="Step"/> once a frame.</summary>
+    public static Routine Manual(IEnumerator body, string? name = null) => new(body, null, name);
+
+    public Behaviour? Owner { get; }
+    public string? Name { get; }
+    public bool IsDone { get; private set; }
+    public bool IsCancelled { get; private set; }
+
+    public void Cancel()
+    {
+        if (IsDone) return;
+        IsCancelled = true;
+        Finish();
+    }
+
+    internal bool SteppedThisFrame => _lastStepFrame == Time.frameCount;
+
+    /// <summary>Advances the routine by one frame. Returns false once it has finished.</summary>
+    public bool Step()
+    {
+        if (IsDone) return false;
+        _lastStepFrame = Time.frameCount;
+        if (!ReadyToResume()) return true;
+
+        while (_stack.Count > 0)
+        {
+            var top = _stack.Peek();
+            bool moved;
+            try { moved = top.MoveNext(); }
+            catch (Exception e)
+            {
+                Log.Error($"Routine {Name ?? top.GetType().Name} failed: {e}");
+                Finish();
+                return false;
+            }
+            if (IsDone) return false; // cancelled from inside its own body
+
+            if (!moved)
+            {
+                _stack.Pop();
+                if (_stack.Count == 0) break;
+                continue; // the outer routine carries on in the same frame
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    return true;
+                case IEnumerator nested:
+                    _stack.Push(nested);
+                    continue; // its first step runs now
+                case Routine other:
+                    if (other.IsDone) continue;
+                    _awaited = other;
+                    return true;
+                case Wait.ScaledSeconds s:
+                    _resumeAtScaled = Time.time + s.Duration;
+                    return true;
+                case Wait.RealSeconds r:
+                    _resumeAtReal = Time.unscaledTime + r.Duration;
+                    return true;
+                case Wait.Condition c:
+                    if (SafeTest(c.Test)) continue;
+                    _condition = c.Test;
+                    return true;
+                default:
+                    return true; // anything else waits one frame
+            }
+        }
+        Finish();
+        return false;
+    }
+
+    private bool ReadyToResume()
+    {
+        if (_awaited != null)
+        {
+            if (!_awaited.IsDone) return false;
+            _awaited = null;
+        }
+        if (Time.time < _resumeAtScaled) return false;
+        _resumeAtScaled = float.NegativeInfinity;
+        if (Time.unscaledTime < _resumeAtReal) return false;
+        _resumeAtReal = float.NegativeInfinity;
+        if (_condition != null)
+        {
+            if (!SafeTest(_condition)) return false;
+            _condition = null;
+        }
+        return true;
+    }
+
+    private bool SafeTest(Func<bool> test)
+    {
+        try { return test(); }
+        catch (Exception e)
+        {
+            Log.Error($"Routine {Name} wait condition failed: {e}");
+            return true;
+        }
+    }
+
+    private void Finish()
+    {
+        IsDone = true;
+        _stack.Clear();
+        _condition = null;
+        _awaited = null;
+    }
+}
