@@ -72,7 +72,7 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Leaderboard");
         var pipeline = new RequestPipeline(faults, controls.Requests, log);
         MapProtocol(app, pipeline, handlers);
-        MapFakeLookups(app, options);
+        MapFakeLookups(app, options, controls.Requests);
         if (options.TestApi) TestApiEndpoints.Map(app, controls);
 
         try
@@ -106,11 +106,14 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
     }
 
     /// <summary>Local stand-ins for the outside geo-IP and address-echo services.</summary>
-    private static void MapFakeLookups(WebApplication app, ServerOptions options)
+    private static void MapFakeLookups(WebApplication app, ServerOptions options, RequestCounter requests)
     {
         app.MapGet("/geoip/{**address}", () =>
-            Results.Text(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["country_code"] = options.GeoIpCountry }),
-                Answer.Json));
+        {
+            requests.Add("/geoip/");
+            return Results.Text(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["country_code"] = options.GeoIpCountry }),
+                Answer.Json);
+        });
         app.MapGet("/ip", (HttpContext ctx) => Results.Text(ctx.Connection.RemoteIpAddress?.ToString() ?? "", Answer.Text));
     }
 
