@@ -328,8 +328,15 @@ public sealed partial class TopRunManager
     private RequestData? FindTracked(Cmd command, bool medalPull) =>
         requestDataForWWW.FirstOrDefault(e => e.command == command && e.medalPull == medalPull && !e.waiting);
 
-    /// <summary>Forgets the handle of the entry whose request just answered.</summary>
-    private void ClearHandle(Cmd command, bool medalPull = false) => FindTracked(command, medalPull)?.Clear();
+    /// <summary>
+    /// Forgets the handle of the entry whose request just answered. A request the caller's
+    /// listener started meanwhile for the same command keeps running.
+    /// </summary>
+    private void ClearHandle(Cmd command, bool medalPull = false)
+    {
+        var entry = FindTracked(command, medalPull);
+        if (entry != null && entry.request is not { IsRunning: true }) entry.request = null;
+    }
 
     /// <summary>Queues a request until registration is over, and starts the lookup that settles it.</summary>
     private void Queue(RequestData entry)

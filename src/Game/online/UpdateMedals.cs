@@ -43,11 +43,16 @@ public static class UpdateMedals
 
         var profile = LeaderboardProfile.Current;
         var data = profile.TopRunData;
-        // An answer for a week that has been settled meanwhile must not pay a second time.
-        if (askedWeek != null && askedWeek != data.weekstring) return;
 
         if (own.ContainsKey("r") && hasOldUseInfo)
         {
+            if (askedWeek != null && askedWeek != data.weekstring)
+            {
+                // The settled week changed while this pull was out (settled already, or restored
+                // from the service): this row must not pay. Ask again for the week now on record.
+                CheckWeek();
+                return;
+            }
             if (LeaderboardJson.TryGetInt(own, "r", out var rank))
             {
                 if (rank is >= 1 and <= 3) data.hasGoldMedal++;
