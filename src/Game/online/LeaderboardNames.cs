@@ -29,12 +29,4 @@ public static class LeaderboardNames
         }
         return name;
     }
-
-    /// <summary>
-    /// Whether an answer may be taken as a name: one trimmed line of at most
-    /// <see cref="MaxLength"/> printable characters. An error page or a portal's HTML never is.
-    /// </summary>
-    public static bool IsAcceptableName(string? text) =>
-        !string.IsNullOrEmpty(text) && text.Length <= MaxLength && text == text.Trim() && Clean(text) == text
-        && !text.Contains('<') && !text.Contains('>');
 }

@@ -64,15 +64,11 @@ public sealed partial class TopRunManager
             }
             else if (hasRegister) RequestCountryCode(null);
         }
-        else if (LeaderboardNames.IsAcceptableName(s))
-        {
-            // An older service answers a registration with the name it stored.
-            Data.playerName = s;
-            LeaderboardProfile.Current.TopRunDataHasChanged();
-        }
         else
         {
-            Log.Warning("Registration answer is neither a status nor a name; ignored.");
+            // Without a status this is not an answer of the service (a portal page, a proxy's
+            // error text); it must not become the player's name. The flag stays as it was.
+            Log.Warning("Registration answer has no status; ignored.");
         }
         ClearHandle(Cmd.Register);
         LeaderboardPrefs.SetInt(LeaderboardPrefs.NetRegister, hasRegister ? 1 : 0);
