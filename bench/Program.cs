@@ -1,1 +1,15 @@
-Console.WriteLine("Tovrin benchmarks: none yet.");
+using BenchmarkDotNet.Running;
+
+namespace Tovrin.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args)
+    {
+        // The project file (Bench.csproj) and the assembly (Tovrin.Bench) have different names, which the
+        // out-of-process runner cannot resolve, so benchmarks run in this process unless asked otherwise.
+        if (!args.Any(a => a.Equals("--inProcess", StringComparison.OrdinalIgnoreCase)))
+            args = [.. args, "--inProcess"];
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
+}

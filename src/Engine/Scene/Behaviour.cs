@@ -7,7 +7,7 @@ namespace Tovrin.Engine;
 /// <see cref="Awake"/> once, when the object is first active; <see cref="OnEnable"/>/<see cref="OnDisable"/>
 /// whenever it becomes active-and-enabled or stops being so; <see cref="Start"/> before its first
 /// <see cref="Update"/>; <see cref="LateUpdate"/> after all routines of the frame; <see cref="OnDestroy"/> once.
-/// Lower <see cref="ExecutionOrder"/> updates first.
+/// Lower <see cref="ExecutionOrder"/> updates first. Game code overrides the hooks as <c>protected override</c>.
 /// </summary>
 public abstract class Behaviour : Component
 {

@@ -1,0 +1,38 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Common;
+
+/// <summary>An unscaled clock that keeps running while the game is paused.</summary>
+public sealed class RealTimeTracker : Behaviour
+{
+    private static RealTimeTracker? _instance;
+
+    /// <summary>Real seconds since start-up at the last frame.</summary>
+    public static float time => Instance._time;
+
+    /// <summary>Real seconds the last frame took, clamped to [0, 1].</summary>
+    public static float deltaTime => Instance._deltaTime;
+
+    private float _time;
+    private float _deltaTime;
+
+    public override int ExecutionOrder => -1000;
+
+    private static RealTimeTracker Instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false }) return _instance;
+            var holder = new GameObject("_RealTimeTracker");
+            _instance = holder.AddComponent<RealTimeTracker>();
+            _instance._time = Time.unscaledTime;
+            return _instance;
+        }
+    }
+
+    protected override void Update()
+    {
+        _deltaTime = Mathf.Clamp(Time.unscaledTime - _time, 0f, 1f);
+        _time = Time.unscaledTime;
+    }
+}
