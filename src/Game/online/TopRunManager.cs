@@ -96,10 +96,14 @@ public sealed partial class TopRunManager
     private void ResendPendingWrites()
     {
         var score = LeaderboardPrefs.ReadMaskedScore();
-        if (LeaderboardPrefs.Has(LeaderboardPrefs.Week))
+        var week = LeaderboardPrefs.GetString(LeaderboardPrefs.Week);
+        if (week.Length > 0 && score > 0)
         {
-            if (score > 0) PushScore(score, "", LeaderboardPrefs.GetString(LeaderboardPrefs.Week), "", null);
-            else LeaderboardPrefs.Delete(LeaderboardPrefs.Week);
+            PushScore(score, "", week, "", null);
+        }
+        else if (LeaderboardPrefs.Has(LeaderboardPrefs.Week) && score <= 0)
+        {
+            LeaderboardPrefs.Delete(LeaderboardPrefs.Week); // nothing left to send
         }
         else if (score > 0 && Online)
         {
@@ -156,8 +160,14 @@ public sealed partial class TopRunManager
     {
         if (!Online) return;
         // Stored before sending, and also while unregistered, so the next start sends it again.
-        LeaderboardPrefs.SetString(LeaderboardPrefs.Week, week ?? "");
         LeaderboardPrefs.WriteMaskedScore(highestScore);
+        if (string.IsNullOrEmpty(month) && string.IsNullOrEmpty(week) && string.IsNullOrEmpty(day))
+        {
+            // No period yet: the score waits for the week clock instead.
+            LeaderboardPrefs.Delete(LeaderboardPrefs.Week);
+            return;
+        }
+        LeaderboardPrefs.SetString(LeaderboardPrefs.Week, week ?? "");
         if (!hasRegister)
         {
             Queue(new RequestData { command = Cmd.PushScore, score = highestScore, month = month, week = week, day = day, listener = listener });
