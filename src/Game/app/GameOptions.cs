@@ -26,6 +26,8 @@ public sealed class GameOptions
     public bool ShowHelp { get; set; }
     /// <summary>Timed player actions fed through the keyboard path ("2.0:left,3.5:jump"); a run starts at once.</summary>
     public PlayerActionScript? InputScript { get; set; }
+    /// <summary>The game plays itself through the keyboard input, run after run.</summary>
+    public bool Autoplay { get; set; }
     /// <summary>Frames per game second in headless runs (the fixed step is 1/N).</summary>
     public int? Fps { get; set; }
 
@@ -52,6 +54,8 @@ public sealed class GameOptions
             (o, v) => o.InputScript = ParseScript(v)),
         new("--fps", "N", "headless runs step N frames per game second (default 60)",
             (o, v) => o.Fps = ParsePositiveInt("--fps", v)),
+        new("--autoplay", null, "the game plays itself, run after run (with --seconds, until that much game time has passed)",
+            (o, _) => o.Autoplay = true),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

@@ -68,7 +68,7 @@ public sealed class CoinPool : Behaviour
     {
         if (coins.Count == 0)
         {
-            coinTemplate ??= CoinTemplate.Create();
+            coinTemplate ??= CoinTemplate.Shared;
             var made = GameObject.Instantiate(coinTemplate, spawnPoint + spawnSpacing * coins.Count, Quaternion.Identity, Transform);
             coins.Add(made.Transform);
             _free.Add(made.Transform);

@@ -11,8 +11,13 @@ public static class CoinTemplate
 {
     public const float Diameter = 6f;
     public const float Thickness = 1f;
-    /// <summary>Height of the disc's centre above the coin's origin.</summary>
-    public const float CentreHeight = 4f;
+    /// <summary>Height of the disc's centre above the coin's origin (emitters place the centre).</summary>
+    public const float CentreHeight = 0f;
+
+    private static GameObject? _shared;
+
+    /// <summary>One template for everything that needs a coin and was given none.</summary>
+    public static GameObject Shared => _shared ??= Create();
 
     public static GameObject Create()
     {

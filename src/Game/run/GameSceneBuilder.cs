@@ -35,13 +35,16 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         states.AddComponent<Flypack>();
         new GameObject("Revive", scene).AddComponent<Revive>();
 
+        PickupSceneSetup.Build(scene);
+        AutoplaySetup.Build(host, scene);
+
         _game = new GameObject("Game", scene).AddComponent<Game>();
         new GameObject("RunHud", scene).AddComponent<RunHud>();
 
         var script = host.Options.InputScript;
         if (script != null)
             new GameObject("ScriptedPlayerInput", scene).AddComponent<ScriptedPlayerInput>().Script = script;
-        if (host.Options.Headless || script != null)
+        if (host.Options.Headless || script != null || host.Options.Autoplay)
             new GameObject("AutoStartRun", scene).AddComponent<AutoStartRun>();
         yield return 1f;
     }

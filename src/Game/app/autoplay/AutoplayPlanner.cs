@@ -4,10 +4,14 @@ namespace Tovrin;
 public enum AutoplayMove { None, Left, Right, Jump, Roll }
 
 /// <summary>How the runner gets past one obstacle in its lane.</summary>
-public enum ObstacleAnswer { Jump, Roll, Avoid }
+public enum ObstacleAnswer { Pass, Jump, Roll, Avoid }
 
-/// <summary>An obstacle as a player sees it: the lanes it stands in, where it starts and ends, how high it reaches.</summary>
-public readonly record struct SeenObstacle(int Lane, float ZMin, float ZMax, float Bottom, float Top, bool Lethal, float ApproachSpeed = 0f);
+/// <summary>An obstacle as a player sees it: where it stands, how high it reaches, whether it kills.</summary>
+public readonly record struct SeenObstacle(float XMin, float XMax, float ZMin, float ZMax, float Bottom, float Top, bool Lethal, bool Fall = false)
+{
+    public bool InLane(int lane) => XMin < AutoplayPlanner.LaneX(lane) + AutoplayPlanner.LaneHalfWidth &&
+                                    XMax > AutoplayPlanner.LaneX(lane) - AutoplayPlanner.LaneHalfWidth;
+}
 
 /// <summary>A coin in view.</summary>
 public readonly record struct SeenCoin(int Lane, float Z, float Y);
@@ -24,124 +28,190 @@ public readonly record struct RunnerView(
     bool Grounded,
     bool Jumping,
     bool Rolling,
+    float JumpLength,
     int Lanes = 3);
 
 /// <summary>
 /// The autoplay player's head: from the obstacles and coins in view it picks the lane to be in and
-/// decides when to jump or roll. It only looks at what is on the track in front of the runner.
+/// decides when to jump or roll. It only knows what is on the track in front of the runner.
 /// </summary>
 public sealed class AutoplayPlanner
 {
+    public const float LaneHalfWidth = 3.2f;
+
+    public static float LaneX(int lane) => -20f + 20f * lane;
+
     /// <summary>How far ahead the player looks.</summary>
     public float LookAhead = 420f;
-    /// <summary>Obstacle tops up to this height above the ground are jumped.</summary>
-    public float JumpableTop = 13f;
-    /// <summary>Obstacles whose bottom is at least this high above the ground are rolled under.</summary>
-    public float RollableBottom = 7f;
-    /// <summary>Jumps over obstacles no longer than this.</summary>
-    public float JumpableLength = 45f;
-    /// <summary>Forward distance of one lane change (it takes 30 units at any speed) plus a margin.</summary>
-    public float LaneChangeLength = 45f;
+    /// <summary>Forward distance a lane change takes (30 at any speed) with a margin for the capsule.</summary>
+    public float LaneChangeReach = 38f;
 
-    /// <summary>How the runner deals with one obstacle.</summary>
-    public ObstacleAnswer AnswerFor(in SeenObstacle o, float groundY)
+    /// <summary>How the runner deals with one obstacle, standing at <paramref name="groundY"/>.</summary>
+    public ObstacleAnswer AnswerFor(in SeenObstacle o, float groundY, float jumpLength, IReadOnlyList<SeenObstacle> surfaces, int lane)
     {
-        if (o.Bottom - groundY >= RollableBottom) return ObstacleAnswer.Roll;
-        if (o.Top - groundY <= JumpableTop && o.ZMax - o.ZMin <= JumpableLength && o.ApproachSpeed <= 0f) return ObstacleAnswer.Jump;
+        var top = o.Top - groundY;
+        var bottom = o.Bottom - groundY;
+        var length = o.ZMax - o.ZMin;
+        if (top <= 1f || bottom >= 11.5f) return ObstacleAnswer.Pass;
+        if (o.Fall) return length <= 0.55f * jumpLength ? ObstacleAnswer.Jump : ObstacleAnswer.Avoid;
+        if (bottom >= 6.8f) return ObstacleAnswer.Roll;
+        if (top <= 12.5f && length <= 0.3f * jumpLength) return ObstacleAnswer.Jump;
+        if (ReachedByRamp(o, surfaces, lane)) return ObstacleAnswer.Pass;
         return ObstacleAnswer.Avoid;
     }
 
+    /// <summary>A ramp (or a roof the runner is heading onto) leads up to the obstacle's top: run over it.</summary>
+    private static bool ReachedByRamp(in SeenObstacle o, IReadOnlyList<SeenObstacle> surfaces, int lane)
+    {
+        foreach (var s in surfaces)
+        {
+            if (!s.InLane(lane)) continue;
+            if (s.ZMin < o.ZMin && s.ZMax >= o.ZMin - 10f && s.Top >= o.Top - 4f && s.Bottom < o.Top - 4f) return true;
+        }
+        return false;
+    }
+
     /// <summary>
-    /// Distance from the runner to the first obstacle it cannot get past in the lane (jumps and rolls
-    /// count as passable when they do not follow one another too closely); LookAhead when free.
-    /// Moving obstacles are met sooner: their distance is shrunk by the closing speed.
+    /// Distance from the runner to the first thing it cannot get past in the lane, LookAhead when none.
+    /// Jumps and rolls count as passable when they leave room for one another.
     /// </summary>
-    public float FreeDistance(int lane, in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, out float nearestAny)
+    public float FreeDistance(int lane, in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenObstacle> surfaces)
     {
         var free = LookAhead;
-        nearestAny = LookAhead;
-        foreach (var o in obstacles)
+        var lastActionEnd = float.NegativeInfinity;
+        var lastWasJump = false;
+        var roofChainEnd = float.NegativeInfinity;
+        foreach (var o in Sorted(obstacles, lane, runner.Z))
         {
-            if (o.Lane != lane || o.ZMax < runner.Z - 3f) continue;
-            var d = MathF.Max(0f, o.ZMin - runner.Z);
-            if (o.ApproachSpeed > 0f && runner.Speed > 0f) d *= runner.Speed / (runner.Speed + o.ApproachSpeed);
-            if (d > LookAhead) continue;
-            nearestAny = MathF.Min(nearestAny, d);
-            if (!o.Lethal && AnswerFor(o, runner.GroundY) != ObstacleAnswer.Avoid) continue;
-            if (AnswerFor(o, runner.GroundY) == ObstacleAnswer.Avoid || o.ZMin - runner.Z < 0f) free = MathF.Min(free, d);
+            var d = o.ZMin - runner.Z;
+            if (d > free) break;
+            var answer = AnswerFor(o, runner.GroundY, runner.JumpLength, surfaces, lane);
+            // Train after train: the roofs run on as long as the gaps are small.
+            if (answer == ObstacleAnswer.Avoid && o.Top - runner.GroundY > 12.5f && o.ZMin - roofChainEnd <= 14f)
+                answer = ObstacleAnswer.Pass;
+            if (answer == ObstacleAnswer.Pass)
+            {
+                if (o.Top - runner.GroundY > 12.5f) roofChainEnd = MathF.Max(roofChainEnd, o.ZMax);
+                continue;
+            }
+            if (!o.Lethal && answer == ObstacleAnswer.Avoid) { free = MathF.Min(free, MathF.Max(d, 0f) + 60f); continue; }
+            if (answer is ObstacleAnswer.Jump or ObstacleAnswer.Roll)
+            {
+                // Room for this one after the previous jump or roll?
+                var gap = o.ZMin - lastActionEnd;
+                var ok = float.IsNegativeInfinity(lastActionEnd)
+                         || (lastWasJump && answer == ObstacleAnswer.Jump && gap < 0.2f * runner.JumpLength)
+                         || (lastWasJump && gap >= 0.75f * runner.JumpLength)
+                         || (!lastWasJump && gap >= 40f);
+                if (!ok)
+                {
+                    free = MathF.Min(free, MathF.Max(d, 0f));
+                    break;
+                }
+                lastActionEnd = MathF.Max(lastActionEnd, o.ZMax);
+                lastWasJump = answer == ObstacleAnswer.Jump;
+                continue;
+            }
+            free = MathF.Min(free, MathF.Max(d, 0f));
+            break;
         }
         return free;
     }
 
-    /// <summary>True when the lane has nothing solid alongside the runner for the length of a lane change.</summary>
-    public bool CanEnter(int lane, in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles)
+    private static List<SeenObstacle> Sorted(IReadOnlyList<SeenObstacle> obstacles, int lane, float z)
     {
-        if (lane < 0 || lane >= runner.Lanes) return false;
-        var reach = LaneChangeLength * MathF.Max(1f, runner.Speed / 120f);
+        var list = new List<SeenObstacle>();
+        foreach (var o in obstacles)
+            if (o.InLane(lane) && o.ZMax >= z - 2f) list.Add(o);
+        list.Sort((a, b) => a.ZMin.CompareTo(b.ZMin));
+        return list;
+    }
+
+    /// <summary>True when nothing stands between the two lanes for the length of a lane change.</summary>
+    public bool CanChange(int from, int to, in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenObstacle> surfaces)
+    {
+        if (to < 0 || to >= runner.Lanes) return false;
+        var lo = MathF.Min(LaneX(from), LaneX(to)) - LaneHalfWidth;
+        var hi = MathF.Max(LaneX(from), LaneX(to)) + LaneHalfWidth;
         foreach (var o in obstacles)
         {
-            if (o.Lane != lane) continue;
-            var ahead = o.ZMin - runner.Z;
-            if (o.ApproachSpeed > 0f) ahead -= o.ApproachSpeed * (reach / MathF.Max(runner.Speed, 1f));
-            var alongside = o.ZMax >= runner.Z - 6f && ahead <= reach;
-            if (!alongside) continue;
-            // Low or high things beside the runner can still be jumped or rolled once in the lane,
-            // but not in the middle of the move.
+            if (o.XMax <= lo || o.XMin >= hi) continue;
+            if (o.ZMax < runner.Z - 6f || o.ZMin > runner.Z + LaneChangeReach) continue;
+            var top = o.Top - runner.GroundY;
+            var bottom = o.Bottom - runner.GroundY;
+            if (top <= 1f || bottom >= 11.5f) continue;
+            // In the air above something low: it passes beneath.
+            if (!runner.Grounded && runner.Y - o.Top > 1f) continue;
             return false;
+        }
+        // Running on a roof: stepping off sideways is a fall, take it only onto something as high.
+        if (runner.GroundY > 10f && runner.Grounded)
+        {
+            var supported = false;
+            foreach (var s in surfaces)
+                if (s.InLane(to) && s.ZMin <= runner.Z + 10f && s.ZMax >= runner.Z + LaneChangeReach && s.Top >= runner.GroundY - 3f) supported = true;
+            foreach (var o in obstacles)
+                if (o.InLane(to) && o.ZMin <= runner.Z + 10f && o.ZMax >= runner.Z + LaneChangeReach && o.Top >= runner.GroundY - 3f) supported = true;
+            if (!supported) return true; // dropping down is safe; only the way across mattered
         }
         return true;
     }
 
-    private int CoinsIn(int lane, in RunnerView runner, IReadOnlyList<SeenCoin> coins, float within)
+    private static int CoinsIn(int lane, in RunnerView runner, IReadOnlyList<SeenCoin> coins, float within)
     {
         var n = 0;
         foreach (var c in coins)
-            if (c.Lane == lane && c.Z > runner.Z && c.Z - runner.Z < within && c.Y - runner.GroundY < 40f) n++;
+            if (c.Lane == lane && c.Z > runner.Z && c.Z - runner.Z < within && c.Y - runner.GroundY < 30f) n++;
         return n;
     }
 
-    public AutoplayMove Decide(in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenCoin> coins)
+    public AutoplayMove Decide(in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenCoin> coins, IReadOnlyList<SeenObstacle> surfaces)
     {
         var lane = runner.ChangingLane ? runner.TargetLane : runner.Lane;
 
-        // 1. Get past what is right in front, in the lane the runner is (or is going) in.
-        SeenObstacle? next = null;
-        foreach (var o in obstacles)
-        {
-            if (o.Lane != lane || o.ZMax < runner.Z - 2f) continue;
-            if (next == null || o.ZMin < next.Value.ZMin) next = o;
-        }
-
-        // 2. Choose a lane: the one with the longest free run, the current one unless another is clearly better.
+        // 1. The lane to be in: the longest free run ahead, a few coins as a tie-breaker, staying put when
+        //    the difference is small.
+        var free = new float[runner.Lanes];
+        for (var l = 0; l < runner.Lanes; l++) free[l] = FreeDistance(l, runner, obstacles, surfaces);
         var best = lane;
         var bestScore = float.NegativeInfinity;
         for (var l = 0; l < runner.Lanes; l++)
         {
-            var free = FreeDistance(l, runner, obstacles, out _);
             var steps = Math.Abs(l - lane);
-            // A lane two steps away must be reachable through the one between.
-            if (steps == 2 && !CanEnter(1, runner, obstacles)) continue;
-            if (steps > 0 && !CanEnter(l > lane ? lane + 1 : lane - 1, runner, obstacles)) continue;
-            var score = free + 4f * CoinsIn(l, runner, coins, 200f) - steps * 25f;
-            if (l == lane) score += 30f;
+            if (steps > 0)
+            {
+                var next = l > lane ? lane + 1 : lane - 1;
+                if (runner.ChangingLane || !CanChange(lane, next, runner, obstacles, surfaces)) continue;
+                // Two lanes over only when the lane between is open long enough to cross it.
+                if (steps == 2 && free[next] < LaneChangeReach * 2f) continue;
+            }
+            var score = MathF.Min(free[l], LookAhead) + 3f * CoinsIn(l, runner, coins, 160f) - steps * 12f;
+            if (l == lane) score += free[l] >= LookAhead ? 40f : 20f;
             if (score > bestScore) { bestScore = score; best = l; }
         }
+        if (best != lane) return best > lane ? AutoplayMove.Right : AutoplayMove.Left;
 
-        var freeHere = FreeDistance(lane, runner, obstacles, out _);
-        if (best != lane && !runner.ChangingLane) return best > lane ? AutoplayMove.Right : AutoplayMove.Left;
-
-        if (next is { } n)
+        // 2. Get past what is right in front.
+        foreach (var o in Sorted(obstacles, lane, runner.Z))
         {
-            var d = n.ZMin - runner.Z;
-            var answer = AnswerFor(n, runner.GroundY);
-            var closing = runner.Speed + MathF.Max(0f, n.ApproachSpeed);
-            var time = closing > 0f ? d / closing : float.PositiveInfinity;
-            if (answer == ObstacleAnswer.Jump && time < 0.22f && d > -2f && runner.Grounded && !runner.Jumping)
-                return AutoplayMove.Jump;
-            if (answer == ObstacleAnswer.Roll && time < 0.35f && !runner.Rolling)
-                return AutoplayMove.Roll;
+            var d = o.ZMin - runner.Z;
+            if (d > runner.JumpLength) break;
+            var answer = AnswerFor(o, runner.GroundY, runner.JumpLength, surfaces, lane);
+            if (answer == ObstacleAnswer.Pass) continue;
+            if (answer == ObstacleAnswer.Jump)
+            {
+                if (runner.Jumping || !runner.Grounded) return AutoplayMove.None;
+                return d <= 0.3f * runner.JumpLength ? AutoplayMove.Jump : AutoplayMove.None;
+            }
+            if (answer == ObstacleAnswer.Roll)
+            {
+                if (runner.Rolling) return AutoplayMove.None;
+                return d <= MathF.Max(0.2f * runner.Speed, 25f) ? AutoplayMove.Roll : AutoplayMove.None;
+            }
+            // Nothing better to do than a jump over something low, or a roll under something high.
+            if (d < 0.3f * runner.JumpLength && runner.Grounded && !runner.Jumping && o.Top - runner.GroundY <= 14f) return AutoplayMove.Jump;
+            return AutoplayMove.None;
         }
-        _ = freeHere;
         return AutoplayMove.None;
     }
 }

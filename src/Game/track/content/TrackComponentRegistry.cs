@@ -28,7 +28,11 @@ public static class TrackComponentRegistry
         "CoinLine", "CoinJumpCurve", "MovingCoin",
     };
 
-    static TrackComponentRegistry() => RegisterBuiltIns();
+    static TrackComponentRegistry()
+    {
+        RegisterBuiltIns();
+        PickupContent.RegisterComponents();
+    }
 
     public static void Register(string name, Factory factory) => Factories[name] = factory;
 

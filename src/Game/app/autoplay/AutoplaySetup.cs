@@ -1,0 +1,15 @@
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>Adds the run history to every game scene, and the autoplay player when --autoplay is given.</summary>
+public static class AutoplaySetup
+{
+    public static void Build(GameHost host, Scene scene)
+    {
+        var history = new GameObject("RunHistory", scene).AddComponent<RunHistory>();
+        host.Reporting += history.AddTo;
+        if (!host.Options.Autoplay) return;
+        new GameObject("AutoplayPlayer", scene).AddComponent<AutoplayPlayer>();
+    }
+}

@@ -1,0 +1,109 @@
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// Keeps one record per finished run (distance, score, coins, moves, stumbles, how it ended) for the
+/// run report. It listens to the run controller's end-of-run notification and the runner's stumbles.
+/// </summary>
+public sealed class RunHistory : Behaviour
+{
+    public sealed record RunRecord(
+        int Run, double Seconds, float Meters, int Score, int Coins, int Jumps, int Rolls, int LaneChanges,
+        int Stumbles, string DeathType, string HitTag, string HitName)
+    {
+        public IReadOnlyDictionary<string, object?> ToReport() => new Dictionary<string, object?>
+        {
+            ["run"] = Run,
+            ["seconds"] = Math.Round(Seconds, 3),
+            ["meters"] = Meters,
+            ["score"] = Score,
+            ["coins"] = Coins,
+            ["jumps"] = Jumps,
+            ["rolls"] = Rolls,
+            ["laneChanges"] = LaneChanges,
+            ["stumbles"] = Stumbles,
+            ["deathType"] = DeathType,
+            ["hitTag"] = HitTag,
+            ["hitName"] = HitName,
+        };
+    }
+
+    private readonly List<RunRecord> _runs = new();
+    private Character? _runner;
+    private int _stumbles;
+    private bool _subscribed;
+    private bool _pending;
+
+    public IReadOnlyList<RunRecord> Runs => _runs;
+
+    /// <summary>Runs started so far, the one under way included.</summary>
+    public int RunsStarted { get; private set; }
+
+    protected override void OnEnable()
+    {
+        if (_subscribed) return;
+        _subscribed = true;
+        Game.OnGameStarted += HandleStarted;
+        Game.OnGameEnded += HandleEnded;
+    }
+
+    protected override void OnDestroy()
+    {
+        Game.OnGameStarted -= HandleStarted;
+        Game.OnGameEnded -= HandleEnded;
+        if (_runner != null) _runner.OnStumble -= HandleStumble;
+    }
+
+    private void HandleStarted()
+    {
+        if (Scene.Current != GameObject.Scene) return;
+        if (_runner == null)
+        {
+            _runner = Character.Instance;
+            if (_runner != null) _runner.OnStumble += HandleStumble;
+        }
+        RunsStarted++;
+        _stumbles = 0;
+    }
+
+    private void HandleStumble(Character.StumbleType type, Character.StumbleHorizontalHit h, Character.StumbleVerticalHit v, string name) => _stumbles++;
+
+    // The death type is decided before the run ends, but the statistics are final a little later
+    // (the distance keeps its last value): record on the next frame.
+    private void HandleEnded()
+    {
+        if (Scene.Current != GameObject.Scene) return;
+        _pending = true;
+    }
+
+    protected override void Update()
+    {
+        if (_pending) Record();
+    }
+
+    private void Record()
+    {
+        _pending = false;
+        var game = Game.Instance;
+        var stats = GameStats.Instance;
+        var runner = _runner ?? Character.Instance;
+        _runs.Add(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
+            stats.rolls, stats.trackChanges, _stumbles, game?.dieType.ToString() ?? "None",
+            runner?.lastHitTag ?? "", runner?.LastHitName ?? ""));
+    }
+
+    /// <summary>Adds "runsPlayed" and one entry per finished run to the report.</summary>
+    public void AddTo(RunReport report)
+    {
+        if (_pending) Record();
+        report.Set("runsPlayed", _runs.Count);
+        report.Set("runs", _runs.Select(r => r.ToReport()).ToList());
+        if (_runs.Count == 0) return;
+        var seconds = _runs.Select(r => r.Seconds).OrderBy(s => s).ToList();
+        var mid = seconds.Count / 2;
+        var median = seconds.Count % 2 == 1 ? seconds[mid] : (seconds[mid - 1] + seconds[mid]) / 2.0;
+        report.Set("medianRunSeconds", Math.Round(median, 3));
+        report.Set("totalCoins", _runs.Sum(r => r.Coins));
+    }
+}

@@ -1,0 +1,99 @@
+using Tovrin.Common;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// What a player sees of the track ahead: obstacles and coins that are switched on, drawn, and within
+/// the look-ahead, sorted into the three lanes. Nothing that has not been laid and shown is looked at.
+/// </summary>
+public sealed class TrackView
+{
+    private readonly List<Collider> _candidates = new();
+    private readonly Dictionary<GameObject, bool> _visibleRoots = new();
+    private int _refreshIn;
+
+    public readonly List<SeenObstacle> Obstacles = new();
+    public readonly List<SeenCoin> Coins = new();
+    /// <summary>Walkable surfaces above the ground (ramps, roofs): where they start and end, and how high they reach.</summary>
+    public readonly List<SeenObstacle> Surfaces = new();
+
+    public float LookAhead = 420f;
+
+    public void Update(Scene scene, float runnerZ)
+    {
+        if (--_refreshIn <= 0)
+        {
+            _refreshIn = 6;
+            Refresh(scene, runnerZ);
+        }
+        Obstacles.Clear();
+        Coins.Clear();
+        Surfaces.Clear();
+        foreach (var c in _candidates)
+        {
+            if (c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            var b = c.Bounds;
+            if (b.Max.Z < runnerZ - 10f || b.Min.Z > runnerZ + LookAhead || b.Max.Y < -500f) continue;
+            var o = c.GameObject;
+            if (o.GetComponent<Coin>() is { } coin)
+            {
+                if (!coin.canPickup || coin.meshRenderer is { Enabled: false }) continue;
+                var lane = LaneOf(b.Center.X);
+                if (lane >= 0) Coins.Add(new SeenCoin(lane, b.Center.Z, b.Center.Y));
+                continue;
+            }
+            if (!IsVisible(o)) continue;
+            var isDefault = o.Layer == Layers.Default;
+            if (isDefault)
+            {
+                if (c.IsTrigger || b.Max.Y < 3f) continue;
+                Surfaces.Add(new SeenObstacle(b.Min.X, b.Max.X, b.Min.Z, b.Max.Z, b.Min.Y, b.Max.Y, false));
+                continue;
+            }
+            var fall = c.IsTrigger && CollisionRules.IsFallZoneName(o.Name);
+            var lethal = !c.IsTrigger || fall;
+            // A moving train's hit box stands where the train will meet the runner, which is where a
+            // player who sees the train coming expects it: it is taken as it is.
+            Obstacles.Add(new SeenObstacle(b.Min.X, b.Max.X, b.Min.Z, b.Max.Z, b.Min.Y, b.Max.Y, lethal, fall));
+        }
+    }
+
+    private static int LaneOf(float x)
+    {
+        var lane = (int)MathF.Round((x + 20f) / 20f);
+        return lane is >= 0 and < 3 && MathF.Abs(x - (-20f + 20f * lane)) < 6f ? lane : -1;
+    }
+
+    private void Refresh(Scene scene, float runnerZ)
+    {
+        _candidates.Clear();
+        _visibleRoots.Clear();
+        foreach (var c in scene.ActiveBehaviours<Collider>())
+        {
+            if (c is CharacterController) continue;
+            var o = c.GameObject;
+            if (o.Layer == Layers.KeepOnHelmet || o.Tag == "Player") continue;
+            if (o.Transform.Root.GameObject.Tag == "Player") continue;
+            var b = c.Bounds;
+            if (b.Max.Z < runnerZ - 10f || b.Min.Z > runnerZ + LookAhead + 300f || b.Max.Y < -500f) continue;
+            _candidates.Add(c);
+        }
+    }
+
+    /// <summary>An obstacle counts once something of it is drawn (its own renderer, or one of its obstacle group).</summary>
+    private bool IsVisible(GameObject o)
+    {
+        var root = o;
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<FlagObject>() != null) { root = t.GameObject; break; }
+        if (_visibleRoots.TryGetValue(root, out var known)) return known;
+        var visible = false;
+        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
+            if (r.Enabled) { visible = true; break; }
+        // Content without any renderer (invisible walls, fall zones) is still part of the world a player knows.
+        if (!visible && root.GetComponentInChildren<MeshRenderer>(true) == null) visible = true;
+        _visibleRoots[root] = visible;
+        return visible;
+    }
+}

@@ -1,0 +1,22 @@
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>Puts the coin pool and the jetpack's coin trail into a game scene and connects pickups to the profile.</summary>
+public static class PickupSceneSetup
+{
+    public static void Build(Scene scene)
+    {
+        new GameObject("CoinPool", scene).AddComponent<CoinPool>();
+        new GameObject("InAirCoins", scene).AddComponent<InAirCoinsManager>();
+        CoinLineManager.Instance.Reset();
+        MovingCoin.activecoins.Clear();
+
+        Coin.HasDoubleCoins = () => PlayerInfo.Instance.hasDoubleCoins;
+        PowerupHooks.AddKey = () =>
+        {
+            PlayerInfo.Instance.AddSaveGemToUnlock();
+            PlayerInfo.Instance.stats[Stat.KeysCollected] += 1;
+        };
+    }
+}
