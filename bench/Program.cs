@@ -1,1 +1,8 @@
-Console.WriteLine("Tovrin benchmarks: none yet.");
+using BenchmarkDotNet.Running;
+
+namespace Tovrin.Bench;
+
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

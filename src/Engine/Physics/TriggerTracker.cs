@@ -46,16 +46,30 @@ internal sealed class TriggerTracker
         public readonly ColliderProxy B;
     }
 
-    private sealed class ContactOrder : IComparer<Contact>
+    private static int Compare(in Contact x, in Contact y) =>
+        x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+
+    // Insertion sorts: the lists are short and nearly sorted, and List.Sort with a comparer allocates.
+    private static void SortContacts(List<Contact> list)
     {
-        public static readonly ContactOrder Instance = new();
-        public int Compare(Contact x, Contact y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
     }
 
-    private sealed class IdOrder : IComparer<ColliderProxy>
+    private static void SortById(List<ColliderProxy> list)
     {
-        public static readonly IdOrder Instance = new();
-        public int Compare(ColliderProxy? x, ColliderProxy? y) => x!.Id.CompareTo(y!.Id);
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Id > item.Id) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
     }
 
     public void MarkDirty(ColliderProxy p)
@@ -70,7 +84,7 @@ internal sealed class TriggerTracker
         if (_delivering || _dirty.Count == 0) return;
         _processing.AddRange(_dirty);
         _dirty.Clear();
-        _processing.Sort(IdOrder.Instance);
+        SortById(_processing);
 
         foreach (var p in _processing)
         {
@@ -203,8 +217,8 @@ internal sealed class TriggerTracker
     private void Deliver()
     {
         if (_enters.Count == 0 && _exits.Count == 0) return;
-        _enters.Sort(ContactOrder.Instance);
-        _exits.Sort(ContactOrder.Instance);
+        SortContacts(_enters);
+        SortContacts(_exits);
         _delivering = true;
         try
         {
