@@ -6,6 +6,8 @@ namespace Tovrin.Engine;
 /// Collision and trigger bookkeeping for one scene. Enabled colliders sit in a spatial grid; only the
 /// ones whose transform or shape changed are looked at again. <see cref="Step"/> (called first in every
 /// frame) delivers the trigger enter and exit callbacks found since the last step.
+/// Colliders parked far below the world (entirely under <see cref="ParkingDepth"/>) sleep: they block
+/// nothing, are hit by no ray and touch nothing until they are moved back up.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -13,6 +15,7 @@ public sealed class PhysicsWorld
     private readonly List<ColliderProxy> _gridDirty = new();
     private readonly TriggerTracker _triggers;
     private int _nextId;
+    private float _parkingDepth = -500f;
 
     public PhysicsWorld(Scene scene)
     {
@@ -22,8 +25,22 @@ public sealed class PhysicsWorld
 
     public Scene Scene { get; }
 
-    /// <summary>How many colliders are enabled in this world.</summary>
+    /// <summary>How many colliders are enabled in this world (parked ones included).</summary>
     public int ColliderCount => _grid.Count;
+
+    /// <summary>
+    /// Colliders whose top is below this height are parked (pooled coins, spare track pieces, hidden
+    /// obstacles wait at −1000). Set it to negative infinity to keep every collider awake.
+    /// </summary>
+    public float ParkingDepth
+    {
+        get => _parkingDepth;
+        set
+        {
+            _parkingDepth = value;
+            foreach (var p in _grid.All) MarkMoved(p);
+        }
+    }
 
     internal ControllerSolver Solver { get; } = new();
 
@@ -41,9 +58,8 @@ public sealed class PhysicsWorld
         p.Active = true;
         (collider.Transform.Colliders ??= new List<Collider>(1)).Add(collider);
         p.ShapeStale = true;
-        p.RefreshShape();
         p.Body = FindBody(collider);
-        _grid.Insert(p);
+        Place(p);
         p.Teleported = true; // an enabled collider reports what it already overlaps, not the way it came
         _triggers.MarkDirty(p);
     }
@@ -90,11 +106,19 @@ public sealed class PhysicsWorld
             var p = _gridDirty[i];
             p.GridDirty = false;
             if (!p.Active) continue;
-            p.RefreshShape();
             p.Body = FindBody(p.Collider);
-            _grid.Update(p);
+            Place(p);
         }
         _gridDirty.Clear();
+    }
+
+    /// <summary>Re-reads the shape and puts the collider where it now belongs: its grid cells, or the parking.</summary>
+    private void Place(ColliderProxy p)
+    {
+        p.RefreshShape();
+        p.Parked = p.Shape.Max.Y < _parkingDepth;
+        if (p.InGrid) _grid.Update(p);
+        else _grid.Insert(p);
     }
 
     // ---- the step ------------------------------------------------------------------------
@@ -136,7 +160,8 @@ public sealed class PhysicsWorld
         var cellCount = RayCellEstimate(origin, dir, maxDistance);
         if (cellCount > 2048)
         {
-            foreach (var p in _grid.All) TestRay(p, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref found);
+            foreach (var p in _grid.All)
+                if (!p.Parked) TestRay(p, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref found);
             return Finish(found, best, out hit);
         }
 

@@ -102,7 +102,7 @@ internal sealed class TriggerTracker
         _pairsDone.Clear();
         foreach (var p in _processing)
         {
-            if (p.Active) Examine(p);
+            if (p.Active && !p.Parked) Examine(p);
             else EndAllContacts(p);
         }
 
@@ -134,7 +134,7 @@ internal sealed class TriggerTracker
         {
             var q = p.Contacts[i];
             if (!MarkPair(p, q)) continue;
-            if (q.Active && Relevant(p, q) && Geometry.Overlap(p.Shape, q.Shape, StayMargin)) continue;
+            if (q.Active && !q.Parked && Relevant(p, q) && Geometry.Overlap(p.Shape, q.Shape, StayMargin)) continue;
             p.Contacts.RemoveAt(i);
             q.Contacts.Remove(p);
             _exits.Add(new Contact(p, q));
@@ -147,7 +147,7 @@ internal sealed class TriggerTracker
         _grid.Query(min, max, _candidates);
         foreach (var q in _candidates)
         {
-            if (q == p || !q.Active || !Relevant(p, q) || !MarkPair(p, q)) continue;
+            if (q == p || !q.Active || q.Parked || !Relevant(p, q) || !MarkPair(p, q)) continue;
             if (Geometry.Overlap(p.Shape, q.Shape))
             {
                 p.Contacts.Add(q);
