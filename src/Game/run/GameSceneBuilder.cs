@@ -6,7 +6,8 @@ namespace Tovrin;
 
 /// <summary>
 /// Builds the game scene: the track, the runner, the run camera, the character states, the run controller
-/// and the minimal HUD. Headless runs, and runs given a scripted input, start a run at once.
+/// and the minimal HUD. Headless runs, and runs given a scripted input, start a run at once. With
+/// --flat-track the generated track is replaced by endless flat ground (measurements, tests).
 /// </summary>
 public sealed class GameSceneBuilder : IGameSceneBuilder
 {
@@ -17,8 +18,19 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         Layers.Build();
         GameStats.ResetInstance();
 
-        var trackObject = new GameObject("Track", scene);
-        trackObject.AddComponent<TrackStandIn>();
+        var flat = host.Options.FlatTrack;
+        if (!flat)
+        {
+            var world = TrackWorld.Build(scene);
+            if (world.Content.Pieces.Count == 0)
+            {
+                // Nothing to lay: the runner would fall into the void. Run on flat ground instead.
+                Log.Warning("The track has no pieces to lay; running on flat ground.");
+                GameObject.Destroy(world.Track.GameObject);
+                flat = true;
+            }
+        }
+        if (flat) new GameObject("FlatTrack", scene).AddComponent<TrackStandIn>();
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);

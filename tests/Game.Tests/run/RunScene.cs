@@ -30,7 +30,9 @@ internal sealed class RunScene : IDisposable
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         Scene = Scene.CreateCurrent("RunTest");
         var builder = new GameSceneBuilder();
-        var host = new GameHost(options ?? new GameOptions(), builder);
+        options ??= new GameOptions();
+        options.FlatTrack = true; // nothing to hit, and no profile needed
+        var host = new GameHost(options, builder);
         foreach (var _ in builder.Build(host, Scene)) { }
         Game = RunGame.Instance!;
         Runner = Character.Instance!;
