@@ -1,7 +1,7 @@
 using Xunit.Abstractions;
 using Tovrin.Engine;
 
-namespace Tovrin.Game.Tests.track;
+namespace Tovrin.Tests.TrackGeneration;
 
 public sealed class ShippedTrackContentTests : TrackTestBase
 {
@@ -15,18 +15,3 @@ public sealed class ShippedTrackContentTests : TrackTestBase
     }
 }
 
-public sealed class ContentSummaryProbe : TrackTestBase
-{
-    private readonly ITestOutputHelper _out;
-    public ContentSummaryProbe(ITestOutputHelper output) { _out = output; }
-
-    [Fact]
-    public void Summary()
-    {
-        var result = TrackContent.LoadAll(NewTrack());
-        foreach (var g in result.Pieces.GroupBy(p => (p.envType, p.pieceType)))
-            _out.WriteLine($"{g.Key}: {g.Count()}");
-        foreach (var p in result.Pieces.Take(200))
-            _out.WriteLine($"{p.GameObject.Name} renderers={p.opaqueRendersDic.Count} objects={p.objects.Length} total={p.GameObject.SelfAndDescendants().Count()}");
-    }
-}

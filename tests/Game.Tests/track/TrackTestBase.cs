@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game.Tests.track;
+namespace Tovrin.Tests.TrackGeneration;
 
 /// <summary>A fresh scene, clock, catalogue and data folder for every track test.</summary>
 public abstract class TrackTestBase : IDisposable
