@@ -10,6 +10,7 @@ namespace Tovrin;
 public sealed class DemoSceneBuilder : IGameSceneBuilder
 {
     private DemoTrack? _track;
+    private DemoRunner? _runner;
 
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
@@ -18,7 +19,7 @@ public sealed class DemoSceneBuilder : IGameSceneBuilder
         yield return 0.5f;
 
         var runner = new GameObject("DemoRunner");
-        runner.AddComponent<DemoRunner>();
+        _runner = runner.AddComponent<DemoRunner>();
         var camera = new GameObject("Main Camera") { Tag = "MainCamera" };
         camera.AddComponent<Camera>();
         camera.AddComponent<DemoCameraRig>().Target = runner.Transform;
@@ -31,6 +32,7 @@ public sealed class DemoSceneBuilder : IGameSceneBuilder
         if (_track == null) return;
         report.Set("demoRunnerZ", Math.Round(_track.RunnerZ, 3));
         report.Set("demoObstaclesPlaced", _track.ObstaclesPlaced);
+        if (_runner != null) report.Set("demoPlayerLaneChanges", _runner.PlayerLaneChanges);
     }
 }
 
@@ -134,7 +136,7 @@ public sealed class DemoTrack : Behaviour
         // Low walls beside the track, broken into blocks.
         for (var side = -1; side <= 1; side += 2)
             for (var z = 0; z < 2; z++)
-                DemoShapes.Add(s, "Wall", MeshShape.Box, new Vector3(side * 46f, 7f + 3f * z, 25f + 50f * z), new Vector3(6, 14 + 6f * z, 48), Wall, outline: true);
+                DemoShapes.Add(s, "Wall", MeshShape.Box, new Vector3(side * 50f, 7f + 3f * z, 25f + 50f * z), new Vector3(6, 14 + 6f * z, 48), Wall, outline: true);
         return s;
     }
 
@@ -181,15 +183,24 @@ public sealed class DemoTrack : Behaviour
     }
 }
 
-/// <summary>A capsule running down the track, changing lane every now and then.</summary>
+/// <summary>
+/// A capsule running down the track. Left/Right (or A/D) and horizontal swipes change its lane; left
+/// alone for a while it changes lane by itself now and then.
+/// </summary>
 public sealed class DemoRunner : Behaviour
 {
     public const float Speed = 120f;
+    private const float SwipePixels = 30f;
+    private const float IdleBeforeAutoSteer = 3f;
     private static readonly Material Body = new("runner", new Color(1f, 0.55f, 0.15f));
 
     private int _lane = 1;
     private float _x;
     private float _nextLaneChange = 1.5f;
+    private System.Numerics.Vector2? _swipeStart;
+
+    /// <summary>Lane changes asked for by the player (keys and swipes), for the report.</summary>
+    public int PlayerLaneChanges { get; private set; }
 
     protected override void Awake()
     {
@@ -198,6 +209,13 @@ public sealed class DemoRunner : Behaviour
 
     protected override void Update()
     {
+        foreach (var key in Input.KeysPressed)
+        {
+            if (key is Key.Left or Key.A) Steer(-1);
+            else if (key is Key.Right or Key.D) Steer(1);
+        }
+        var swipe = ReadSwipe();
+        if (swipe != 0) Steer(swipe);
         if (Time.time >= _nextLaneChange)
         {
             _lane = Math.Clamp(_lane + (Rng.Shared.Value < 0.5f ? -1 : 1), 0, 2);
@@ -207,6 +225,36 @@ public sealed class DemoRunner : Behaviour
         var z = Transform.Position.Z + Speed * Time.deltaTime;
         Transform.Position = new Vector3(_x, 0, z);
         if (DemoTrack.Instance != null) DemoTrack.Instance.RunnerZ = z;
+    }
+
+    private void Steer(int direction)
+    {
+        _lane = Math.Clamp(_lane + direction, 0, 2);
+        PlayerLaneChanges++;
+        _nextLaneChange = Time.time + IdleBeforeAutoSteer;
+    }
+
+    /// <summary>-1 for a swipe to the left, +1 to the right, 0 for none; one lane per swipe.</summary>
+    private int ReadSwipe()
+    {
+        var steer = 0;
+        for (var i = 0; i < Input.touchCount; i++)
+        {
+            var touch = Input.GetTouch(i);
+            if (touch.FingerId != 0) continue;
+            if (touch.Phase == TouchPhase.Began) _swipeStart = touch.Position;
+            else if (_swipeStart is { } start && touch.Phase is TouchPhase.Moved or TouchPhase.Ended)
+            {
+                var dx = touch.Position.X - start.X;
+                if (MathF.Abs(dx) >= SwipePixels && MathF.Abs(dx) > MathF.Abs(touch.Position.Y - start.Y))
+                {
+                    steer = dx < 0 ? -1 : 1;
+                    _swipeStart = null; // one lane per swipe
+                }
+            }
+            if (touch.Phase is TouchPhase.Ended or TouchPhase.Canceled) _swipeStart = null;
+        }
+        return steer;
     }
 }
 
@@ -232,8 +280,8 @@ public sealed class DemoCameraRig : Behaviour
         camera.FieldOfView = CameraFov / camera.Aspect;
         var z = Target?.Position.Z ?? 0f;
         var x = (Target?.Position.X ?? 0f) * 0.75f;
-        Transform.Position = new Vector3(x, 32f, z - 38f);
-        Transform.LookAt(new Vector3(x, 4f, z + 30f));
+        Transform.Position = new Vector3(x, 40f, z - 52f);
+        Transform.LookAt(new Vector3(x, 0f, z + 34f));
     }
 }
 
@@ -246,8 +294,9 @@ public sealed class DemoHud : Behaviour
     {
         var meters = (int)((Runner?.Position.Z ?? 0f) / 8f);
         var w = Camera.ScreenWidth;
-        Overlay.Rect(0, 0, w, 56, new Color(0.08f, 0.1f, 0.16f, 0.85f));
-        Overlay.Text("TOVRIN  demo track", 16, 14, 28, Color.White);
-        Overlay.Text(meters + " m", w - 16, 14, 28, new Color(1f, 0.85f, 0.2f), TextAlign.Right);
+        var size = MathF.Max(16f, Camera.ScreenHeight * 0.03f);
+        Overlay.Rect(0, 0, w, size * 2f, new Color(0.08f, 0.1f, 0.16f, 0.85f));
+        Overlay.Text("TOVRIN demo", size * 0.6f, size * 0.5f, size, Color.White);
+        Overlay.Text(meters + " m", w - size * 0.6f, size * 0.5f, size, new Color(1f, 0.85f, 0.2f), TextAlign.Right);
     }
 }

@@ -24,6 +24,10 @@ public sealed class GameOptions
     /// <summary>A JSON report of the run is written here at exit.</summary>
     public string? ReportPath { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Timed player actions fed through the keyboard path ("2.0:left,3.5:jump"); a run starts at once.</summary>
+    public PlayerActionScript? InputScript { get; set; }
+    /// <summary>Frames per game second in headless runs (the fixed step is 1/N).</summary>
+    public int? Fps { get; set; }
 
     /// <summary>One command-line option: its name, the value it takes (null for a flag) and what it sets.</summary>
     public sealed record Option(string Name, string? ValueName, string Help, Action<GameOptions, string> Apply);
@@ -44,6 +48,10 @@ public sealed class GameOptions
             (o, v) => o.ScreenshotPath = RequirePng(v)),
         new("--report", "FILE", "write a JSON report of the run to FILE at exit",
             (o, v) => o.ReportPath = RequireText("--report", v)),
+        new("--input", "KEYS", "scripted player actions, e.g. \"2.0:left,3.5:jump,5:roll\" (seconds:up|down|left|right|jump|roll)",
+            (o, v) => o.InputScript = ParseScript(v)),
+        new("--fps", "N", "headless runs step N frames per game second (default 60)",
+            (o, v) => o.Fps = ParsePositiveInt("--fps", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -132,6 +140,11 @@ public sealed class GameOptions
             throw new OptionError($"Option {option} needs a number, not '{text}'.");
         return s > 0 ? s : throw new OptionError($"Option {option} needs a number above 0, not '{text}'.");
     }
+
+    private static PlayerActionScript ParseScript(string text) =>
+        PlayerActionScript.TryParse(text, out var script, out var problem)
+            ? script
+            : throw new OptionError("Option --input: " + problem);
 
     private static string RequireText(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new OptionError($"Option {option} needs a value.") : text;
