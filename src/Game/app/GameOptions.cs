@@ -24,6 +24,8 @@ public sealed class GameOptions
     /// <summary>A JSON report of the run is written here at exit.</summary>
     public string? ReportPath { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Debug: the track's obstacles and fall zones lose their colliders, so nothing can stop the runner.</summary>
+    public bool Invincible { get; set; }
     /// <summary>Timed player actions fed through the keyboard path ("2.0:left,3.5:jump"); a run starts at once.</summary>
     public PlayerActionScript? InputScript { get; set; }
     /// <summary>Frames per game second in headless runs (the fixed step is 1/N).</summary>
@@ -52,6 +54,8 @@ public sealed class GameOptions
             (o, v) => o.InputScript = ParseScript(v)),
         new("--fps", "N", "headless runs step N frames per game second (default 60)",
             (o, v) => o.Fps = ParsePositiveInt("--fps", v)),
+        new("--invincible", null, "debug: obstacles and fall zones cannot touch the runner",
+            (o, _) => o.Invincible = true),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

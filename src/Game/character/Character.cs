@@ -68,7 +68,7 @@ public sealed partial class Character : Behaviour
     private float _controllerHeight, _hitHeight, _tramcarHeight;
 
     private Game? game;
-    private TrackStandIn? track;
+    private Track? track;
     private Running? running;
     private bool _initialized;
     private bool _inScriptedMove;
@@ -111,7 +111,7 @@ public sealed partial class Character : Behaviour
     public void Initialize()
     {
         game = Game.Instance;
-        track = TrackStandIn.Instance;
+        track = Track.Instance;
         running = Running.Instance;
         characterController = GetComponent<CharacterController>()
             ?? throw new InvalidOperationException("The runner needs a character controller.");
@@ -144,7 +144,7 @@ public sealed partial class Character : Behaviour
     /// <summary>Puts the runner back at the start of the track for a new run.</summary>
     public void Restart()
     {
-        track ??= TrackStandIn.Instance;
+        track ??= Track.Instance;
         trackIndex = trackIndexTarget = initialTrackIndex;
         x = LaneX(initialTrackIndex);
         z = 0f;

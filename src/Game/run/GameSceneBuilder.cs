@@ -11,14 +11,14 @@ namespace Tovrin;
 public sealed class GameSceneBuilder : IGameSceneBuilder
 {
     private Game? _game;
+    private TrackWorld.Parts? _track;
 
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
         Layers.Build();
         GameStats.ResetInstance();
 
-        var trackObject = new GameObject("Track", scene);
-        trackObject.AddComponent<TrackStandIn>();
+        _track = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);
@@ -60,6 +60,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
+        _track?.AddReportFigures(report);
         report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
     }
 }
