@@ -24,6 +24,8 @@ public sealed class GameOptions
     /// <summary>A JSON report of the run is written here at exit.</summary>
     public string? ReportPath { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Debug: the track's obstacles and fall zones lose their colliders, so nothing can stop the runner.</summary>
+    public bool Invincible { get; set; }
     /// <summary>Timed player actions fed through the keyboard path ("2.0:left,3.5:jump"); a run starts at once.</summary>
     public PlayerActionScript? InputScript { get; set; }
     /// <summary>The game plays itself through the keyboard input, run after run.</summary>
@@ -60,6 +62,8 @@ public sealed class GameOptions
             (o, _) => o.Autoplay = true),
         new("--flat-track", null, "run on endless flat ground instead of the generated track",
             (o, _) => o.FlatTrack = true),
+        new("--invincible", null, "debug: obstacles and fall zones cannot touch the runner",
+            (o, _) => o.Invincible = true),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

@@ -12,6 +12,7 @@ namespace Tovrin;
 public sealed class GameSceneBuilder : IGameSceneBuilder
 {
     private Game? _game;
+    private TrackWorld.Parts? _track;
 
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
@@ -21,7 +22,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         var flat = host.Options.FlatTrack;
         if (!flat)
         {
-            var world = TrackWorld.Build(scene);
+            var world = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
+            _track = world;
             if (world.Content.Pieces.Count == 0)
             {
                 // Nothing to lay: the runner would fall into the void. Run on flat ground instead.
@@ -75,6 +77,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
+        _track?.AddReportFigures(report);
         report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
     }
 }

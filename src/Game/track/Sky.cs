@@ -39,8 +39,10 @@ public sealed class Sky : Behaviour
     private TrackPiece? _lastPiece;
     private Routine? _rain;
 
-    /// <summary>Environments in the order they were entered (for the run report).</summary>
+    /// <summary>Environments in the order they were entered by the sky's handlers.</summary>
     public List<EnvType> EnteredEnvironments { get; } = new();
+    /// <summary>Environments in the order the runner reached them, tutorial or not (for the run report).</summary>
+    public List<EnvType> EnvironmentsReached { get; } = new();
 
     protected override void Awake()
     {
@@ -138,6 +140,9 @@ public sealed class Sky : Behaviour
         {
             var old = _lastPiece;
             _lastPiece = current;
+            var def = TrackDatas.FindDefineByType(current.pieceType);
+            var env = def is { isEnd: true } && TrackDatas.FindEnvData(def.newEnvFlag) is { } entered ? entered.envType : current.envType;
+            if (EnvironmentsReached.Count == 0 || EnvironmentsReached[^1] != env) EnvironmentsReached.Add(env);
             OnChangeTrackPiece(old, current);
         }
     }

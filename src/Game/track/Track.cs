@@ -49,6 +49,8 @@ public sealed class Track : Behaviour
     public int PiecesTakenOut { get; private set; }
     /// <summary>The most pieces that were on the track at once.</summary>
     public int MostPiecesAtOnce { get; private set; }
+    /// <summary>Layings of a piece that was still on the track (never expected; the report shows it).</summary>
+    public int PiecesLaidTwice { get; private set; }
     /// <summary>Raised after a piece has been moved into place.</summary>
     public event Action<TrackPiece>? OnPieceLaid;
     public event Action<TrackPiece>? OnPieceTakenOut;
@@ -190,6 +192,7 @@ public sealed class Track : Behaviour
 
     private IEnumerator LayTrackPieceAsync(TrackPiece piece)
     {
+        if (IsPieceInActivePieces(piece)) PiecesLaidTwice++;
         piece.Transform.Position = new Vector3(0, 0, trackPieceZ);
         trackPieceZ += piece.zSize;
         activeTrackPieces.Add(piece);

@@ -136,10 +136,20 @@ public sealed partial class PrefabExpander
         switch (node)
         {
             case JsonObject obj:
-                foreach (var key in obj.Select(kv => kv.Key).ToList()) obj[key] = Substitute(obj[key], parameters, where);
+                foreach (var key in obj.Select(kv => kv.Key).ToList())
+                {
+                    var before = obj[key];
+                    var after = Substitute(before, parameters, where);
+                    if (!ReferenceEquals(before, after)) obj[key] = after;
+                }
                 return obj;
             case JsonArray arr:
-                for (var i = 0; i < arr.Count; i++) arr[i] = Substitute(arr[i], parameters, where);
+                for (var i = 0; i < arr.Count; i++)
+                {
+                    var before = arr[i];
+                    var after = Substitute(before, parameters, where);
+                    if (!ReferenceEquals(before, after)) arr[i] = after;
+                }
                 return arr;
             case JsonValue value when value.TryGetValue<string>(out var text) && text.Contains('$'):
                 var m = ParameterPattern().Match(text);

@@ -35,7 +35,11 @@ public static class TrackContent
         {
             var text = TextResources.Load(path);
             if (text == null) continue;
-            LoadPieceFile(path, text, result);
+            try { LoadPieceFile(path, text, result); }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or System.Text.Json.JsonException)
+            {
+                result.Faults.Add($"{path}: could not be read ({e.Message})");
+            }
         }
         CheckCatalogue(result);
         foreach (var fault in result.Faults) Log.Error("Track content: " + fault);

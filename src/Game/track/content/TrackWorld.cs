@@ -14,9 +14,35 @@ public static class TrackWorld
         public required Track Track { get; init; }
         public required Sky Sky { get; init; }
         public required TrackContent.Result Content { get; init; }
+
+        /// <summary>The track's figures for the run report.</summary>
+        public void AddReportFigures(RunReport report)
+        {
+            report.Set("trackPiecesLoaded", Content.Pieces.Count);
+            report.Set("trackContentFaults", Content.Faults.Count);
+            report.Set("trackEnvironments", string.Join(",", Sky.EnvironmentsReached));
+            report.Set("trackPiecesLaid", Track.PiecesLaid);
+            report.Set("trackPiecesTakenOut", Track.PiecesTakenOut);
+            report.Set("trackMostPiecesAtOnce", Track.MostPiecesAtOnce);
+            report.Set("trackPieceLaidTwice", Track.PiecesLaidTwice);
+            report.Set("trackTutorialCompleted", TrackRunnerLink.TutorialCompleted);
+        }
     }
 
-    public static Parts Build(Scene scene)
+    /// <param name="obstaclesOff">Debug: every obstacle and fall zone loses its colliders (the runner cannot be stopped).</param>
+    /// <summary>Disables the colliders of everything the runner could crash into or fall through.</summary>
+    public static void SwitchObstaclesOff(TrackPiece piece)
+    {
+        var hit = LayerTable.NameToLayer("Hit");
+        var bounce = LayerTable.NameToLayer("HitBounceOnly");
+        foreach (var c in piece.GetComponentsInChildren<Collider>(includeInactive: true))
+        {
+            var o = c.GameObject;
+            if (o.Layer == hit || o.Layer == bounce || PieceValidator.FallTags.Contains(o.Tag)) c.Enabled = false;
+        }
+    }
+
+    public static Parts Build(Scene scene, bool obstaclesOff = false)
     {
         var previous = Scene.Current;
         Scene.Current = scene;
@@ -25,6 +51,7 @@ public static class TrackWorld
             var trackObject = new GameObject("Track", scene);
             var track = trackObject.AddComponent<Track>();
             var content = TrackContent.LoadAll(track);
+            if (obstaclesOff) foreach (var piece in content.Pieces) SwitchObstaclesOff(piece);
             var skyObject = new GameObject("Sky", scene);
             skyObject.Transform.Position = new Vector3(0f, 0f, 0f);
             var sky = skyObject.AddComponent<Sky>();
