@@ -24,6 +24,19 @@ public sealed class GameOptions
     /// <summary>A JSON report of the run is written here at exit.</summary>
     public string? ReportPath { get; set; }
     public bool ShowHelp { get; set; }
+    /// <summary>Base address of the leaderboard service; none means no leaderboard.</summary>
+    public string? LeaderboardUrl { get; set; }
+    /// <summary>Base address of the geo-IP lookup; none leaves the country lookup off.</summary>
+    public string? GeoIpUrl { get; set; }
+
+    /// <summary>The online options in the form the leaderboard settings read them.</summary>
+    public IReadOnlyList<string> OnlineArguments()
+    {
+        var list = new List<string>();
+        if (LeaderboardUrl != null) list.AddRange(new[] { "--leaderboard-url", LeaderboardUrl });
+        if (GeoIpUrl != null) list.AddRange(new[] { "--geoip-url", GeoIpUrl });
+        return list;
+    }
 
     /// <summary>One command-line option: its name, the value it takes (null for a flag) and what it sets.</summary>
     public sealed record Option(string Name, string? ValueName, string Help, Action<GameOptions, string> Apply);
@@ -44,6 +57,10 @@ public sealed class GameOptions
             (o, v) => o.ScreenshotPath = RequirePng(v)),
         new("--report", "FILE", "write a JSON report of the run to FILE at exit",
             (o, v) => o.ReportPath = RequireText("--report", v)),
+        new("--leaderboard-url", "URL", "use the leaderboard service at URL (none by default)",
+            (o, v) => o.LeaderboardUrl = RequireText("--leaderboard-url", v)),
+        new("--geoip-url", "URL", "look the player's country up at URL (off by default)",
+            (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
