@@ -34,6 +34,19 @@ public sealed class GameOptions
     public int? Fps { get; set; }
     /// <summary>Endless flat ground instead of the generated track (nothing to hit: distance and feel measurements).</summary>
     public bool FlatTrack { get; set; }
+    /// <summary>Base address of the leaderboard service; none means no leaderboard.</summary>
+    public string? LeaderboardUrl { get; set; }
+    /// <summary>Base address of the geo-IP lookup; none leaves the country lookup off.</summary>
+    public string? GeoIpUrl { get; set; }
+
+    /// <summary>The online options in the form the leaderboard settings read them.</summary>
+    public IReadOnlyList<string> OnlineArguments()
+    {
+        var list = new List<string>();
+        if (LeaderboardUrl != null) list.AddRange(new[] { "--leaderboard-url", LeaderboardUrl });
+        if (GeoIpUrl != null) list.AddRange(new[] { "--geoip-url", GeoIpUrl });
+        return list;
+    }
 
     /// <summary>One command-line option: its name, the value it takes (null for a flag) and what it sets.</summary>
     public sealed record Option(string Name, string? ValueName, string Help, Action<GameOptions, string> Apply);
@@ -64,6 +77,10 @@ public sealed class GameOptions
             (o, _) => o.FlatTrack = true),
         new("--invincible", null, "debug: obstacles and fall zones cannot touch the runner",
             (o, _) => o.Invincible = true),
+        new("--leaderboard-url", "URL", "use the leaderboard service at URL (none by default)",
+            (o, v) => o.LeaderboardUrl = RequireText("--leaderboard-url", v)),
+        new("--geoip-url", "URL", "look the player's country up at URL (off by default)",
+            (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
