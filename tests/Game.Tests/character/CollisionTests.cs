@@ -232,7 +232,7 @@ public sealed class CollisionTests : IDisposable
     [Fact]
     public void A_coin_is_taken_only_within_the_runners_height_band()
     {
-        var pool = new GameObject("CoinPool").AddComponent<CoinPool>();
+        var pool = CoinPool.Instance!;
         Transform Coin(float y)
         {
             var c = pool.GetCoin();

@@ -14,12 +14,12 @@ internal sealed class GameSceneFixture : IDisposable
     private readonly string _folder;
     private readonly string _previousFolder = DataFolder.Path;
 
-    public GameSceneFixture(float frameTime = 1f / 60f)
+    public GameSceneFixture(float frameTime = 1f / 60f, bool flatTrack = true)
     {
         _folder = Path.Combine(Path.GetTempPath(), "tovrin-collisions-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
         FrameTime = frameTime;
-        Host = new GameHost(new GameOptions { DataDir = _folder });
+        Host = new GameHost(new GameOptions { DataDir = _folder, FlatTrack = flatTrack });
         Host.LoadAll();
         Time.fixedStep = frameTime;
         Scene = Host.Scene!;

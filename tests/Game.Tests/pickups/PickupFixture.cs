@@ -11,7 +11,7 @@ internal sealed class PickupFixture : IDisposable
     public PickupFixture()
     {
         CoinLineManager.Instance.Reset();
-        Pool = new GameObject("CoinPool").AddComponent<CoinPool>();
+        Pool = CoinPool.Instance ?? new GameObject("CoinPool").AddComponent<CoinPool>();
     }
 
     public Scene Scene => _scene.Scene;
