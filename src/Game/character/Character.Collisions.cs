@@ -120,6 +120,7 @@ public sealed partial class Character
             return;
         }
 
+        if (characterCollider != null && CollisionRules.IsStandingOn(characterCollider.Bounds, collider.Bounds)) return;
         lastHitTag = collider.Tag;
         LastHitName = obj.Name;
         HitSolid(collider);

@@ -76,6 +76,15 @@ public static class CollisionRules
         _ => CriticalHitType.None,
     };
 
+    /// <summary>How far into an obstacle's top the runner's feet may sink and still count as standing on it.</summary>
+    public const float StandingTolerance = 1f;
+
+    /// <summary>
+    /// The runner's feet are on (or just at) the obstacle's top: it runs on a train roof or reached it off a
+    /// ramp. The hit capsule reaches down to the feet, so it touches a roof it stands on; that is no hit.
+    /// </summary>
+    public static bool IsStandingOn(Bounds runner, Bounds obstacle) => runner.Min.Y >= obstacle.Max.Y - StandingTolerance;
+
     /// <summary>Fall-zone trigger names; a fall kills whatever protects the runner.</summary>
     public static bool IsFallZoneName(string name) => name is "fall" or "fallIntoWater" or "fallInMine";
 

@@ -166,4 +166,12 @@ public sealed class CollisionRulesTests
     [InlineData("HitTrain", 0f, 24f, 10f, ShieldDisplacement.Jump)] // already high up: hop over
     public void Shield_displacement_goes_over_under_or_through(string tag, float bottom, float top, float runnerY, ShieldDisplacement expected) =>
         Assert.Equal(expected, CollisionRules.ChooseShieldDisplacement(tag, Obstacle(bottom, top, 52f), runnerY, 20f));
+
+    [Theory]
+    [InlineData(24f, true)]    // running on the roof
+    [InlineData(23.4f, true)]  // reaching it off the end of a ramp
+    [InlineData(20f, false)]   // a jump that falls short of the roof
+    [InlineData(0f, false)]
+    public void Standing_on_a_roof_is_not_a_hit(float feetY, bool standing) =>
+        Assert.Equal(standing, CollisionRules.IsStandingOn(Runner(0f, feetY, 120f), Obstacle(0f, 24f, 104f)));
 }

@@ -136,6 +136,8 @@ public sealed class AutoplayPlanner
         foreach (var o in obstacles)
         {
             if (o.XMax <= lo || o.XMin >= hi) continue;
+            // Something standing in the lane being left is being passed over or under already.
+            if (MathF.Abs((o.XMin + o.XMax) * 0.5f - LaneX(from)) < 4f) continue;
             if (o.ZMax < runner.Z - 6f || o.ZMin > runner.Z + LaneChangeReach) continue;
             var top = o.Top - runner.GroundY;
             var bottom = o.Bottom - runner.GroundY;

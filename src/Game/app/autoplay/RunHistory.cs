@@ -10,7 +10,7 @@ public sealed class RunHistory : Behaviour
 {
     public sealed record RunRecord(
         int Run, double Seconds, float Meters, int Score, int Coins, int Jumps, int Rolls, int LaneChanges,
-        int Stumbles, string DeathType, string HitTag, string HitName)
+        int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true)
     {
         public IReadOnlyDictionary<string, object?> ToReport() => new Dictionary<string, object?>
         {
@@ -26,6 +26,7 @@ public sealed class RunHistory : Behaviour
             ["deathType"] = DeathType,
             ["hitTag"] = HitTag,
             ["hitName"] = HitName,
+            ["finished"] = Finished,
         };
     }
 
@@ -93,17 +94,37 @@ public sealed class RunHistory : Behaviour
             runner?.lastHitTag ?? "", runner?.LastHitName ?? ""));
     }
 
-    /// <summary>Adds "runsPlayed" and one entry per finished run to the report.</summary>
+    /// <summary>The run under way, if any, as it stands (it has not ended: no death type).</summary>
+    public RunRecord? CurrentRun()
+    {
+        var game = Game.Instance;
+        if (game == null || _pending || !game.IsInGame.Value || game.isDead || RunsStarted <= _runs.Count) return null;
+        var stats = GameStats.Instance;
+        var runner = _runner ?? Character.Instance;
+        return new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
+            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false);
+    }
+
+    /// <summary>
+    /// Adds "runsPlayed" (runs started) and one entry per run to the report; the run still under way at
+    /// exit is listed too, marked unfinished, and counts in the median with the time it has lasted so far.
+    /// </summary>
     public void AddTo(RunReport report)
     {
         if (_pending) Record();
-        report.Set("runsPlayed", _runs.Count);
-        report.Set("runs", _runs.Select(r => r.ToReport()).ToList());
-        if (_runs.Count == 0) return;
-        var seconds = _runs.Select(r => r.Seconds).OrderBy(s => s).ToList();
+        var all = new List<RunRecord>(_runs);
+        if (CurrentRun() is { } current) all.Add(current);
+        report.Set("runsPlayed", all.Count);
+        report.Set("runsFinished", _runs.Count);
+        report.Set("runs", all.Select(r => r.ToReport()).ToList());
+        if (all.Count == 0) return;
+        var seconds = all.Select(r => r.Seconds).OrderBy(s => s).ToList();
         var mid = seconds.Count / 2;
         var median = seconds.Count % 2 == 1 ? seconds[mid] : (seconds[mid - 1] + seconds[mid]) / 2.0;
         report.Set("medianRunSeconds", Math.Round(median, 3));
-        report.Set("totalCoins", _runs.Sum(r => r.Coins));
+        report.Set("totalCoins", all.Sum(r => r.Coins));
+        report.Set("totalJumps", all.Sum(r => r.Jumps));
+        report.Set("totalRolls", all.Sum(r => r.Rolls));
+        report.Set("totalLaneChanges", all.Sum(r => r.LaneChanges));
     }
 }
