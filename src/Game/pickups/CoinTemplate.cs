@@ -43,7 +43,7 @@ public static class CoinTemplate
         var glow = halo.AddComponent<PickupGlow>();
         var glowRender = halo.AddComponent<MeshRenderer>();
         glowRender.Shape = MeshShape.Sphere;
-        glowRender.Size = new Vector3(Diameter * 1.3f);
+        glowRender.Size = new Vector3(Diameter * 1.15f);
         glowRender.SharedMaterial = CoinMaterials.GlowFaded;
 
         var trigger = root.AddComponent<BoxCollider>();

@@ -19,16 +19,6 @@ public sealed class AutoplayPlayer : Behaviour
     public override int ExecutionOrder => -1000;
 
     public int MovesPressed { get; private set; }
-    private readonly Queue<string> _trace = new();
-    private bool _hooked;
-    private void Dump()
-    {
-        foreach (var t in _trace) Console.Error.WriteLine("TRACE " + t);
-        var z = Character.Instance!.Transform.Position.Z;
-        foreach (var o in View.Obstacles) if (o.ZMax > z - 20 && o.ZMin < z + 120) Console.Error.WriteLine($"OBS x=[{o.XMin:F1},{o.XMax:F1}] z=[{o.ZMin:F1},{o.ZMax:F1}] y=[{o.Bottom:F1},{o.Top:F1}] lethal={o.Lethal} fall={o.Fall}");
-        foreach (var o in View.Surfaces) if (o.ZMax > z - 20 && o.ZMin < z + 120) Console.Error.WriteLine($"SURF x=[{o.XMin:F1},{o.XMax:F1}] z=[{o.ZMin:F1},{o.ZMax:F1}] y=[{o.Bottom:F1},{o.Top:F1}]");
-        Console.Error.WriteLine($"DEATH {Game.Instance!.dieType} {Character.Instance.lastHitTag} {Character.Instance.LastHitName}");
-    }
 
     protected override void Update()
     {
@@ -60,12 +50,6 @@ public sealed class AutoplayPlayer : Behaviour
             grounded ? p.Y : runner.lastGroundedY, p.Y, game.currentSpeed, grounded, runner.isJumping, runner.isRolling,
             runner.JumpLength(MathF.Max(game.currentSpeed, 1f), runner.jumpHeight));
         var move = Planner.Decide(view, View.Obstacles, View.Coins, View.Surfaces);
-        if (Environment.GetEnvironmentVariable("AUTOPLAY_TRACE") == "1")
-        {
-            _trace.Enqueue($"t={Time.time:F2} z={p.Z:F1} y={p.Y:F1} lane={runner.trackIndex}->{runner.trackIndexTarget} mv={runner.trackMovement} g={grounded} j={runner.isJumping} r={runner.isRolling} v={game.currentSpeed:F0} free=[{string.Join(",", Enumerable.Range(0,3).Select(l => Planner.FreeDistance(l, view, View.Obstacles, View.Surfaces).ToString("F0")))}] move={move}");
-            if (_trace.Count > 40) _trace.Dequeue();
-            if (!_hooked) { _hooked = true; Game.OnGameEnded += Dump; }
-        }
         if (move == AutoplayMove.None) return;
         // One press at a time, as a thumb would: give each move a moment to start.
         if (Time.time - _lastMoveAt < 0.06f) return;

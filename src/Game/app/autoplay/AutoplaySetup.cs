@@ -9,6 +9,12 @@ public static class AutoplaySetup
     {
         var history = new GameObject("RunHistory", scene).AddComponent<RunHistory>();
         host.Reporting += history.AddTo;
+        host.Reporting += report =>
+        {
+            if (CoinPool.Instance is not { } pool) return;
+            report.Set("coinsHandedOut", pool.NumberOfActiveCoins);
+            report.Set("coinsHandedOutMost", pool.numberOfActiveCoins_high);
+        };
         if (!host.Options.Autoplay) return;
         new GameObject("AutoplayPlayer", scene).AddComponent<AutoplayPlayer>();
     }

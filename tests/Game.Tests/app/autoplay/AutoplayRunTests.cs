@@ -1,0 +1,37 @@
+using System.Text.Json;
+
+namespace Tovrin.Game.Tests.App.Autoplay;
+
+public sealed class AutoplayRunTests
+{
+    [Fact]
+    public void Autoplay_plays_through_the_keyboard_and_reports_every_run()
+    {
+        using var folder = new TempDataFolder();
+        var path = folder.File("report.json");
+        Assert.True(GameOptions.TryParse(new[] { "--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--data-dir", folder.Path, "--report", path },
+            out var options, out var error), error);
+        Assert.Equal(0, HeadlessRunner.Run(options));
+        var report = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
+
+        Assert.True(report.GetProperty("runsPlayed").GetInt32() >= 1);
+        var runs = report.GetProperty("runs").EnumerateArray().ToList();
+        Assert.Equal(report.GetProperty("runsPlayed").GetInt32(), runs.Count);
+        foreach (var field in new[] { "meters", "score", "coins", "jumps", "rolls", "laneChanges", "stumbles", "deathType", "hitTag", "hitName", "seconds", "finished" })
+            Assert.True(runs[0].TryGetProperty(field, out _), "missing " + field);
+        Assert.True(report.GetProperty("totalCoins").GetInt32() > 0);
+        Assert.True(report.GetProperty("totalJumps").GetInt32() > 0);
+        Assert.True(report.GetProperty("totalLaneChanges").GetInt32() > 0);
+        // Coins handed out stay bounded by what the laid pieces hold.
+        Assert.InRange(report.GetProperty("coinsHandedOutMost").GetInt32(), 1, 600);
+    }
+
+    [Fact]
+    public void The_autoplay_option_is_a_flag()
+    {
+        Assert.True(GameOptions.TryParse(new[] { "--autoplay" }, out var options, out _));
+        Assert.True(options.Autoplay);
+        Assert.False(GameOptions.TryParse(new[] { "--autoplay=yes" }, out _, out var error));
+        Assert.Contains("takes no value", error);
+    }
+}
