@@ -92,4 +92,9 @@ public class PhysicsBenchmarks
         _scene.Physics.Step();
         return _contacts;
     }
+
+    /// <summary>The landing check: an unlimited ray straight down from the runner on all layers.</summary>
+    [Benchmark]
+    public bool GroundRay() =>
+        _scene.Physics.Raycast(_runner.Position + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out _);
 }
