@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
     public PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        _triggers = new TriggerTracker(this, _grid);
+        _triggers = new TriggerTracker(_grid);
     }
 
     public Scene Scene { get; }
@@ -43,6 +43,12 @@ public sealed class PhysicsWorld
     }
 
     internal ControllerSolver Solver { get; } = new();
+
+    /// <summary>Adds every enabled collider to <paramref name="results"/> (debug views, diagnostics).</summary>
+    public void GetColliders(List<Collider> results)
+    {
+        foreach (var p in _grid.All) results.Add(p.Collider);
+    }
 
     // ---- registration --------------------------------------------------------------------
 
