@@ -2,84 +2,108 @@ using System.Numerics;
 
 namespace Tovrin.Engine;
 
-/// <summary>A collision shape on a scene object: solid, or a trigger that only reports overlaps.</summary>
+/// <summary>
+/// A collision shape on a scene object: solid, or a trigger that only reports overlaps.
+/// It takes part in physics while it is enabled on an active object of a scene.
+/// </summary>
 public abstract class Collider : Behaviour
 {
-    public bool IsTrigger { get; set; }
+    private bool _isTrigger;
+
+    internal ColliderProxy? Proxy;
+
+    public bool IsTrigger
+    {
+        get => _isTrigger;
+        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+    }
 
     /// <summary>The world-space box around the shape.</summary>
-    public abstract Bounds Bounds { get; }
+    public Bounds Bounds => ComputeWorldShape().ToBounds();
+
+    /// <summary>The physics world this collider currently takes part in, or null.</summary>
+    public PhysicsWorld? World => Proxy is { Active: true } p ? p.World : null;
+
+    internal abstract WorldShape ComputeWorldShape();
+
+    /// <summary>Size or trigger flag changed: the physics re-reads the shape and rechecks contacts.</summary>
+    protected void ShapeChanged()
+    {
+        if (Proxy is { Active: true } p) p.World.MarkMoved(p);
+    }
+
+    internal void OnPoseChanged()
+    {
+        if (Proxy is { Active: true } p) p.World.MarkMoved(p);
+    }
+
+    protected internal sealed override void OnEnable()
+    {
+        GameObject.Scene?.Physics.Register(this);
+    }
+
+    protected internal sealed override void OnDisable()
+    {
+        Proxy?.World.Unregister(this);
+    }
+
+    protected internal override void OnCloned(Component source)
+    {
+        // The copy shares nothing with the original's physics state.
+        Proxy = null;
+        base.OnCloned(source);
+    }
 }
 
-/// <summary>A box in the object's local frame (rotated and scaled with it).</summary>
+/// <summary>A box in the object's local frame (rotated and scaled with it): an oriented box in the world.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _center;
+    private Vector3 _size = Vector3.One;
 
-    public override Bounds Bounds
-    {
-        get
-        {
-            var t = Transform;
-            var b = new Bounds(t.TransformPoint(Center), Vector3.Zero);
-            var e = Size * 0.5f;
-            for (var i = 0; i < 8; i++)
-                b.Encapsulate(t.TransformPoint(Center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z)));
-            return b;
-        }
-    }
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
+
+    internal override WorldShape ComputeWorldShape() => WorldShape.FromLocalBox(Transform.LocalToWorld, _center, _size);
 }
 
 /// <summary>A capsule along one local axis (0 = x, 1 = y, 2 = z); its height includes the two caps.</summary>
 public class CapsuleCollider : Collider
 {
-    public Vector3 Center { get; set; }
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    private Vector3 _center;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
 
-    public override Bounds Bounds
+    public Vector3 Center { get => _center; set { _center = value; ShapeChanged(); } }
+    public float Radius { get => _radius; set { _radius = value; ShapeChanged(); } }
+    public float Height { get => _height; set { _height = value; ShapeChanged(); } }
+    public int Direction { get => _direction; set { _direction = value; ShapeChanged(); } }
+
+    internal override WorldShape ComputeWorldShape()
     {
-        get
-        {
-            var s = Transform.LossyScale;
-            var axis = Direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
-            var half = MathF.Max(Height * 0.5f - Radius, 0f);
-            var a = Transform.TransformPoint(Center + axis * half);
-            var b = Transform.TransformPoint(Center - axis * half);
-            var r = Radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-            var bounds = Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r));
-            return bounds;
-        }
+        var m = Transform.LocalToWorld;
+        var axisLocal = _direction switch { 0 => Vector3.UnitX, 2 => Vector3.UnitZ, _ => Vector3.UnitY };
+        var axisWorld = Vector3.TransformNormal(axisLocal, m);
+        return Build(Vector3.Transform(_center, m), axisWorld, LateralScale(m, _direction));
     }
-}
 
-[Flags]
-public enum CollisionFlags { None = 0, Sides = 1, Above = 2, Below = 4 }
-
-/// <summary>
-/// A capsule (along y) that moves only through <see cref="Move"/>, sliding along solids and never
-/// passing through them, and knows whether it stands on something.
-/// </summary>
-public sealed class CharacterController : CapsuleCollider
-{
-    public float SkinWidth { get; set; } = 0.08f;
-    public float StepOffset { get; set; } = 1.5f;
-    public float SlopeLimit { get; set; } = 45f;
-    public bool DetectCollisions { get; set; } = true;
-
-    public bool IsGrounded { get; private set; }
-    public CollisionFlags CollisionFlags { get; private set; }
-    public Vector3 Velocity { get; private set; }
-
-    /// <summary>Moves by <paramref name="motion"/> (world units), stopping at solids; returns what was touched.</summary>
-    public CollisionFlags Move(Vector3 motion)
+    /// <summary>The capsule around a centre along an axis whose length is the scale along it.</summary>
+    private protected WorldShape Build(Vector3 center, Vector3 scaledAxis, float lateralScale)
     {
-        Transform.Position += motion;
-        Velocity = Time.deltaTime > 0 ? motion / Time.deltaTime : Vector3.Zero;
-        CollisionFlags = CollisionFlags.None;
-        IsGrounded = false;
-        return CollisionFlags;
+        var axisScale = scaledAxis.Length();
+        var axis = axisScale > 1e-12f ? scaledAxis / axisScale : Vector3.UnitY;
+        var radius = MathF.Abs(_radius) * lateralScale;
+        var half = MathF.Max(MathF.Abs(_height) * axisScale * 0.5f - radius, 0f);
+        return WorldShape.Capsule(center - axis * half, center + axis * half, radius);
+    }
+
+    /// <summary>The radius scales with the larger of the two scales across the capsule's axis.</summary>
+    private protected static float LateralScale(in Matrix4x4 m, int direction)
+    {
+        var sx = new Vector3(m.M11, m.M12, m.M13).Length();
+        var sy = new Vector3(m.M21, m.M22, m.M23).Length();
+        var sz = new Vector3(m.M31, m.M32, m.M33).Length();
+        return direction switch { 0 => MathF.Max(sy, sz), 2 => MathF.Max(sx, sy), _ => MathF.Max(sx, sz) };
     }
 }

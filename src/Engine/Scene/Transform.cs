@@ -28,6 +28,9 @@ public sealed class Transform
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Enabled colliders on this object; told when the world pose may have changed, so physics tracks only what moves.</summary>
+    internal List<Collider>? Colliders;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -159,6 +162,7 @@ public sealed class Transform
     private void MarkDirty()
     {
         Version++;
+        if (Colliders != null) foreach (var c in Colliders) c.OnPoseChanged();
         if (_dirty) { foreach (var c in _children) c.MarkDirty(); return; }
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();

@@ -14,7 +14,7 @@ public sealed class GameHost
     public const float HeadlessStep = 1f / 60f;
 
     /// <summary>Makes the builder of the game's scene; the demo track until the real game replaces it.</summary>
-    public static Func<IGameSceneBuilder> DefaultSceneBuilder { get; set; } = () => new DemoSceneBuilder();
+    public static Func<IGameSceneBuilder> DefaultSceneBuilder { get; set; } = () => new GameSceneBuilder();
 
     private readonly Stopwatch _wallClock = new();
     private IEnumerator<float>? _loading;
@@ -29,6 +29,9 @@ public sealed class GameHost
     }
 
     public GameOptions Options { get; }
+
+    /// <summary>The fixed step of headless frames: 1/60 s unless --fps says otherwise.</summary>
+    public float FixedStep => Options.Fps is { } fps ? 1f / fps : HeadlessStep;
     public IGameSceneBuilder Builder { get; }
     public FrameStats Stats { get; }
 
@@ -69,7 +72,7 @@ public sealed class GameHost
     {
         _wallClock.Restart();
         Time.Reset();
-        if (Options.Headless) Time.fixedStep = HeadlessStep;
+        if (Options.Headless) Time.fixedStep = FixedStep;
         if (Options.Seed is { } seed) Rng.Seed(seed);
         if (Options.DataDir != null) DataFolder.Path = Options.DataDir;
         Preferences.Reload();

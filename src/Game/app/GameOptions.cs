@@ -37,6 +37,12 @@ public sealed class GameOptions
         if (GeoIpUrl != null) list.AddRange(new[] { "--geoip-url", GeoIpUrl });
         return list;
     }
+    /// <summary>Timed player actions fed through the keyboard path ("2.0:left,3.5:jump"); a run starts at once.</summary>
+    public PlayerActionScript? InputScript { get; set; }
+    /// <summary>Frames per game second in headless runs (the fixed step is 1/N).</summary>
+    public int? Fps { get; set; }
+    /// <summary>Endless flat ground instead of the generated track (nothing to hit: distance and feel measurements).</summary>
+    public bool FlatTrack { get; set; }
 
     /// <summary>One command-line option: its name, the value it takes (null for a flag) and what it sets.</summary>
     public sealed record Option(string Name, string? ValueName, string Help, Action<GameOptions, string> Apply);
@@ -61,6 +67,12 @@ public sealed class GameOptions
             (o, v) => o.LeaderboardUrl = RequireText("--leaderboard-url", v)),
         new("--geoip-url", "URL", "look the player's country up at URL (off by default)",
             (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
+        new("--input", "KEYS", "scripted player actions, e.g. \"2.0:left,3.5:jump,5:roll\" (seconds:up|down|left|right|jump|roll)",
+            (o, v) => o.InputScript = ParseScript(v)),
+        new("--fps", "N", "headless runs step N frames per game second (default 60)",
+            (o, v) => o.Fps = ParsePositiveInt("--fps", v)),
+        new("--flat-track", null, "run on endless flat ground instead of the generated track",
+            (o, _) => o.FlatTrack = true),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -149,6 +161,11 @@ public sealed class GameOptions
             throw new OptionError($"Option {option} needs a number, not '{text}'.");
         return s > 0 ? s : throw new OptionError($"Option {option} needs a number above 0, not '{text}'.");
     }
+
+    private static PlayerActionScript ParseScript(string text) =>
+        PlayerActionScript.TryParse(text, out var script, out var problem)
+            ? script
+            : throw new OptionError("Option --input: " + problem);
 
     private static string RequireText(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new OptionError($"Option {option} needs a value.") : text;

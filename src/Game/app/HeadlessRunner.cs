@@ -22,7 +22,7 @@ public static class HeadlessRunner
         {
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var started = Stopwatch.GetTimestamp();
-            host.Frame(GameHost.HeadlessStep);
+            host.Frame(host.FixedStep);
             var elapsed = Stopwatch.GetElapsedTime(started);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             host.Stats.Record(elapsed.TotalMilliseconds, allocated);

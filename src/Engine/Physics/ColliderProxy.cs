@@ -1,0 +1,63 @@
+using System.Numerics;
+
+namespace Tovrin.Engine;
+
+/// <summary>What the physics world keeps about one collider while it is enabled (and until its exits are reported).</summary>
+internal sealed class ColliderProxy
+{
+    public ColliderProxy(Collider collider, PhysicsWorld world, int id)
+    {
+        Collider = collider;
+        World = world;
+        Id = id;
+    }
+
+    public readonly Collider Collider;
+    public readonly PhysicsWorld World;
+    /// <summary>Registration order; fixes the order of trigger callbacks.</summary>
+    public readonly int Id;
+
+    public bool Active;
+    public WorldShape Shape;
+    public bool ShapeStale = true;
+
+    /// <summary>The character controller this collider belongs to (itself or an ancestor's), if any.</summary>
+    public CharacterController? Body;
+
+    // Broad phase.
+    public bool InGrid;
+    public bool InLargeList;
+    public int CellMinX, CellMinY, CellMinZ, CellMaxX, CellMaxY, CellMaxZ;
+    public int AllIndex = -1;
+    public int QueryStamp;
+
+    // Change tracking.
+    public bool GridDirty;
+    public bool StepDirty;
+
+    // Trigger tracking.
+    public bool HasStepPose;
+    /// <summary>The next step checks only the end pose (just enabled, or jumped too far to sweep).</summary>
+    public bool Teleported;
+    public Vector3 StepCenter;
+    public Vector3 StepDelta;
+    public readonly List<ColliderProxy> Contacts = new();
+
+    public bool IsTrigger => Collider.IsTrigger;
+
+    public void RefreshShape()
+    {
+        if (!ShapeStale) return;
+        Shape = Collider.ComputeWorldShape();
+        if (!IsFinite(Shape.Min) || !IsFinite(Shape.Max))
+        {
+            // A broken transform must not poison the broad phase: park the shape out of reach.
+            Shape = WorldShape.Capsule(new Vector3(0, -1e7f, 0), new Vector3(0, -1e7f, 0), 0f);
+        }
+        ShapeStale = false;
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    public override string ToString() => $"{Collider.GetType().Name}#{Id} on '{Collider.Name}'";
+}
