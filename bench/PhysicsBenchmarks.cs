@@ -7,11 +7,8 @@ namespace Tovrin.Bench;
 /// <summary>
 /// One physics frame of a run: the runner's controller move and the trigger step, among about 500
 /// colliders (ground boxes, trains, barriers, lane markers, coins, parked objects).
-/// Runs in-process: the bench assembly's name differs from its project file's, which the
-/// default out-of-process build cannot resolve.
 /// </summary>
 [MemoryDiagnoser]
-[InProcess]
 public class PhysicsBenchmarks
 {
     private const float Dt = 1f / 60f;

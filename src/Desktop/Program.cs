@@ -1,1 +1,25 @@
-Console.WriteLine("Tovrin: not built yet.");
+using Tovrin;
+using Tovrin.Engine;
+
+namespace Tovrin.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        if (!GameOptions.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine("Tovrin: " + error);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.Write(GameOptions.Usage());
+            return 0;
+        }
+
+        using var console = Log.AddConsoleSink();
+        if (options.Headless) return HeadlessRunner.Run(options);
+        return WindowHost.Run(options);
+    }
+}

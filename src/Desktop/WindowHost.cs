@@ -1,0 +1,146 @@
+using System.Diagnostics;
+using Tovrin.Engine;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Tovrin.Desktop;
+
+/// <summary>
+/// The game in a resizable window (portrait 540×960 by default) at up to 60 frames a second:
+/// the loading screen, then one game frame, the 3D scene and the overlay per window frame.
+/// Closing the window (or Ctrl+C) runs the game's normal exit path.
+/// </summary>
+public static class WindowHost
+{
+    public const string Title = "Tovrin";
+
+    public static int Run(GameOptions options)
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.Error.WriteLine("Tovrin: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set). Run it on a desktop, under xvfb-run, or with --headless.");
+            return 1;
+        }
+
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
+        InitWindow(ScreenLayout.DefaultWidth, ScreenLayout.DefaultHeight, Title);
+        if (!IsWindowReady())
+        {
+            Console.Error.WriteLine("Tovrin: the window could not be opened.");
+            return 1;
+        }
+        SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game (pause, back)
+        SetWindowMinSize(180, 320);
+        FitToMonitor();
+        SetTargetFPS(60);
+
+        var audio = ToneAudio.TryStart();
+        var overlay = new OverlayRenderer();
+        try
+        {
+            return RunLoop(options, overlay, audio);
+        }
+        finally
+        {
+            overlay.Dispose();
+            audio?.Dispose();
+            CloseWindow();
+        }
+    }
+
+    private static int RunLoop(GameOptions options, OverlayRenderer overlay, ToneAudio? audio)
+    {
+        var host = new GameHost(options);
+        using var signals = new StopSignals(host.RequestStop);
+        var input = new DesktopInput();
+        var renderer = new SceneRenderer();
+        host.InputFeed = input.Fill;
+
+        // The loading screen, shown at least once, while the game builds its scene.
+        host.BeginLoading();
+        var closed = false;
+        while (true)
+        {
+            var done = host.ContinueLoading();
+            var layout = CurrentLayout();
+            BeginDrawing();
+            overlay.DrawLoadingScreen(host.LoadingProgress, layout);
+            EndDrawing();
+            if (done) break;
+            if (WindowShouldClose()) { closed = true; break; }
+        }
+
+        var previousStart = Stopwatch.GetTimestamp();
+        var first = true;
+        while (!closed)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
+            previousStart = start;
+            first = false;
+
+            var layout = CurrentLayout();
+            input.Layout = layout;
+            host.Frame(dt);
+            audio?.Update();
+
+            BeginDrawing();
+            renderer.Draw(host.Scene!, Camera.Main, layout);
+            overlay.Draw(Overlay.Items, layout);
+            EndDrawing();
+
+            host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            if (host.ShouldStop || WindowShouldClose()) break;
+        }
+
+        var screenshotFailed = options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath);
+        var code = host.Shutdown();
+        return screenshotFailed && code == 0 ? 1 : code;
+    }
+
+    /// <summary>The game's portrait column in the window as it is now; tells the camera too.</summary>
+    private static ScreenLayout CurrentLayout()
+    {
+        var layout = ScreenLayout.For(GetScreenWidth(), GetScreenHeight());
+        layout.ApplyToCamera();
+        return layout;
+    }
+
+    /// <summary>Shrinks the window (keeping 9:16) when the screen is too short for it.</summary>
+    private static void FitToMonitor()
+    {
+        var monitor = GetCurrentMonitor();
+        var screenWidth = GetMonitorWidth(monitor);
+        var screenHeight = GetMonitorHeight(monitor);
+        var room = screenHeight - 60; // title bar and task bar
+        if (screenHeight <= 0 || ScreenLayout.DefaultHeight <= room) return;
+        var height = Math.Max(room, 320);
+        var width = (int)MathF.Round(height * ScreenLayout.PortraitAspect);
+        SetWindowSize(width, height);
+        SetWindowPosition(Math.Max((screenWidth - width) / 2, 0), Math.Max((screenHeight - height) / 2, 0));
+    }
+
+    /// <summary>Saves what the last frame showed. Call after EndDrawing, or the overlay is missing.</summary>
+    private static bool SaveScreenshot(string path)
+    {
+        var full = Path.GetFullPath(path);
+        try
+        {
+            var folder = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("Could not make the folder for the screenshot " + full + ": " + e.Message);
+            return false;
+        }
+        var image = LoadImageFromScreen();
+        bool saved = ExportImage(image, full); // takes the full path, unlike TakeScreenshot
+        UnloadImage(image);
+        if (saved) Log.Info("Screenshot saved to " + full);
+        else Log.Error("Could not save the screenshot to " + full);
+        return saved;
+    }
+}

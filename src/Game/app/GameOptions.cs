@@ -1,0 +1,182 @@
+using System.Globalization;
+using System.Text;
+
+namespace Tovrin;
+
+/// <summary>
+/// The game's command line. Each option is one row of <see cref="Table"/>: to add an option, add a
+/// property and a row. Values may follow the option ("--frames 600") or be joined to it ("--frames=600").
+/// </summary>
+public sealed class GameOptions
+{
+    /// <summary>No window: a fixed step of 1/60 s, as fast as the machine goes.</summary>
+    public bool Headless { get; set; }
+    /// <summary>Stop after this many game frames.</summary>
+    public int? Frames { get; set; }
+    /// <summary>Stop after this many seconds of game time.</summary>
+    public double? Seconds { get; set; }
+    /// <summary>Seeds every random generator, so two runs with the same seed play the same.</summary>
+    public int? Seed { get; set; }
+    /// <summary>Where the profile and preferences live; the user's application-data folder when not given.</summary>
+    public string? DataDir { get; set; }
+    /// <summary>A PNG of the last frame (HUD included) is saved here before exiting (window mode).</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>A JSON report of the run is written here at exit.</summary>
+    public string? ReportPath { get; set; }
+    public bool ShowHelp { get; set; }
+    /// <summary>Base address of the leaderboard service; none means no leaderboard.</summary>
+    public string? LeaderboardUrl { get; set; }
+    /// <summary>Base address of the geo-IP lookup; none leaves the country lookup off.</summary>
+    public string? GeoIpUrl { get; set; }
+
+    /// <summary>The online options in the form the leaderboard settings read them.</summary>
+    public IReadOnlyList<string> OnlineArguments()
+    {
+        var list = new List<string>();
+        if (LeaderboardUrl != null) list.AddRange(new[] { "--leaderboard-url", LeaderboardUrl });
+        if (GeoIpUrl != null) list.AddRange(new[] { "--geoip-url", GeoIpUrl });
+        return list;
+    }
+    /// <summary>Timed player actions fed through the keyboard path ("2.0:left,3.5:jump"); a run starts at once.</summary>
+    public PlayerActionScript? InputScript { get; set; }
+    /// <summary>Frames per game second in headless runs (the fixed step is 1/N).</summary>
+    public int? Fps { get; set; }
+    /// <summary>Endless flat ground instead of the generated track (nothing to hit: distance and feel measurements).</summary>
+    public bool FlatTrack { get; set; }
+
+    /// <summary>One command-line option: its name, the value it takes (null for a flag) and what it sets.</summary>
+    public sealed record Option(string Name, string? ValueName, string Help, Action<GameOptions, string> Apply);
+
+    public static readonly IReadOnlyList<Option> Table = new Option[]
+    {
+        new("--headless", null, "run without a window, at a fixed step of 1/60 s, as fast as possible",
+            (o, _) => o.Headless = true),
+        new("--frames", "N", "stop after N frames",
+            (o, v) => o.Frames = ParsePositiveInt("--frames", v)),
+        new("--seconds", "S", "stop after S seconds of game time",
+            (o, v) => o.Seconds = ParsePositiveDouble("--seconds", v)),
+        new("--seed", "N", "seed every random generator (same seed, same run)",
+            (o, v) => o.Seed = ParseInt("--seed", v)),
+        new("--data-dir", "DIR", "keep the profile and preferences in DIR",
+            (o, v) => o.DataDir = RequireText("--data-dir", v)),
+        new("--screenshot", "FILE", "save a PNG of the last frame to FILE before exiting (window mode)",
+            (o, v) => o.ScreenshotPath = RequirePng(v)),
+        new("--report", "FILE", "write a JSON report of the run to FILE at exit",
+            (o, v) => o.ReportPath = RequireText("--report", v)),
+        new("--leaderboard-url", "URL", "use the leaderboard service at URL (none by default)",
+            (o, v) => o.LeaderboardUrl = RequireText("--leaderboard-url", v)),
+        new("--geoip-url", "URL", "look the player's country up at URL (off by default)",
+            (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
+        new("--input", "KEYS", "scripted player actions, e.g. \"2.0:left,3.5:jump,5:roll\" (seconds:up|down|left|right|jump|roll)",
+            (o, v) => o.InputScript = ParseScript(v)),
+        new("--fps", "N", "headless runs step N frames per game second (default 60)",
+            (o, v) => o.Fps = ParsePositiveInt("--fps", v)),
+        new("--flat-track", null, "run on endless flat ground instead of the generated track",
+            (o, _) => o.FlatTrack = true),
+        new("--help", null, "show this help",
+            (o, _) => o.ShowHelp = true),
+    };
+
+    /// <summary>Reads the command line. On failure <paramref name="error"/> says what is wrong, in one line.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out GameOptions options, out string? error)
+    {
+        options = new GameOptions();
+        error = null;
+        try
+        {
+            for (var i = 0; i < args.Count; i++)
+            {
+                var arg = args[i];
+                string name = arg;
+                string? joinedValue = null;
+                var equals = arg.IndexOf('=');
+                if (arg.StartsWith("--", StringComparison.Ordinal) && equals > 2)
+                {
+                    name = arg[..equals];
+                    joinedValue = arg[(equals + 1)..];
+                }
+                if (name is "-h") name = "--help";
+
+                var option = Find(name) ?? throw new OptionError($"Unknown option '{arg}'. Run with --help to see the options.");
+                string value = "";
+                if (option.ValueName != null)
+                {
+                    if (joinedValue != null) value = joinedValue;
+                    else if (i + 1 < args.Count) value = args[++i];
+                    else throw new OptionError($"Option {option.Name} needs a value ({option.ValueName}).");
+                }
+                else if (joinedValue != null)
+                {
+                    throw new OptionError($"Option {option.Name} takes no value.");
+                }
+                option.Apply(options, value);
+            }
+            if (options.Headless && options.ScreenshotPath != null)
+                throw new OptionError("Option --screenshot needs a window; it cannot be used with --headless.");
+            return true;
+        }
+        catch (OptionError e)
+        {
+            error = e.Message;
+            return false;
+        }
+    }
+
+    /// <summary>The text shown by --help.</summary>
+    public static string Usage(string program = "Tovrin")
+    {
+        var text = new StringBuilder();
+        text.AppendLine($"Usage: {program} [options]");
+        text.AppendLine();
+        text.AppendLine("Options:");
+        foreach (var option in Table)
+        {
+            var left = option.ValueName == null ? option.Name : option.Name + " " + option.ValueName;
+            text.AppendLine($"  {left,-20} {option.Help}");
+        }
+        return text.ToString();
+    }
+
+    private static Option? Find(string name)
+    {
+        foreach (var option in Table)
+            if (option.Name == name) return option;
+        return null;
+    }
+
+    private static int ParseInt(string option, string text) =>
+        int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new OptionError($"Option {option} needs a whole number, not '{text}'.");
+
+    private static int ParsePositiveInt(string option, string text)
+    {
+        var n = ParseInt(option, text);
+        return n > 0 ? n : throw new OptionError($"Option {option} needs a number above 0, not '{text}'.");
+    }
+
+    private static double ParsePositiveDouble(string option, string text)
+    {
+        if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
+            throw new OptionError($"Option {option} needs a number, not '{text}'.");
+        return s > 0 ? s : throw new OptionError($"Option {option} needs a number above 0, not '{text}'.");
+    }
+
+    private static PlayerActionScript ParseScript(string text) =>
+        PlayerActionScript.TryParse(text, out var script, out var problem)
+            ? script
+            : throw new OptionError("Option --input: " + problem);
+
+    private static string RequireText(string option, string text) =>
+        string.IsNullOrWhiteSpace(text) ? throw new OptionError($"Option {option} needs a value.") : text;
+
+    private static string RequirePng(string text)
+    {
+        RequireText("--screenshot", text);
+        return text.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? text
+            : throw new OptionError($"Option --screenshot needs a file name ending in .png, not '{text}'.");
+    }
+
+    private sealed class OptionError(string message) : Exception(message);
+}

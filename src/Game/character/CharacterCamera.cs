@@ -1,0 +1,104 @@
+using System.Numerics;
+using Tovrin.Common;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// The run camera. The current state writes where it stands and where it looks each frame; after all
+/// updates the camera goes there, adds the shakes and looks at the aim point.
+/// </summary>
+public sealed class CharacterCamera : Behaviour
+{
+    private static CharacterCamera? _instance;
+    public static CharacterCamera? Instance => SceneInstance.Find(ref _instance);
+
+    public Vector3 position;
+    public Vector3 target;
+    public float speed;
+    public Camera? _camera;
+    public Vector3 diff, otherdiff;
+    public bool fovGipping;
+    public float lastZ;
+    public Vector3 shake, othershake;
+
+    private readonly Rng _random = Rng.CreateIndependent(77);
+
+    public Camera? Camera => _camera;
+
+    protected override void Awake()
+    {
+        _camera ??= GetComponent<Camera>();
+        lastZ = Transform.Position.Z;
+        position = Transform.Position;
+        target = position + Transform.Forward;
+    }
+
+    protected override void LateUpdate()
+    {
+        Transform.Position = position + shake + othershake;
+        Transform.LookAt(target + shake + othershake);
+        var dt = Time.deltaTime;
+        speed = dt > 0f ? (position.Z - lastZ) / dt : 0f;
+        if (float.IsNaN(speed) || float.IsInfinity(speed)) speed = 0f;
+        lastZ = position.Z;
+    }
+
+    /// <summary>A short shake (stumbles, crashes).</summary>
+    public void Shake()
+    {
+        StopRoutine("Shake");
+        diff = Vector3.Zero;
+        StartRoutine(myTween.To(0.3f, t =>
+        {
+            diff += InsideUnitSphere();
+            shake = diff * (1f - t) * 100f * Time.deltaTime;
+        }), "Shake");
+    }
+
+    /// <summary>A shake of a given strength and length (animation events).</summary>
+    public void Shake(float intensity, float duration)
+    {
+        StopRoutine("OtherShake");
+        otherdiff = Vector3.Zero;
+        StartRoutine(myTween.To(duration, t =>
+        {
+            otherdiff += InsideUnitSphere() * intensity;
+            othershake = otherdiff * (1f - t) * 100f * Time.deltaTime;
+        }), "OtherShake");
+    }
+
+    /// <summary>A one-frame jolt.</summary>
+    public void Shake(float intensity) => shake = InsideUnitSphere() * intensity * Time.deltaTime;
+
+    public void ResetShake()
+    {
+        shake = Vector3.Zero;
+        othershake = Vector3.Zero;
+    }
+
+    /// <summary>Widens the field of view by a factor and back over the given time (a headstart).</summary>
+    public void FOVGip(float time, float multiplier)
+    {
+        if (fovGipping || _camera == null) return;
+        fovGipping = true;
+        var cam = _camera;
+        var f = cam.FieldOfView;
+        StartRoutine(myTween.To(time, t =>
+        {
+            cam.FieldOfView = t < 0.5f
+                ? Mathf.Lerp(f, f * multiplier, 2f * t)
+                : Mathf.Lerp(f * multiplier, f, 2f * t - 1f);
+            if (t >= 1f) fovGipping = false;
+        }), "FOVGip");
+    }
+
+    private Vector3 InsideUnitSphere()
+    {
+        while (true)
+        {
+            var p = new Vector3(_random.Range(-1f, 1f), _random.Range(-1f, 1f), _random.Range(-1f, 1f));
+            if (p.LengthSquared() <= 1f) return p;
+        }
+    }
+}

@@ -1,0 +1,325 @@
+using System.Buffers.Binary;
+using System.Globalization;
+using System.Security.Cryptography;
+using System.Text;
+using Tovrin.Engine;
+
+namespace Tovrin.Common;
+
+/// <summary>
+/// A small redundant file store. Every save writes the same checksummed payload to numbered copies
+/// ("name.0" … "name.4") chosen from a ring after the newest copy; every load tries the copies from
+/// newest to oldest until one passes its digest.
+///
+/// Copy layout (little-endian): int32 digest length D (20), D bytes SHA-1(salt UTF-8 ‖ payload),
+/// int32 payload length N, N payload bytes.
+///
+/// Each copy is written to a temporary file, flushed to disk and renamed over its slot, so a crash
+/// or a full disk leaves either the old copy or the new one, never a torn or truncated file.
+/// </summary>
+public static class FileUtil
+{
+    public const int DigestLength = 20;
+    private const int HeaderLength = 4 + DigestLength + 4;
+
+    /// <summary>Copies larger than this are damaged files, not saves; they are skipped without reading.</summary>
+    public const long MaxCopyBytes = 16 * 1024 * 1024;
+
+    private const string TempSuffix = ".tmp";
+
+    /// <summary>The file operations used while saving (tests replace it to inject failures).</summary>
+    public static SaveFileSystem FileSystem { get; set; } = SaveFileSystem.Real;
+
+    // ---- saving -------------------------------------------------------------------------------------
+
+    public static void Save(string path, byte[] data, string? secret, int offset = 0, int length = -1,
+        int redundancy = 1, int slots = 5, string? alternatePath = null, int alternateRedundancy = 0, int alternateSlots = 0)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        ArgumentNullException.ThrowIfNull(data);
+        ArgumentOutOfRangeException.ThrowIfNegative(offset);
+        if (length == -1) length = data.Length - offset;
+        if (length < 0 || offset + (long)length > data.Length)
+            throw new ArgumentOutOfRangeException(nameof(length), "The payload runs past the end of the data.");
+
+        var container = BuildCopy(data.AsSpan(offset, length), secret);
+
+        var targets = new List<string>(TargetsFor(path, redundancy, slots));
+        if (!string.IsNullOrEmpty(alternatePath)) targets.AddRange(TargetsFor(alternatePath, alternateRedundancy, alternateSlots));
+
+        // Each copy gets a last-write time after every existing copy, so the newest-first order never
+        // ties even on file systems with a coarse clock, and the next save continues the ring correctly.
+        var stamp = NextStamp(NewestWriteTimeUtc(path));
+        var written = 0;
+        foreach (var target in targets)
+        {
+            if (TryWriteCopy(target, container, stamp))
+            {
+                written++;
+                stamp = NextStamp(stamp);
+            }
+        }
+        if (written == 0) throw new IOException("All attempts to write failed");
+    }
+
+    /// <summary>The bytes of one copy: digest length, digest, payload length, payload.</summary>
+    public static byte[] BuildCopy(ReadOnlySpan<byte> payload, string? secret)
+    {
+        var copy = new byte[HeaderLength + payload.Length];
+        BinaryPrimitives.WriteInt32LittleEndian(copy, DigestLength);
+        ComputeDigest(SecretBytes(secret), payload).CopyTo(copy.AsSpan(4));
+        BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(4 + DigestLength), payload.Length);
+        payload.CopyTo(copy.AsSpan(HeaderLength));
+        return copy;
+    }
+
+    private static IEnumerable<string> TargetsFor(string path, int redundancy, int slots)
+    {
+        if (redundancy <= 0 && slots <= 0)
+        {
+            yield return path;
+            yield break;
+        }
+        var slot = GetMostRecentSlot(path, fixTimestamps: true);
+        for (var i = 0; i < redundancy + 1; i++)
+        {
+            slot = slot + 1 >= slots ? 0 : slot + 1;
+            yield return path + "." + slot.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static bool TryWriteCopy(string target, byte[] container, DateTime stampUtc)
+    {
+        var temp = target + TempSuffix;
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(target));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            using (var stream = FileSystem.CreateForWrite(temp))
+            {
+                stream.Write(container);
+                FileSystem.FlushToDisk(stream);
+            }
+            FileSystem.SetLastWriteTimeUtc(temp, stampUtc);
+            FileSystem.Replace(temp, target);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            Log.Warning("Could not write save copy " + Path.GetFileName(target) + ": " + e.Message);
+            try { if (File.Exists(temp)) FileSystem.Delete(temp); }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
+            return false;
+        }
+    }
+
+    private static DateTime NextStamp(DateTime? after)
+    {
+        var now = DateTime.UtcNow;
+        if (after is { } previous && previous >= now) return previous.AddTicks(1);
+        return now;
+    }
+
+    private static DateTime? NewestWriteTimeUtc(string path)
+    {
+        var files = GetFilesForPath(path, slotsOnly: false);
+        return files.Count == 0 ? null : SafeLastWriteTimeUtc(files[0]);
+    }
+
+    // ---- loading ------------------------------------------------------------------------------------
+
+    /// <summary>The payload of the newest copy that passes its digest.</summary>
+    /// <exception cref="FileNotFoundException">There is no copy at all.</exception>
+    /// <exception cref="IOException">Copies exist but none is intact.</exception>
+    public static byte[] Load(string path, string? secret, string? alternatePath = null, bool useLastModifiedPathIfNoSlots = true) =>
+        Load(path, secret, alternatePath, useLastModifiedPathIfNoSlots, accept: null);
+
+    /// <summary>
+    /// As <see cref="Load(string, string?, string?, bool)"/>, but a payload that <paramref name="accept"/>
+    /// refuses (it passed the digest but its content cannot be read) counts as damaged and the next
+    /// older copy is tried.
+    /// </summary>
+    public static byte[] Load(string path, string? secret, string? alternatePath, bool useLastModifiedPathIfNoSlots, Func<byte[], bool>? accept)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var secretBytes = SecretBytes(secret);
+        var slotsOnly = !string.IsNullOrEmpty(alternatePath) && useLastModifiedPathIfNoSlots;
+        var anyCandidate = false;
+
+        var candidates = new List<string>(GetFilesForPath(path, slotsOnly));
+        if (!string.IsNullOrEmpty(alternatePath)) candidates.AddRange(GetFilesForPath(alternatePath, slotsOnly));
+        if (slotsOnly)
+        {
+            candidates.AddRange(new[] { path, alternatePath! }
+                .Where(File.Exists)
+                .OrderByDescending(f => SafeLastWriteTimeUtc(f) ?? DateTime.MinValue));
+        }
+
+        foreach (var candidate in candidates)
+        {
+            anyCandidate = true;
+            var payload = TryLoadFile(candidate, secretBytes);
+            if (payload != null && (accept == null || accept(payload))) return payload;
+            Log.Warning("Save copy " + Path.GetFileName(candidate) + " is damaged; trying an older copy.");
+        }
+
+        if (anyCandidate) throw new IOException("File is corrupt along with all redundant files");
+        throw new FileNotFoundException("No save file found", path);
+    }
+
+    /// <summary>
+    /// Reads one copy and returns its payload when the digest matches, otherwise null. Length fields are
+    /// checked against the file's size before anything is allocated, so a damaged length is just a bad copy.
+    /// </summary>
+    public static byte[]? TryLoadFile(string path, byte[]? secretBytes)
+    {
+        byte[] bytes;
+        try
+        {
+            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
+            if (stream.Length < HeaderLength || stream.Length > MaxCopyBytes) return null;
+            bytes = new byte[stream.Length];
+            stream.ReadExactly(bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            return null;
+        }
+        return TryReadCopy(bytes, secretBytes);
+    }
+
+    /// <summary>The payload inside the bytes of one copy, or null when the copy is damaged.</summary>
+    public static byte[]? TryReadCopy(ReadOnlySpan<byte> bytes, byte[]? secretBytes)
+    {
+        if (bytes.Length < HeaderLength) return null;
+        var digestLength = BinaryPrimitives.ReadInt32LittleEndian(bytes);
+        if (digestLength != DigestLength) return null;
+        var storedDigest = bytes.Slice(4, DigestLength);
+        var payloadLength = BinaryPrimitives.ReadInt32LittleEndian(bytes.Slice(4 + DigestLength));
+        if (payloadLength < 0 || payloadLength > bytes.Length - HeaderLength) return null;
+        var payload = bytes.Slice(HeaderLength, payloadLength);
+        var digest = ComputeDigest(secretBytes ?? [], payload);
+        return CryptographicOperations.FixedTimeEquals(digest, storedDigest) ? payload.ToArray() : null;
+    }
+
+    /// <summary>
+    /// Renames every copy of <paramref name="path"/> to "name.N.damaged-yyyyMMdd-HHmmss" so no later save
+    /// can run over a profile that could not be read. Returns the new names.
+    /// </summary>
+    public static IReadOnlyList<string> SetAsideCopies(string path)
+    {
+        var suffix = ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var moved = new List<string>();
+        foreach (var file in GetFilesForPath(path, slotsOnly: false))
+        {
+            var aside = file + suffix;
+            try
+            {
+                File.Move(file, aside, overwrite: false);
+                moved.Add(aside);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Log.Error("Could not set aside damaged save copy " + Path.GetFileName(file) + ": " + e.Message);
+            }
+        }
+        return moved;
+    }
+
+    // ---- copies and slots ---------------------------------------------------------------------------
+
+    /// <summary>The slot of the newest copy, or −1 when there is none (or the newest is the unnumbered file).</summary>
+    public static int GetMostRecentSlot(string path, bool fixTimestamps)
+    {
+        var files = GetFilesForPath(path, slotsOnly: false);
+        if (files.Count == 0) return -1;
+        if (fixTimestamps) MoveFutureTimestampsBack(files);
+        return GetSlotForPath(files[0]);
+    }
+
+    /// <summary>The number after the last "." of the file name, or −1.</summary>
+    public static int GetSlotForPath(string path)
+    {
+        var name = Path.GetFileName(path);
+        var dot = name.LastIndexOf('.');
+        if (dot < 0 || dot == name.Length - 1) return -1;
+        var extension = name.AsSpan(dot + 1);
+        foreach (var c in extension) if (c is < '0' or > '9') return -1;
+        return int.TryParse(extension, NumberStyles.None, CultureInfo.InvariantCulture, out var slot) ? slot : -1;
+    }
+
+    /// <summary>
+    /// The copies of a base path, newest first: files named exactly base name + "." + digits, and (unless
+    /// <paramref name="slotsOnly"/>) the unnumbered base file itself.
+    /// </summary>
+    public static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly)
+    {
+        var full = Path.GetFullPath(path);
+        var folder = Path.GetDirectoryName(full);
+        var baseName = Path.GetFileName(full);
+        if (string.IsNullOrEmpty(folder) || !Directory.Exists(folder)) return [];
+
+        var found = new List<(string File, DateTime Time)>();
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(folder, baseName + "*"))
+            {
+                var name = Path.GetFileName(file);
+                var numbered = name.Length > baseName.Length + 1
+                    && name.StartsWith(baseName + ".", StringComparison.OrdinalIgnoreCase)
+                    && name.LastIndexOf('.') == baseName.Length
+                    && GetSlotForPath(file) >= 0;
+                var unnumbered = !slotsOnly && string.Equals(name, baseName, StringComparison.OrdinalIgnoreCase);
+                if (!numbered && !unnumbered) continue;
+                found.Add((file, SafeLastWriteTimeUtc(file) ?? DateTime.MinValue));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning("Could not list save copies in " + folder + ": " + e.Message);
+        }
+        return found.OrderByDescending(f => f.Time).Select(f => f.File).ToArray();
+    }
+
+    /// <summary>
+    /// After the clock was set back, the newest copy can lie in the future; every copy is moved back by the
+    /// same amount (plus a minute) so their order survives. A copy whose time cannot be changed is skipped.
+    /// </summary>
+    private static void MoveFutureTimestampsBack(IReadOnlyList<string> newestFirst)
+    {
+        var newest = SafeLastWriteTimeUtc(newestFirst[0]);
+        var now = DateTime.UtcNow;
+        if (newest is not { } newestTime || newestTime <= now) return;
+        var offset = newestTime - now + TimeSpan.FromMinutes(1);
+        foreach (var file in newestFirst)
+        {
+            try
+            {
+                var time = File.GetLastWriteTimeUtc(file);
+                if (time - DateTime.MinValue > offset) FileSystem.SetLastWriteTimeUtc(file, time - offset);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Warning("Could not correct the time of save copy " + Path.GetFileName(file) + ": " + e.Message);
+            }
+        }
+    }
+
+    private static DateTime? SafeLastWriteTimeUtc(string file)
+    {
+        try { return File.GetLastWriteTimeUtc(file); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    // ---- digest -------------------------------------------------------------------------------------
+
+    private static byte[] SecretBytes(string? secret) => string.IsNullOrEmpty(secret) ? [] : Encoding.UTF8.GetBytes(secret);
+
+    private static byte[] ComputeDigest(ReadOnlySpan<byte> secretBytes, ReadOnlySpan<byte> payload)
+    {
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA1);
+        sha.AppendData(secretBytes);
+        sha.AppendData(payload);
+        return sha.GetHashAndReset();
+    }
+}

@@ -1,0 +1,138 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+
+namespace Tovrin;
+
+/// <summary>
+/// The player's leaderboard identity and the last pulled list, owned by the profile and saved with it
+/// (keys PlayerName, Country, TopRunWeekString, PendingTopRunGoldMedal/SliverMedal/BronzeMedal, PendingTopRunList).
+/// </summary>
+public sealed class TopRunData
+{
+    public const string NewCountry = "NOSET";
+    public const string NewWeekString = "201753";
+
+    private TopRunListAdapter _pendingTopRun = new();
+
+    public string playerName;
+    public string country = NewCountry;
+    /// <summary>The week whose medals were last settled.</summary>
+    public string weekstring = NewWeekString;
+    public int hasGoldMedal;
+    public int hasSliverMedal;
+    public int hasBronzeMedal;
+
+    /// <summary>
+    /// Raised after <see cref="PopulateFromJson(IReadOnlyDictionary{string, object?})"/> changed the data.
+    /// The profile listens and saves itself (<c>PlayerInfo.TopRunDataHasChanged</c>).
+    /// </summary>
+    public event Action? Changed;
+
+    public TopRunData()
+    {
+        playerName = MakeDefaultName();
+    }
+
+    public string WeekString
+    {
+        get => weekstring;
+        set => weekstring = value;
+    }
+
+    /// <summary>The last pulled list; replaced as a whole after a pull.</summary>
+    public TopRunListAdapter PendingTopRun
+    {
+        get => _pendingTopRun;
+        set => _pendingTopRun = value ?? new TopRunListAdapter();
+    }
+
+    /// <summary>"Player" followed by a number in [1000, 9999) and one in [10, 99).</summary>
+    public static string MakeDefaultName()
+    {
+        var random = new Random(DateTime.UtcNow.Millisecond);
+        var first = random.Next(1000, 9999);
+        var second = random.Next(10, 99);
+        return "Player" + first.ToString(CultureInfo.InvariantCulture) + second.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The identity as the leaderboard service stores it: {"c","w","g","s","b","nick"} in that order.</summary>
+    public string ToUserInfo()
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("c", country);
+            writer.WriteString("w", weekstring);
+            writer.WriteNumber("g", hasGoldMedal);
+            writer.WriteNumber("s", hasSliverMedal);
+            writer.WriteNumber("b", hasBronzeMedal);
+            writer.WriteString("nick", playerName);
+            writer.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+
+    /// <summary>
+    /// Takes the six identity members from a decoded JSON object, each only when present with the
+    /// right kind ("c", "w", "nick" strings; "g", "s", "b" whole numbers), then announces the change.
+    /// </summary>
+    public void PopulateFromJson(IReadOnlyDictionary<string, object?> dict)
+    {
+        ArgumentNullException.ThrowIfNull(dict);
+        if (TryGetString(dict, "c", out var c)) country = c;
+        if (TryGetString(dict, "w", out var w)) weekstring = w;
+        if (TryGetInt(dict, "g", out var g)) hasGoldMedal = g;
+        if (TryGetInt(dict, "s", out var s)) hasSliverMedal = s;
+        if (TryGetInt(dict, "b", out var b)) hasBronzeMedal = b;
+        if (TryGetString(dict, "nick", out var nick)) playerName = nick;
+        Changed?.Invoke();
+    }
+
+    /// <summary>The same as the dictionary form, for an object straight from System.Text.Json.</summary>
+    public void PopulateFromJson(JsonElement obj)
+    {
+        if (obj.ValueKind != JsonValueKind.Object) return;
+        var dict = new Dictionary<string, object?>(StringComparer.Ordinal);
+        foreach (var member in obj.EnumerateObject())
+        {
+            dict[member.Name] = member.Value.ValueKind switch
+            {
+                JsonValueKind.String => member.Value.GetString(),
+                JsonValueKind.Number when member.Value.TryGetInt64(out var l) => l,
+                JsonValueKind.Number => member.Value.GetDouble(),
+                JsonValueKind.True => true,
+                JsonValueKind.False => false,
+                _ => null,
+            };
+        }
+        PopulateFromJson(dict);
+    }
+
+    private static bool TryGetString(IReadOnlyDictionary<string, object?> dict, string key, out string value)
+    {
+        if (dict.TryGetValue(key, out var raw) && raw is string text)
+        {
+            value = text;
+            return true;
+        }
+        value = "";
+        return false;
+    }
+
+    private static bool TryGetInt(IReadOnlyDictionary<string, object?> dict, string key, out int value)
+    {
+        value = 0;
+        if (!dict.TryGetValue(key, out var raw) || raw == null) return false;
+        switch (raw)
+        {
+            case int i: value = i; return true;
+            case long l when l is >= int.MinValue and <= int.MaxValue: value = (int)l; return true;
+            case double d when d == Math.Floor(d) && d is >= int.MinValue and <= int.MaxValue: value = (int)d; return true;
+            case string s when int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed): value = parsed; return true;
+            case JsonElement e when e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out var fromJson): value = fromJson; return true;
+            default: return false;
+        }
+    }
+}

@@ -1,0 +1,29 @@
+using System.Collections;
+
+namespace Tovrin;
+
+/// <summary>
+/// Stand-in for the jetpack state until the jetpack exists: it marks itself active for one frame and
+/// hands the runner back to the running state. Swipes, double taps and critical hits are ignored.
+/// </summary>
+public sealed class Flypack : CharacterState
+{
+    private static Flypack? _instance;
+    public static Flypack? Instance => SceneInstance.Find(ref _instance);
+
+    public bool isActive;
+    public bool headStart;
+    public PropType powerType = PropType.flypack;
+
+    public override IEnumerator Begin()
+    {
+        isActive = true;
+        yield return null;
+        isActive = false;
+        headStart = false;
+        if (Game.Instance is { } game && Running.Instance is { } running) game.ChangeState(running);
+    }
+
+    public override void HandleSwipe(SwipeDir swipeDir) { }
+    public override bool PauseActiveModifiers => true;
+}

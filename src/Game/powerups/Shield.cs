@@ -1,0 +1,25 @@
+using System.Collections;
+
+namespace Tovrin;
+
+/// <summary>Stand-in for the shield attachment: only the flag the run consults and the stop request.</summary>
+public sealed class Shield : CharacterAttachment
+{
+    private static Shield? _instance;
+    public static Shield? Instance => SceneInstance.Find(ref _instance);
+
+    public bool isActive;
+    public bool IsActive => isActive;
+
+    public override IEnumerator Run()
+    {
+        stop = StopFlag.None;
+        isActive = true;
+        while (stop == StopFlag.None) yield return null;
+        isActive = false;
+        GameStats.Instance.RemoveShieldPowerup();
+    }
+
+    public override void Reset() => isActive = false;
+    public override bool ShouldPauseInFlypack => true;
+}

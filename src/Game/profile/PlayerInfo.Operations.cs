@@ -1,0 +1,324 @@
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+// The operations other parts of the game call on the profile. Characters are passed by their value;
+// hoverboards and power-up kinds by name.
+public sealed partial class PlayerInfo
+{
+    // ---- power-ups -----------------------------------------------------------------------------------
+
+    public int GetCurrentTier(string type) => Find(_upgradeTiers, type) is int i ? _upgradeTiers[i].Value : 0;
+
+    public void IncreasePowerupTier(string type)
+    {
+        if (Find(_upgradeTiers, type) is not int i)
+        {
+            Log.Warning("Trying to increase tier for a non-tiered upgrade");
+            return;
+        }
+        _upgradeTiers[i] = new(type, _upgradeTiers[i].Value + 1);
+        dirty = true;
+    }
+
+    public int GetUpgradeAmount(string type) => Find(_upgradeAmounts, type) is int i ? _upgradeAmounts[i].Value : 0;
+
+    public void IncreaseUpgradeAmount(string type, int amount)
+    {
+        if (Find(_upgradeAmounts, type) is not int i)
+        {
+            Log.Warning("Trying to increase upgrade amount for a non-consumable");
+            return;
+        }
+        _upgradeAmounts[i] = new(type, _upgradeAmounts[i].Value + amount);
+        dirty = true;
+        onPowerupAmountChanged?.Invoke();
+    }
+
+    public void UseUpgrade(string type)
+    {
+        if (Find(_upgradeAmounts, type) is not int i) return;
+        _upgradeAmounts[i] = new(type, _upgradeAmounts[i].Value - 1);
+        dirty = true;
+        onPowerupAmountChanged?.Invoke();
+    }
+
+    public IReadOnlyList<KeyValuePair<string, int>> upgradeTiers => _upgradeTiers;
+    public IReadOnlyList<KeyValuePair<string, int>> upgradeAmounts => _upgradeAmounts;
+
+    // ---- character tokens and themes -----------------------------------------------------------------
+
+    public void CollectSymbol(int character, int amount)
+    {
+        EnsureTokenSlot(character);
+        _collectedCharacterTokens[character] += amount;
+        dirty = true;
+        OnSymbolCollected?.Invoke(character);
+    }
+
+    public void DecreaseSymbol(int character, int amount)
+    {
+        EnsureTokenSlot(character);
+        Set(ref _collectedCharacterTokens[character], Math.Max(_collectedCharacterTokens[character] - amount, 0));
+    }
+
+    public int GetCollectedSymbols(int character) =>
+        character >= 0 && character < _collectedCharacterTokens.Length ? _collectedCharacterTokens[character] : 0;
+
+    public bool IsCollectionComplete(int character) =>
+        ProfileCatalogue.IsFreeCharacter(character) || GetCollectedSymbols(character) >= ProfileCatalogue.CharacterPrice(character);
+
+    public bool IsSymbolUseful(int character) => GetCollectedSymbols(character) < ProfileCatalogue.CharacterPrice(character);
+
+    public void UnlockTheme(int character, int index)
+    {
+        AddToList(_characterThemesUnlocked, ProfileCatalogue.CharacterName(character), index);
+        dirty = true;
+        OnCharacterOutfitUnlocked?.Invoke(character);
+    }
+
+    public bool IsThemeUnlockedForCharacter(int character, int index) =>
+        index == 0 || ListFor(_characterThemesUnlocked, character).Contains(index);
+
+    public void ThemeSeen(int character, int index)
+    {
+        AddToList(_characterThemesSeen, ProfileCatalogue.CharacterName(character), index);
+        dirty = true;
+    }
+
+    public bool IsThemeSeenForCharacter(int character, int index) =>
+        index != 0 && ListFor(_characterThemesSeen, character).Contains(index);
+
+    public void SetLastSelectedTheme(int character, int index)
+    {
+        var name = ProfileCatalogue.CharacterName(character);
+        _lastSelectedThemes.RemoveAll(p => p.Key == name);
+        if (index >= 1) _lastSelectedThemes.Add(new(name, index));
+        dirty = true;
+    }
+
+    public int GetIndexForLastSelectedTheme(int character)
+    {
+        var name = ProfileCatalogue.CharacterName(character);
+        var i = _lastSelectedThemes.FindIndex(p => p.Key == name);
+        if (i < 0) return 0;
+        var stored = _lastSelectedThemes[i].Value;
+        return stored > ProfileCatalogue.ExtraThemeCount(character) ? 0 : stored;
+    }
+
+    public int currentThemeIndex
+    {
+        get => GetIndexForLastSelectedTheme(_currentCharacter);
+        set => SetLastSelectedTheme(_currentCharacter, value);
+    }
+
+    public int HasThemeUnlockedForCharactersNum()
+    {
+        var extraThemes = _characterThemesUnlocked.Sum(p => p.Value.Count(i => i >= 1));
+        if (extraThemes == 0) return 0;
+        return extraThemes + ProfileCatalogue.CatalogueCharacters().Count(IsCollectionComplete);
+    }
+
+    public bool HasCharacterBeenSeen(int character) =>
+        Find(_hasCharacterBeenSeen, ProfileCatalogue.CharacterName(character)) is int i && _hasCharacterBeenSeen[i].Value;
+
+    public void MarkCharacterAsSeen(int character)
+    {
+        ProfileText.SetEntry(_hasCharacterBeenSeen, ProfileCatalogue.CharacterName(character), true);
+        dirty = true;
+    }
+
+    // ---- hoverboards ---------------------------------------------------------------------------------
+
+    public bool IsHelmetUnlocked(string type) => Find(_helmetUnlockStatus, type) is int i && _helmetUnlockStatus[i].Value;
+    public bool HasHelmetBeenSeen(string type) => Find(_hasHelmetBeenSeen, type) is int i && _hasHelmetBeenSeen[i].Value;
+
+    public void UnlockHelmet(string type)
+    {
+        ProfileText.SetEntry(_helmetUnlockStatus, type, true);
+        OnHelmUnlocked?.Invoke(type);
+        dirty = true;
+    }
+
+    public void LockHelm(string type)
+    {
+        if (Find(_helmetUnlockStatus, type) is int i) _helmetUnlockStatus[i] = new(type, false);
+        dirty = true;
+    }
+
+    public void MarkHelmetAsSeen(string type)
+    {
+        ProfileText.SetEntry(_hasHelmetBeenSeen, type, true);
+        dirty = true;
+    }
+
+    // ---- missions ------------------------------------------------------------------------------------
+
+    public void InitCurrentTaskSet(int taskSet, int taskCount, bool resetProgress)
+    {
+        if (taskSet == _currentTaskSet) return;
+        _currentTaskSet = taskSet;
+        if (resetProgress) _currentTaskProgress = new int[Math.Max(0, taskCount)];
+        dirty = true;
+        onScoreMultiplierChanged?.Invoke();
+    }
+
+    public int GetCurrentTaskProgress(int task) => _currentTaskProgress![task];
+
+    public void SetCurrentTaskProgress(int task, int progress) => Set(ref _currentTaskProgress![task], progress);
+
+    public bool IncrementCurrentTaskProgress(int task, int target)
+    {
+        if (_currentTaskProgress![task] >= target) return false;
+        _currentTaskProgress[task]++;
+        dirty = true;
+        return _currentTaskProgress[task] == target;
+    }
+
+    // ---- keys, leaderboard bookkeeping, purchases ----------------------------------------------------
+
+    /// <summary>A key picked up in a run.</summary>
+    public void AddSaveGemToUnlock() => amountOfKeys = amountOfKeys + 1;
+
+    public int IncrementUnreportedGames()
+    {
+        if (_unreportedGames == 0) _unreportedGamesTimestamp = DateTime.Now.Ticks;
+        _unreportedGames++;
+        dirty = true;
+        return _unreportedGames;
+    }
+
+    public void ClearUnreportedGames()
+    {
+        _unreportedGames = 0;
+        dirty = true;
+    }
+
+    /// <summary>The leaderboard confirmed the pending weekly score.</summary>
+    public void SetWeeklyHighestScore()
+    {
+        if (_weeklyHighestScoreTmp > _weeklyHighestScore)
+        {
+            _weeklyHighestScore = _weeklyHighestScoreTmp;
+            dirty = true;
+        }
+        _weeklyHighestScoreTmp = 0;
+    }
+
+    public void ResetWeeklyHighestScore(int score) => weeklyHighestScore = score;
+    public void ResetHighestScoreTo(int score) => Set(ref _highestScore, score);
+
+    /// <summary>Records a store order once; false when the order id is already recorded.</summary>
+    public bool AddTransactionToHistory(string orderId, string itemId)
+    {
+        if (_inappHistory.Any(p => p.Key == orderId)) return false;
+        _inappHistory.Add(new(orderId, itemId));
+        dirty = true;
+        return true;
+    }
+
+    // ---- daily word ----------------------------------------------------------------------------------
+
+    /// <summary>Asks the letter pickups to show the next letter on the track. Wired by the daily word.</summary>
+    public static Action? RefreshDailyLetter { get; set; }
+
+    /// <summary>
+    /// Pays the reward of a completed word: the argument is the day index (days in a row − 1). Wired by the
+    /// daily word and missions (reward table, mission reports, slide-ins).
+    /// </summary>
+    public static Action<int>? PayDailyWordReward { get; set; }
+
+    /// <summary>The missions drop their progress for the days-in-a-row target. Wired by the missions.</summary>
+    public static Action? RemoveDailyQuestInRowProgress { get; set; }
+
+    public void InitDailyWord(string word, double secondsLeft)
+    {
+        if (word != _dailyWord)
+        {
+            _dailyWord = word ?? "";
+            _dailyWordPayedOut = false;
+            _dailyWordUnlockedMask = 0;
+            dirty = true;
+        }
+        Set(ref _dailyWordExpireTime, DateTime.UtcNow.AddSeconds(secondsLeft));
+        RefreshDailyLetter?.Invoke();
+    }
+
+    public void PickedupLetter(char letter)
+    {
+        for (var i = 0; i < _dailyWord.Length && i < 32; i++)
+        {
+            if (_dailyWord[i] != letter || (_dailyWordUnlockedMask & (1 << i)) != 0) continue;
+            _dailyWordUnlockedMask |= 1 << i;
+            OnPickedUpLetter?.Invoke();
+            dirty = true;
+            break;
+        }
+        if (!isDailyWordComplete() || _dailyWordPayedOut) return;
+        var mostRecentIsToday = false;
+        _dailyWordInRow = GetDailyWordDaysInARow(ref mostRecentIsToday) + 1;
+        _dailyWordLastPayoutDayOfYear = _dailyWordExpireTime.DayOfYear;
+        OnDailyWordInRowChanged?.Invoke();
+        PayDailyWordReward?.Invoke(_dailyWordInRow - 1);
+        _dailyWordPayedOut = true;
+        dirty = true;
+    }
+
+    public bool isDailyWordComplete()
+    {
+        if (_dailyWord.Length == 0) return false;
+        var full = _dailyWord.Length >= 32 ? -1 : (int)((1L << _dailyWord.Length) - 1);
+        return _dailyWordUnlockedMask == full;
+    }
+
+    public char GetNewDailyLetter()
+    {
+        for (var i = 0; i < _dailyWord.Length && i < 32; i++)
+            if ((_dailyWordUnlockedMask & (1 << i)) == 0) return _dailyWord[i];
+        return '\0';
+    }
+
+    public int GetDailyWordDaysInARow(ref bool mostRecentIsToday)
+    {
+        var d = _dailyWordExpireTime.DayOfYear;
+        var p = _dailyWordLastPayoutDayOfYear;
+        mostRecentIsToday = p == d;
+        if (p == d || p == d - 1 || (d == 1 && p >= 365)) return _dailyWordInRow;
+        return 0;
+    }
+
+    public void CheckIfWeShouldRemoveProgressForDailyQuestInRow()
+    {
+        var mostRecentIsToday = false;
+        if (GetDailyWordDaysInARow(ref mostRecentIsToday) == 0 && !mostRecentIsToday) RemoveDailyQuestInRowProgress?.Invoke();
+    }
+
+    // ---- helpers -------------------------------------------------------------------------------------
+
+    private static int? Find<T>(List<KeyValuePair<string, T>> map, string name)
+    {
+        var i = map.FindIndex(p => p.Key == name);
+        return i < 0 ? null : i;
+    }
+
+    private static List<int> ListFor(List<KeyValuePair<string, List<int>>> map, int character)
+    {
+        var name = ProfileCatalogue.CharacterName(character);
+        return Find(map, name) is int i ? map[i].Value : [];
+    }
+
+    private static void AddToList(List<KeyValuePair<string, List<int>>> map, string name, int index)
+    {
+        if (Find(map, name) is int i)
+        {
+            if (!map[i].Value.Contains(index)) map[i].Value.Add(index);
+        }
+        else map.Add(new(name, [index]));
+    }
+
+    private void EnsureTokenSlot(int character)
+    {
+        if (character < 0) throw new ArgumentOutOfRangeException(nameof(character));
+        if (character >= _collectedCharacterTokens.Length) Array.Resize(ref _collectedCharacterTokens, character + 1);
+    }
+}

@@ -1,0 +1,139 @@
+using System.Globalization;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// The text forms of the profile's values in the save file. Everything is written with the invariant
+/// culture. Reading is lenient: a value that does not parse gives the key's default, and a bad element
+/// inside a list or map is skipped (with a warning) instead of discarding the rest.
+/// </summary>
+public static class ProfileText
+{
+    /// <summary>Month/day/year hours:minutes:seconds, 24-hour clock, no time zone: 12/31/2017 23:59:07.</summary>
+    public const string DateFormat = "MM/dd/yyyy HH:mm:ss";
+
+    private static readonly CultureInfo Invariant = CultureInfo.InvariantCulture;
+
+    public static string Int(int value) => value.ToString(Invariant);
+    public static string Long(long value) => value.ToString(Invariant);
+    public static string Bool(bool value) => value ? "True" : "False";
+    public static string Date(DateTime value) => value.ToString(DateFormat, Invariant);
+
+    public static bool TryInt(string? text, out int value) =>
+        int.TryParse(text, NumberStyles.Integer, Invariant, out value);
+
+    public static int Int(string? text, int fallback) => TryInt(text, out var v) ? v : fallback;
+
+    public static long Long(string? text, long fallback) =>
+        long.TryParse(text, NumberStyles.Integer, Invariant, out var v) ? v : fallback;
+
+    public static bool TryBool(string? text, out bool value)
+    {
+        var trimmed = text?.Trim();
+        if (string.Equals(trimmed, "true", StringComparison.OrdinalIgnoreCase)) { value = true; return true; }
+        if (string.Equals(trimmed, "false", StringComparison.OrdinalIgnoreCase)) { value = false; return true; }
+        value = false;
+        return false;
+    }
+
+    public static bool Bool(string? text, bool fallback) => TryBool(text, out var v) ? v : fallback;
+
+    /// <summary>A stored date is an instant in UTC written without a zone; it is read back as UTC.</summary>
+    public static bool TryDate(string? text, out DateTime value)
+    {
+        value = default;
+        if (string.IsNullOrWhiteSpace(text)) return false;
+        const DateTimeStyles styles = DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal;
+        return DateTime.TryParseExact(text.Trim(), DateFormat, Invariant, styles, out value)
+            || DateTime.TryParse(text, Invariant, styles, out value)
+            || DateTime.TryParse(text, CultureInfo.CurrentCulture, styles, out value);
+    }
+
+    public static DateTime Date(string? text, DateTime fallback) => TryDate(text, out var v) ? v : fallback;
+
+    // ---- lists and maps -----------------------------------------------------------------------------
+
+    public static string IntList(IEnumerable<int> values) => string.Join(",", values.Select(Int));
+
+    /// <summary>Empty text gives no list (null); elements that are not integers are skipped.</summary>
+    public static List<int>? IntList(string? text, string key)
+    {
+        if (string.IsNullOrEmpty(text)) return null;
+        var list = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (TryInt(part, out var v)) list.Add(v);
+            else Log.Warning("Profile value " + key + ": skipped \"" + part + "\", which is not a whole number.");
+        }
+        return list;
+    }
+
+    public static string BoolMap(IEnumerable<KeyValuePair<string, bool>> map) =>
+        string.Join(",", map.Select(p => p.Key + "," + Bool(p.Value)));
+
+    public static string IntMap(IEnumerable<KeyValuePair<string, int>> map) =>
+        string.Join(",", map.Select(p => p.Key + "," + Int(p.Value)));
+
+    /// <summary>"A,True,B,False": taken two at a time; pairs with an unknown name or a bad value are skipped.</summary>
+    public static List<KeyValuePair<string, T>> PairMap<T>(string? text, Func<string, bool> isName, TryParser<T> parse)
+    {
+        var map = new List<KeyValuePair<string, T>>();
+        if (string.IsNullOrEmpty(text)) return map;
+        var parts = text.Split(',');
+        for (var i = 0; i + 1 < parts.Length; i += 2)
+        {
+            if (!isName(parts[i]) || !parse(parts[i + 1], out var value)) continue;
+            SetEntry(map, parts[i], value);
+        }
+        return map;
+    }
+
+    public delegate bool TryParser<T>(string text, out T value);
+
+    /// <summary>"A-1,2;B-3".</summary>
+    public static string IntListMap(IEnumerable<KeyValuePair<string, List<int>>> map) =>
+        string.Join(";", map.Select(p => p.Key + "-" + IntList(p.Value)));
+
+    public static List<KeyValuePair<string, List<int>>> IntListMap(string? text, Func<string, bool> isName)
+    {
+        var map = new List<KeyValuePair<string, List<int>>>();
+        if (string.IsNullOrEmpty(text)) return map;
+        foreach (var entry in text.Split(';'))
+        {
+            if (entry.Length == 0) continue;
+            var dash = entry.IndexOf('-');
+            var name = dash < 0 ? entry : entry[..dash];
+            if (!isName(name)) continue;
+            var values = new List<int>();
+            if (dash >= 0)
+            {
+                foreach (var part in entry[(dash + 1)..].Split(','))
+                    if (TryInt(part, out var v)) values.Add(v);
+            }
+            SetEntry(map, name, values);
+        }
+        return map;
+    }
+
+    /// <summary>"k,v,k,v" for a map of free strings.</summary>
+    public static string StringMap(IEnumerable<KeyValuePair<string, string>> map) =>
+        string.Join(",", map.Select(p => p.Key + "," + p.Value));
+
+    public static List<KeyValuePair<string, string>> StringMap(string? text)
+    {
+        var map = new List<KeyValuePair<string, string>>();
+        if (string.IsNullOrEmpty(text)) return map;
+        var parts = text.Split(',');
+        for (var i = 0; i + 1 < parts.Length; i += 2) SetEntry(map, parts[i], parts[i + 1]);
+        return map;
+    }
+
+    /// <summary>Sets a map entry in place, or appends it, so the file's order is kept.</summary>
+    public static void SetEntry<T>(List<KeyValuePair<string, T>> map, string name, T value)
+    {
+        var index = map.FindIndex(p => p.Key == name);
+        if (index >= 0) map[index] = new(name, value);
+        else map.Add(new(name, value));
+    }
+}

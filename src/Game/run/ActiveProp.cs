@@ -1,0 +1,9 @@
+namespace Tovrin;
+
+/// <summary>A running power-up and the time it has left (negative while a hoverboard cools down).</summary>
+public sealed class ActiveProp
+{
+    public PropType type;
+    public float timeLeft;
+    public float timeActivated;
+}

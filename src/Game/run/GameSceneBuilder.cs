@@ -1,0 +1,89 @@
+using System.Numerics;
+using Tovrin.Common;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// Builds the game scene: the track, the runner, the run camera, the character states, the run controller
+/// and the minimal HUD. Headless runs, and runs given a scripted input, start a run at once. With
+/// --flat-track the generated track is replaced by endless flat ground (measurements, tests).
+/// </summary>
+public sealed class GameSceneBuilder : IGameSceneBuilder
+{
+    private Game? _game;
+
+    public IEnumerable<float> Build(GameHost host, Scene scene)
+    {
+        Layers.Build();
+        GameStats.ResetInstance();
+
+        var flat = host.Options.FlatTrack;
+        if (!flat)
+        {
+            var world = TrackWorld.Build(scene);
+            if (world.Content.Pieces.Count == 0)
+            {
+                // Nothing to lay: the runner would fall into the void. Run on flat ground instead.
+                Log.Warning("The track has no pieces to lay; running on flat ground.");
+                GameObject.Destroy(world.Track.GameObject);
+                flat = true;
+            }
+        }
+        if (flat) new GameObject("FlatTrack", scene).AddComponent<TrackStandIn>();
+        yield return 0.3f;
+
+        var runner = RunnerRig.Build(scene);
+        yield return 0.6f;
+
+        var cameraObject = new GameObject("RunCamera", scene) { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FarClip = 1200f;
+        cameraObject.Transform.Position = runner.Transform.Position + new Vector3(0f, 33f, -33f);
+        cameraObject.AddComponent<CharacterCamera>();
+
+        var states = new GameObject("CharacterStates", scene);
+        states.AddComponent<Running>();
+        states.AddComponent<Flypack>();
+        new GameObject("Revive", scene).AddComponent<Revive>();
+
+        _game = new GameObject("Game", scene).AddComponent<Game>();
+        new GameObject("RunHud", scene).AddComponent<RunHud>();
+
+        var script = host.Options.InputScript;
+        if (script != null)
+            new GameObject("ScriptedPlayerInput", scene).AddComponent<ScriptedPlayerInput>().Script = script;
+        if (host.Options.Headless || script != null)
+            new GameObject("AutoStartRun", scene).AddComponent<AutoStartRun>();
+        yield return 1f;
+    }
+
+    public void AddReportFigures(RunReport report)
+    {
+        var game = _game;
+        if (game == null || game.IsDestroyed) return;
+        var stats = GameStats.Instance;
+        report.Set("meters", stats.meters);
+        report.Set("score", stats.score);
+        report.Set("coins", stats.coins);
+        report.Set("jumps", stats.jumps);
+        report.Set("rolls", stats.rolls);
+        report.Set("laneChanges", stats.trackChanges);
+        report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
+        report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
+        report.Set("runnerLane", game.character.trackIndex);
+        report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
+    }
+}
+
+/// <summary>Starts a run on the first frame, after the run controller has staged the menu.</summary>
+public sealed class AutoStartRun : Behaviour
+{
+    public override int ExecutionOrder => 10;
+
+    protected override void Update()
+    {
+        if (Game.Instance is { } game && game.IsInTopMenu.Value) game.StartNewRun();
+        GameObject.Destroy(GameObject);
+    }
+}

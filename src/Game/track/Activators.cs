@@ -1,0 +1,94 @@
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>Shows the object's renderer only while its piece is laid.</summary>
+public sealed class RendererActivator : Behaviour
+{
+    private TrackObject? _hook;
+
+    protected override void Awake()
+    {
+        _hook = TrackObject.On(GameObject);
+        _hook.OnActivate += Show;
+        _hook.OnDeactivate += Hide;
+        Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_hook == null) return;
+        _hook.OnActivate -= Show;
+        _hook.OnDeactivate -= Hide;
+    }
+
+    private void Show() => SetEnabled(true);
+    private void Hide() => SetEnabled(false);
+
+    private void SetEnabled(bool on)
+    {
+        if (GetComponent<MeshRenderer>() is { } r) r.Enabled = on;
+    }
+}
+
+/// <summary>Shows every renderer below the object (a train's body, windows and wheels) only while its piece is laid.</summary>
+public sealed class TrainRendererActivator : Behaviour
+{
+    public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
+    private TrackObject? _hook;
+
+    protected override void Awake()
+    {
+        renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        _hook = TrackObject.On(GameObject);
+        _hook.OnActivate += Show;
+        _hook.OnDeactivate += Hide;
+        Hide();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_hook == null) return;
+        _hook.OnActivate -= Show;
+        _hook.OnDeactivate -= Hide;
+    }
+
+    private void Show() => SetEnabled(true);
+    private void Hide() => SetEnabled(false);
+
+    private void SetEnabled(bool on)
+    {
+        foreach (var r in renderers)
+            if (!r.IsDestroyed) r.Enabled = on;
+    }
+}
+
+/// <summary>
+/// Rewrites the lane of its piece's first checkpoint when activated (a tunnel entrance that only
+/// leaves one lane open puts a failed tutorial runner back in that lane).
+/// </summary>
+public sealed class TunnelActivator : Behaviour
+{
+    public int id;
+    public TrackObject? to;
+    public TrackPiece? tp;
+
+    protected override void Awake()
+    {
+        to = TrackObject.On(GameObject);
+        tp = GetComponentInParent<TrackPiece>();
+        to.OnActivate += Apply;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (to != null) to.OnActivate -= Apply;
+    }
+
+    private void Apply()
+    {
+        if (tp == null || tp.CheckPoints.Count == 0) return;
+        var lane = id switch { 0 => 0, 1 => 2, 2 => 1, 3 => 0, _ => -1 };
+        if (lane >= 0) tp.CheckPoints[0].TrackNumber = lane;
+    }
+}

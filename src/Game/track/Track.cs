@@ -1,0 +1,383 @@
+using System.Collections;
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// The line of track pieces the runner crosses: lays pieces ahead of the runner, takes them out
+/// behind it, lays the flight sequence of a jetpack, converts lanes and distances to world
+/// positions and answers checkpoint questions.
+/// </summary>
+public sealed class Track : Behaviour
+{
+    /// <summary>Objects on this layer are never hidden as obstacles and are switched on first.</summary>
+    public const int HighPriorityLayer = 16;
+
+    private static Track? _instance;
+
+    public static Track? Instance
+    {
+        get
+        {
+            if (_instance is { IsDestroyed: false }) return _instance;
+            _instance = Scene.Current?.FindObjectOfType<Track>(includeInactive: true);
+            return _instance;
+        }
+    }
+
+    public Transform? trackLeft;
+    public Transform? trackRight;
+    public int numberOfTracks = 3;
+    public float cleanUpDistance = 2000f;
+    public float aheadDistance = 700f;
+    public float aheadAlpha = 600f;
+    public bool tutorial;
+    public readonly List<TrackPiece> activeTrackPieces = new(5);
+    public bool firstTrackPiece = true;
+    public TrackPieceController trackPieces = null!;
+    public readonly List<TrackPiece> trackPiecesForDeactivation = new(5);
+    public float trackPieceZ;
+    public float trackSpacing = 20f;
+    public Material[] TrackMaterials = Array.Empty<Material>();
+    public Material[] TrackFadeMaterials = Array.Empty<Material>();
+
+    private bool _isRunningOnTutorialTrack;
+
+    /// <summary>Pieces laid and taken out since start-up, for the run report.</summary>
+    public int PiecesLaid { get; private set; }
+    public int PiecesTakenOut { get; private set; }
+    /// <summary>The most pieces that were on the track at once.</summary>
+    public int MostPiecesAtOnce { get; private set; }
+    /// <summary>Raised after a piece has been moved into place.</summary>
+    public event Action<TrackPiece>? OnPieceLaid;
+    public event Action<TrackPiece>? OnPieceTakenOut;
+
+    /// <summary>The run started on the tutorial piece and that piece has checkpoints.</summary>
+    public bool IsRunningOnTutorialTrack => _isRunningOnTutorialTrack;
+
+    public TrackPiece? LastTrackPiece => activeTrackPieces.Count > 0 ? activeTrackPieces[^1] : null;
+    public List<TrackPiece> ActiveTrackPieces => activeTrackPieces;
+    public TrackPiece? tutorialTrackPiece => trackPieces.TutorialTrackPiece();
+
+    protected override void Awake()
+    {
+        _instance = this;
+        if (trackLeft == null) trackLeft = Marker("TrackLeft", -20f);
+        if (trackRight == null) trackRight = Marker("TrackRight", 20f);
+        trackSpacing = Vector3.Distance(trackLeft.Position, trackRight.Position) / Math.Max(1, numberOfTracks - 1);
+        tutorial = !TrackRunnerLink.TutorialCompleted;
+        trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.RunnerPosition.Y);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_instance == this) _instance = null;
+    }
+
+    private Transform Marker(string name, float x)
+    {
+        var o = new GameObject(name, GameObject.Scene);
+        o.Transform.SetParent(Transform, false);
+        o.Transform.LocalPosition = new Vector3(x, 0, 0);
+        return o.Transform;
+    }
+
+    // ---- positions -----------------------------------------------------------------------
+
+    public float GetTrackX(int trackIndex) => trackSpacing * trackIndex;
+
+    public Vector3 GetPosition(float x, float z)
+    {
+        var left = trackLeft?.Position ?? new Vector3(-20f, 0, 0);
+        var forward = Transform.Forward;
+        var right = Transform.Right;
+        return left + forward * z + right * x;
+    }
+
+    public bool IsPieceInActivePieces(TrackPiece piece)
+    {
+        foreach (var p in activeTrackPieces) if (ReferenceEquals(p, piece)) return true;
+        return false;
+    }
+
+    public float GetLastCheckPoint(float characterZ)
+    {
+        if (!IsRunningOnTutorialTrack) return 0f;
+        foreach (var p in activeTrackPieces)
+            if (p.pieceType == PieceType.Tutorial) return p.GetLastCheckPoint_Z(characterZ);
+        return 0f;
+    }
+
+    // ---- laying ----------------------------------------------------------------------------
+
+    public void Initialize(float characterZ) => trackPieces.Initialize(characterZ);
+
+    public float LayTrackPieces(float characterZ)
+    {
+        CheckTutorialFinished(characterZ);
+        LayTracksUpTo(characterZ, aheadDistance, false, false);
+        return trackPieceZ - characterZ;
+    }
+
+    public float LayJetpackPieces(float characterZ, float flyLength)
+    {
+        LayTracksUpTo(characterZ, flyLength, true, false);
+        var landingStart = trackPieceZ;
+        var landing = trackPieces.GetRandomTrackPieceByType(PieceType.JetpackLanding);
+        if (landing == null) Log.Error("There has not a JetpackLandingPiece!!!");
+        else LayTrackPiece(landing);
+        return landingStart - characterZ;
+    }
+
+    public float LayTurboHeadstartPieces(float characterZ, float flyLength)
+    {
+        LayTracksUpTo(characterZ, flyLength, false, true);
+        var landingStart = trackPieceZ;
+        var landing = trackPieces.GetRandomTrackPieceByType(PieceType.TurboHeadstartLanding);
+        if (landing == null) Log.Error("There has not a headstartLandingPiece!!!");
+        else LayTrackPiece(landing);
+        return landingStart - characterZ;
+    }
+
+    private void LayTracksUpTo(float characterZ, float ahead, bool isJetpack, bool isTurboHeadstart)
+    {
+        if (!trackPieces.CanDeliver()) return;
+        var target = characterZ + ahead;
+        if (trackPieceZ < target && !isTurboHeadstart) CleanupTrackPieces(characterZ);
+
+        var jetpackIndex = 0;
+        var turboIndex = 0;
+        while (trackPieceZ < target)
+        {
+            trackPieces.MoveForward(trackPieceZ);
+            TrackPiece? piece;
+            if (firstTrackPiece && tutorial)
+            {
+                piece = trackPieces.TutorialTrackPiece();
+                firstTrackPiece = false;
+                if (piece != null && IsPieceInActivePieces(piece)) piece = null;
+                _isRunningOnTutorialTrack = piece != null && piece.CheckPoints.Count > 0;
+                if (piece == null) continue; // no tutorial to lay: carry on with the ordinary track
+            }
+            else if (isJetpack)
+            {
+                piece = trackPieces.GetJetPakPiece(ref jetpackIndex);
+                jetpackIndex++;
+            }
+            else if (isTurboHeadstart)
+            {
+                piece = trackPieces.GetTurboHeadstartPiece(turboIndex);
+                turboIndex++;
+            }
+            else
+            {
+                piece = trackPieces.GetRandomActive();
+                for (var redraw = 0; piece != null && IsPieceInActivePieces(piece) && redraw < 500; redraw++)
+                    piece = trackPieces.GetRandomActive();
+                if (piece != null && IsPieceInActivePieces(piece))
+                {
+                    Log.Error("Every candidate piece is already on the track; laying stops for now.");
+                    piece = null;
+                }
+            }
+            if (piece == null) return; // nothing to lay: stop for this call rather than spin
+            LayTrackPiece(piece);
+        }
+    }
+
+    public void LayTrackPiece(TrackPiece piece) => StartRoutine(LayTrackPieceAsync(piece), "LayTrackPiece");
+
+    private IEnumerator LayTrackPieceAsync(TrackPiece piece)
+    {
+        piece.Transform.Position = new Vector3(0, 0, trackPieceZ);
+        trackPieceZ += piece.zSize;
+        activeTrackPieces.Add(piece);
+        PiecesLaid++;
+        MostPiecesAtOnce = Math.Max(MostPiecesAtOnce, activeTrackPieces.Count);
+        if (piece.pieceType == PieceType.JetpackLanding) TrackRunnerLink.PlaceLandingPickups(piece.StartZ);
+        trackPieces.FinallyHandleTrakPiece(piece);
+        piece.RestoreHiddenObstacles();
+        OnPieceLaid?.Invoke(piece);
+        yield return PerformRecursiveRandomizer(piece.GameObject, true);
+
+        var ordered = piece.objects.OrderBy(o => o.Transform.Position.Z).ToArray();
+        foreach (var o in ordered)
+        {
+            if (o.IsDestroyed || !o.GameObject.ActiveInHierarchy) continue;
+            o.Activate();
+            yield return null;
+        }
+
+        if (piece.points.Length > 0)
+        {
+            var chosen = new List<TrackPiece.TrackCheckPoint>();
+            foreach (var cp in piece.points)
+            {
+                if (cp.IsDestroyed || !cp.GameObject.ActiveInHierarchy) continue;
+                if (cp.GetRandomCheckPoint() is { } point) chosen.Add(point);
+                yield return null;
+            }
+            chosen.Sort((a, b) => a.Z.CompareTo(b.Z));
+            piece.CheckPoints = chosen;
+        }
+        piece.Enabled = true;
+        piece.Activate();
+    }
+
+    private void CleanupTrackPieces(float characterZ)
+    {
+        foreach (var p in activeTrackPieces)
+            if (p.StartZ + p.zSize < characterZ - cleanUpDistance) trackPiecesForDeactivation.Add(p);
+        foreach (var p in trackPiecesForDeactivation)
+        {
+            if (!p.isTutorial) p.Deactivate();
+            activeTrackPieces.Remove(p);
+            PiecesTakenOut++;
+            OnPieceTakenOut?.Invoke(p);
+        }
+        trackPiecesForDeactivation.Clear();
+    }
+
+    public void LayEmptyPieces(float characterZ, float removeDistance)
+    {
+        var maxZ = characterZ + removeDistance;
+        foreach (var p in activeTrackPieces)
+            if (p.StartZ < maxZ) p.DeactivateObstacles(maxZ);
+    }
+
+    public void Restart()
+    {
+        foreach (var piece in TrackPieceController.AllPieces)
+        {
+            var pos = piece.Transform.Position;
+            piece.Transform.Position = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
+        }
+        trackPieceZ = 0;
+        trackPieces.Initialize(0);
+        foreach (var p in activeTrackPieces) p.Deactivate();
+        activeTrackPieces.Clear();
+        TrackRunnerLink.ClearRunnerPiece();
+        firstTrackPiece = true;
+        // The tutorial flags follow the stored progress, so a finished tutorial is never laid again.
+        tutorial = !TrackRunnerLink.TutorialCompleted;
+        _isRunningOnTutorialTrack = false;
+    }
+
+    public void DeactivateTrackPieces()
+    {
+        StopAllRoutines();
+        foreach (var p in activeTrackPieces) p.Deactivate();
+    }
+
+    /// <summary>
+    /// Once the runner is past the end of the tutorial piece, the tutorial counts as completed:
+    /// it is stored, the tutorial flags are cleared and the ordinary track follows.
+    /// </summary>
+    private void CheckTutorialFinished(float characterZ)
+    {
+        if (!_isRunningOnTutorialTrack) return;
+        foreach (var p in activeTrackPieces)
+        {
+            if (p.pieceType != PieceType.Tutorial) continue;
+            if (characterZ < p.StartZ + p.zSize) return;
+            break;
+        }
+        _isRunningOnTutorialTrack = false;
+        tutorial = false;
+        TrackRunnerLink.TutorialCompleted = true;
+        Log.Info("Tutorial completed.");
+    }
+
+    // ---- materials -------------------------------------------------------------------------
+
+    public static void SetMaterialsToRenders(Material[] materials, MeshRenderer? renderer) => SetMaterials(materials, renderer);
+
+    public static void SetMaterials(Material[] materials, MeshRenderer? renderer)
+    {
+        if (renderer == null) return;
+        var replacement = GetMaterial(renderer.SharedMaterial, materials);
+        if (replacement != null) renderer.SharedMaterial = replacement;
+    }
+
+    /// <summary>The opaque or faded counterpart of <paramref name="material"/> among <paramref name="candidates"/>.</summary>
+    public static Material? GetMaterial(Material? material, Material[]? candidates)
+    {
+        if (material == null || candidates == null) return null;
+        foreach (var c in candidates)
+        {
+            if (c == null || string.IsNullOrEmpty(c.Name)) continue;
+            if (c.Name == material.Name + "_fadeout" || c.Name + "_fadeout" == material.Name) return c;
+        }
+        return null;
+    }
+
+    // ---- randomizing pass --------------------------------------------------------------------
+
+    /// <summary>Value pair of a spawn point and its world z, ordered by z.</summary>
+    public readonly record struct SelectorWrapper(SpawnUpgrade selector, GameObject gameObject, float z)
+    {
+        public static int SelectorCompareTo(SelectorWrapper a, SelectorWrapper b) => a.z.CompareTo(b.z);
+    }
+
+    /// <summary>An object recorded by the walk, with its world z at that moment.</summary>
+    public readonly record struct ObjectWrapper(GameObject gameObject, float z)
+    {
+        public static int WrapperCompareTo(ObjectWrapper a, ObjectWrapper b) => a.z.CompareTo(b.z);
+    }
+
+    /// <summary>Objects switched on per frame by the randomizing pass.</summary>
+    public const int ObjectsPerFrame = 4;
+
+    /// <summary>
+    /// Makes every choice in the tree at once (lane shifts, mirrors, alternatives), then switches the
+    /// surviving objects on a few per frame, high-priority ones first, and finally lets the spawn points choose.
+    /// </summary>
+    public IEnumerator PerformRecursiveRandomizer(GameObject parent, bool sortSpawnUpgrades)
+    {
+        var order = RandomizeTree(parent, sortSpawnUpgrades, out var spawnPoints);
+        var switched = 0;
+        foreach (var o in order)
+        {
+            if (!o.IsDestroyed) o.SetActive(true);
+            if (++switched % ObjectsPerFrame == 0) yield return null;
+        }
+        if (spawnPoints.Count == 0) yield break;
+        spawnPoints.Sort(SelectorWrapper.SelectorCompareTo);
+        var appended = new List<GameObject>();
+        foreach (var sp in spawnPoints) sp.selector.PerformRandomizer(appended);
+        foreach (var o in appended) o.SetActive(true);
+    }
+
+    /// <summary>The walk of the randomizing pass: every choice made, the activation order returned.</summary>
+    public static List<GameObject> RandomizeTree(GameObject parent, bool sortSpawnUpgrades, out List<SelectorWrapper> spawnPoints)
+    {
+        spawnPoints = new List<SelectorWrapper>();
+        var visited = new List<ObjectWrapper>();
+        var queue = new List<GameObject> { parent };
+        for (var head = 0; head < queue.Count; head++)
+        {
+            var o = queue[head];
+            if (o.IsDestroyed) continue;
+            if (sortSpawnUpgrades && o.GetComponent<SpawnUpgrade>() is { } spawn)
+            {
+                spawnPoints.Add(new SelectorWrapper(spawn, o, o.Transform.Position.Z));
+                continue;
+            }
+            o.GetComponent<SelectorOffset>()?.ChooseRandomOffset();
+            o.GetComponent<Mirror>()?.OnActivate();
+            visited.Add(new ObjectWrapper(o, o.Transform.Position.Z));
+            if (o.GetComponent<Randomizer>() is { } randomizer) randomizer.PerformRandomizer(queue);
+            else queue.AddRange(o.Transform.Children.Select(c => c.GameObject).OrderBy(c => c.Transform.LocalPosition.Z));
+        }
+        var high = visited.Where(w => w.gameObject.Layer == HighPriorityLayer).ToList();
+        var rest = visited.Where(w => w.gameObject.Layer != HighPriorityLayer).ToList();
+        high.Sort(ObjectWrapper.WrapperCompareTo);
+        rest.Sort(ObjectWrapper.WrapperCompareTo);
+        return high.Concat(rest).Select(w => w.gameObject).ToList();
+    }
+
+    /// <summary>The laying order helper: objects nearest first.</summary>
+    public static int LayTrackPieceAsyncCompare(TrackObject a, TrackObject b) =>
+        a.Transform.Position.Z.CompareTo(b.Transform.Position.Z);
+}

@@ -1,0 +1,24 @@
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// The activation hooks of a switchable object inside a track piece. The laying routine raises
+/// <see cref="OnActivate"/> when the piece is laid; taking the piece out raises <see cref="OnDeactivate"/>.
+/// </summary>
+public sealed class TrackObject : Behaviour
+{
+    public event Action? OnActivate;
+    public event Action? OnDeactivate;
+
+    public void Activate() => OnActivate?.Invoke();
+    public void Deactivate() => OnDeactivate?.Invoke();
+
+    /// <summary>The object's hook, added when it has none.</summary>
+    public static TrackObject On(GameObject o) => o.GetComponent<TrackObject>() ?? o.AddComponent<TrackObject>();
+}
+
+/// <summary>Marks the root of an obstacle that can be moved out of the way (revive, shield, hoverboard crash).</summary>
+public sealed class FlagObject : Behaviour
+{
+}

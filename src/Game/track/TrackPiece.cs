@@ -1,0 +1,225 @@
+using System.Numerics;
+using Tovrin.Engine;
+
+namespace Tovrin;
+
+/// <summary>
+/// The root of one authored track piece. Every piece exists once, parked below the world until it
+/// is laid; it registers itself in the catalogue when it is created.
+/// </summary>
+public sealed class TrackPiece : Behaviour
+{
+    /// <summary>A place to put the runner back: lane, height, distance from the piece start.</summary>
+    public sealed class TrackCheckPoint
+    {
+        public TrackCheckPoint(int trackNumber, float y, float z)
+        {
+            TrackNumber = trackNumber;
+            Y = y;
+            Z = z;
+        }
+
+        public int TrackNumber;
+        public float Y;
+        public float Z;
+    }
+
+    /// <summary>A renderer that switches between the faded and the opaque material set.</summary>
+    public sealed class TrackRenderer
+    {
+        public TrackRenderer(MeshRenderer render, float zSize)
+        {
+            this.render = render;
+            this.zSize = zSize;
+        }
+
+        public readonly MeshRenderer render;
+        public readonly float zSize;
+        public bool UsingOpaque = true;
+
+        public void UpdateMaterials(bool isOpaque)
+        {
+            if (UsingOpaque == isOpaque) return;
+            UsingOpaque = isOpaque;
+            var track = Track.Instance;
+            if (track == null) return;
+            Track.SetMaterials(isOpaque ? track.TrackMaterials : track.TrackFadeMaterials, render);
+        }
+    }
+
+    public const float ParkedHeight = -1000f;
+
+    public float zSize = 400f;
+    public bool isNative;
+    public int probability = 1;
+    public float zMinimum;
+    public bool zMaximumActive;
+    public float zMaximum;
+    public List<TrackCheckPoint> CheckPoints = new();
+    public TrackObject[] objects = Array.Empty<TrackObject>();
+    public CheckPoint[] points = Array.Empty<CheckPoint>();
+    public bool isTutorial;
+    public PieceType pieceType = PieceType.ZStaight;
+    public EnvType envType = EnvType.Forest;
+
+    public List<TrackRenderer> opaqueRendersDic = new();
+    public List<TrackRenderer> handelRenders = new();
+    public List<TrackRenderer> TmpRenders = new();
+    public Dictionary<Transform, Vector3> hiddenObstacles = new();
+
+    /// <summary>The piece's start along the track.</summary>
+    public float StartZ => Transform.Position.Z;
+
+    protected override void Awake()
+    {
+        objects = GetComponentsInChildren<TrackObject>(includeInactive: true).ToArray();
+        points = GetComponentsInChildren<CheckPoint>(includeInactive: true).ToArray();
+        if (!zMaximumActive) zMaximum = float.MaxValue;
+        TrackPieceController.AddToChunks(this);
+        foreach (var randomizer in GetComponentsInChildren<Randomizer>(includeInactive: true))
+            randomizer.InitializeRandomizer();
+        CheckPoints.Sort((a, b) => a.Z.CompareTo(b.Z));
+
+        opaqueRendersDic.Clear();
+        handelRenders.Clear();
+        foreach (var r in GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            if (r.GameObject.CompareTag("DontChangeMat")) continue;
+            opaqueRendersDic.Add(new TrackRenderer(r, r.Bounds.Size.Z));
+        }
+        foreach (var tr in opaqueRendersDic) tr.UpdateMaterials(false);
+        Enabled = false;
+    }
+
+    protected override void OnDestroy() => TrackPieceController.RemoveFromChunks(this);
+
+    public void Activate() => handelRenders.AddRange(opaqueRendersDic);
+
+    public void Deactivate()
+    {
+        foreach (var o in objects)
+            if (!o.IsDestroyed) o.Deactivate();
+        foreach (var p in points)
+            if (!p.IsDestroyed) p.Reset();
+        foreach (var tr in opaqueRendersDic) tr.UpdateMaterials(false);
+        handelRenders.Clear();
+        Enabled = false;
+    }
+
+    public bool CheckIfOnTrackPiece(float z)
+    {
+        var start = StartZ;
+        return start < z && z < start + zSize;
+    }
+
+    // ---- checkpoints ---------------------------------------------------------------------
+
+    private TrackCheckPoint? LastCheckPointAtOrBefore(float relativeZ)
+    {
+        if (CheckPoints.Count == 0) return null;
+        for (var i = CheckPoints.Count - 1; i >= 1; i--)
+            if (CheckPoints[i].Z <= relativeZ) return CheckPoints[i];
+        return CheckPoints[0];
+    }
+
+    /// <summary>The distance of the last checkpoint at or before <paramref name="z"/> (compared as given).</summary>
+    public float GetLastCheckPoint_Z(float z) => LastCheckPointAtOrBefore(z)?.Z ?? 0f;
+
+    /// <summary>The lane of the last checkpoint at or before world <paramref name="z"/>.</summary>
+    public int GetLastCheckPoint_Number(float z) => LastCheckPointAtOrBefore(z - StartZ)?.TrackNumber ?? 1;
+
+    /// <summary>"TrackNumber", "Z" or "Y" of the next checkpoint at or after world <paramref name="z"/>; null for other names.</summary>
+    public float? GetNextCheckPoint_Type(string name, float z)
+    {
+        if (CheckPoints.Count == 0) return null;
+        var relative = z - StartZ;
+        var cp = CheckPoints.FirstOrDefault(c => c.Z >= relative) ?? CheckPoints[0];
+        return name switch
+        {
+            "TrackNumber" => cp.TrackNumber,
+            "Z" => cp.Z,
+            "Y" => cp.Y,
+            _ => null,
+        };
+    }
+
+    // ---- faded and opaque materials --------------------------------------------------------
+
+    protected override void LateUpdate()
+    {
+        var track = Track.Instance;
+        if (track == null || !track.IsPieceInActivePieces(this) || handelRenders.Count == 0) return;
+        if (!TrackRunnerLink.HasRunner) return;
+        var runnerZ = TrackRunnerLink.RunnerPosition.Z;
+        var cameraZ = Camera.Main?.Transform.Position.Z ?? runnerZ;
+        UpdateRenderers(runnerZ, cameraZ, track.aheadAlpha);
+    }
+
+    /// <summary>Switches to opaque every waiting renderer the runner has reached or the camera is near enough to.</summary>
+    public void UpdateRenderers(float runnerZ, float cameraZ, float aheadAlpha)
+    {
+        foreach (var tr in handelRenders)
+        {
+            var z = tr.render.Transform.Position.Z;
+            if (runnerZ >= z || (tr.zSize < aheadAlpha && z + tr.zSize - cameraZ <= aheadAlpha)) TmpRenders.Add(tr);
+        }
+        foreach (var tr in TmpRenders)
+        {
+            tr.UpdateMaterials(true);
+            handelRenders.Remove(tr);
+        }
+        TmpRenders.Clear();
+    }
+
+    // ---- hiding obstacles ------------------------------------------------------------------
+
+    public void DeactivateObstacles(float maxZ)
+    {
+        foreach (var child in Transform.Children.ToArray()) HideRecursive(child.GameObject, maxZ);
+    }
+
+    private void HideRecursive(GameObject o, float maxZ)
+    {
+        if (o.GetComponent<FlagObject>() == null)
+        {
+            foreach (var child in o.Transform.Children.ToArray()) HideRecursive(child.GameObject, maxZ);
+            return;
+        }
+        if (NearEdge(o) < maxZ && o.Layer != Track.HighPriorityLayer) Hide(o.Transform);
+    }
+
+    /// <summary>Hides the obstacle <paramref name="target"/> belongs to (shield hit).</summary>
+    public void DeactiveObstacles(GameObject target, float maxZ)
+    {
+        var hide = target;
+        for (var t = target.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<FlagObject>() != null) { hide = t.GameObject; break; }
+        if (NearEdge(target) < maxZ && hide.Layer != Track.HighPriorityLayer) Hide(hide.Transform);
+    }
+
+    private void Hide(Transform t)
+    {
+        hiddenObstacles.TryAdd(t, t.LocalPosition);
+        var p = t.LocalPosition;
+        t.LocalPosition = new Vector3(p.X, ParkedHeight, p.Z);
+    }
+
+    public void RestoreHiddenObstacles()
+    {
+        foreach (var (t, local) in hiddenObstacles)
+            if (!t.GameObject.IsDestroyed) t.LocalPosition = local;
+        hiddenObstacles.Clear();
+    }
+
+    private static float NearEdge(GameObject o) =>
+        o.GetComponent<Collider>() is { } c ? c.Bounds.Min.Z : o.Transform.Position.Z;
+
+    protected override void OnCloned(Component source)
+    {
+        CheckPoints = CheckPoints.Select(p => new TrackCheckPoint(p.TrackNumber, p.Y, p.Z)).ToList();
+        opaqueRendersDic = new();
+        handelRenders = new();
+        TmpRenders = new();
+        hiddenObstacles = new();
+    }
+}

@@ -1,0 +1,10 @@
+namespace Tovrin.Desktop.Tests;
+
+/// <summary>A test that needs a display (a desktop or xvfb-run); skipped when there is none.</summary>
+public sealed class DisplayFactAttribute : FactAttribute
+{
+    public DisplayFactAttribute()
+    {
+        if (!DisplayCheck.HasDisplay()) Skip = "No display: DISPLAY and WAYLAND_DISPLAY are unset.";
+    }
+}

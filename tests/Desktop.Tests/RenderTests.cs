@@ -1,0 +1,164 @@
+using System.Numerics;
+using Tovrin.Engine;
+using static Raylib_cs.Raylib;
+using Rl = Raylib_cs;
+
+namespace Tovrin.Desktop.Tests;
+
+/// <summary>
+/// Draws small scenes into an off-screen picture in a hidden window and looks at the pixels.
+/// All raylib drawing is in this one class: raylib allows one window per process.
+/// </summary>
+public sealed class RenderTests : IDisposable
+{
+    private static bool _windowOpen;
+
+    private static void EnsureWindow()
+    {
+        if (_windowOpen) return;
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        SetConfigFlags(Rl.ConfigFlags.HiddenWindow);
+        InitWindow(64, 64, "Tovrin tests");
+        _windowOpen = true;
+        AppDomain.CurrentDomain.ProcessExit += (_, _) => CloseWindow();
+    }
+
+    public void Dispose()
+    {
+        Overlay.Clear();
+        Scene.Current?.Clear();
+    }
+
+    private static Camera MakeScene()
+    {
+        Scene.Current?.Clear();
+        Scene.CreateCurrent("RenderTest");
+        var cameraObject = new GameObject("Main Camera") { Tag = "MainCamera" };
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.FieldOfView = 60f;
+        camera.BackgroundColor = new Tovrin.Engine.Color(0.5f, 0.7f, 0.9f);
+        cameraObject.Transform.Position = new Vector3(0, 30, -60);
+        cameraObject.Transform.LookAt(new Vector3(0, 0, 40));
+        return camera;
+    }
+
+    private static void AddBox(string name, Vector3 position, Tovrin.Engine.Color color, MeshShape shape = MeshShape.Box)
+    {
+        var o = new GameObject(name);
+        o.Transform.Position = position;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = new Vector3(10, 10, 10);
+        r.SharedMaterial = new Tovrin.Engine.Material(name, color);
+    }
+
+    /// <summary>Renders the current scene at the given size and returns the picture, top row first.</summary>
+    private static Rl.Color[,] Render(Camera camera, int width, int height)
+    {
+        EnsureWindow();
+        var layout = ScreenLayout.For(width, height);
+        layout.ApplyToCamera();
+        var target = LoadRenderTexture(width, height);
+        var overlay = new OverlayRenderer();
+        try
+        {
+            BeginTextureMode(target);
+            new SceneRenderer().Draw(Scene.Current!, camera, layout);
+            overlay.Draw(Overlay.Items, layout);
+            EndTextureMode();
+            var image = LoadImageFromTexture(target.Texture);
+            ImageFlipVertical(ref image);
+            var pixels = new Rl.Color[height, width];
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                    pixels[y, x] = GetImageColor(image, x, y);
+            UnloadImage(image);
+            return pixels;
+        }
+        finally
+        {
+            overlay.Dispose();
+            UnloadRenderTexture(target);
+        }
+    }
+
+    private static (int Count, double MeanX) Find(Rl.Color[,] pixels, Func<Rl.Color, bool> match)
+    {
+        int count = 0; double sumX = 0;
+        for (var y = 0; y < pixels.GetLength(0); y++)
+            for (var x = 0; x < pixels.GetLength(1); x++)
+                if (match(pixels[y, x])) { count++; sumX += x; }
+        return (count, count == 0 ? double.NaN : sumX / count);
+    }
+
+    private static bool IsRed(Rl.Color c) => c.R > 120 && c.G < 60 && c.B < 60;
+    private static bool IsBlue(Rl.Color c) => c.B > 120 && c.R < 60 && c.G < 60;
+
+    [DisplayFact]
+    public void The_left_lane_is_drawn_on_the_left_of_the_screen()
+    {
+        var camera = MakeScene();
+        AddBox("Left", new Vector3(-20, 5, 40), new Tovrin.Engine.Color(1, 0, 0));
+        AddBox("Right", new Vector3(20, 5, 40), new Tovrin.Engine.Color(0, 0, 1));
+        var pixels = Render(camera, 270, 480);
+
+        var red = Find(pixels, IsRed);
+        var blue = Find(pixels, IsBlue);
+        Assert.True(red.Count > 50, "the box at x = -20 is missing");
+        Assert.True(blue.Count > 50, "the box at x = +20 is missing");
+        Assert.True(red.MeanX < 135 && blue.MeanX > 135, $"red at {red.MeanX:0}, blue at {blue.MeanX:0} of 270");
+    }
+
+    [DisplayFact]
+    public void Solid_shapes_show_their_outside_faces_in_every_shape()
+    {
+        foreach (var shape in new[] { MeshShape.Box, MeshShape.Sphere, MeshShape.Cylinder, MeshShape.Capsule, MeshShape.Cone })
+        {
+            var camera = MakeScene();
+            AddBox("Shape", new Vector3(0, 5, 40), new Tovrin.Engine.Color(1, 0, 0), shape);
+            var red = Find(Render(camera, 200, 200), IsRed);
+            Assert.True(red.Count > 100, $"{shape}: only {red.Count} pixels");
+        }
+    }
+
+    [DisplayFact]
+    public void Shapes_behind_the_camera_or_past_the_far_plane_are_not_drawn()
+    {
+        var camera = MakeScene();
+        camera.FarClip = 300f;
+        AddBox("Behind", new Vector3(0, 30, -120), new Tovrin.Engine.Color(1, 0, 0));
+        AddBox("TooFar", new Vector3(0, 5, 2000), new Tovrin.Engine.Color(1, 0, 0));
+        AddBox("Seen", new Vector3(0, 5, 40), new Tovrin.Engine.Color(0, 0, 1));
+        var pixels = Render(camera, 200, 200);
+        Assert.Equal(0, Find(pixels, IsRed).Count);
+        Assert.True(Find(pixels, IsBlue).Count > 50);
+    }
+
+    [DisplayFact]
+    public void A_wide_window_still_shows_all_three_lanes()
+    {
+        var camera = MakeScene();
+        camera.FieldOfView = 43f / ScreenLayout.PortraitAspect; // the game's portrait field of view
+        AddBox("Left", new Vector3(-20, 5, 0), new Tovrin.Engine.Color(1, 0, 0));
+        AddBox("Right", new Vector3(20, 5, 0), new Tovrin.Engine.Color(0, 0, 1));
+        foreach (var (w, h) in new[] { (480, 270), (270, 480), (200, 480) })
+        {
+            var pixels = Render(camera, w, h);
+            Assert.True(Find(pixels, IsRed).Count > 20, $"left lane lost at {w}x{h}");
+            Assert.True(Find(pixels, IsBlue).Count > 20, $"right lane lost at {w}x{h}");
+        }
+    }
+
+    [DisplayFact]
+    public void The_overlay_is_drawn_in_the_game_column_over_the_scene()
+    {
+        var camera = MakeScene();
+        Overlay.Rect(0, 0, 20, 20, new Tovrin.Engine.Color(0, 1, 0));
+        Overlay.Text("Score 120", 100, 50, 24, Tovrin.Engine.Color.White, TextAlign.Center);
+        var pixels = Render(camera, 480, 270); // wide: the column starts at x = (480 - 152) / 2 = 164
+        var layout = ScreenLayout.For(480, 270);
+        var corner = pixels[5, layout.ColumnX + 5];
+        Assert.True(corner.G > 200 && corner.R < 50, $"expected green at the column's corner, got {corner.R},{corner.G},{corner.B}");
+        Assert.True(Find(pixels, c => c.R > 240 && c.G > 240 && c.B > 240).Count > 20, "the text is missing");
+    }
+}

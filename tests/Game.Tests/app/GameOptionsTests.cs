@@ -1,0 +1,67 @@
+using Tovrin;
+
+namespace Tovrin.Game.Tests.App;
+
+public class GameOptionsTests
+{
+    [Theory]
+    [InlineData(new string[0], false, null, null, null, null, null, null)]
+    [InlineData(new[] { "--headless" }, true, null, null, null, null, null, null)]
+    [InlineData(new[] { "--headless", "--frames", "600", "--seed", "42" }, true, 600, null, 42, null, null, null)]
+    [InlineData(new[] { "--frames=120", "--screenshot", "out.png" }, false, 120, null, null, null, "out.png", null)]
+    [InlineData(new[] { "--seconds", "2.5", "--report", "r.json" }, false, null, 2.5, null, null, null, "r.json")]
+    [InlineData(new[] { "--seed=-7", "--data-dir", "/tmp/x" }, false, null, null, -7, "/tmp/x", null, null)]
+    [InlineData(new[] { "--screenshot", "Shots/LAST.PNG" }, false, null, null, null, null, "Shots/LAST.PNG", null)]
+    public void Valid_command_lines_set_the_options(string[] args, bool headless, int? frames, double? seconds, int? seed,
+        string? dataDir, string? screenshot, string? report)
+    {
+        Assert.True(GameOptions.TryParse(args, out var o, out var error), error);
+        Assert.Null(error);
+        Assert.Equal(headless, o.Headless);
+        Assert.Equal(frames, o.Frames);
+        Assert.Equal(seconds, o.Seconds);
+        Assert.Equal(seed, o.Seed);
+        Assert.Equal(dataDir, o.DataDir);
+        Assert.Equal(screenshot, o.ScreenshotPath);
+        Assert.Equal(report, o.ReportPath);
+        Assert.False(o.ShowHelp);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fast" }, "Unknown option '--fast'")]
+    [InlineData(new[] { "run" }, "Unknown option 'run'")]
+    [InlineData(new[] { "--frames" }, "--frames needs a value")]
+    [InlineData(new[] { "--frames", "ten" }, "whole number")]
+    [InlineData(new[] { "--frames", "0" }, "above 0")]
+    [InlineData(new[] { "--frames", "-5" }, "above 0")]
+    [InlineData(new[] { "--seconds", "NaN" }, "needs a number")]
+    [InlineData(new[] { "--seconds", "1,5" }, "needs a number")]
+    [InlineData(new[] { "--seed", "99999999999" }, "whole number")]
+    [InlineData(new[] { "--headless=yes" }, "takes no value")]
+    [InlineData(new[] { "--screenshot", "out.jpg" }, "ending in .png")]
+    [InlineData(new[] { "--headless", "--screenshot", "out.png" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--report", "" }, "--report needs a value")]
+    public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
+    {
+        Assert.False(GameOptions.TryParse(args, out _, out var error));
+        Assert.NotNull(error);
+        Assert.Contains(expected, error);
+        Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    public void Help_is_recognised(string arg)
+    {
+        Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out _));
+        Assert.True(o.ShowHelp);
+    }
+
+    [Fact]
+    public void Usage_lists_every_option()
+    {
+        var usage = GameOptions.Usage();
+        foreach (var option in GameOptions.Table) Assert.Contains(option.Name, usage);
+    }
+}

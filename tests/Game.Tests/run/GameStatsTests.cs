@@ -1,0 +1,152 @@
+extern alias game;
+using Tovrin.Engine;
+
+namespace Tovrin.Game.Tests.run;
+
+public sealed class GameStatsTests : IDisposable
+{
+    private readonly GameStats _stats;
+
+    public GameStatsTests()
+    {
+        Time.Reset();
+        Scene.CreateCurrent("Stats");
+        RunProfileStandIn.Reset();
+        TasksManager.Instance.Clear();
+        GameStats.ResetInstance();
+        _stats = GameStats.Instance;
+        _stats.Reset();
+    }
+
+    public void Dispose()
+    {
+        RunProfileStandIn.Reset();
+        Scene.Current = null;
+    }
+
+    [Theory]
+    [InlineData(0, false, false, 100, 100)]
+    [InlineData(2, false, false, 100, 300)]
+    [InlineData(0, true, false, 100, 600)]
+    [InlineData(0, false, true, 100, 200)]
+    [InlineData(40, true, true, 1, 70)]     // the raw multiplier stops at 30; +5 booster, x2
+    [InlineData(29, false, false, 10, 300)]
+    public void Distance_score_is_meters_times_the_multiplier(int completedSets, bool booster, bool doubleScore, int meters, int expected)
+    {
+        RunProfileStandIn.completedTaskSets = completedSets;
+        RunProfileStandIn.doubleScore = doubleScore;
+        _stats.scoreBoosterActivated = booster;
+        _stats.meters = meters;
+        _stats.CalculateScore();
+        Assert.Equal(expected, _stats.score);
+        Assert.Equal(expected, TasksManager.Instance.Total(TaskTarget.Score));
+        Assert.Equal(booster ? expected : 0, TasksManager.Instance.Total(TaskTarget.ScoreWithScorebooster));
+    }
+
+    [Fact]
+    public void Score_grows_only_by_new_meters()
+    {
+        var changes = 0;
+        _stats.OnScoreChanged += () => changes++;
+        _stats.meters = 10;
+        _stats.CalculateScore();
+        _stats.CalculateScore();
+        _stats.meters = 25;
+        _stats.CalculateScore();
+        Assert.Equal(25, _stats.score);
+        Assert.Equal(2, changes);
+    }
+
+    [Theory]
+    [InlineData(PropType.shield, 30)]
+    [InlineData(PropType.coinmagnet, 30)]
+    [InlineData(PropType.chest, 30)]
+    [InlineData(PropType.letters, 30)]
+    [InlineData(PropType.supershoes, 0)]
+    [InlineData(PropType.springJump, 0)]
+    [InlineData(PropType.gem, 0)]
+    public void Pickup_score_is_thirty_times_the_multiplier_for_some_kinds(PropType type, int expected)
+    {
+        RunProfileStandIn.completedTaskSets = 1;
+        _stats.AddScoreForPickup(type);
+        Assert.Equal(expected * 2, _stats.score);
+    }
+
+    [Fact]
+    public void Score_and_coins_read_back_through_the_mask()
+    {
+        _stats.score = 123456;
+        _stats.coins = 77;
+        Assert.Equal(123456, _stats.score);
+        Assert.Equal(77, _stats.coins);
+        _stats.score = -5;
+        Assert.Equal(0, _stats.score);
+    }
+
+    [Fact]
+    public void Coin_to_score_conversion_uses_the_raw_multiplier_twice()
+    {
+        RunProfileStandIn.completedTaskSets = 2;
+        Assert.Equal(600, GameStats.CoinToScoreConversion(100));
+    }
+
+    [Fact]
+    public void A_second_pickup_restarts_the_timer_with_one_entry()
+    {
+        var first = _stats.RegisterPowerup(PropType.coinmagnet);
+        _stats.UpdatePowerupTimes(6f);
+        Assert.Equal(4f, first.timeLeft, 3);
+        var second = _stats.RegisterPowerup(PropType.coinmagnet);
+        var entry = Assert.Single(_stats.GetActivePowerups());
+        Assert.Same(second, entry);
+        Assert.Equal(RunProfileStandIn.GetPowerupDuration(PropType.coinmagnet), entry.timeLeft);
+    }
+
+    [Fact]
+    public void An_expired_power_up_leaves_the_list_and_the_count_is_reported()
+    {
+        _stats.RegisterPowerup(PropType.doubleMultiplier);
+        _stats.RegisterPowerup(PropType.shield);
+        _stats.UpdatePowerupTimes(11f);
+        Assert.Empty(_stats.GetActivePowerups());
+        Assert.Equal(0, TasksManager.Instance.Reports.Last(r => r.target == TaskTarget.ActivePowerups).magnitude);
+    }
+
+    [Fact]
+    public void Paused_power_ups_keep_their_time()
+    {
+        var prop = _stats.RegisterPowerup(PropType.shield);
+        _stats.pausePowerups = true;
+        _stats.UpdatePowerupTimes(100f);
+        Assert.Equal(RunProfileStandIn.GetPowerupDuration(PropType.shield), prop.timeLeft);
+    }
+
+    [Fact]
+    public void Reset_clears_the_run_but_keeps_lifetime_counters_and_the_power_up_list()
+    {
+        _stats.jumps = 4;
+        _stats.stoneHit = 2;
+        _stats.coinsCollectedOnLeftTrack = 3;
+        _stats.RegisterPowerup(PropType.shield);
+        _stats.score = 50;
+        _stats.Reset();
+        Assert.Equal(0, _stats.jumps);
+        Assert.Equal(0, _stats.score);
+        Assert.Equal(2, _stats.stoneHit);
+        Assert.Equal(3, _stats.coinsCollectedOnLeftTrack);
+        Assert.Single(_stats.GetActivePowerups());
+    }
+
+    [Fact]
+    public void Each_power_up_kind_counts_once_per_run_for_one_of_each()
+    {
+        TasksManager.Instance.SetTargetActive(TaskTarget.OneOfEachPowerup, true);
+        _stats.shieldPickups++;
+        _stats.shieldPickups++;
+        _stats.coinMagnetsPickups++;
+        Assert.Equal(2, TasksManager.Instance.Total(TaskTarget.OneOfEachPowerup));
+        _stats.Reset();
+        _stats.shieldPickups++;
+        Assert.Equal(3, TasksManager.Instance.Total(TaskTarget.OneOfEachPowerup));
+    }
+}
