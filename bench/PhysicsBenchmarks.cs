@@ -7,11 +7,8 @@ namespace Tovrin.Bench;
 /// <summary>
 /// One physics frame of a run: the runner's controller move and the trigger step, among about 500
 /// colliders (ground boxes, trains, barriers, lane markers, coins, parked objects).
-/// Runs in-process: the bench assembly's name differs from its project file's, which the
-/// default out-of-process build cannot resolve.
 /// </summary>
 [MemoryDiagnoser]
-[InProcess]
 public class PhysicsBenchmarks
 {
     private const float Dt = 1f / 60f;
@@ -92,4 +89,9 @@ public class PhysicsBenchmarks
         _scene.Physics.Step();
         return _contacts;
     }
+
+    /// <summary>The landing check: an unlimited ray straight down from the runner on all layers.</summary>
+    [Benchmark]
+    public bool GroundRay() =>
+        _scene.Physics.Raycast(_runner.Position + new Vector3(0f, 0.5f, 0f), -Vector3.UnitY, out _);
 }

@@ -20,7 +20,7 @@ public sealed class PhysicsWorld
     public PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        _triggers = new TriggerTracker(this, _grid);
+        _triggers = new TriggerTracker(_grid);
     }
 
     public Scene Scene { get; }
@@ -43,6 +43,12 @@ public sealed class PhysicsWorld
     }
 
     internal ControllerSolver Solver { get; } = new();
+
+    /// <summary>Adds every enabled collider to <paramref name="results"/> (debug views, diagnostics).</summary>
+    public void GetColliders(List<Collider> results)
+    {
+        foreach (var p in _grid.All) results.Add(p.Collider);
+    }
 
     // ---- registration --------------------------------------------------------------------
 
@@ -157,7 +163,8 @@ public sealed class PhysicsWorld
 
         var best = new RaycastHit { Distance = float.PositiveInfinity };
         var found = false;
-        var cellCount = RayCellEstimate(origin, dir, maxDistance);
+        var cellReach = MathF.Min(maxDistance, ExitDistance(origin, dir, _grid.OccupiedMin, _grid.OccupiedMax));
+        var cellCount = RayCellEstimate(dir, cellReach);
         if (cellCount > 2048)
         {
             foreach (var p in _grid.All)
@@ -188,7 +195,7 @@ public sealed class PhysicsWorld
         var cellStart = 0f;
         for (var visited = 0; visited <= cellCount + 2; visited++)
         {
-            if (cellStart > maxDistance || (found && cellStart > best.Distance)) break;
+            if (cellStart > cellReach || (found && cellStart > best.Distance)) break;
             if (_grid.TryGetCell(cx, cy, cz, out var cell))
                 foreach (var p in cell)
                 {
@@ -216,11 +223,38 @@ public sealed class PhysicsWorld
         return float.PositiveInfinity;
     }
 
-    private float RayCellEstimate(Vector3 origin, Vector3 dir, float maxDistance)
+    private static float RayCellEstimate(Vector3 dir, float distance)
     {
-        if (float.IsPositiveInfinity(maxDistance)) return float.PositiveInfinity;
-        var span = dir * maxDistance;
+        if (float.IsPositiveInfinity(distance)) return float.PositiveInfinity;
+        if (distance < 0f) return 0f;
+        var span = dir * distance;
         return (MathF.Abs(span.X) + MathF.Abs(span.Y) + MathF.Abs(span.Z)) / SpatialGrid.CellSize + 3f;
+    }
+
+    /// <summary>How far along the ray it leaves the box (negative when it never meets it).</summary>
+    private static float ExitDistance(Vector3 origin, Vector3 dir, Vector3 min, Vector3 max)
+    {
+        if (min.X > max.X) return -1f; // nothing was ever placed
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            float d = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return -1f;
+                continue;
+            }
+            var t1 = (lo - o) / d;
+            var t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return -1f;
+        }
+        return tMax;
     }
 
     private static void TestRay(ColliderProxy p, Vector3 origin, Vector3 dir, float maxDistance, int layerMask,

@@ -21,6 +21,12 @@ internal sealed class SpatialGrid
     private readonly List<ColliderProxy> _large = new();
     private readonly List<ColliderProxy> _all = new();
     private int _stamp;
+    private Vector3 _occupiedMin = new(float.PositiveInfinity);
+    private Vector3 _occupiedMax = new(float.NegativeInfinity);
+
+    /// <summary>A box around every cell that has ever held a collider (it only grows); rays are clipped to it.</summary>
+    public Vector3 OccupiedMin => _occupiedMin;
+    public Vector3 OccupiedMax => _occupiedMax;
 
     public int Count => _all.Count;
     public IReadOnlyList<ColliderProxy> All => _all;
@@ -94,6 +100,8 @@ internal sealed class SpatialGrid
             return;
         }
         p.InLargeList = false;
+        _occupiedMin = Vector3.Min(_occupiedMin, new Vector3(p.CellMinX, p.CellMinY, p.CellMinZ) * CellSize);
+        _occupiedMax = Vector3.Max(_occupiedMax, new Vector3(p.CellMaxX + 1, p.CellMaxY + 1, p.CellMaxZ + 1) * CellSize);
         for (var x = p.CellMinX; x <= p.CellMaxX; x++)
         for (var y = p.CellMinY; y <= p.CellMaxY; y++)
         for (var z = p.CellMinZ; z <= p.CellMaxZ; z++)

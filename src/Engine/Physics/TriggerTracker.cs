@@ -26,13 +26,7 @@ internal sealed class TriggerTracker
     private readonly List<Contact> _exits = new();
     private bool _delivering;
 
-    public TriggerTracker(PhysicsWorld world, SpatialGrid grid)
-    {
-        World = world;
-        _grid = grid;
-    }
-
-    public PhysicsWorld World { get; }
+    public TriggerTracker(SpatialGrid grid) => _grid = grid;
 
     private readonly struct Contact
     {
