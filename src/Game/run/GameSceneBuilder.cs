@@ -13,12 +13,15 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     private Game? _game;
     private TrackWorld.Parts? _track;
 
+    /// <summary>Plain ground instead of the authored track (tests of the run itself).</summary>
+    public bool PlainTrack { get; init; }
+
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
         Layers.Build();
         GameStats.ResetInstance();
 
-        _track = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
+        _track = PlainTrack ? TrackWorld.BuildPlain(scene) : TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);

@@ -29,7 +29,7 @@ internal sealed class RunScene : IDisposable
         TasksManager.Instance.Clear();
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         Scene = Scene.CreateCurrent("RunTest");
-        var builder = new GameSceneBuilder();
+        var builder = new GameSceneBuilder { PlainTrack = true };
         var host = new GameHost(options ?? new GameOptions(), builder);
         foreach (var _ in builder.Build(host, Scene)) { }
         Game = RunGame.Instance!;
