@@ -368,17 +368,17 @@ def tutorial():
     length = 1200
     lessons = [
         # change lane: a train stands in the middle lane where the run starts
-        train(1, 150, 3), coins(0, 150, 150), coins(2, 150, 150),
+        train(1, 150, 3), one_of("laneChangeCoins", [coins(0, 150, 150)], [coins(2, 150, 150)], [coins(0, 150, 150), coins(2, 150, 150)]),
         # jump: a barrier across every lane
         jump(0, 450), jump(1, 450), jump(2, 450), arc(1, 450),
         # roll: an overhead bar across every lane
         roll(0, 700), roll(1, 700), roll(2, 700), coins(1, 660, 80),
-        # all together: only the right lane is open, and it needs a roll
-        train(0, 900, 2), train(1, 900, 2), roll(2, 950),
+        # all together: only one side lane is open, and it needs a roll
+        mirrored("together", [train(0, 900, 2), train(1, 900, 2), roll(2, 950), coins(2, 900, 40)]),
     ]
     signs = [{"name": f"sign{i}", "pos": [-36, 0, z], "renderer": {"mesh": "box", "size": [2, 12, 10], "offset": [0, 14, 0], "material": "tutorial_sign", "outline": True}}
              for i, z in enumerate((120, 420, 670, 870))]
-    children = ground("Forest", [(0, length)]) + scenery("Forest", length) + lessons + signs
+    children = ground("Forest", [(0, length)]) + scenery("Forest", length) + lessons + [mirrored("signs", signs)]
     fields = piece_fields("Forest", kind="Tutorial", length=length, weight=1, tutorial=True,
                           checkpoints=[(1, 0), (1, 380), (1, 620), (1, 840)])
     write_piece("tutorial", "tutorial", fields, children)

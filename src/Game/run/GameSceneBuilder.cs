@@ -14,13 +14,17 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     private Game? _game;
     private TrackWorld.Parts? _track;
 
+    /// <summary>Plain ground instead of the authored track (tests of the run itself).</summary>
+    public bool PlainTrack { get; init; }
+
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
         Layers.Build();
         GameStats.ResetInstance();
 
         var flat = host.Options.FlatTrack;
-        if (!flat)
+        if (PlainTrack && !flat) _track = TrackWorld.BuildPlain(scene);
+        else if (!flat)
         {
             var world = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
             _track = world;

@@ -87,6 +87,7 @@ public sealed class TunnelActivator : Behaviour
 
     private void Apply()
     {
+        tp ??= GetComponentInParent<TrackPiece>();
         if (tp == null || tp.CheckPoints.Count == 0) return;
         var lane = id switch { 0 => 0, 1 => 2, 2 => 1, 3 => 0, _ => -1 };
         if (lane >= 0) tp.CheckPoints[0].TrackNumber = lane;

@@ -42,6 +42,36 @@ public abstract class TrackTestBase : IDisposable
         return o.AddComponent<Track>();
     }
 
+    /// <summary>A bare piece (no objects), parked and registered in the catalogue.</summary>
+    protected static TrackPiece MakePiece(string name, PieceType type = PieceType.ZStaight, EnvType env = EnvType.Forest,
+        int weight = 1, float zMin = 0, float? zMax = null, bool native = false, float zSize = 100, GameObject? content = null)
+    {
+        var o = new GameObject(name);
+        o.SetActive(false);
+        var p = o.AddComponent<TrackPiece>();
+        p.pieceType = type;
+        p.envType = env;
+        p.probability = weight;
+        p.zMinimum = zMin;
+        p.zMaximumActive = zMax != null;
+        p.zMaximum = zMax ?? 0;
+        p.isNative = native;
+        p.zSize = zSize;
+        p.isTutorial = type == PieceType.Tutorial;
+        content?.Transform.SetParent(o.Transform, false);
+        o.Transform.Position = new Vector3(0, TrackPiece.ParkedHeight, 0);
+        o.SetActive(true);
+        return p;
+    }
+
+    protected static GameObject Node(string name, Transform? parent = null, float x = 0, float z = 0)
+    {
+        var o = new GameObject(name);
+        if (parent != null) o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = new Vector3(x, 0, z);
+        return o;
+    }
+
     protected void Tick(int frames = 1)
     {
         for (var i = 0; i < frames; i++) Scene.Tick(1f / 60f);
