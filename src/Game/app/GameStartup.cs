@@ -24,6 +24,7 @@ public static class GameStartup
 
         ProfileCatalogueWiring.Apply();
         _ = PlayerInfo.Instance; // loads the save file
+        RunResultsToProfile.Listen();
         yield return TableShare + 0.05f;
 
         LeaderboardStartup.Install(options.OnlineArguments());
@@ -38,6 +39,7 @@ public static class GameStartup
     /// <summary>The exit path: the profile is saved whatever else happens.</summary>
     public static void Quit()
     {
+        RunResultsToProfile.StopListening();
         try { PlayerInfo.Instance.OnApplicationQuit(); }
         catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e.Message); }
     }
