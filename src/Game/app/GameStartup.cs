@@ -36,6 +36,13 @@ public static class GameStartup
         yield return TableShare + 0.1f;
     }
 
+    /// <summary>The game lost focus: the profile is saved if anything changed.</summary>
+    public static void Paused()
+    {
+        try { PlayerInfo.Instance.OnApplicationPause(true); }
+        catch (Exception e) { Log.Error("Saving the profile failed: " + e.Message); }
+    }
+
     /// <summary>The exit path: the profile is saved whatever else happens.</summary>
     public static void Quit()
     {
