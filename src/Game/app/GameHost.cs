@@ -132,6 +132,13 @@ public sealed class GameHost
         GameSeconds += Time.unscaledDeltaTime;
     }
 
+    /// <summary>The window lost focus (or the game went to the background): write what must not be lost.</summary>
+    public void ApplicationPaused()
+    {
+        GameStartup.Paused();
+        Preferences.Save();
+    }
+
     // ---- exit ------------------------------------------------------------------------------
 
     /// <summary>All the figures of the run so far.</summary>

@@ -24,6 +24,7 @@ public static class GameStartup
 
         ProfileCatalogueWiring.Apply();
         _ = PlayerInfo.Instance; // loads the save file
+        RunResultsToProfile.Listen();
         yield return TableShare + 0.05f;
 
         LeaderboardStartup.Install(options.OnlineArguments());
@@ -35,9 +36,17 @@ public static class GameStartup
         yield return TableShare + 0.1f;
     }
 
+    /// <summary>The game lost focus: the profile is saved if anything changed.</summary>
+    public static void Paused()
+    {
+        try { PlayerInfo.Instance.OnApplicationPause(true); }
+        catch (Exception e) { Log.Error("Saving the profile failed: " + e.Message); }
+    }
+
     /// <summary>The exit path: the profile is saved whatever else happens.</summary>
     public static void Quit()
     {
+        RunResultsToProfile.StopListening();
         try { PlayerInfo.Instance.OnApplicationQuit(); }
         catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e.Message); }
     }
