@@ -29,7 +29,7 @@ public sealed class CoinJumpCurve : Behaviour
     {
         character = Character.Instance;
         game = Game.Instance;
-        if (coinPool is not { IsDestroyed: false }) coinPool = CoinPool.Instance;
+        Pool();
         _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
         _trackObject.OnActivate += HandleActivate;
         _trackObject.OnDeactivate += HandleDeactivate;
@@ -41,6 +41,13 @@ public sealed class CoinJumpCurve : Behaviour
         if (_trackObject == null) return;
         _trackObject.OnActivate -= HandleActivate;
         _trackObject.OnDeactivate -= HandleDeactivate;
+    }
+
+    /// <summary>The pool shared by every arc, fetched again when the scene changed.</summary>
+    private CoinPool? Pool()
+    {
+        if (coinPool is { IsDestroyed: false } && coinPool.GameObject.Scene == GameObject.Scene) return coinPool;
+        return coinPool = CoinPool.Instance;
     }
 
     public float JumpHeight => (character ?? Character.Instance)?.jumpHeightNormal ?? 20f;
@@ -69,7 +76,7 @@ public sealed class CoinJumpCurve : Behaviour
             Log.Warning("CoinJumpCurve has been activate twice. /" + Transform.Path);
         activation++;
 
-        var pool = coinPool is { IsDestroyed: false } ? coinPool : coinPool = CoinPool.Instance;
+        var pool = Pool();
         var speed = (game ?? Game.Instance)?.currentLevelSpeed ?? 120f;
         var length = JumpLengthAt(speed);
         if (pool != null && length > 0f)
@@ -106,7 +113,7 @@ public sealed class CoinJumpCurve : Behaviour
         foreach (var coin in coins) coin.GameObject.GetComponent<TrackObject>()?.Deactivate();
         // An arc left out of a laying is taken out without having been laid: never below zero.
         activation = Math.Max(0, activation - 1);
-        (coinPool is { IsDestroyed: false } ? coinPool : CoinPool.Instance)?.Put(coins);
+        Pool()?.Put(coins);
         coins.Clear();
     }
 

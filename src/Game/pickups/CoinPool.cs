@@ -141,7 +141,8 @@ public sealed class CoinPool : Behaviour
 
     protected override void Update()
     {
-        var runnerZ = Character.Instance?.Transform.Position.Z ?? 0f;
+        var runner = Character.Instance;
+        var runnerZ = runner != null && runner.GameObject.Scene == GameObject.Scene ? runner.Transform.Position.Z : 0f;
 
         // Turning can disable a rotator, which takes it out of the list: walk a copy.
         _rotateScratch.Clear();
@@ -153,7 +154,9 @@ public sealed class CoinPool : Behaviour
             else rotate.Turn(Time.time);
         }
 
-        var cameraZ = Camera.Main?.Transform.Position.Z ?? runnerZ;
+        var camera = Camera.Main;
+        if (camera != null && camera.GameObject.Scene != GameObject.Scene) camera = GameObject.Scene?.FindObjectOfType<Camera>();
+        var cameraZ = camera?.Transform.Position.Z ?? runnerZ;
         var aheadAlpha = Track.Instance?.aheadAlpha ?? 600f;
         foreach (var coin in activeCoins)
         {

@@ -25,7 +25,8 @@ public sealed class MovingCoin : Behaviour
     protected override void Awake()
     {
         game = Game.Instance;
-        if (characterController is not { IsDestroyed: false }) characterController = Character.Instance?.characterController;
+        if (characterController is not { IsDestroyed: false } || characterController.GameObject.Scene != GameObject.Scene)
+            characterController = Character.Instance?.characterController;
         if (Transform.ChildCount == 0) Log.Warning("No coin child");
         else
         {

@@ -20,7 +20,8 @@ public sealed class Track : Behaviour
     {
         get
         {
-            if (_instance is { IsDestroyed: false }) return _instance;
+            // A track of a scene that was left behind is not this scene's track.
+            if (_instance is { IsDestroyed: false } && _instance.GameObject.Scene == Scene.Current) return _instance;
             _instance = Scene.Current?.FindObjectOfType<Track>(includeInactive: true);
             return _instance;
         }

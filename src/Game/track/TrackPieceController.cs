@@ -40,6 +40,7 @@ public sealed class TrackPieceController
     /// <summary>Registers a piece; among equal minimum distances the later piece comes first.</summary>
     public static void AddToChunks(TrackPiece piece)
     {
+        ForgetPiecesOfOtherScenes(piece.GameObject.Scene);
         if (!trackPieces.TryGetValue(piece.pieceType, out var list))
         {
             trackPieces[piece.pieceType] = new List<TrackPiece> { piece };
@@ -55,6 +56,16 @@ public sealed class TrackPieceController
     public static void RemoveFromChunks(TrackPiece piece)
     {
         if (trackPieces.TryGetValue(piece.pieceType, out var list)) list.Remove(piece);
+    }
+
+    /// <summary>
+    /// A scene that was left without being cleared keeps its pieces alive; they must not be drawn for
+    /// the track of another scene (the runner would run on pieces that are not in its world).
+    /// </summary>
+    private static void ForgetPiecesOfOtherScenes(Scene? scene)
+    {
+        foreach (var list in trackPieces.Values)
+            list.RemoveAll(p => p.IsDestroyed || p.GameObject.Scene != scene);
     }
 
     /// <summary>Empties the catalogue (a new game scene, tests).</summary>

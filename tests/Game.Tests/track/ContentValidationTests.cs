@@ -65,12 +65,13 @@ public sealed class ContentValidationTests : TrackTestBase
     }
 
     [Fact]
-    public void Coin_emitters_are_kept_as_placeholders_with_their_parameters()
+    public void Coin_emitters_are_built_with_their_parameters()
     {
         var piece = LoadValid(Piece("p", """{ "ref": "coin_line", "pos": [0, 5, 100], "params": { "length": 90 } }"""));
-        var placeholder = piece.GetComponentsInChildren<ContentPlaceholder>(true).Single();
-        Assert.Equal("CoinLine", placeholder.Kind);
-        Assert.Equal(90f, placeholder.GetFloat("length", 0));
-        Assert.NotNull(placeholder.GetComponent<TrackObject>());
+        Assert.Empty(piece.GetComponentsInChildren<ContentPlaceholder>(true));
+        var line = piece.GetComponentsInChildren<CoinLine>(true).Single();
+        Assert.Equal(90f, line.length);
+        Assert.Equal(15f, line.coinSpacing);
+        Assert.NotNull(line.GetComponent<TrackObject>());
     }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Tovrin.Engine;
 
 namespace Tovrin.Game.Tests.App.Autoplay;
 
@@ -11,7 +12,13 @@ public sealed class AutoplayRunTests
         var path = folder.File("report.json");
         Assert.True(GameOptions.TryParse(new[] { "--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--data-dir", folder.Path, "--report", path },
             out var options, out var error), error);
-        Assert.Equal(0, HeadlessRunner.Run(options));
+        try { Assert.Equal(0, HeadlessRunner.Run(options)); }
+        finally
+        {
+            // The track's piece catalogue is shared: leave no pieces of this scene behind for later tests.
+            Scene.Current?.Clear();
+            Scene.Current = null;
+        }
         var report = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
         Assert.True(report.GetProperty("runsPlayed").GetInt32() >= 1);
