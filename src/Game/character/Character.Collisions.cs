@@ -156,6 +156,21 @@ public sealed partial class Character
         pickup.NotifyPickup(pickupParticles);
     }
 
+    /// <summary>Below this height a runner has fallen out of the world (a gap with no fall zone under it).</summary>
+    public const float WorldFloorY = -100f;
+
+    /// <summary>
+    /// A runner that falls out of the world without meeting a fall zone would fall for ever: the fall
+    /// ends the run like a fall off a cliff.
+    /// </summary>
+    internal void CheckFellOutOfTheWorld()
+    {
+        if (Transform.Position.Y >= WorldFloorY || !InGame || stopColliding || game is { isDead: true }) return;
+        lastHitTag = "FallCliff";
+        LastHitName = "outOfTheWorld";
+        NotifyCriticalHit();
+    }
+
     // ---- solids ----------------------------------------------------------------------------
 
     private void HitSolid(Collider collider)

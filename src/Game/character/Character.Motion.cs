@@ -30,6 +30,7 @@ public sealed partial class Character
 
         z = Transform.Position.Z;
         if (characterController.Enabled && characterController.IsGrounded) lastGroundedY = y0;
+        CheckFellOutOfTheWorld();
     }
 
     /// <summary>Lands the runner, probes for trains and stones under a jump, and pulls it down.</summary>

@@ -298,4 +298,16 @@ public sealed class CollisionTests : IDisposable
         Runner.OnCharacterColliderEnter(Obstacle(1, Runner.Transform.Position.Z, 5f, 0f, 5f, "Untagged", "bush", trigger: true));
         Assert.Equal((StumbleType.Bush, StumbleVerticalHit.Lower, "bush"), seen.Single());
     }
+
+    [Fact]
+    public void A_runner_that_falls_out_of_the_world_dies_of_a_fall()
+    {
+        WatchCriticals();
+        _f.SetRunnerPosition(Runner.Transform.Position with { Y = -150f });
+        _f.Tick();
+        Assert.Equal(new[] { CriticalHitType.FallCliff }, _criticals);
+        Assert.Equal(DieType.FallCliff, _f.Game.dieType);
+        _f.Tick(400); // and the death is shown although there is no ground down there
+        Assert.True(_f.Game.IsInTopMenu.Value || !_f.Game.IsInGame.Value);
+    }
 }
