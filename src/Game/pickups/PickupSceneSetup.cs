@@ -12,6 +12,9 @@ public static class PickupSceneSetup
         CoinLineManager.Instance.Reset();
         MovingCoin.activecoins.Clear();
 
+        // Power-ups whose effects are not in the game yet are counted and scored by their pickups and
+        // start nothing; the hooks for them stay unset until their attachments exist.
+        PowerupHooks.IsFlypackFlying = () => Game.Instance is { IsInFlypackMode: true };
         Coin.HasDoubleCoins = () => PlayerInfo.Instance.hasDoubleCoins;
         PowerupHooks.AddKey = () =>
         {
