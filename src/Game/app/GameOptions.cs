@@ -30,6 +30,8 @@ public sealed class GameOptions
     public PlayerActionScript? InputScript { get; set; }
     /// <summary>Frames per game second in headless runs (the fixed step is 1/N).</summary>
     public int? Fps { get; set; }
+    /// <summary>Endless flat ground instead of the generated track (nothing to hit: distance and feel measurements).</summary>
+    public bool FlatTrack { get; set; }
 
     /// <summary>One command-line option: its name, the value it takes (null for a flag) and what it sets.</summary>
     public sealed record Option(string Name, string? ValueName, string Help, Action<GameOptions, string> Apply);
@@ -56,6 +58,8 @@ public sealed class GameOptions
             (o, v) => o.Fps = ParsePositiveInt("--fps", v)),
         new("--invincible", null, "debug: obstacles and fall zones cannot touch the runner",
             (o, _) => o.Invincible = true),
+        new("--flat-track", null, "run on endless flat ground instead of the generated track",
+            (o, _) => o.FlatTrack = true),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

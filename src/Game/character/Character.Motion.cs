@@ -170,6 +170,44 @@ public sealed partial class Character
         }
     }
 
-    /// <summary>Finds the track piece under the runner. The flat stand-in track has no pieces.</summary>
-    public void CalcOnTrackPiece() { }
+    private TrackPiece? _onTrackPiece;
+
+    /// <summary>The track piece under the runner, or none.</summary>
+    public TrackPiece? OnTrackPiece
+    {
+        get => _onTrackPiece;
+        set => _onTrackPiece = value;
+    }
+
+    public event Action<TrackPiece?, TrackPiece>? OnChangeOnTrackPiece;
+
+    /// <summary>Finds the piece under the runner, looking on from the one it was on.</summary>
+    public void CalcOnTrackPiece()
+    {
+        var pieces = track?.ActiveTrackPieces;
+        if (pieces == null || pieces.Count == 0) return;
+        var start = 0;
+        if (_onTrackPiece != null)
+        {
+            start = IndexOf(pieces, _onTrackPiece);
+            if (start < 0) { _onTrackPiece = null; start = 0; }
+        }
+        for (var i = start; i < pieces.Count && pieces[i].StartZ <= z; i++)
+        {
+            if (!pieces[i].CheckIfOnTrackPiece(z)) continue;
+            if (pieces[i] != _onTrackPiece)
+            {
+                var old = _onTrackPiece;
+                _onTrackPiece = pieces[i];
+                OnChangeOnTrackPiece?.Invoke(old, pieces[i]);
+            }
+            return;
+        }
+    }
+
+    private static int IndexOf(IReadOnlyList<TrackPiece> pieces, TrackPiece piece)
+    {
+        for (var i = 0; i < pieces.Count; i++) if (pieces[i] == piece) return i;
+        return -1;
+    }
 }

@@ -49,18 +49,41 @@ public sealed partial class Character
     }
 
     /// <summary>
-    /// Puts a revived runner on a safe lane. The flat track has no checkpoints, so the runner keeps its
-    /// place and lane; after a fall off the side it is lifted 3 units.
+    /// Puts a revived runner (or one a shield saved from scenery) at the piece's checkpoint: after a fall
+    /// on the last checkpoint's lane, 3 units above the next checkpoint; otherwise at the next checkpoint.
+    /// Without checkpoints the runner keeps its lane and place.
     /// </summary>
     public void MoveCharacterToRevivePosition(bool isfall)
     {
+        CalcOnTrackPiece();
+        var piece = _onTrackPiece;
         var lane = Mathf.Clamp(trackIndex, 0, LaneCount - 1);
+        var lift = 0f;
+        if (piece != null && piece.CheckPoints.Count > 0)
+        {
+            if (isfall)
+            {
+                lane = piece.GetLastCheckPoint_Number(z);
+                lift = (piece.GetNextCheckPoint_Type("Y", z) ?? 0f) + 3f;
+            }
+            else
+            {
+                lane = (int)(piece.GetNextCheckPoint_Type("TrackNumber", z) ?? lane);
+                z = piece.StartZ + (piece.GetNextCheckPoint_Type("Z", z) ?? z - piece.StartZ);
+            }
+        }
+        else if (isfall)
+        {
+            lift = 3f;
+        }
+        lane = Mathf.Clamp(lane, 0, LaneCount - 1);
+        StopRoutine("ChangeTrack");
         trackIndex = trackIndexTarget = lane;
         trackIndexPosition = lane;
         trackMovement = trackMovementNext = 0;
         x = LaneX(lane);
-        var p = TrackPosition(x, z);
-        Transform.Position = isfall ? p + System.Numerics.Vector3.UnitY * 3f : p + System.Numerics.Vector3.UnitY * Transform.Position.Y;
+        var height = isfall ? lift : Transform.Position.Y;
+        Transform.Position = TrackPosition(x, z) + System.Numerics.Vector3.UnitY * height;
         MoveForward();
     }
 

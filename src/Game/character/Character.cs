@@ -68,7 +68,7 @@ public sealed partial class Character : Behaviour
     private float _controllerHeight, _hitHeight, _tramcarHeight;
 
     private Game? game;
-    private Track? track;
+    private IRunTrack? track;
     private Running? running;
     private bool _initialized;
     private bool _inScriptedMove;
@@ -111,7 +111,7 @@ public sealed partial class Character : Behaviour
     public void Initialize()
     {
         game = Game.Instance;
-        track = Track.Instance;
+        track = RunTrack.Find();
         running = Running.Instance;
         characterController = GetComponent<CharacterController>()
             ?? throw new InvalidOperationException("The runner needs a character controller.");
@@ -144,7 +144,7 @@ public sealed partial class Character : Behaviour
     /// <summary>Puts the runner back at the start of the track for a new run.</summary>
     public void Restart()
     {
-        track ??= Track.Instance;
+        track ??= RunTrack.Find();
         trackIndex = trackIndexTarget = initialTrackIndex;
         x = LaneX(initialTrackIndex);
         z = 0f;
@@ -180,5 +180,5 @@ public sealed partial class Character : Behaviour
 
     private float LaneX(int lane) => track?.GetTrackX(lane) ?? lane * 20f;
     private Vector3 TrackPosition(float px, float pz) => track?.GetPosition(px, pz) ?? new Vector3(px - 20f, 0f, pz);
-    private int LaneCount => track?.numberOfTracks ?? 3;
+    private int LaneCount => track?.LaneCount ?? 3;
 }

@@ -60,6 +60,7 @@ public sealed partial class Running : CharacterState
         character = runner;
         runner.OnStumble += (_, _, _, _) => RunCamera?.Shake();
         runner.OnLanding += UpdateGroundTag;
+        SubscribeStairs();
     }
 
     public override IEnumerator Begin()

@@ -69,7 +69,7 @@ public sealed partial class Game : Behaviour
     public float backToCheckpointZoomTime = 1f;
     public CharacterAttachmentCollection attachment = null!;
     public Character character = null!;
-    public Track track = null!;
+    public IRunTrack track = null!;
     public string startCharacterName = "";
     public int startCharacterTheme;
     public Running running = null!;
@@ -126,7 +126,7 @@ public sealed partial class Game : Behaviour
     {
         HasLoaded = true;
         character = Character.Instance ?? throw new InvalidOperationException("The game scene has no runner.");
-        track = Track.Instance ?? throw new InvalidOperationException("The game scene has no track.");
+        track = RunTrack.Find() ?? throw new InvalidOperationException("The game scene has no track.");
         running = Running.Instance ?? throw new InvalidOperationException("The game scene has no running state.");
         characterCamera = CharacterCamera.Instance;
         flypack = Flypack.Instance;

@@ -6,22 +6,33 @@ namespace Tovrin;
 
 /// <summary>
 /// Builds the game scene: the track, the runner, the run camera, the character states, the run controller
-/// and the minimal HUD. Headless runs, and runs given a scripted input, start a run at once.
+/// and the minimal HUD. Headless runs, and runs given a scripted input, start a run at once. With
+/// --flat-track the generated track is replaced by endless flat ground (measurements, tests).
 /// </summary>
 public sealed class GameSceneBuilder : IGameSceneBuilder
 {
     private Game? _game;
     private TrackWorld.Parts? _track;
 
-    /// <summary>Plain ground instead of the authored track (tests of the run itself).</summary>
-    public bool PlainTrack { get; init; }
-
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
         Layers.Build();
         GameStats.ResetInstance();
 
-        _track = PlainTrack ? TrackWorld.BuildPlain(scene) : TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
+        var flat = host.Options.FlatTrack;
+        if (!flat)
+        {
+            var world = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
+            if (world.Content.Pieces.Count == 0)
+            {
+                // Nothing to lay: the runner would fall into the void. Run on flat ground instead.
+                Log.Warning("The track has no pieces to lay; running on flat ground.");
+                GameObject.Destroy(world.Track.GameObject);
+                flat = true;
+            }
+            else _track = world;
+        }
+        if (flat) new GameObject("FlatTrack", scene).AddComponent<TrackStandIn>();
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);

@@ -8,7 +8,7 @@ namespace Tovrin;
 /// follows the runner, rails for the lanes and sleepers that pass by to show the speed.
 /// Lanes are 20 apart with the centre lane at world x = 0.
 /// </summary>
-public sealed class TrackStandIn : Behaviour
+public sealed class TrackStandIn : Behaviour, IRunTrack
 {
     private static TrackStandIn? _instance;
     public static TrackStandIn? Instance => SceneInstance.Find(ref _instance);
@@ -21,6 +21,8 @@ public sealed class TrackStandIn : Behaviour
     public Vector3 trackLeft = new(-20f, 0f, 0f);
 
     public bool IsRunningOnTutorialTrack { get; set; }
+    public int LaneCount => numberOfTracks;
+    public IReadOnlyList<TrackPiece> ActiveTrackPieces => Array.Empty<TrackPiece>();
 
     private BoxCollider? _floor;
     private readonly List<Transform> _sleepers = new();

@@ -33,8 +33,6 @@ public sealed class Track : Behaviour
     public float aheadDistance = 700f;
     public float aheadAlpha = 600f;
     public bool tutorial;
-    /// <summary>When false the tutorial is never laid, whatever the profile says (tests of the run on plain track).</summary>
-    public bool tutorialEnabled = true;
     public readonly List<TrackPiece> activeTrackPieces = new(5);
     public bool firstTrackPiece = true;
     public TrackPieceController trackPieces = null!;
@@ -70,7 +68,7 @@ public sealed class Track : Behaviour
         if (trackLeft == null) trackLeft = Marker("TrackLeft", -20f);
         if (trackRight == null) trackRight = Marker("TrackRight", 20f);
         trackSpacing = Vector3.Distance(trackLeft.Position, trackRight.Position) / Math.Max(1, numberOfTracks - 1);
-        tutorial = tutorialEnabled && !TrackRunnerLink.TutorialCompleted;
+        tutorial = !TrackRunnerLink.TutorialCompleted;
         trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.RunnerPosition.Y);
     }
 
@@ -265,7 +263,7 @@ public sealed class Track : Behaviour
         TrackRunnerLink.ClearRunnerPiece();
         firstTrackPiece = true;
         // The tutorial flags follow the stored progress, so a finished tutorial is never laid again.
-        tutorial = tutorialEnabled && !TrackRunnerLink.TutorialCompleted;
+        tutorial = !TrackRunnerLink.TutorialCompleted;
         _isRunningOnTutorialTrack = false;
     }
 

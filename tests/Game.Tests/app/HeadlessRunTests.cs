@@ -12,12 +12,14 @@ public class HeadlessRunTests
         "allocatedBytesPerFrame",
     };
 
-    private static JsonElement RunAndReadReport(TempDataFolder folder, params string[] args)
+    private static JsonElement RunAndReadReport(TempDataFolder folder, params string[] args) => RunAndReadReport(folder, null, args);
+
+    private static JsonElement RunAndReadReport(TempDataFolder folder, IGameSceneBuilder? builder, params string[] args)
     {
         var report = folder.File("r.json");
         Assert.True(GameOptions.TryParse(args.Concat(new[] { "--headless", "--data-dir", folder.Path, "--report", report }).ToArray(),
             out var options, out var error), error);
-        Assert.Equal(0, HeadlessRunner.Run(options));
+        Assert.Equal(0, HeadlessRunner.Run(options, builder));
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
     }
 
@@ -48,9 +50,10 @@ public class HeadlessRunTests
     public void Two_runs_with_the_same_seed_simulate_the_same()
     {
         using var folder = new TempDataFolder();
-        var first = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "1234"));
-        var second = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "1234"));
-        var other = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "4321"));
+        // The demo scene places its obstacles at random, so a different seed must show in the scene.
+        var first = SimulationFigures(RunAndReadReport(folder, new DemoSceneBuilder(), "--frames", "600", "--seed", "1234"));
+        var second = SimulationFigures(RunAndReadReport(folder, new DemoSceneBuilder(), "--frames", "600", "--seed", "1234"));
+        var other = SimulationFigures(RunAndReadReport(folder, new DemoSceneBuilder(), "--frames", "600", "--seed", "4321"));
 
         Assert.Contains("sceneChecksum", first.Keys);
         Assert.Equal(first, second);
