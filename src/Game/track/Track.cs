@@ -49,7 +49,7 @@ public sealed class Track : Behaviour
     public int PiecesTakenOut { get; private set; }
     /// <summary>The most pieces that were on the track at once.</summary>
     public int MostPiecesAtOnce { get; private set; }
-    /// <summary>Layings of a piece that was still on the track (never expected; the report shows it).</summary>
+    /// <summary>Requests to lay a piece that was still on the track, all refused (never expected; the report shows it).</summary>
     public int PiecesLaidTwice { get; private set; }
     /// <summary>Raised after a piece has been moved into place.</summary>
     public event Action<TrackPiece>? OnPieceLaid;
@@ -188,11 +188,20 @@ public sealed class Track : Behaviour
         }
     }
 
-    public void LayTrackPiece(TrackPiece piece) => StartRoutine(LayTrackPieceAsync(piece), "LayTrackPiece");
+    /// <summary>Lays one given piece at the end of the track; a piece still on the track is refused (it would be pulled from under the runner).</summary>
+    public void LayTrackPiece(TrackPiece piece)
+    {
+        if (IsPieceInActivePieces(piece))
+        {
+            PiecesLaidTwice++;
+            Log.Error("Track piece '" + piece.GameObject.Name + "' is still on the track and cannot be laid again.");
+            return;
+        }
+        StartRoutine(LayTrackPieceAsync(piece), "LayTrackPiece");
+    }
 
     private IEnumerator LayTrackPieceAsync(TrackPiece piece)
     {
-        if (IsPieceInActivePieces(piece)) PiecesLaidTwice++;
         piece.Transform.Position = new Vector3(0, 0, trackPieceZ);
         trackPieceZ += piece.zSize;
         activeTrackPieces.Add(piece);
