@@ -73,8 +73,13 @@ public static class WindowHost
 
         var previousStart = Stopwatch.GetTimestamp();
         var first = true;
+        var wasFocused = true;
         while (!closed)
         {
+            var focused = IsWindowFocused();
+            if (wasFocused && !focused) host.ApplicationPaused();
+            wasFocused = focused;
+
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             var dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;

@@ -1,1 +1,23 @@
-Console.WriteLine("Tovrin leaderboard server: not built yet.");
+using Tovrin.LeaderboardServer;
+
+if (args.Contains("--help") || args.Contains("-h"))
+{
+    Console.WriteLine(ServerOptions.Usage);
+    return 0;
+}
+
+ServerOptions options;
+try
+{
+    options = ServerOptions.Parse(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    Console.Error.WriteLine(ServerOptions.Usage);
+    return 2;
+}
+
+await using var server = await LeaderboardServerHost.StartAsync(options);
+await server.WaitForShutdownAsync();
+return 0;

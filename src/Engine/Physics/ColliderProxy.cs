@@ -18,6 +18,8 @@ internal sealed class ColliderProxy
     public readonly int Id;
 
     public bool Active;
+    /// <summary>Entirely below the world's parking depth: out of the grid and out of every contact.</summary>
+    public bool Parked;
     public WorldShape Shape;
     public bool ShapeStale = true;
 
@@ -26,6 +28,8 @@ internal sealed class ColliderProxy
 
     // Broad phase.
     public bool InGrid;
+    /// <summary>In the grid's cells (or its list of large colliders), not just listed.</summary>
+    public bool Placed;
     public bool InLargeList;
     public int CellMinX, CellMinY, CellMinZ, CellMaxX, CellMaxY, CellMaxZ;
     public int AllIndex = -1;

@@ -6,6 +6,8 @@ namespace Tovrin.Engine;
 /// Collision and trigger bookkeeping for one scene. Enabled colliders sit in a spatial grid; only the
 /// ones whose transform or shape changed are looked at again. <see cref="Step"/> (called first in every
 /// frame) delivers the trigger enter and exit callbacks found since the last step.
+/// Colliders parked far below the world (entirely under <see cref="ParkingDepth"/>) sleep: they block
+/// nothing, are hit by no ray and touch nothing until they are moved back up.
 /// </summary>
 public sealed class PhysicsWorld
 {
@@ -13,19 +15,40 @@ public sealed class PhysicsWorld
     private readonly List<ColliderProxy> _gridDirty = new();
     private readonly TriggerTracker _triggers;
     private int _nextId;
+    private float _parkingDepth = -500f;
 
     public PhysicsWorld(Scene scene)
     {
         Scene = scene;
-        _triggers = new TriggerTracker(this, _grid);
+        _triggers = new TriggerTracker(_grid);
     }
 
     public Scene Scene { get; }
 
-    /// <summary>How many colliders are enabled in this world.</summary>
+    /// <summary>How many colliders are enabled in this world (parked ones included).</summary>
     public int ColliderCount => _grid.Count;
 
+    /// <summary>
+    /// Colliders whose top is below this height are parked (pooled coins, spare track pieces, hidden
+    /// obstacles wait at −1000). Set it to negative infinity to keep every collider awake.
+    /// </summary>
+    public float ParkingDepth
+    {
+        get => _parkingDepth;
+        set
+        {
+            _parkingDepth = value;
+            foreach (var p in _grid.All) MarkMoved(p);
+        }
+    }
+
     internal ControllerSolver Solver { get; } = new();
+
+    /// <summary>Adds every enabled collider to <paramref name="results"/> (debug views, diagnostics).</summary>
+    public void GetColliders(List<Collider> results)
+    {
+        foreach (var p in _grid.All) results.Add(p.Collider);
+    }
 
     // ---- registration --------------------------------------------------------------------
 
@@ -41,9 +64,8 @@ public sealed class PhysicsWorld
         p.Active = true;
         (collider.Transform.Colliders ??= new List<Collider>(1)).Add(collider);
         p.ShapeStale = true;
-        p.RefreshShape();
         p.Body = FindBody(collider);
-        _grid.Insert(p);
+        Place(p);
         p.Teleported = true; // an enabled collider reports what it already overlaps, not the way it came
         _triggers.MarkDirty(p);
     }
@@ -90,11 +112,19 @@ public sealed class PhysicsWorld
             var p = _gridDirty[i];
             p.GridDirty = false;
             if (!p.Active) continue;
-            p.RefreshShape();
             p.Body = FindBody(p.Collider);
-            _grid.Update(p);
+            Place(p);
         }
         _gridDirty.Clear();
+    }
+
+    /// <summary>Re-reads the shape and puts the collider where it now belongs: its grid cells, or the parking.</summary>
+    private void Place(ColliderProxy p)
+    {
+        p.RefreshShape();
+        p.Parked = p.Shape.Max.Y < _parkingDepth;
+        if (p.InGrid) _grid.Update(p);
+        else _grid.Insert(p);
     }
 
     // ---- the step ------------------------------------------------------------------------
@@ -133,10 +163,12 @@ public sealed class PhysicsWorld
 
         var best = new RaycastHit { Distance = float.PositiveInfinity };
         var found = false;
-        var cellCount = RayCellEstimate(origin, dir, maxDistance);
+        var cellReach = MathF.Min(maxDistance, ExitDistance(origin, dir, _grid.OccupiedMin, _grid.OccupiedMax));
+        var cellCount = RayCellEstimate(dir, cellReach);
         if (cellCount > 2048)
         {
-            foreach (var p in _grid.All) TestRay(p, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref found);
+            foreach (var p in _grid.All)
+                if (!p.Parked) TestRay(p, origin, dir, maxDistance, layerMask, hitTriggers, ref best, ref found);
             return Finish(found, best, out hit);
         }
 
@@ -163,7 +195,7 @@ public sealed class PhysicsWorld
         var cellStart = 0f;
         for (var visited = 0; visited <= cellCount + 2; visited++)
         {
-            if (cellStart > maxDistance || (found && cellStart > best.Distance)) break;
+            if (cellStart > cellReach || (found && cellStart > best.Distance)) break;
             if (_grid.TryGetCell(cx, cy, cz, out var cell))
                 foreach (var p in cell)
                 {
@@ -191,11 +223,38 @@ public sealed class PhysicsWorld
         return float.PositiveInfinity;
     }
 
-    private float RayCellEstimate(Vector3 origin, Vector3 dir, float maxDistance)
+    private static float RayCellEstimate(Vector3 dir, float distance)
     {
-        if (float.IsPositiveInfinity(maxDistance)) return float.PositiveInfinity;
-        var span = dir * maxDistance;
+        if (float.IsPositiveInfinity(distance)) return float.PositiveInfinity;
+        if (distance < 0f) return 0f;
+        var span = dir * distance;
         return (MathF.Abs(span.X) + MathF.Abs(span.Y) + MathF.Abs(span.Z)) / SpatialGrid.CellSize + 3f;
+    }
+
+    /// <summary>How far along the ray it leaves the box (negative when it never meets it).</summary>
+    private static float ExitDistance(Vector3 origin, Vector3 dir, Vector3 min, Vector3 max)
+    {
+        if (min.X > max.X) return -1f; // nothing was ever placed
+        float tMin = 0f, tMax = float.PositiveInfinity;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            float o = axis == 0 ? origin.X : axis == 1 ? origin.Y : origin.Z;
+            float d = axis == 0 ? dir.X : axis == 1 ? dir.Y : dir.Z;
+            float lo = axis == 0 ? min.X : axis == 1 ? min.Y : min.Z;
+            float hi = axis == 0 ? max.X : axis == 1 ? max.Y : max.Z;
+            if (MathF.Abs(d) < 1e-12f)
+            {
+                if (o < lo || o > hi) return -1f;
+                continue;
+            }
+            var t1 = (lo - o) / d;
+            var t2 = (hi - o) / d;
+            if (t1 > t2) (t1, t2) = (t2, t1);
+            tMin = MathF.Max(tMin, t1);
+            tMax = MathF.Min(tMax, t2);
+            if (tMin > tMax) return -1f;
+        }
+        return tMax;
     }
 
     private static void TestRay(ColliderProxy p, Vector3 origin, Vector3 dir, float maxDistance, int layerMask,

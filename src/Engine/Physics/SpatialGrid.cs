@@ -4,7 +4,8 @@ namespace Tovrin.Engine;
 
 /// <summary>
 /// The broad phase: a sparse hash of cubic cells. A collider sits in every cell its bounds touch;
-/// very large ones go to a short list that every query checks. Queries return each collider once.
+/// very large ones go to a short list that every query checks; parked ones are listed but in no cell.
+/// Queries return each collider once.
 /// Empty cells are recycled so a long run does not keep allocating.
 /// </summary>
 internal sealed class SpatialGrid
@@ -20,6 +21,12 @@ internal sealed class SpatialGrid
     private readonly List<ColliderProxy> _large = new();
     private readonly List<ColliderProxy> _all = new();
     private int _stamp;
+    private Vector3 _occupiedMin = new(float.PositiveInfinity);
+    private Vector3 _occupiedMax = new(float.NegativeInfinity);
+
+    /// <summary>A box around every cell that has ever held a collider (it only grows); rays are clipped to it.</summary>
+    public Vector3 OccupiedMin => _occupiedMin;
+    public Vector3 OccupiedMax => _occupiedMax;
 
     public int Count => _all.Count;
     public IReadOnlyList<ColliderProxy> All => _all;
@@ -33,19 +40,20 @@ internal sealed class SpatialGrid
     private static long Key(int x, int y, int z) =>
         ((long)(x & 0x1FFFFF) << 42) | ((long)(y & 0x1FFFFF) << 21) | (uint)(z & 0x1FFFFF);
 
+    /// <summary>Adds an enabled collider; a parked one is listed but sits in no cell.</summary>
     public void Insert(ColliderProxy p)
     {
         if (p.InGrid) return;
         p.InGrid = true;
         p.AllIndex = _all.Count;
         _all.Add(p);
-        Place(p);
+        if (!p.Parked) Place(p);
     }
 
     public void Remove(ColliderProxy p)
     {
         if (!p.InGrid) return;
-        Unplace(p);
+        if (p.Placed) Unplace(p);
         var last = _all[^1];
         _all[p.AllIndex] = last;
         last.AllIndex = p.AllIndex;
@@ -54,10 +62,16 @@ internal sealed class SpatialGrid
         p.InGrid = false;
     }
 
-    /// <summary>Moves the collider to the cells of its current bounds (nothing to do when they did not change).</summary>
+    /// <summary>Moves the collider to the cells of its current bounds, or out of them when it is parked.</summary>
     public void Update(ColliderProxy p)
     {
         if (!p.InGrid) return;
+        if (p.Parked)
+        {
+            if (p.Placed) Unplace(p);
+            return;
+        }
+        if (!p.Placed) { Place(p); return; }
         var min = p.Shape.Min;
         var max = p.Shape.Max;
         int x0 = Cell(min.X), y0 = Cell(min.Y), z0 = Cell(min.Z), x1 = Cell(max.X), y1 = Cell(max.Y), z1 = Cell(max.Z);
@@ -74,6 +88,7 @@ internal sealed class SpatialGrid
 
     private void Place(ColliderProxy p)
     {
+        p.Placed = true;
         var min = p.Shape.Min;
         var max = p.Shape.Max;
         p.CellMinX = Cell(min.X); p.CellMinY = Cell(min.Y); p.CellMinZ = Cell(min.Z);
@@ -85,6 +100,8 @@ internal sealed class SpatialGrid
             return;
         }
         p.InLargeList = false;
+        _occupiedMin = Vector3.Min(_occupiedMin, new Vector3(p.CellMinX, p.CellMinY, p.CellMinZ) * CellSize);
+        _occupiedMax = Vector3.Max(_occupiedMax, new Vector3(p.CellMaxX + 1, p.CellMaxY + 1, p.CellMaxZ + 1) * CellSize);
         for (var x = p.CellMinX; x <= p.CellMaxX; x++)
         for (var y = p.CellMinY; y <= p.CellMaxY; y++)
         for (var z = p.CellMinZ; z <= p.CellMaxZ; z++)
@@ -101,6 +118,7 @@ internal sealed class SpatialGrid
 
     private void Unplace(ColliderProxy p)
     {
+        p.Placed = false;
         if (p.InLargeList)
         {
             _large.Remove(p);
@@ -133,7 +151,7 @@ internal sealed class SpatialGrid
         if ((long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1) > MaxCellsPerQuery)
         {
             foreach (var p in _all)
-                if (p.Shape.AabbOverlaps(min, max)) results.Add(p);
+                if (!p.Parked && p.Shape.AabbOverlaps(min, max)) results.Add(p);
             return;
         }
         for (var x = x0; x <= x1; x++)

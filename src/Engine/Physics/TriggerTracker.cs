@@ -26,13 +26,7 @@ internal sealed class TriggerTracker
     private readonly List<Contact> _exits = new();
     private bool _delivering;
 
-    public TriggerTracker(PhysicsWorld world, SpatialGrid grid)
-    {
-        World = world;
-        _grid = grid;
-    }
-
-    public PhysicsWorld World { get; }
+    public TriggerTracker(SpatialGrid grid) => _grid = grid;
 
     private readonly struct Contact
     {
@@ -46,16 +40,30 @@ internal sealed class TriggerTracker
         public readonly ColliderProxy B;
     }
 
-    private sealed class ContactOrder : IComparer<Contact>
+    private static int Compare(in Contact x, in Contact y) =>
+        x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+
+    // Insertion sorts: the lists are short and nearly sorted, and List.Sort with a comparer allocates.
+    private static void SortContacts(List<Contact> list)
     {
-        public static readonly ContactOrder Instance = new();
-        public int Compare(Contact x, Contact y) => x.A.Id != y.A.Id ? x.A.Id.CompareTo(y.A.Id) : x.B.Id.CompareTo(y.B.Id);
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && Compare(list[j], item) > 0) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
     }
 
-    private sealed class IdOrder : IComparer<ColliderProxy>
+    private static void SortById(List<ColliderProxy> list)
     {
-        public static readonly IdOrder Instance = new();
-        public int Compare(ColliderProxy? x, ColliderProxy? y) => x!.Id.CompareTo(y!.Id);
+        for (var i = 1; i < list.Count; i++)
+        {
+            var item = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Id > item.Id) { list[j + 1] = list[j]; j--; }
+            list[j + 1] = item;
+        }
     }
 
     public void MarkDirty(ColliderProxy p)
@@ -70,7 +78,7 @@ internal sealed class TriggerTracker
         if (_delivering || _dirty.Count == 0) return;
         _processing.AddRange(_dirty);
         _dirty.Clear();
-        _processing.Sort(IdOrder.Instance);
+        SortById(_processing);
 
         foreach (var p in _processing)
         {
@@ -88,7 +96,7 @@ internal sealed class TriggerTracker
         _pairsDone.Clear();
         foreach (var p in _processing)
         {
-            if (p.Active) Examine(p);
+            if (p.Active && !p.Parked) Examine(p);
             else EndAllContacts(p);
         }
 
@@ -120,7 +128,7 @@ internal sealed class TriggerTracker
         {
             var q = p.Contacts[i];
             if (!MarkPair(p, q)) continue;
-            if (q.Active && Relevant(p, q) && Geometry.Overlap(p.Shape, q.Shape, StayMargin)) continue;
+            if (q.Active && !q.Parked && Relevant(p, q) && Geometry.Overlap(p.Shape, q.Shape, StayMargin)) continue;
             p.Contacts.RemoveAt(i);
             q.Contacts.Remove(p);
             _exits.Add(new Contact(p, q));
@@ -133,7 +141,7 @@ internal sealed class TriggerTracker
         _grid.Query(min, max, _candidates);
         foreach (var q in _candidates)
         {
-            if (q == p || !q.Active || !Relevant(p, q) || !MarkPair(p, q)) continue;
+            if (q == p || !q.Active || q.Parked || !Relevant(p, q) || !MarkPair(p, q)) continue;
             if (Geometry.Overlap(p.Shape, q.Shape))
             {
                 p.Contacts.Add(q);
@@ -203,8 +211,8 @@ internal sealed class TriggerTracker
     private void Deliver()
     {
         if (_enters.Count == 0 && _exits.Count == 0) return;
-        _enters.Sort(ContactOrder.Instance);
-        _exits.Sort(ContactOrder.Instance);
+        SortContacts(_enters);
+        SortContacts(_exits);
         _delivering = true;
         try
         {

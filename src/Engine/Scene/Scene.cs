@@ -29,7 +29,7 @@ public sealed class Scene
     public IReadOnlyCollection<GameObject> Roots => _roots;
     public bool IsInFrame { get; private set; }
 
-    /// <summary>Makes a fresh scene current and resets the clocks (tests, a new headless session).</summary>
+    /// <summary>Makes a fresh scene current (tests, a new headless session); the clocks are reset separately with <see cref="Time.Reset"/>.</summary>
     public static Scene CreateCurrent(string name = "Scene")
     {
         Current = new Scene(name);
@@ -49,14 +49,27 @@ public sealed class Scene
 
             var order = UpdateOrder();
             foreach (var b in order)
-                if (!b.Started && b.IsActiveAndEnabled) { b.Started = true; Safe(b, b.Start); }
+                if (!b.Started && b.IsActiveAndEnabled)
+                {
+                    b.Started = true;
+                    try { b.Start(); }
+                    catch (Exception e) { Report(b, e); }
+                }
             foreach (var b in order)
-                if (b.IsActiveAndEnabled) Safe(b, b.Update);
+                if (b.IsActiveAndEnabled)
+                {
+                    try { b.Update(); }
+                    catch (Exception e) { Report(b, e); }
+                }
 
             ResumeRoutines();
 
             foreach (var b in UpdateOrder())
-                if (b.IsActiveAndEnabled) Safe(b, b.LateUpdate);
+                if (b.IsActiveAndEnabled)
+                {
+                    try { b.LateUpdate(); }
+                    catch (Exception e) { Report(b, e); }
+                }
         }
         finally
         {
@@ -68,17 +81,20 @@ public sealed class Scene
     private void ResumeRoutines()
     {
         if (_routines.Count == 0) return;
-        var snapshot = _routines.ToArray();
-        foreach (var r in snapshot)
+        // Routines started while resuming wait for the next frame (their first step already ran).
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
             if (!r.IsDone && !r.SteppedThisFrame) r.Step();
-        _routines.RemoveAll(r => r.IsDone);
+        }
+        _routines.RemoveAll(IsFinished);
     }
 
-    private static void Safe(Behaviour b, Action call)
-    {
-        try { call(); }
-        catch (Exception e) { Log.Error($"{b.GetType().Name} on '{(b.IsAttached ? b.GameObject.Name : "?")}' failed: {e}"); }
-    }
+    private static void Report(Behaviour b, Exception e) =>
+        Log.Error($"{b.GetType().Name} on '{(b.IsAttached ? b.GameObject.Name : "?")}' failed: {e}");
+
+    private static readonly Predicate<Routine> IsFinished = r => r.IsDone;
 
     private Behaviour[] UpdateOrder()
     {

@@ -84,7 +84,8 @@ public sealed class GameHost
         Scene = Scene.CreateCurrent("Game");
         LoadingProgress = 0f;
         LoadFailed = false;
-        _loading = Builder.Build(this, Scene).GetEnumerator();
+        _loading = GameStartup.Run(Options).Concat(Builder.Build(this, Scene).Select(p => GameStartup.TableShare + 0.1f + p * (0.9f - GameStartup.TableShare)))
+            .GetEnumerator();
     }
 
     /// <summary>Runs the next loading step. Returns true once loading is over (or failed, which is logged).</summary>
@@ -131,6 +132,13 @@ public sealed class GameHost
         GameSeconds += Time.unscaledDeltaTime;
     }
 
+    /// <summary>The window lost focus (or the game went to the background): write what must not be lost.</summary>
+    public void ApplicationPaused()
+    {
+        GameStartup.Paused();
+        Preferences.Save();
+    }
+
     // ---- exit ------------------------------------------------------------------------------
 
     /// <summary>All the figures of the run so far.</summary>
@@ -168,6 +176,7 @@ public sealed class GameHost
         var code = LoadFailed ? 1 : 0;
         try { Exiting?.Invoke(); }
         catch (Exception e) { Log.Error("An exit handler failed: " + e); }
+        GameStartup.Quit();
         Preferences.Save();
         if (Options.ReportPath != null && !BuildReport().TryWrite(Options.ReportPath)) code = 1;
         _exitCode = code;

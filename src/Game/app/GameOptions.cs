@@ -26,6 +26,19 @@ public sealed class GameOptions
     public bool ShowHelp { get; set; }
     /// <summary>Debug: the track's obstacles and fall zones lose their colliders, so nothing can stop the runner.</summary>
     public bool Invincible { get; set; }
+    /// <summary>Base address of the leaderboard service; none means no leaderboard.</summary>
+    public string? LeaderboardUrl { get; set; }
+    /// <summary>Base address of the geo-IP lookup; none leaves the country lookup off.</summary>
+    public string? GeoIpUrl { get; set; }
+
+    /// <summary>The online options in the form the leaderboard settings read them.</summary>
+    public IReadOnlyList<string> OnlineArguments()
+    {
+        var list = new List<string>();
+        if (LeaderboardUrl != null) list.AddRange(new[] { "--leaderboard-url", LeaderboardUrl });
+        if (GeoIpUrl != null) list.AddRange(new[] { "--geoip-url", GeoIpUrl });
+        return list;
+    }
     /// <summary>Timed player actions fed through the keyboard path ("2.0:left,3.5:jump"); a run starts at once.</summary>
     public PlayerActionScript? InputScript { get; set; }
     /// <summary>Frames per game second in headless runs (the fixed step is 1/N).</summary>
@@ -52,6 +65,10 @@ public sealed class GameOptions
             (o, v) => o.ScreenshotPath = RequirePng(v)),
         new("--report", "FILE", "write a JSON report of the run to FILE at exit",
             (o, v) => o.ReportPath = RequireText("--report", v)),
+        new("--leaderboard-url", "URL", "use the leaderboard service at URL (none by default)",
+            (o, v) => o.LeaderboardUrl = RequireText("--leaderboard-url", v)),
+        new("--geoip-url", "URL", "look the player's country up at URL (off by default)",
+            (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--input", "KEYS", "scripted player actions, e.g. \"2.0:left,3.5:jump,5:roll\" (seconds:up|down|left|right|jump|roll)",
             (o, v) => o.InputScript = ParseScript(v)),
         new("--fps", "N", "headless runs step N frames per game second (default 60)",

@@ -273,6 +273,27 @@ public sealed class CharacterControllerTests : PhysicsFixture
         Assert.Equal(30f - Radius, runner.Position.Z, 0.05f);
     }
 
+    [Theory]
+    [InlineData(1f)]
+    [InlineData(3f)]
+    [InlineData(6f)]
+    public void A_train_driving_into_a_standing_runner_pushes_it_ahead_not_through(float trainStep)
+    {
+        Floor(-400f, 400f, 40f);
+        var train = BoxMinMax("Train", new Vector3(-8f, 0f, 30f), new Vector3(8f, 24f, 82f));
+        var runner = MakeRunner(Vector3.Zero);
+        Settle(runner);
+        for (var i = 0; i < 30; i++)
+        {
+            train.Transform.Position += new Vector3(0f, 0f, -trainStep);
+            runner.Frame(Vector3.Zero, 1f / 60f);
+            var front = train.Bounds.Min.Z;
+            Assert.True(runner.Position.Z <= front - Radius + 0.01f, $"frame {i}: runner {runner.Position.Z}, train front {front}");
+        }
+        Assert.Equal(0f, runner.Position.X, 0.01f);
+        Assert.Equal(0f, runner.Position.Y, 0.01f);
+    }
+
     [Fact]
     public void Ignores_the_colliders_of_its_own_rig()
     {

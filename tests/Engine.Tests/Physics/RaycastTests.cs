@@ -75,11 +75,17 @@ public sealed class RaycastTests : PhysicsFixture
     public void Long_and_unbounded_rays_cross_many_cells()
     {
         Box("Far", new Vector3(0f, 0f, 5000f), new Vector3(4f, 4f, 4f));
+        Box("Deep", new Vector3(0f, -400f, 0f), new Vector3(4f, 4f, 4f));
         Box("Parked", new Vector3(0f, -1000f, 0f), new Vector3(4f, 4f, 4f));
         Assert.True(World.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
         Assert.Equal("Far", hit.Collider.Name);
         Assert.True(World.Raycast(Vector3.Zero, -Vector3.UnitY, out hit, 2000f));
-        Assert.Equal("Parked", hit.Collider.Name);
+        Assert.Equal("Deep", hit.Collider.Name);
+        Assert.False(World.Raycast(new Vector3(0f, -500f, 0f), -Vector3.UnitY, out _, 2000f)); // parked ones sleep
+        Assert.True(World.Raycast(new Vector3(0f, 300f, 5000f), -Vector3.UnitY, out hit)); // unlimited, straight down
+        Assert.Equal("Far", hit.Collider.Name);
+        Assert.False(World.Raycast(new Vector3(0f, 300f, 2500f), -Vector3.UnitY, out _));
+        Assert.False(World.Raycast(new Vector3(0f, 300f, 5000f), Vector3.UnitY, out _));
         Assert.True(World.Raycast(new Vector3(-3000f, 0f, 5000f), Vector3.UnitX, out hit, 4000f));
         Assert.Equal("Far", hit.Collider.Name);
     }

@@ -244,6 +244,29 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Fact]
+    public void Parked_objects_touch_nothing_and_parking_ends_contacts()
+    {
+        // Pool spares stacked at the parking spot do not report one another.
+        for (var i = 0; i < 50; i++) Box($"Spare{i}", new Vector3(0f, -1000f, 0f), Vector3.One, trigger: true, record: true);
+        var coin = Box("Coin", new Vector3(0f, 3f, 0f), Vector3.One, trigger: true, record: true);
+        var runner = MakeRunner(Vector3.Zero, recordHits: true);
+        Step();
+        Assert.Equal(new[] { "Coin.enter:Runner", "Coin.enter:CharacterModel", "CharacterModel.enter:Coin" }, Calls);
+        Calls.Clear();
+
+        coin.Transform.Position = new Vector3(0f, -1000f, 0f); // put back into the pool
+        Step();
+        Assert.Equal(new[] { "Coin.exit:Runner", "Coin.exit:CharacterModel", "CharacterModel.exit:Coin" }, Calls);
+        Assert.Equal(53, World.ColliderCount);
+
+        Calls.Clear();
+        World.ParkingDepth = float.NegativeInfinity;
+        runner.Root.Transform.Position = new Vector3(0f, -1005f, 0f);
+        Step();
+        Assert.Contains("CharacterModel.enter:Coin", Calls);
+    }
+
+    [Fact]
     public void A_moved_piece_reports_contacts_to_its_children_when_the_runner_is_inside()
     {
         var piece = new GameObject("Piece");

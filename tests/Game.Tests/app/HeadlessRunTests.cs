@@ -137,7 +137,10 @@ public class HeadlessRunTests
         host.BeginLoading();
         var seen = new List<float>();
         while (!host.ContinueLoading()) seen.Add(host.LoadingProgress);
-        Assert.Equal(new[] { 0.25f, 0.5f, 0.5f }, seen); // a step that goes backwards keeps the bar where it was
+        // The data tables come first, then the builder's own steps share the rest of the bar;
+        // a step that goes backwards keeps the bar where it was.
+        Assert.Equal(new[] { 0.7f, 0.8f, 0.8f }, seen.TakeLast(3).Select(p => MathF.Round(p, 3)));
+        Assert.Equal(seen.OrderBy(p => p), seen);
         Assert.False(host.IsLoading);
         Assert.Equal(1f, host.LoadingProgress);
     }

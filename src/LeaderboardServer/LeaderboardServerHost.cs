@@ -1,0 +1,136 @@
+using System.Globalization;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http.Features;
+using Tovrin.LeaderboardServer.Protocol;
+using Tovrin.LeaderboardServer.Storage;
+using Tovrin.LeaderboardServer.Testing;
+
+namespace Tovrin.LeaderboardServer;
+
+/// <summary>
+/// A running leaderboard server. Start it with <see cref="StartAsync"/>; tests use port 0 and
+/// read <see cref="BaseUrl"/> back, and drive the server through <see cref="Controls"/>.
+/// </summary>
+public sealed class LeaderboardServerHost : IAsyncDisposable
+{
+    /// <summary>The largest request body accepted; the game's forms are a few hundred bytes.</summary>
+    public const int MaxBodyBytes = 8 * 1024;
+
+    private readonly WebApplication _app;
+    private readonly LeaderboardStore _store;
+
+    private LeaderboardServerHost(WebApplication app, LeaderboardStore store, TestControls controls, string baseUrl)
+    {
+        _app = app;
+        _store = store;
+        Controls = controls;
+        BaseUrl = baseUrl;
+    }
+
+    /// <summary>"http://127.0.0.1:PORT", without a trailing slash: the game's leaderboard address.</summary>
+    public string BaseUrl { get; }
+
+    public int Port => new Uri(BaseUrl).Port;
+
+    public TestControls Controls { get; }
+
+    public static async Task<LeaderboardServerHost> StartAsync(ServerOptions options, CancellationToken cancel = default)
+    {
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        if (options.ConsoleLog)
+        {
+            builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
+            builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        }
+        builder.WebHost.UseKestrel(k =>
+        {
+            k.Listen(options.Host, options.Port);
+            k.Limits.MaxRequestBodySize = MaxBodyBytes;
+            k.AddServerHeader = false;
+        });
+        builder.Services.Configure<FormOptions>(f =>
+        {
+            f.ValueCountLimit = 16;
+            f.KeyLengthLimit = 32;
+            f.ValueLengthLimit = 2048;
+            f.MultipartBodyLengthLimit = MaxBodyBytes;
+        });
+
+        var store = new LeaderboardStore(options.DatabasePath);
+        var clock = new ServerClock();
+        var faults = new FaultTable();
+        var controls = new TestControls(store, clock, faults, options);
+        var handlers = new ProtocolHandlers(store, clock);
+
+        var app = builder.Build();
+        var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Leaderboard");
+        var pipeline = new RequestPipeline(faults, controls.Requests, log);
+        MapProtocol(app, pipeline, handlers);
+        MapFakeLookups(app, options, controls.Requests);
+        if (options.TestApi) TestApiEndpoints.Map(app, controls);
+
+        try
+        {
+            await app.StartAsync(cancel).ConfigureAwait(false);
+        }
+        catch
+        {
+            await app.DisposeAsync().ConfigureAwait(false);
+            store.Dispose();
+            throw;
+        }
+        var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
+        var port = new Uri(address).Port;
+        var host = options.Host.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6
+            ? "[" + options.Host + "]"
+            : options.Host.ToString();
+        var baseUrl = "http://" + host + ":" + port.ToString(CultureInfo.InvariantCulture);
+        log.LogInformation("Leaderboard server listening on {Url}{TestApi}", baseUrl, options.TestApi ? " (test API on)" : "");
+        return new LeaderboardServerHost(app, store, controls, baseUrl);
+    }
+
+    private static void MapProtocol(WebApplication app, RequestPipeline pipeline, ProtocolHandlers handlers)
+    {
+        app.MapMethods("/index/gettime", ["GET", "POST"], ctx => pipeline.Serve(ctx, "/index/gettime", handlers.GetTime));
+        app.MapPost("/index/getname", ctx => pipeline.Serve(ctx, "/index/getname", handlers.GetName));
+        app.MapPost("/index/commit_info", ctx => pipeline.Serve(ctx, "/index/commit_info", handlers.CommitInfo));
+        app.MapPost("/index/commit", ctx => pipeline.Serve(ctx, "/index/commit", handlers.Commit));
+        app.MapPost("/index/mobile_sv", ctx => pipeline.Serve(ctx, "/index/mobile_sv", handlers.PullList, listPath: true));
+        app.MapPost("/index/upname", ctx => pipeline.Serve(ctx, "/index/upname", handlers.UpdateName));
+    }
+
+    /// <summary>Local stand-ins for the outside geo-IP and address-echo services.</summary>
+    private static void MapFakeLookups(WebApplication app, ServerOptions options, RequestCounter requests)
+    {
+        app.MapGet("/geoip/{**address}", () =>
+        {
+            requests.Add("/geoip/");
+            return Results.Text(System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["country_code"] = options.GeoIpCountry }),
+                Answer.Json);
+        });
+        app.MapGet("/ip", (HttpContext ctx) => Results.Text(ctx.Connection.RemoteIpAddress?.ToString() ?? "", Answer.Text));
+    }
+
+    public Task WaitForShutdownAsync() => _app.WaitForShutdownAsync();
+
+    public async Task StopAsync()
+    {
+        Controls.Faults.ReleaseHungRequests();
+        await _app.StopAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false);
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Controls.Faults.Clear();
+        try { await _app.StopAsync(TimeSpan.FromSeconds(5)).ConfigureAwait(false); }
+        catch (OperationCanceledException) { }
+        await _app.DisposeAsync().ConfigureAwait(false);
+        _store.Dispose();
+    }
+}

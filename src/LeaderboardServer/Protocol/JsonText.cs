@@ -1,0 +1,19 @@
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Tovrin.LeaderboardServer.Protocol;
+
+/// <summary>Builds the small JSON texts of the protocol with the member order the game expects.</summary>
+internal static class JsonText
+{
+    // Answers are served as application/json and never embedded in HTML, so quotes inside the
+    // nested "i" record can stay a readable \" and names keep their letters.
+    private static readonly JsonWriterOptions Options = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
+    public static string Write(Action<Utf8JsonWriter> write)
+    {
+        using var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, Options)) write(w);
+        return System.Text.Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}

@@ -1,0 +1,117 @@
+using System.Globalization;
+using System.Text.Json;
+using Tovrin.LeaderboardServer.Storage;
+using Tovrin.LeaderboardServer.Testing;
+
+namespace Tovrin.LeaderboardServer.Protocol;
+
+/// <summary>
+/// What each path under "/index/" does with its form. Each handler checks every field it uses
+/// and answers a refusal for anything it does not accept.
+/// </summary>
+public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock)
+{
+    /// <summary>The last characters of a name lookup's answer; the game skips exactly three.</summary>
+    public const string NameAnswerTail = "\n)\n";
+
+    public Answer GetTime(FormFields _) =>
+        Answer.PlainText(clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>"user => {info}" plus three closing characters; a refusal (without "nick") for an unknown device.</summary>
+    public Answer GetName(FormFields form)
+    {
+        var uid = form["uuid"];
+        if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uuid");
+        var user = store.GetUser(uid!);
+        if (user == null) return Answer.Refused("unknown user");
+        return Answer.PlainText("user => " + user.ToJson() + NameAnswerTail);
+    }
+
+    /// <summary>Registration and later record updates share this path.</summary>
+    public Answer CommitInfo(FormFields form)
+    {
+        var uid = form["uid"];
+        if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uid");
+        var info = UserInfo.TryParse(form["info"], out var error);
+        if (info == null) return Answer.Refused(error);
+        store.SaveUser(uid!, info, clock.UnixSeconds);
+        return Answer.Ok();
+    }
+
+    public Answer Commit(FormFields form)
+    {
+        var uid = form["uid"];
+        if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uid");
+        var period = ReadPeriod(form, out var error);
+        if (period == null) return Answer.Refused(error);
+        if (!InputRules.TryParseCount(form["score"], InputRules.MaxScore, out var score))
+            return Answer.Refused("score must be a whole number from 0 to " + InputRules.MaxScore);
+        if (form["info"] is { Length: > InputRules.MaxInfoLength }) return Answer.Refused("info is too long");
+        if (store.GetUser(uid!) == null) return Answer.Refused("unknown user");
+        store.SubmitScore(period.Value, uid!, score, clock.UnixSeconds);
+        return Answer.Ok();
+    }
+
+    /// <summary>A JSON list: the caller's own row first, then the rows asked for.</summary>
+    public Answer PullList(FormFields form)
+    {
+        var uid = form["uid"];
+        if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uid");
+        var period = ReadPeriod(form, out var error);
+        if (period == null) return Answer.Refused(error);
+        if (!InputRules.TryParseCount(form["start"], InputRules.MaxRowIndex, out var first) ||
+            !InputRules.TryParseCount(form["end"], InputRules.MaxRowIndex, out var last) || last < first)
+            return Answer.Refused("start and end must be whole numbers with start <= end");
+        if (last - first + 1 > InputRules.MaxRowsPerPull)
+            return Answer.Refused("at most " + InputRules.MaxRowsPerPull + " rows per request");
+        var caller = store.GetUser(uid!);
+        if (caller == null) return Answer.Refused("unknown user");
+
+        var (own, rows) = store.Pull(period.Value, uid!, caller, first, last);
+        return Answer.JsonText(JsonText.Write(w =>
+        {
+            w.WriteStartArray();
+            WriteRow(w, own, own.Info.ToJson());
+            foreach (var row in rows) WriteRow(w, row, row.Info.ToPublicJson());
+            w.WriteEndArray();
+        }));
+    }
+
+    public Answer UpdateName(FormFields form)
+    {
+        var uid = form["uuid"];
+        if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uuid");
+        var nickError = InputRules.CheckNick(form["nick"], out var nick);
+        if (nickError != null) return Answer.Refused(nickError);
+        return store.UpdateNick(uid!, nick, clock.UnixSeconds) ? Answer.Ok() : Answer.Refused("unknown user");
+    }
+
+    private static void WriteRow(Utf8JsonWriter w, RankedRow row, string info)
+    {
+        w.WriteStartObject();
+        w.WriteNumber("r", row.Rank);
+        w.WriteNumber("s", row.Score);
+        w.WriteString("i", info); // the game expects the record as a JSON text inside a string
+        w.WriteEndObject();
+    }
+
+    private static Period? ReadPeriod(FormFields form, out string error)
+    {
+        error = "";
+        var tag = form["tag"];
+        if (!InputRules.IsValidTag(tag)) { error = "bad tag"; return null; }
+        string[] kinds = ["month", "week", "day"];
+        var sent = kinds.Where(form.Has).ToArray();
+        if (sent.Length != 1) { error = "send exactly one of month, week, day"; return null; }
+        var kind = sent[0];
+        var value = form[kind]!;
+        var valid = kind switch
+        {
+            "week" => InputRules.IsValidWeek(value),
+            "month" => InputRules.IsValidMonth(value),
+            _ => InputRules.IsValidDay(value),
+        };
+        if (!valid) { error = "bad " + kind; return null; }
+        return new Period(tag!, kind, value);
+    }
+}

@@ -1,0 +1,60 @@
+using System.Globalization;
+using System.Net;
+
+namespace Tovrin.LeaderboardServer;
+
+/// <summary>How to run the server. <see cref="Parse"/> reads the command line.</summary>
+public sealed class ServerOptions
+{
+    /// <summary>The address to listen on; loopback unless told otherwise.</summary>
+    public IPAddress Host { get; set; } = IPAddress.Loopback;
+
+    /// <summary>0 picks a free port (read it back from the started server).</summary>
+    public int Port { get; set; } = 5080;
+
+    /// <summary>The SQLite file, or ":memory:".</summary>
+    public string DatabasePath { get; set; } = "leaderboard.db";
+
+    /// <summary>Exposes the test controls over HTTP under "/test/". Never for a public server.</summary>
+    public bool TestApi { get; set; }
+
+    /// <summary>What the fake geo-IP lookup under "/geoip/" answers.</summary>
+    public string GeoIpCountry { get; set; } = "GB";
+
+    /// <summary>Writes request and warning lines to the console.</summary>
+    public bool ConsoleLog { get; set; } = true;
+
+    public const string Usage =
+        "usage: Tovrin.LeaderboardServer [--port N] [--db FILE|:memory:] [--host ADDRESS] [--geoip-country CC] [--test-api] [--quiet]";
+
+    public static ServerOptions Parse(IReadOnlyList<string> args)
+    {
+        var options = new ServerOptions();
+        for (var i = 0; i < args.Count; i++)
+        {
+            string Next() => i + 1 < args.Count ? args[++i] : throw new ArgumentException("missing value after " + args[i]);
+            switch (args[i])
+            {
+                case "--port":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535)
+                        throw new ArgumentException("--port needs a number from 0 to 65535");
+                    options.Port = port;
+                    break;
+                case "--db": options.DatabasePath = Next(); break;
+                case "--host":
+                    if (!IPAddress.TryParse(Next(), out var host)) throw new ArgumentException("--host needs an IP address");
+                    options.Host = host;
+                    break;
+                case "--geoip-country":
+                    var cc = Next();
+                    if (!Protocol.InputRules.IsValidCountry(cc)) throw new ArgumentException("--geoip-country needs letters only");
+                    options.GeoIpCountry = cc;
+                    break;
+                case "--test-api": options.TestApi = true; break;
+                case "--quiet": options.ConsoleLog = false; break;
+                default: throw new ArgumentException("unknown option " + args[i]);
+            }
+        }
+        return options;
+    }
+}

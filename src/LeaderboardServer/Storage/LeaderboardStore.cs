@@ -1,0 +1,278 @@
+using Microsoft.Data.Sqlite;
+using Tovrin.LeaderboardServer.Protocol;
+
+namespace Tovrin.LeaderboardServer.Storage;
+
+/// <summary>One ranked row of a period's list.</summary>
+public sealed record RankedRow(int Rank, int Score, UserInfo Info);
+
+/// <summary>Which board a score belongs to: the tag plus one period ("week" "20185").</summary>
+public readonly record struct Period(string Tag, string Kind, string Value);
+
+/// <summary>
+/// Players and their best score per board, in SQLite. One connection serves every request
+/// under a lock: SQLite writes one transaction at a time anyway, and a single connection also
+/// works for an in-memory database. Every statement takes its values as parameters.
+/// </summary>
+public sealed class LeaderboardStore : IDisposable
+{
+    private readonly SqliteConnection _db;
+    private readonly object _gate = new();
+    private long _lastSequence;
+
+    public LeaderboardStore(string databasePath)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = databasePath,
+            Mode = databasePath == ":memory:" ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+        };
+        _db = new SqliteConnection(builder.ToString());
+        _db.Open();
+        Execute("PRAGMA journal_mode=WAL;");
+        Execute("PRAGMA synchronous=NORMAL;");
+        Execute("PRAGMA busy_timeout=5000;");
+        CreateTables();
+        _lastSequence = ScalarLong("SELECT COALESCE(MAX(seq), 0) FROM scores;");
+    }
+
+    private void CreateTables()
+    {
+        Execute("""
+            CREATE TABLE IF NOT EXISTS users(
+                uid TEXT PRIMARY KEY,
+                nick TEXT NOT NULL,
+                country TEXT NOT NULL,
+                week TEXT NOT NULL,
+                gold INTEGER NOT NULL,
+                silver INTEGER NOT NULL,
+                bronze INTEGER NOT NULL,
+                created INTEGER NOT NULL,
+                updated INTEGER NOT NULL);
+            CREATE TABLE IF NOT EXISTS scores(
+                tag TEXT NOT NULL,
+                period_kind TEXT NOT NULL,
+                period TEXT NOT NULL,
+                uid TEXT NOT NULL,
+                score INTEGER NOT NULL,
+                seq INTEGER NOT NULL,
+                achieved_at INTEGER NOT NULL,
+                PRIMARY KEY(tag, period_kind, period, uid));
+            CREATE INDEX IF NOT EXISTS scores_by_rank ON scores(tag, period_kind, period, score DESC, seq);
+            """);
+    }
+
+    public UserInfo? GetUser(string uid)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;");
+            cmd.Parameters.AddWithValue("$uid", uid);
+            using var reader = cmd.ExecuteReader();
+            return reader.Read() ? ReadUser(reader, 0) : null;
+        }
+    }
+
+    /// <summary>
+    /// Stores a player's record. A new player is stored as sent. For a known player a
+    /// registration-shaped record changes nothing (a re-registering game must not wipe
+    /// medals, week or name); any other record replaces name, week and a real country, and
+    /// medal counts only ever grow.
+    /// </summary>
+    public void SaveUser(string uid, UserInfo info, long nowUnix)
+    {
+        lock (_gate)
+        {
+            using var tx = _db.BeginTransaction();
+            var existing = GetUserUnlocked(uid, tx);
+            if (existing == null)
+            {
+                using var insert = Command("""
+                    INSERT INTO users(uid, nick, country, week, gold, silver, bronze, created, updated)
+                    VALUES($uid, $nick, $country, $week, $gold, $silver, $bronze, $now, $now);
+                    """, tx);
+                BindUser(insert, uid, info);
+                insert.Parameters.AddWithValue("$now", nowUnix);
+                insert.ExecuteNonQuery();
+            }
+            else if (!info.IsRegistrationShaped)
+            {
+                var merged = new UserInfo(
+                    info.Nick,
+                    UserInfo.IsUnsetCountry(info.Country) ? existing.Country : info.Country,
+                    info.Week,
+                    Math.Max(existing.Gold, info.Gold),
+                    Math.Max(existing.Silver, info.Silver),
+                    Math.Max(existing.Bronze, info.Bronze));
+                using var update = Command("""
+                    UPDATE users SET nick = $nick, country = $country, week = $week,
+                        gold = $gold, silver = $silver, bronze = $bronze, updated = $now
+                    WHERE uid = $uid;
+                    """, tx);
+                BindUser(update, uid, merged);
+                update.Parameters.AddWithValue("$now", nowUnix);
+                update.ExecuteNonQuery();
+            }
+            tx.Commit();
+        }
+    }
+
+    /// <summary>Changes a known player's name; false when the player is unknown.</summary>
+    public bool UpdateNick(string uid, string nick, long nowUnix)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("UPDATE users SET nick = $nick, updated = $now WHERE uid = $uid;");
+            cmd.Parameters.AddWithValue("$uid", uid);
+            cmd.Parameters.AddWithValue("$nick", nick);
+            cmd.Parameters.AddWithValue("$now", nowUnix);
+            return cmd.ExecuteNonQuery() == 1;
+        }
+    }
+
+    /// <summary>Keeps the higher of the stored and the new score for this player and board.</summary>
+    public void SubmitScore(Period period, string uid, int score, long nowUnix)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("""
+                INSERT INTO scores(tag, period_kind, period, uid, score, seq, achieved_at)
+                VALUES($tag, $kind, $period, $uid, $score, $seq, $now)
+                ON CONFLICT(tag, period_kind, period, uid) DO UPDATE
+                    SET score = excluded.score, seq = excluded.seq, achieved_at = excluded.achieved_at
+                    WHERE excluded.score > scores.score;
+                """);
+            BindPeriod(cmd, period);
+            cmd.Parameters.AddWithValue("$uid", uid);
+            cmd.Parameters.AddWithValue("$score", score);
+            cmd.Parameters.AddWithValue("$seq", ++_lastSequence);
+            cmd.Parameters.AddWithValue("$now", nowUnix);
+            cmd.ExecuteNonQuery();
+        }
+    }
+
+    public int? GetScore(Period period, string uid)
+    {
+        lock (_gate)
+        {
+            using var cmd = Command("""
+                SELECT score FROM scores
+                WHERE tag = $tag AND period_kind = $kind AND period = $period AND uid = $uid;
+                """);
+            BindPeriod(cmd, period);
+            cmd.Parameters.AddWithValue("$uid", uid);
+            var value = cmd.ExecuteScalar();
+            return value is long l ? (int)l : null;
+        }
+    }
+
+    /// <summary>
+    /// The caller's own row (rank 0 and score 0 when they have no score on this board) and
+    /// the rows at 0-based positions first..last, best score first, ties to the earlier score.
+    /// </summary>
+    public (RankedRow Own, IReadOnlyList<RankedRow> Rows) Pull(Period period, string uid, UserInfo caller, int first, int last)
+    {
+        lock (_gate)
+        {
+            var own = new RankedRow(0, 0, caller);
+            using (var mine = Command("""
+                SELECT s.score,
+                    (SELECT COUNT(*) FROM scores o
+                     WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period
+                       AND (o.score > s.score OR (o.score = s.score AND o.seq < s.seq))) + 1
+                FROM scores s
+                WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period AND s.uid = $uid;
+                """))
+            {
+                BindPeriod(mine, period);
+                mine.Parameters.AddWithValue("$uid", uid);
+                using var reader = mine.ExecuteReader();
+                if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
+            }
+
+            var rows = new List<RankedRow>();
+            using var list = Command("""
+                SELECT s.score, u.nick, u.country, u.week, u.gold, u.silver, u.bronze
+                FROM scores s JOIN users u ON u.uid = s.uid
+                WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period
+                ORDER BY s.score DESC, s.seq ASC
+                LIMIT $count OFFSET $first;
+                """);
+            BindPeriod(list, period);
+            list.Parameters.AddWithValue("$count", last - first + 1);
+            list.Parameters.AddWithValue("$first", first);
+            using (var reader = list.ExecuteReader())
+            {
+                var rank = first;
+                while (reader.Read()) rows.Add(new RankedRow(++rank, reader.GetInt32(0), ReadUser(reader, 1)));
+            }
+            return (own, rows);
+        }
+    }
+
+    public (long Users, long Scores) Count()
+    {
+        lock (_gate) return (ScalarLong("SELECT COUNT(*) FROM users;"), ScalarLong("SELECT COUNT(*) FROM scores;"));
+    }
+
+    /// <summary>Forgets every player and score (tests).</summary>
+    public void Clear()
+    {
+        lock (_gate) Execute("DELETE FROM scores; DELETE FROM users;");
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) _db.Dispose();
+    }
+
+    private UserInfo? GetUserUnlocked(string uid, SqliteTransaction tx)
+    {
+        using var cmd = Command("SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;", tx);
+        cmd.Parameters.AddWithValue("$uid", uid);
+        using var reader = cmd.ExecuteReader();
+        return reader.Read() ? ReadUser(reader, 0) : null;
+    }
+
+    private static UserInfo ReadUser(SqliteDataReader r, int at) =>
+        new(r.GetString(at), r.GetString(at + 1), r.GetString(at + 2), r.GetInt32(at + 3), r.GetInt32(at + 4), r.GetInt32(at + 5));
+
+    private static void BindUser(SqliteCommand cmd, string uid, UserInfo info)
+    {
+        cmd.Parameters.AddWithValue("$uid", uid);
+        cmd.Parameters.AddWithValue("$nick", info.Nick);
+        cmd.Parameters.AddWithValue("$country", info.Country);
+        cmd.Parameters.AddWithValue("$week", info.Week);
+        cmd.Parameters.AddWithValue("$gold", info.Gold);
+        cmd.Parameters.AddWithValue("$silver", info.Silver);
+        cmd.Parameters.AddWithValue("$bronze", info.Bronze);
+    }
+
+    private static void BindPeriod(SqliteCommand cmd, Period period)
+    {
+        cmd.Parameters.AddWithValue("$tag", period.Tag);
+        cmd.Parameters.AddWithValue("$kind", period.Kind);
+        cmd.Parameters.AddWithValue("$period", period.Value);
+    }
+
+    private SqliteCommand Command(string sql, SqliteTransaction? tx = null)
+    {
+        var cmd = _db.CreateCommand();
+        cmd.CommandText = sql;
+        cmd.Transaction = tx;
+        return cmd;
+    }
+
+    private void Execute(string sql)
+    {
+        using var cmd = Command(sql);
+        cmd.ExecuteNonQuery();
+    }
+
+    private long ScalarLong(string sql)
+    {
+        using var cmd = Command(sql);
+        return (long)cmd.ExecuteScalar()!;
+    }
+}

@@ -1,0 +1,56 @@
+using Tovrin.LeaderboardServer.Protocol;
+using Tovrin.LeaderboardServer.Storage;
+
+namespace Tovrin.LeaderboardServer.Testing;
+
+/// <summary>
+/// The handle tests use on a running server: its clock, its faults, and direct access to the
+/// stored players and scores. Reachable over HTTP only when the server runs with --test-api.
+/// </summary>
+public sealed class TestControls(LeaderboardStore store, ServerClock clock, FaultTable faults, ServerOptions options)
+{
+    public ServerClock Clock => clock;
+    public FaultTable Faults => faults;
+
+    /// <summary>The country the fake geo-IP lookup answers.</summary>
+    public string GeoIpCountry
+    {
+        get => options.GeoIpCountry;
+        set => options.GeoIpCountry = value;
+    }
+
+    /// <summary>How many requests hit each path, faults included.</summary>
+    public RequestCounter Requests { get; } = new();
+
+    public void SeedUser(string uid, UserInfo info) => store.SaveUser(uid, info, clock.UnixSeconds);
+
+    public void SeedScore(string uid, string week, int score, string tag = "Highscores") =>
+        store.SubmitScore(new Period(tag, "week", week), uid, score, clock.UnixSeconds);
+
+    public UserInfo? GetUser(string uid) => store.GetUser(uid);
+
+    public int? GetScore(string uid, string week, string tag = "Highscores") =>
+        store.GetScore(new Period(tag, "week", week), uid);
+
+    public (long Users, long Scores) Count() => store.Count();
+
+    /// <summary>Forgets everything: players, scores, faults, request counts and a pinned clock.</summary>
+    public void Reset()
+    {
+        store.Clear();
+        faults.Clear();
+        clock.UseSystemTime();
+        Requests.Clear();
+    }
+}
+
+public sealed class RequestCounter
+{
+    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+
+    public int this[string path] { get { lock (_counts) return _counts.GetValueOrDefault(path); } }
+
+    internal void Add(string path) { lock (_counts) _counts[path] = _counts.GetValueOrDefault(path) + 1; }
+
+    internal void Clear() { lock (_counts) _counts.Clear(); }
+}

@@ -1,0 +1,12 @@
+using System.Runtime.CompilerServices;
+using Tovrin.Engine;
+
+namespace Tovrin.Game.Tests;
+
+/// <summary>Keeps every test's profile and preferences out of the user's real data folder.</summary>
+internal static class TestDataFolder
+{
+    [ModuleInitializer]
+    internal static void UseTemporaryFolder() =>
+        DataFolder.Path = Path.Combine(Path.GetTempPath(), "tovrin-tests-" + Environment.ProcessId);
+}

@@ -1,0 +1,39 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game.Tests.App;
+
+public sealed class RunResultsToProfileTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tovrin-results-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previous = DataFolder.Path;
+
+    public RunResultsToProfileTests()
+    {
+        DataFolder.Path = _dir;
+        PlayerInfo.ResetInstance();
+        GameStats.Instance.Reset();
+    }
+
+    public void Dispose()
+    {
+        PlayerInfo.ResetInstance();
+        DataFolder.Path = _previous;
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void A_finished_run_adds_its_coins_keeps_the_best_score_and_reaches_the_disk()
+    {
+        var coinsBefore = PlayerInfo.Instance.amountOfCoins;
+        GameStats.Instance.coins = 37;
+        GameStats.Instance.score = 1200;
+        RunResultsToProfile.FoldIn();
+        GameStats.Instance.coins = 3;
+        GameStats.Instance.score = 500; // a worse run keeps the best
+        RunResultsToProfile.FoldIn();
+
+        PlayerInfo.ResetInstance(); // a restart reads what was saved
+        Assert.Equal(coinsBefore + 40, PlayerInfo.Instance.amountOfCoins);
+        Assert.Equal(1200, PlayerInfo.Instance.highestScore);
+    }
+}

@@ -1,0 +1,54 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game.Tests.online;
+
+/// <summary>
+/// A fresh data folder and a fresh leaderboard client without a service address (requests fail
+/// at once), a profile in memory and a clock the test sets.
+/// </summary>
+public sealed class OnlineTestScope : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tovrin-online-" + Guid.NewGuid().ToString("N"));
+
+    public OnlineTestScope()
+    {
+        Directory.CreateDirectory(_folder);
+        DataFolder.Path = _folder;
+        Preferences.Reload();
+        OnlineSettings.Reset();
+        StopSession();
+        LeaderboardEnvironment.RealTime = () => Clock;
+        LeaderboardEnvironment.IsNetworkReachable = () => true;
+        LeaderboardProfile.Current = Profile;
+    }
+
+    public float Clock { get; set; } = 100f;
+    public InMemoryLeaderboardProfile Profile { get; } = new();
+    public string Folder => _folder;
+
+    /// <summary>Runs what the finished (failed) requests handed back.</summary>
+    public void Drain()
+    {
+        for (var i = 0; i < 5; i++) MainThread.RunPending();
+    }
+
+    private static void StopSession()
+    {
+        TopRunManager.Shutdown();
+        DateManager.Reset();
+        UpdateMedals.Reset();
+        MainThread.RunPending();
+    }
+
+    public void Dispose()
+    {
+        Drain();
+        StopSession();
+        LeaderboardEnvironment.Reset();
+        LeaderboardProfile.Reset();
+        OnlineSettings.Reset();
+        Preferences.Reload();
+        try { Directory.Delete(_folder, recursive: true); }
+        catch (IOException) { }
+    }
+}

@@ -1,0 +1,67 @@
+using Tovrin.Engine;
+using Tovrin.LeaderboardServer.Protocol;
+using Tovrin.LeaderboardServer.Tests.Support;
+
+namespace Tovrin.LeaderboardServer.Tests.Client;
+
+/// <summary>A real server on a free loopback port with its clock on Thursday 1 February 2018 (week 20185).</summary>
+public abstract class ClientServerTestBase : IAsyncLifetime
+{
+    protected static readonly DateTimeOffset Thursday = new(2018, 2, 1, 12, 0, 0, TimeSpan.Zero);
+    protected const string ThisWeek = "20185";
+    protected const string LastWeek = "20184";
+
+    private readonly string _database = Path.Combine(Path.GetTempPath(), "tovrin-lb-" + Guid.NewGuid().ToString("N") + ".db");
+    protected LeaderboardServerHost Server = null!;
+    private bool _serverRunning;
+
+    public async Task InitializeAsync()
+    {
+        Server = await TestServer.StartAsync(_database);
+        _serverRunning = true;
+        Server.Controls.Clock.Set(Thursday);
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_serverRunning) await Server.DisposeAsync();
+        foreach (var file in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(_database) + "*")) File.Delete(file);
+    }
+
+    protected async Task<int> StopServerAsync()
+    {
+        var port = Server.Port;
+        await Server.DisposeAsync();
+        _serverRunning = false;
+        return port;
+    }
+
+    protected async Task RestartServerAsync(int port)
+    {
+        Server = await TestServer.RestartAsync(_database, port);
+        _serverRunning = true;
+        Server.Controls.Clock.Set(Thursday);
+    }
+
+    /// <summary>A client that has started once, registered, and settled its first week.</summary>
+    protected GameClient RegisteredClient(string? uid = null)
+    {
+        var client = new GameClient(Server.BaseUrl, uid);
+        client.Start();
+        Assert.True(client.PumpUntil(() => Server.Controls.GetUser(client.Uid) != null
+                                           && Preferences.GetInt(LeaderboardPrefs.NetRegister) == 1
+                                           && client.Data.weekstring == ThisWeek), "client did not register");
+        client.Settle();
+        return client;
+    }
+
+    protected void SeedPlayers(string week, params int[] scores)
+    {
+        for (var i = 0; i < scores.Length; i++)
+        {
+            var uid = TestServer.NewUid();
+            Server.Controls.SeedUser(uid, new UserInfo("Rival" + i, "GB", week, 0, 0, 0));
+            Server.Controls.SeedScore(uid, week, scores[i]);
+        }
+    }
+}
