@@ -14,20 +14,15 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     private Game? _game;
     private TrackWorld.Parts? _track;
 
-    /// <summary>Plain ground instead of the authored track (tests of the run itself).</summary>
-    public bool PlainTrack { get; init; }
-
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
         Layers.Build();
         GameStats.ResetInstance();
 
         var flat = host.Options.FlatTrack;
-        if (PlainTrack && !flat) _track = TrackWorld.BuildPlain(scene);
-        else if (!flat)
+        if (!flat)
         {
             var world = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
-            _track = world;
             if (world.Content.Pieces.Count == 0)
             {
                 // Nothing to lay: the runner would fall into the void. Run on flat ground instead.
@@ -35,6 +30,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
                 GameObject.Destroy(world.Track.GameObject);
                 flat = true;
             }
+            else _track = world;
         }
         if (flat) new GameObject("FlatTrack", scene).AddComponent<TrackStandIn>();
         yield return 0.3f;

@@ -36,6 +36,7 @@ public sealed class Sky : Behaviour
     public Color rockShade = new(0.42f, 0.2f, 0.14f);
 
     private bool _subscribed;
+    private Character? _runner;
     private TrackPiece? _lastPiece;
     private Routine? _rain;
 
@@ -73,12 +74,15 @@ public sealed class Sky : Behaviour
         }
         firstRainPending = PlayerInfo.Instance.firstRain;
         Subscribe();
+        _runner = Character.Instance;
+        if (_runner != null) _runner.OnChangeOnTrackPiece += RunnerChangedPiece;
     }
 
     protected override void OnDestroy()
     {
         StopRain();
         Unsubscribe();
+        if (_runner != null) _runner.OnChangeOnTrackPiece -= RunnerChangedPiece;
     }
 
     private void Subscribe()
@@ -127,24 +131,29 @@ public sealed class Sky : Behaviour
 
     // ---- following and environment hand-off ---------------------------------------------------
 
+    /// <summary>Without a runner to tell it (tests, tools), the sky looks up the piece under the followed position itself.</summary>
     protected override void Update()
     {
         target ??= Character.Instance?.Transform;
+        if (_runner != null) return;
         var track = Track.Instance;
         if (track == null || !TrackRunnerLink.HasRunner) return;
         var z = TrackRunnerLink.RunnerPosition.Z;
-        TrackPiece? current = null;
         foreach (var p in track.ActiveTrackPieces)
-            if (p.CheckIfOnTrackPiece(z)) { current = p; break; }
-        if (current != null && current != _lastPiece)
-        {
-            var old = _lastPiece;
-            _lastPiece = current;
-            var def = TrackDatas.FindDefineByType(current.pieceType);
-            var env = def is { isEnd: true } && TrackDatas.FindEnvData(def.newEnvFlag) is { } entered ? entered.envType : current.envType;
-            if (EnvironmentsReached.Count == 0 || EnvironmentsReached[^1] != env) EnvironmentsReached.Add(env);
-            OnChangeTrackPiece(old, current);
-        }
+            if (p.CheckIfOnTrackPiece(z))
+            {
+                if (p != _lastPiece) RunnerChangedPiece(_lastPiece, p);
+                break;
+            }
+    }
+
+    private void RunnerChangedPiece(TrackPiece? old, TrackPiece current)
+    {
+        _lastPiece = current;
+        var def = TrackDatas.FindDefineByType(current.pieceType);
+        var env = def is { isEnd: true } && TrackDatas.FindEnvData(def.newEnvFlag) is { } entered ? entered.envType : current.envType;
+        if (EnvironmentsReached.Count == 0 || EnvironmentsReached[^1] != env) EnvironmentsReached.Add(env);
+        OnChangeTrackPiece(old, current);
     }
 
     /// <summary>The runner entered another piece: raise the environment's enter (and the old one's exit).</summary>

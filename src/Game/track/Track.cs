@@ -34,8 +34,6 @@ public sealed class Track : Behaviour
     public float aheadDistance = 700f;
     public float aheadAlpha = 600f;
     public bool tutorial;
-    /// <summary>When false the tutorial is never laid, whatever the profile says (tests of the run on plain track).</summary>
-    public bool tutorialEnabled = true;
     public readonly List<TrackPiece> activeTrackPieces = new(5);
     public bool firstTrackPiece = true;
     public TrackPieceController trackPieces = null!;
@@ -52,7 +50,7 @@ public sealed class Track : Behaviour
     public int PiecesTakenOut { get; private set; }
     /// <summary>The most pieces that were on the track at once.</summary>
     public int MostPiecesAtOnce { get; private set; }
-    /// <summary>Layings of a piece that was still on the track (never expected; the report shows it).</summary>
+    /// <summary>Requests to lay a piece that was still on the track, all refused (never expected; the report shows it).</summary>
     public int PiecesLaidTwice { get; private set; }
     /// <summary>Raised after a piece has been moved into place.</summary>
     public event Action<TrackPiece>? OnPieceLaid;
@@ -71,7 +69,7 @@ public sealed class Track : Behaviour
         if (trackLeft == null) trackLeft = Marker("TrackLeft", -20f);
         if (trackRight == null) trackRight = Marker("TrackRight", 20f);
         trackSpacing = Vector3.Distance(trackLeft.Position, trackRight.Position) / Math.Max(1, numberOfTracks - 1);
-        tutorial = tutorialEnabled && !TrackRunnerLink.TutorialCompleted;
+        tutorial = !TrackRunnerLink.TutorialCompleted;
         trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.RunnerPosition.Y);
     }
 
@@ -191,11 +189,20 @@ public sealed class Track : Behaviour
         }
     }
 
-    public void LayTrackPiece(TrackPiece piece) => StartRoutine(LayTrackPieceAsync(piece), "LayTrackPiece");
+    /// <summary>Lays one given piece at the end of the track; a piece still on the track is refused (it would be pulled from under the runner).</summary>
+    public void LayTrackPiece(TrackPiece piece)
+    {
+        if (IsPieceInActivePieces(piece))
+        {
+            PiecesLaidTwice++;
+            Log.Error("Track piece '" + piece.GameObject.Name + "' is still on the track and cannot be laid again.");
+            return;
+        }
+        StartRoutine(LayTrackPieceAsync(piece), "LayTrackPiece");
+    }
 
     private IEnumerator LayTrackPieceAsync(TrackPiece piece)
     {
-        if (IsPieceInActivePieces(piece)) PiecesLaidTwice++;
         piece.Transform.Position = new Vector3(0, 0, trackPieceZ);
         trackPieceZ += piece.zSize;
         activeTrackPieces.Add(piece);
@@ -266,7 +273,7 @@ public sealed class Track : Behaviour
         TrackRunnerLink.ClearRunnerPiece();
         firstTrackPiece = true;
         // The tutorial flags follow the stored progress, so a finished tutorial is never laid again.
-        tutorial = tutorialEnabled && !TrackRunnerLink.TutorialCompleted;
+        tutorial = !TrackRunnerLink.TutorialCompleted;
         _isRunningOnTutorialTrack = false;
     }
 

@@ -26,8 +26,11 @@ public static class TrackRunnerLink
         }
     }
 
-    /// <summary>Forget the piece the runner stands on (a new run). The runner looks its piece up afresh each frame.</summary>
-    public static void ClearRunnerPiece() { }
+    /// <summary>Forget the piece the runner stands on (a new run).</summary>
+    public static void ClearRunnerPiece()
+    {
+        if (Character.Instance is { } runner) runner.OnTrackPiece = null;
+    }
 
     /// <summary>The jetpack landing piece has been laid at <paramref name="z"/>: the flight places its pickups there.</summary>
     public static void PlaceLandingPickups(float z) { }

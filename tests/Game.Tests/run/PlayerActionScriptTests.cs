@@ -53,7 +53,7 @@ public sealed class PlayerActionScriptTests
     [Fact]
     public void A_headless_run_writes_the_run_figures_into_the_report()
     {
-        var builder = new GameSceneBuilder { PlainTrack = true };
+        var builder = new GameSceneBuilder();
         Assert.True(GameOptions.TryParse(new[] { "--headless", "--seconds", "3", "--input", "1:right" }, out var options, out _));
         var host = new GameHost(options, builder);
         using var data = new profile.TempDataFolder();

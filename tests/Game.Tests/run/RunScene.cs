@@ -29,8 +29,10 @@ internal sealed class RunScene : IDisposable
         TasksManager.Instance.Clear();
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         Scene = Scene.CreateCurrent("RunTest");
-        var builder = new GameSceneBuilder { PlainTrack = true };
-        var host = new GameHost(options ?? new GameOptions(), builder);
+        var builder = new GameSceneBuilder();
+        options ??= new GameOptions();
+        options.FlatTrack = true; // nothing to hit, and no profile needed
+        var host = new GameHost(options, builder);
         foreach (var _ in builder.Build(host, Scene)) { }
         Game = RunGame.Instance!;
         Runner = Character.Instance!;

@@ -172,4 +172,19 @@ public sealed class LayingTests : TrackTestBase
         Assert.Same(opaque, Track.GetMaterial(faded, new[] { opaque }));
         Assert.Null(Track.GetMaterial(lone, new[] { faded }));
     }
+
+    [Fact]
+    public void A_piece_still_on_the_track_is_refused_when_laid_again()
+    {
+        using var log = new LogCapture();
+        var track = BuildTrack();
+        track.LayTrackPieces(0);
+        var first = track.ActiveTrackPieces[0];
+        var end = track.trackPieceZ;
+        track.LayTrackPiece(first);
+        Assert.Equal(end, track.trackPieceZ);
+        Assert.Single(track.ActiveTrackPieces, p => p == first);
+        Assert.Equal(1, track.PiecesLaidTwice);
+        Assert.Contains(log.Errors, e => e.Contains("still on the track", StringComparison.Ordinal));
+    }
 }

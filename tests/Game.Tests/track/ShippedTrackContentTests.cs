@@ -1,17 +1,86 @@
-using Xunit.Abstractions;
-using Tovrin.Engine;
-
 namespace Tovrin.Tests.TrackGeneration;
 
+/// <summary>The shipped pieces are enough, in the right places, for every environment and flight.</summary>
 public sealed class ShippedTrackContentTests : TrackTestBase
 {
-    [Fact]
-    public void Every_shipped_piece_loads_without_a_fault()
+    private readonly List<TrackPiece> _pieces;
+
+    public ShippedTrackContentTests()
     {
-        var track = NewTrack();
-        var result = TrackContent.LoadAll(track);
+        var result = TrackContent.LoadAll(NewTrack());
         Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
-        Assert.NotEmpty(result.Pieces);
+        _pieces = result.Pieces;
+    }
+
+    private IEnumerable<TrackPiece> Of(EnvType env, PieceType type) => _pieces.Where(p => p.envType == env && p.pieceType == type);
+
+    /// <summary>A design name without its copy number.</summary>
+    private static string Design(TrackPiece p) => p.GameObject.Name.Split('#')[0];
+
+    [Theory]
+    [InlineData(EnvType.Forest)]
+    [InlineData(EnvType.Mine)]
+    [InlineData(EnvType.Rock)]
+    public void Each_environment_has_a_dozen_designs_and_enough_distinct_pieces_at_every_distance(EnvType env)
+    {
+        var straights = Of(env, PieceType.ZStaight).ToList();
+        Assert.True(straights.Select(Design).Distinct().Count() >= 12);
+        // Pieces stay on the track from 2000 behind the runner to 700 ahead; the selector must never run dry.
+        var needed = (int)Math.Ceiling(2700 / straights.Min(p => p.zSize)) + 2;
+        for (var z = 0f; z <= 200_000f; z += 250f)
+        {
+            var eligible = straights.Count(p => p.probability > 0 && p.zMinimum <= z && z <= p.zMaximum);
+            Assert.True(eligible >= needed, $"{env} at {z}: {eligible} pieces, {needed} needed");
+        }
+        // Difficulty rises: later pieces come in later.
+        Assert.True(straights.Select(p => p.zMinimum).Distinct().Count() >= 3);
+    }
+
+    [Theory]
+    [InlineData(EnvType.Forest)]
+    [InlineData(EnvType.Mine)]
+    [InlineData(EnvType.Rock)]
+    public void Each_environment_covers_the_longest_flight_and_has_landings(EnvType env)
+    {
+        // Longest jetpack: 18 s at twice the top speed of 230, plus the 1.5 s take-off, less the 700 already laid.
+        const float longestFlight = 2 * 230f * (18f + 1.5f) - 700f;
+        Assert.True(Of(env, PieceType.Jetpack).Sum(p => p.zSize) >= longestFlight);
+        Assert.True(Of(env, PieceType.JetpackLanding).Count() >= 2);
+        Assert.Single(Of(env, PieceType.TurboHeadstartLanding));
+        Assert.All(Of(env, PieceType.Jetpack), p => Assert.Empty(p.GetComponentsInChildren<FlagObject>(true)));
+    }
+
+    [Theory]
+    [InlineData(PieceType.ZForestToMineEnd, EnvType.Forest)]
+    [InlineData(PieceType.ZRockToMineEnd, EnvType.Rock)]
+    [InlineData(PieceType.ZMineToRockEnd, EnvType.Mine)]
+    [InlineData(PieceType.ZMineToForestEnd, EnvType.Mine)]
+    public void Every_transition_exists_and_belongs_to_the_environment_it_leaves(PieceType type, EnvType env)
+    {
+        var piece = Assert.Single(_pieces, p => p.pieceType == type);
+        Assert.Equal(env, piece.envType);
+        Assert.False(piece.isNative);
+        Assert.True(piece.probability > 0);
+    }
+
+    [Fact]
+    public void The_tutorial_is_one_forest_piece_with_checkpoints_teaching_lane_change_jump_and_roll()
+    {
+        var tutorial = Assert.Single(_pieces, p => p.pieceType == PieceType.Tutorial);
+        Assert.True(tutorial.isTutorial);
+        Assert.True(tutorial.CheckPoints.Count >= 3);
+        var tags = tutorial.GetComponentsInChildren<Tovrin.Engine.Collider>(true).Select(c => c.GameObject.Tag).ToHashSet();
+        Assert.Superset(new HashSet<string> { "JumpTrain", "JumpBarrier", "RollBarrier" }, tags);
+    }
+
+    [Fact]
+    public void Coin_placeholders_are_left_for_the_coin_lines_arcs_and_roof_rows()
+    {
+        var kinds = _pieces.SelectMany(p => p.GetComponentsInChildren<ContentPlaceholder>(true)
+                .Select(c => (c.Kind, c.Transform.Position.Y - p.Transform.Position.Y > 20)))
+            .ToHashSet();
+        Assert.Contains(("CoinLine", false), kinds);
+        Assert.Contains(("CoinJumpCurve", false), kinds);
+        Assert.Contains(("CoinLine", true), kinds); // rows on train roofs
     }
 }
-

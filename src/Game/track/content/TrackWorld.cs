@@ -30,49 +30,6 @@ public static class TrackWorld
     }
 
     /// <param name="obstaclesOff">Debug: every obstacle and fall zone loses its colliders (the runner cannot be stopped).</param>
-    /// <summary>
-    /// A track of plain forest ground without obstacles or a tutorial, for tests of the run itself.
-    /// </summary>
-    public static Parts BuildPlain(Scene scene, int pieces = 12, float length = 500f)
-    {
-        var previous = Scene.Current;
-        Scene.Current = scene;
-        try
-        {
-            var track = new GameObject("Track", scene).AddComponent<Track>();
-            track.tutorialEnabled = false;
-            track.tutorial = false;
-            var content = new TrackContent.Result();
-            var gravel = new Material("gravel_forest", new Color(0.55f, 0.5f, 0.43f));
-            for (var i = 0; i < pieces; i++)
-            {
-                var root = new GameObject("plain" + i, scene);
-                root.SetActive(false);
-                var ground = new GameObject("ground", scene) { Tag = "Ground" };
-                ground.Transform.SetParent(root.Transform, false);
-                var box = ground.AddComponent<BoxCollider>();
-                box.Size = new Vector3(66f, 4f, length);
-                box.Center = new Vector3(0f, -2f, length * 0.5f);
-                var r = ground.AddComponent<MeshRenderer>();
-                r.Size = box.Size;
-                r.Offset = box.Center;
-                r.SharedMaterial = gravel;
-                var piece = root.AddComponent<TrackPiece>();
-                piece.zSize = length;
-                piece.probability = 1;
-                root.Transform.Position = new Vector3(0f, TrackPiece.ParkedHeight, 0f);
-                root.SetActive(true);
-                content.Pieces.Add(piece);
-            }
-            var sky = new GameObject("Sky", scene).AddComponent<Sky>();
-            return new Parts { Track = track, Sky = sky, Content = content };
-        }
-        finally
-        {
-            Scene.Current = previous ?? scene;
-        }
-    }
-
     /// <summary>Disables the colliders of everything the runner could crash into or fall through.</summary>
     public static void SwitchObstaclesOff(TrackPiece piece)
     {
