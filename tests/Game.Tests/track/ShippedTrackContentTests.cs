@@ -1,3 +1,4 @@
+using Tovrin.Engine;
 namespace Tovrin.Tests.TrackGeneration;
 
 /// <summary>The shipped pieces are enough, in the right places, for every environment and flight.</summary>
@@ -74,13 +75,14 @@ public sealed class ShippedTrackContentTests : TrackTestBase
     }
 
     [Fact]
-    public void Coin_placeholders_are_left_for_the_coin_lines_arcs_and_roof_rows()
+    public void The_pieces_hold_coin_lines_arcs_and_roof_rows()
     {
-        var kinds = _pieces.SelectMany(p => p.GetComponentsInChildren<ContentPlaceholder>(true)
-                .Select(c => (c.Kind, c.Transform.Position.Y - p.Transform.Position.Y > 20)))
-            .ToHashSet();
-        Assert.Contains(("CoinLine", false), kinds);
-        Assert.Contains(("CoinJumpCurve", false), kinds);
-        Assert.Contains(("CoinLine", true), kinds); // rows on train roofs
+        Assert.Empty(_pieces.SelectMany(p => p.GetComponentsInChildren<ContentPlaceholder>(true)));
+        bool High(GameObject o, TrackPiece p) => o.Transform.Position.Y - p.Transform.Position.Y > 20;
+        var lines = _pieces.SelectMany(p => p.GetComponentsInChildren<CoinLine>(true).Select(l => High(l.GameObject, p))).ToList();
+        Assert.Contains(false, lines);
+        Assert.Contains(true, lines); // rows on train roofs
+        Assert.NotEmpty(_pieces.SelectMany(p => p.GetComponentsInChildren<CoinJumpCurve>(true)));
+        Assert.All(_pieces.SelectMany(p => p.GetComponentsInChildren<CoinLine>(true)), l => Assert.True(l.coinSpacing > 0f));
     }
 }
