@@ -21,7 +21,7 @@ public sealed class InAirCoinsManager : Behaviour
     public Track? track;
 
     private static InAirCoinsManager? _instance;
-    private Rng _rng = Rng.CreateIndependent(4242);
+    private readonly Rng _rng = Rng.CreateIndependent(4242);
     private Routine? _placing;
 
     public static InAirCoinsManager? Instance
@@ -108,6 +108,4 @@ public sealed class InAirCoinsManager : Behaviour
         (coinPool ?? CoinPool.Instance)?.Put(coins);
         coins.Clear();
     }
-
-    internal void SeedForTests(int seed) => _rng = new Rng(seed);
 }

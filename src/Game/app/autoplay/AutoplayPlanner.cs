@@ -128,7 +128,7 @@ public sealed class AutoplayPlanner
     }
 
     /// <summary>True when nothing stands between the two lanes for the length of a lane change.</summary>
-    public bool CanChange(int from, int to, in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenObstacle> surfaces)
+    public bool CanChange(int from, int to, in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles)
     {
         if (to < 0 || to >= runner.Lanes) return false;
         var lo = MathF.Min(LaneX(from), LaneX(to)) - LaneHalfWidth;
@@ -145,16 +145,6 @@ public sealed class AutoplayPlanner
             // In the air above something low: it passes beneath.
             if (!runner.Grounded && runner.Y - o.Top > 1f) continue;
             return false;
-        }
-        // Running on a roof: stepping off sideways is a fall, take it only onto something as high.
-        if (runner.GroundY > 10f && runner.Grounded)
-        {
-            var supported = false;
-            foreach (var s in surfaces)
-                if (s.InLane(to) && s.ZMin <= runner.Z + 10f && s.ZMax >= runner.Z + LaneChangeReach && s.Top >= runner.GroundY - 3f) supported = true;
-            foreach (var o in obstacles)
-                if (o.InLane(to) && o.ZMin <= runner.Z + 10f && o.ZMax >= runner.Z + LaneChangeReach && o.Top >= runner.GroundY - 3f) supported = true;
-            if (!supported) return true; // dropping down is safe; only the way across mattered
         }
         return true;
     }
@@ -183,7 +173,7 @@ public sealed class AutoplayPlanner
             if (steps > 0)
             {
                 var next = l > lane ? lane + 1 : lane - 1;
-                if (runner.ChangingLane || !CanChange(lane, next, runner, obstacles, surfaces)) continue;
+                if (runner.ChangingLane || !CanChange(lane, next, runner, obstacles)) continue;
                 // Two lanes over only when the lane between is open long enough to cross it.
                 if (steps == 2 && free[next] < LaneChangeReach * 2f) continue;
             }
