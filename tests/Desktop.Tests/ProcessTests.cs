@@ -101,7 +101,7 @@ public class ProcessTests
         return output.Trim();
     }
 
-    /// <summary>Keys tapped faster than a frame and a mouse drag both reach the game (the demo steers with them).</summary>
+    /// <summary>Keys tapped faster than a frame and a mouse drag both reach the runner.</summary>
     [DisplayFact]
     public void Quick_key_taps_and_a_mouse_swipe_reach_the_game()
     {
@@ -111,17 +111,19 @@ public class ProcessTests
         {
             var report = Path.Combine(dir, "r.json");
             var game = Task.Run(() => RunGame(new Dictionary<string, string?>(),
-                "--seconds", "5", "--data-dir", dir, "--report", report));
+                "--seconds", "6", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report));
             var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
             Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
             Thread.Sleep(500);
-            Xdotool("key", "Left", "Right", "a", "d");
+            // Each tap is pressed and released within one frame; the pause between taps lets each lane change finish.
+            Xdotool("key", "--delay", "400", "Left", "Right", "a", "d");
+            Thread.Sleep(400);
             Xdotool("mousemove", "--window", window, "300", "600", "mousedown", "1", "sleep", "0.1",
                 "mousemove", "--window", window, "200", "600", "sleep", "0.1", "mouseup", "1");
             var (code, _, err) = game.Result;
             Assert.True(code == 0, err);
             var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-            Assert.Equal(5, json.GetProperty("demoPlayerLaneChanges").GetInt32());
+            Assert.Equal(5, json.GetProperty("laneChanges").GetInt32());
         }
         finally { Directory.Delete(dir, true); }
     }

@@ -105,9 +105,11 @@ public sealed class RunnerFigure : Behaviour
                 Limbs(-170f, -170f, 10f, -10f);
                 break;
             default:
+                // Waiting in the menu: turned towards the camera, breathing, waving now and then.
                 var breathe = MathF.Sin(t * MathF.PI * 2f);
-                Pose(0f, 0f, 0.1f * breathe, 1f);
-                Limbs(5f * breathe, -5f * breathe, 0f, 0f);
+                var wave = Time.unscaledTime % 4f < 1.2f ? -150f + 25f * MathF.Sin(Time.unscaledTime * 12f) : 5f * breathe;
+                Pose(0f, 0f, 0.1f * breathe, 1f, yaw: 180f);
+                Limbs(-5f * breathe, wave, 0f, 0f);
                 break;
         }
     }
@@ -121,11 +123,11 @@ public sealed class RunnerFigure : Behaviour
     }
 
     /// <summary>Tilts the whole figure forward (pitch), sideways (roll), lifts it and squashes it.</summary>
-    private void Pose(float pitch, float roll, float lift, float squash)
+    private void Pose(float pitch, float roll, float lift, float squash, float yaw = 0f)
     {
         // Spin about the figure's middle so a roll turns in place.
         const float middle = 6f;
-        var rotation = Quaternion.CreateFromYawPitchRoll(0f, pitch * Mathf.Deg2Rad, roll * Mathf.Deg2Rad);
+        var rotation = Quaternion.CreateFromYawPitchRoll(yaw * Mathf.Deg2Rad, pitch * Mathf.Deg2Rad, roll * Mathf.Deg2Rad);
         var pivot = new Vector3(0f, middle * squash, 0f);
         _pose!.LocalRotation = rotation;
         _pose.LocalScale = new Vector3(1f, squash, 1f);

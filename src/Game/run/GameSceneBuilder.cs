@@ -54,6 +54,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
 
         _game = new GameObject("Game", scene).AddComponent<Game>();
         new GameObject("RunHud", scene).AddComponent<RunHud>();
+        MenuBackdrop.Build(scene);
 
         var script = host.Options.InputScript;
         if (script != null)

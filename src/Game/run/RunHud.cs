@@ -71,12 +71,15 @@ public sealed class RunHud : Behaviour
     {
         var w = Camera.ScreenWidth;
         var h = Camera.ScreenHeight;
-        Overlay.Rect(0, h * 0.62f, w, 140, Shade);
+        Overlay.Text("TOVRIN", w / 2f, h * 0.07f, 64, Gold, TextAlign.Center);
+        Overlay.Text("run the rails", w / 2f, h * 0.07f + 74, 22, Ink, TextAlign.Center);
+        Overlay.Rect(0, h * 0.8f, w, 150, Shade);
         if (_lastScore >= 0)
         {
             Overlay.Text($"Last run: {_lastScore} points, {N(_lastMeters)} m, {_lastCoins} coins",
-                w / 2f, h * 0.62f + 20, 20, Ink, TextAlign.Center);
+                w / 2f, h * 0.8f + 16, 20, Ink, TextAlign.Center);
         }
-        Overlay.Text(StartPrompt, w / 2f, h * 0.62f + 70, 34, Gold, TextAlign.Center);
+        Overlay.Text(StartPrompt, w / 2f, h * 0.8f + 56, 34, Gold, TextAlign.Center);
+        Overlay.Text("arrows or WASD to steer, swipe with the mouse", w / 2f, h * 0.8f + 104, 18, Ink, TextAlign.Center);
     }
 }
