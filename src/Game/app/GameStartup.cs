@@ -25,6 +25,8 @@ public static class GameStartup
         ProfileCatalogueWiring.Apply();
         _ = PlayerInfo.Instance; // loads the save file
         RunResultsToProfile.Listen();
+        RunProfileSync.FromProfile();
+        RunProfileSync.Listen();
         yield return TableShare + 0.05f;
 
         LeaderboardStartup.Install(options.OnlineArguments());
@@ -47,6 +49,7 @@ public static class GameStartup
     public static void Quit()
     {
         RunResultsToProfile.StopListening();
+        RunProfileSync.StopListening();
         try { PlayerInfo.Instance.OnApplicationQuit(); }
         catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e.Message); }
     }

@@ -21,7 +21,9 @@ public static class RunProfileStandIn
     /// <summary>Lifetime count of power-ups picked up.</summary>
     public static int pickupPowerupStatistic;
 
-    public static readonly Dictionary<PropType, float> PowerupDurations = new()
+    public static readonly Dictionary<PropType, float> PowerupDurations = DefaultDurations();
+
+    private static Dictionary<PropType, float> DefaultDurations() => new()
     {
         [PropType.coinmagnet] = 10f,
         [PropType.doubleMultiplier] = 10f,
@@ -48,5 +50,8 @@ public static class RunProfileStandIn
         hoverboardsOwned = 0;
         keys = 0;
         pickupPowerupStatistic = 0;
+        currentCharacterName = "runner";
+        PowerupDurations.Clear();
+        foreach (var (kind, seconds) in DefaultDurations()) PowerupDurations[kind] = seconds;
     }
 }

@@ -26,6 +26,9 @@ internal sealed class RunScene : IDisposable
         Engine.Input.Source = Input;
         Overlay.Clear();
         RunProfileStandIn.Reset();
+        // A host started by an earlier test may still be listening for runs; these runs keep to themselves.
+        RunProfileSync.StopListening();
+        RunResultsToProfile.StopListening();
         TasksManager.Instance.Clear();
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         Scene = Scene.CreateCurrent("RunTest");

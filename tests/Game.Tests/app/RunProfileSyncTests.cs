@@ -1,0 +1,52 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Game.Tests.App;
+
+public sealed class RunProfileSyncTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tovrin-sync-" + Guid.NewGuid().ToString("N"));
+    private readonly string _previous = DataFolder.Path;
+
+    public RunProfileSyncTests()
+    {
+        DataFolder.Path = _dir;
+        PlayerInfo.ResetInstance();
+        RunProfileStandIn.Reset();
+        Upgrades.LoadFile();
+    }
+
+    public void Dispose()
+    {
+        RunProfileStandIn.Reset();
+        PlayerInfo.ResetInstance();
+        DataFolder.Path = _previous;
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+    }
+
+    [Fact]
+    public void A_bought_tier_lengthens_the_power_up_in_the_next_run()
+    {
+        RunProfileSync.FromProfile();
+        var base_ = RunProfileStandIn.GetPowerupDuration(PropType.coinmagnet);
+        Assert.Equal(Upgrades.GetDuration(PropType.coinmagnet, 0), base_);
+
+        PlayerInfo.Instance.IncreasePowerupTier("coinmagnet");
+        PlayerInfo.Instance.IncreasePowerupTier("coinmagnet");
+        RunProfileSync.FromProfile();
+
+        Assert.Equal(Upgrades.GetDuration(PropType.coinmagnet, 2), RunProfileStandIn.GetPowerupDuration(PropType.coinmagnet));
+        Assert.True(RunProfileStandIn.GetPowerupDuration(PropType.coinmagnet) > base_);
+    }
+
+    [Fact]
+    public void The_run_reads_the_profile_flags()
+    {
+        PlayerInfo.Instance.hasDoubleCoins = true;
+        PlayerInfo.Instance.tutorialCompleted = false;
+        RunProfileSync.FromProfile();
+        Assert.True(RunProfileStandIn.hasDoubleCoins);
+        Assert.False(RunProfileStandIn.tutorialCompleted);
+        Assert.Equal(PlayerInfo.Instance.amountOfKeys, RunProfileStandIn.keys);
+        Assert.Equal(PlayerInfo.Instance.GetUpgradeAmount("helmet"), RunProfileStandIn.hoverboardsOwned);
+    }
+}
