@@ -27,6 +27,11 @@ internal sealed class SceneRenderer
 
     private Vector3 _eye;
     private Vector3 _forward;
+    private Vector3 _right, _up;
+    private float _tanHalfV, _tanHalfH, _pixelsPerUnitAtDepth1;
+
+    /// <summary>Shapes smaller than this on screen (in pixels) are not drawn.</summary>
+    private const float SmallestPixels = 1.5f;
     private float _fogStart;
     private float _fogEnd;
     private Vector3 _fogColor;
@@ -62,7 +67,13 @@ internal sealed class SceneRenderer
         _fogStart = far * FogStartFraction;
         _fogColor = new Vector3(sky.R, sky.G, sky.B);
 
-        var view = new Rl.Camera3D(_eye, _eye + _forward, t.Up, layout.WindowFieldOfView(camera.FieldOfView), Rl.CameraProjection.Perspective);
+        var fov = layout.WindowFieldOfView(camera.FieldOfView);
+        _right = t.Right;
+        _up = t.Up;
+        _tanHalfV = MathF.Tan(fov * 0.5f * Tovrin.Engine.Mathf.Deg2Rad);
+        _tanHalfH = _tanHalfV * layout.WindowWidth / MathF.Max(layout.WindowHeight, 1f);
+        _pixelsPerUnitAtDepth1 = layout.WindowHeight / (2f * _tanHalfV);
+        var view = new Rl.Camera3D(_eye, _eye + _forward, t.Up, fov, Rl.CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(view);
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -91,12 +102,21 @@ internal sealed class SceneRenderer
 
     private float Depth(MeshRenderer r) => Vector3.Dot(r.Transform.TransformPoint(r.Offset) - _eye, _forward);
 
+    /// <summary>Inside the view pyramid between the near and far planes, and big enough on screen to see.</summary>
     private bool IsInView(MeshRenderer r, float near, float far)
     {
         var bounds = r.Bounds;
         var radius = bounds.Extents.Length();
-        var depth = Vector3.Dot(bounds.Center - _eye, _forward);
-        return depth + radius >= near && depth - radius <= far;
+        var toCenter = bounds.Center - _eye;
+        var depth = Vector3.Dot(toCenter, _forward);
+        if (depth + radius < near || depth - radius > far) return false;
+        if (depth <= radius) return true; // around the camera: always drawn
+        // Sphere against the side planes (slightly generous: the sphere's centre distance is compared).
+        var x = MathF.Abs(Vector3.Dot(toCenter, _right));
+        var y = MathF.Abs(Vector3.Dot(toCenter, _up));
+        if (x - radius > depth * _tanHalfH * 1.05f + radius) return false;
+        if (y - radius > depth * _tanHalfV * 1.05f + radius) return false;
+        return radius / depth * _pixelsPerUnitAtDepth1 >= SmallestPixels;
     }
 
     private void DrawRenderer(MeshRenderer r)
