@@ -7,7 +7,7 @@ namespace Tovrin;
 /// An arc of coins over an obstacle that follows the runner's own jump at the current speed, so a
 /// jump started at the arc's foot collects every coin. A speed change spreads the coins again.
 /// </summary>
-public sealed class CoinJumpCurve : Behaviour
+public sealed class CoinJumpCurve : TrackObjectListener
 {
     /// <summary>Shifts the arc backwards by this fraction of a jump length.</summary>
     public float curveOffset;
@@ -22,25 +22,20 @@ public sealed class CoinJumpCurve : Behaviour
     public readonly List<Transform> coins = new();
     public int previewSteps = 10;
 
-    private TrackObject? _trackObject;
     private Game? _subscribedGame;
 
     protected override void Awake()
     {
+        base.Awake();
         character = Character.Instance;
         game = Game.Instance;
         Pool();
-        _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
-        _trackObject.OnActivate += HandleActivate;
-        _trackObject.OnDeactivate += HandleDeactivate;
     }
 
     protected override void OnDestroy()
     {
         Unsubscribe();
-        if (_trackObject == null) return;
-        _trackObject.OnActivate -= HandleActivate;
-        _trackObject.OnDeactivate -= HandleDeactivate;
+        base.OnDestroy();
     }
 
     /// <summary>The pool shared by every arc, fetched again when the scene changed.</summary>
@@ -70,7 +65,7 @@ public sealed class CoinJumpCurve : Behaviour
                Transform.Up * (NormalizedJumpCurve(ratio) * JumpHeight);
     }
 
-    private void HandleActivate()
+    protected override void HandleActivate()
     {
         if (activation == 1)
             Log.Warning("CoinJumpCurve has been activate twice. /" + Transform.Path);
@@ -107,7 +102,7 @@ public sealed class CoinJumpCurve : Behaviour
         for (var i = 0; i < n; i++) coins[i].Position = CalcJumpCurve(i / (float)(n - 1), forSpeed);
     }
 
-    private void HandleDeactivate()
+    protected override void HandleDeactivate()
     {
         Unsubscribe();
         foreach (var coin in coins) coin.GameObject.GetComponent<TrackObject>()?.Deactivate();

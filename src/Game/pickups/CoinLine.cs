@@ -7,7 +7,7 @@ namespace Tovrin;
 /// piece is laid. Lines higher than <see cref="topLevelHight"/> are roof-top lines: hidden unless the
 /// runner is up there when they are laid.
 /// </summary>
-public sealed class CoinLine : Behaviour
+public sealed class CoinLine : TrackObjectListener
 {
     public float length = 100f;
     public float coinSpacing = 15f;
@@ -16,23 +16,13 @@ public sealed class CoinLine : Behaviour
     public CoinPool? coinPool;
     public float topLevelHight = 70f;
 
-    private TrackObject? _trackObject;
     private bool _isTopLevel;
 
     protected override void Awake()
     {
+        base.Awake();
         coinLineManager = CoinLineManager.Instance;
         coinPool = CoinPool.Instance;
-        _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
-        _trackObject.OnActivate += HandleActivate;
-        _trackObject.OnDeactivate += HandleDeactivate;
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_trackObject == null) return;
-        _trackObject.OnActivate -= HandleActivate;
-        _trackObject.OnDeactivate -= HandleDeactivate;
     }
 
     /// <summary>Distances along the line at which coins sit; none for a bad spacing.</summary>
@@ -49,7 +39,7 @@ public sealed class CoinLine : Behaviour
         return offsets;
     }
 
-    private void HandleActivate()
+    protected override void HandleActivate()
     {
         coinPool ??= CoinPool.Instance;
         if (coinPool == null) return;
@@ -74,7 +64,7 @@ public sealed class CoinLine : Behaviour
             ToggleCoinVisibility(true);
     }
 
-    private void HandleDeactivate()
+    protected override void HandleDeactivate()
     {
         // Show before returning: a hidden line's coins must not go back to the pool switched off.
         if (_isTopLevel) (coinLineManager ?? CoinLineManager.Instance).RemoveLine(this);

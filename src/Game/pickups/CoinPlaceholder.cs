@@ -3,28 +3,18 @@ using Tovrin.Engine;
 namespace Tovrin;
 
 /// <summary>A single coin spot in a piece: it borrows a coin from the pool while its piece is laid.</summary>
-public sealed class CoinPlaceholder : Behaviour
+public sealed class CoinPlaceholder : TrackObjectListener
 {
     public Transform? coin;
     public CoinPool? coinPool;
-    private TrackObject? _trackObject;
 
     protected override void Awake()
     {
+        base.Awake();
         coinPool = CoinPool.Instance;
-        _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
-        _trackObject.OnActivate += HandleActivate;
-        _trackObject.OnDeactivate += HandleDeactivate;
     }
 
-    protected override void OnDestroy()
-    {
-        if (_trackObject == null) return;
-        _trackObject.OnActivate -= HandleActivate;
-        _trackObject.OnDeactivate -= HandleDeactivate;
-    }
-
-    private void HandleActivate()
+    protected override void HandleActivate()
     {
         coinPool ??= CoinPool.Instance;
         if (coinPool == null) return;
@@ -35,7 +25,7 @@ public sealed class CoinPlaceholder : Behaviour
         coin.GameObject.GetComponent<TrackObject>()?.Activate();
     }
 
-    private void HandleDeactivate()
+    protected override void HandleDeactivate()
     {
         if (coin == null) return;
         coin.GameObject.GetComponent<TrackObject>()?.Deactivate();

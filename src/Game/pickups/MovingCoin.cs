@@ -7,7 +7,7 @@ namespace Tovrin;
 /// A coin that runs towards the runner: it starts ahead of its anchor by <see cref="speed"/> times the
 /// remaining distance and meets the runner at the anchor. After a death it keeps gliding on.
 /// </summary>
-public sealed class MovingCoin : Behaviour
+public sealed class MovingCoin : TrackObjectListener
 {
     public bool autoPilot;
     public Vector3 originePos;
@@ -20,10 +20,10 @@ public sealed class MovingCoin : Behaviour
     public static float autoPilotActivationDistance = 200f;
     public static CharacterController? characterController;
 
-    private TrackObject? _trackObject;
 
     protected override void Awake()
     {
+        base.Awake();
         game = Game.Instance;
         if (characterController is not { IsDestroyed: false } || characterController.GameObject.Scene != GameObject.Scene)
             characterController = Character.Instance?.characterController;
@@ -35,23 +35,18 @@ public sealed class MovingCoin : Behaviour
             coin.LocalPosition = new Vector3(p.X, -200f, p.Z);
         }
         Enabled = false;
-        _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
-        _trackObject.OnActivate += HandleActivate;
-        _trackObject.OnDeactivate += HandleDeactivate;
         originePos = Transform.LocalPosition;
     }
 
     protected override void OnDestroy()
     {
         activecoins.Remove(this);
-        if (_trackObject == null) return;
-        _trackObject.OnActivate -= HandleActivate;
-        _trackObject.OnDeactivate -= HandleDeactivate;
+        base.OnDestroy();
     }
 
     private float RunnerZ => Character.Instance?.Transform.Position.Z ?? 0f;
 
-    private void HandleActivate()
+    protected override void HandleActivate()
     {
         if (!activecoins.Contains(this)) activecoins.Add(this);
         Enabled = true;
@@ -60,7 +55,7 @@ public sealed class MovingCoin : Behaviour
         if (coin != null) coin.LocalPosition = new Vector3(0f, 0f, speed * (Transform.Position.Z - RunnerZ));
     }
 
-    private void HandleDeactivate()
+    protected override void HandleDeactivate()
     {
         activecoins.Remove(this);
         Enabled = false;

@@ -3,27 +3,16 @@ using Tovrin.Engine;
 namespace Tovrin;
 
 /// <summary>Shows the object's renderer only while its piece is laid.</summary>
-public sealed class RendererActivator : Behaviour
+public sealed class RendererActivator : TrackObjectListener
 {
-    private TrackObject? _hook;
-
     protected override void Awake()
     {
-        _hook = TrackObject.On(GameObject);
-        _hook.OnActivate += Show;
-        _hook.OnDeactivate += Hide;
-        Hide();
+        base.Awake();
+        HandleDeactivate();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_hook == null) return;
-        _hook.OnActivate -= Show;
-        _hook.OnDeactivate -= Hide;
-    }
-
-    private void Show() => SetEnabled(true);
-    private void Hide() => SetEnabled(false);
+    protected override void HandleActivate() => SetEnabled(true);
+    protected override void HandleDeactivate() => SetEnabled(false);
 
     private void SetEnabled(bool on)
     {
@@ -32,29 +21,19 @@ public sealed class RendererActivator : Behaviour
 }
 
 /// <summary>Shows every renderer below the object (a train's body, windows and wheels) only while its piece is laid.</summary>
-public sealed class TrainRendererActivator : Behaviour
+public sealed class TrainRendererActivator : TrackObjectListener
 {
     public MeshRenderer[] renderers = Array.Empty<MeshRenderer>();
-    private TrackObject? _hook;
 
     protected override void Awake()
     {
         renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
-        _hook = TrackObject.On(GameObject);
-        _hook.OnActivate += Show;
-        _hook.OnDeactivate += Hide;
-        Hide();
+        base.Awake();
+        HandleDeactivate();
     }
 
-    protected override void OnDestroy()
-    {
-        if (_hook == null) return;
-        _hook.OnActivate -= Show;
-        _hook.OnDeactivate -= Hide;
-    }
-
-    private void Show() => SetEnabled(true);
-    private void Hide() => SetEnabled(false);
+    protected override void HandleActivate() => SetEnabled(true);
+    protected override void HandleDeactivate() => SetEnabled(false);
 
     private void SetEnabled(bool on)
     {
