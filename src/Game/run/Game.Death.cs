@@ -35,7 +35,11 @@ public sealed partial class Game
         canRevive = true;
         stats.pausePowerups = true;
         isDead = true;
-        if (dieType is DieType.Hit or DieType.Stumble) MovingCoin.ActivateAutoPilot();
+        if (dieType is DieType.Hit or DieType.Stumble)
+        {
+            MovingTrain.ActivateAutoPilot();
+            MovingCoin.ActivateAutoPilot();
+        }
         stats.duration = Time.time - startTime;
         RaiseGameEnded();
         StopAllRoutines();

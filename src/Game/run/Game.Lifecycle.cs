@@ -29,6 +29,7 @@ public sealed partial class Game
         characterState = null;
         IsInGame.Value = false;
         IsInTopMenu.Value = true;
+        InitSky();
         ShaderGlobals.SetVector("_Distort", Vector4.Zero);
         track.DeactivateTrackPieces();
         attachment.StopAllSilently();
@@ -39,6 +40,9 @@ public sealed partial class Game
         RaiseMenuScreenShown();
         yield break;
     }
+
+    /// <summary>Clear sky for a new run and for the menu (there is no sky on flat test ground).</summary>
+    private void InitSky() => GameObject.Scene?.FindObjectOfType<Sky>()?.Init();
 
     private void StageMenuScene()
     {
@@ -65,6 +69,7 @@ public sealed partial class Game
     public void StartNewRun(bool duel = false)
     {
         runStartTime = DateTime.UtcNow;
+        InitSky();
         startCharacterName = RunProfileStandIn.currentCharacterName;
         startCharacterTheme = RunProfileStandIn.currentCharacterTheme;
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
