@@ -26,6 +26,9 @@ public static class Http
 
     public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
 
+    /// <summary>Answers longer than this are refused (an error result), so a broken server cannot flood memory.</summary>
+    public static int MaxAnswerBytes { get; set; } = 1 << 20;
+
     /// <summary>Requests sent and not yet handed back.</summary>
     public static int InFlight => _inFlight;
     private static int _inFlight;
@@ -40,6 +43,22 @@ public static class Http
         Send(() => new HttpRequestMessage(HttpMethod.Post, url) { Content = new FormUrlEncodedContent(copy) }, onDone, timeout);
     }
 
+    /// <summary>The body as UTF-8 text, or null when it is longer than <see cref="MaxAnswerBytes"/>.</summary>
+    private static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    {
+        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
+        await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
+        using var buffer = new MemoryStream();
+        var chunk = new byte[16 * 1024];
+        int read;
+        while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
+        {
+            if (buffer.Length + read > MaxAnswerBytes) return null;
+            buffer.Write(chunk, 0, read);
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
+    }
+
     private static void Send(Func<HttpRequestMessage> makeRequest, Action<HttpResult> onDone, TimeSpan? timeout)
     {
         Interlocked.Increment(ref _inFlight);
@@ -51,9 +70,12 @@ public static class Http
             try
             {
                 using var request = makeRequest();
-                using var response = await Client.SendAsync(request, cts.Token).ConfigureAwait(false);
-                var text = await response.Content.ReadAsStringAsync(cts.Token).ConfigureAwait(false);
-                result = new HttpResult((int)response.StatusCode, text, null);
+                using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token)
+                    .ConfigureAwait(false);
+                var text = await ReadLimitedAsync(response.Content, cts.Token).ConfigureAwait(false);
+                result = text == null
+                    ? new HttpResult((int)response.StatusCode, "", "answer larger than " + MaxAnswerBytes + " bytes")
+                    : new HttpResult((int)response.StatusCode, text, null);
             }
             catch (OperationCanceledException) { result = new HttpResult(0, "", "timeout"); }
             catch (HttpRequestException e) { result = new HttpResult(0, "", e.Message); }
