@@ -99,6 +99,8 @@ public static class RunnerRig
     private static readonly Material Skin = new("runnerSkin", new Color(0.93f, 0.76f, 0.6f));
     private static readonly Material Cap = new("runnerCap", new Color(0.85f, 0.1f, 0.15f));
     private static readonly Material Shoes = new("runnerShoes", new Color(0.95f, 0.95f, 0.95f));
+    private static readonly Material Eyes = new("runnerEyes", new Color(0.1f, 0.1f, 0.12f));
+    private static readonly Material Pack = new("runnerPack", new Color(0.2f, 0.55f, 0.35f));
 
     /// <summary>Body, head, arms and legs on pivots at the shoulders and hips, so the figure can swing them.</summary>
     private static void BuildFigure(Transform model)
@@ -107,6 +109,10 @@ public static class RunnerRig
         Shape(pose.Transform, "Body", MeshShape.Box, new Vector3(0f, 6.6f, 0f), new Vector3(4f, 4.6f, 2.4f), Shirt);
         var head = Shape(pose.Transform, "Head", MeshShape.Sphere, new Vector3(0f, 10.2f, 0f), new Vector3(3f, 3f, 3f), Skin);
         Shape(head.Transform, "Cap", MeshShape.Box, new Vector3(0f, 1.1f, 0.4f), new Vector3(3.1f, 0.9f, 3.6f), Cap);
+        // Eyes in front and a backpack behind, so a glance tells which way the runner faces.
+        Shape(head.Transform, "EyeL", MeshShape.Sphere, new Vector3(-0.6f, 0.15f, 1.3f), new Vector3(0.5f, 0.5f, 0.5f), Eyes);
+        Shape(head.Transform, "EyeR", MeshShape.Sphere, new Vector3(0.6f, 0.15f, 1.3f), new Vector3(0.5f, 0.5f, 0.5f), Eyes);
+        Shape(pose.Transform, "Backpack", MeshShape.Box, new Vector3(0f, 7f, -1.8f), new Vector3(3.2f, 3.6f, 1.4f), Pack);
 
         Limb(pose.Transform, "ArmL", new Vector3(-2.7f, 8.5f, 0f), 4.2f, 1.2f, Shirt, Skin);
         Limb(pose.Transform, "ArmR", new Vector3(2.7f, 8.5f, 0f), 4.2f, 1.2f, Shirt, Skin);

@@ -11,7 +11,6 @@ namespace Tovrin;
 public sealed class MenuBackdrop : Behaviour
 {
     private GameObject? _scenery;
-    private bool _subscribed;
 
     public static MenuBackdrop Build(Scene scene)
     {
@@ -29,14 +28,8 @@ public sealed class MenuBackdrop : Behaviour
 
     protected override void Update()
     {
-        var game = Game.Instance;
-        if (game == null || _scenery == null) return;
-        if (!_subscribed)
-        {
-            _subscribed = true;
-            game.IsInTopMenu.OnChange += inMenu => _scenery?.SetActive(inMenu);
-        }
-        if (_scenery.ActiveSelf != game.IsInTopMenu.Value) _scenery.SetActive(game.IsInTopMenu.Value);
+        var inMenu = Game.Instance?.IsInTopMenu.Value ?? false;
+        if (_scenery != null && _scenery.ActiveSelf != inMenu) _scenery.SetActive(inMenu);
     }
 
     private static readonly Color Grass = new(0.36f, 0.62f, 0.3f);
