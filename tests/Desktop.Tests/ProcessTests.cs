@@ -111,10 +111,10 @@ public class ProcessTests
         {
             var report = Path.Combine(dir, "r.json");
             var game = Task.Run(() => RunGame(new Dictionary<string, string?>(),
-                "--seconds", "6", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report));
+                "--seconds", "9", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report));
             var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
             Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
-            Thread.Sleep(500);
+            Thread.Sleep(2500); // the window shows the loading screen first; let the run get going
             // Each tap is pressed and released within one frame; the pause between taps lets each lane change finish.
             Xdotool("key", "--delay", "400", "Left", "Right", "a", "d");
             Thread.Sleep(400);
