@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Tovrin.Engine;
+using Tovrin.App;
 
 namespace Tovrin.Bench;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Net;
 using System.Text.Json;
 using Tovrin.LeaderboardServer;
+using Tovrin.Online;
 
 namespace Tovrin.Bench;
 

@@ -1,5 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Tovrin.Engine;
+using Tovrin.Online;
+using Tovrin.Profile;
 
 namespace Tovrin.Bench;
 

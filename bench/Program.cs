@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Running;
+using Tovrin.Runner;
 
 namespace Tovrin.Bench;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Tovrin.Engine;
+using Tovrin.Tracks;
+using Tovrin.Tracks.Content;
 
 namespace Tovrin.Bench;
 

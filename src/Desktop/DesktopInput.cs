@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrin.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
+using Tovrin.App;
 
 namespace Tovrin.Desktop;
 

@@ -1,5 +1,6 @@
 using Tovrin.Engine;
 using Rl = Raylib_cs;
+using Tovrin.Run;
 
 namespace Tovrin.Desktop;
 

@@ -1,5 +1,5 @@
-using Tovrin;
 using Tovrin.Engine;
+using Tovrin.App;
 
 namespace Tovrin.Desktop;
 

@@ -3,6 +3,7 @@ using Tovrin.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
+using Tovrin.App;
 
 namespace Tovrin.Desktop;
 

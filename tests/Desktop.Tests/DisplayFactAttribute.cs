@@ -1,4 +1,4 @@
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 /// <summary>A test that needs a display (a desktop or xvfb-run); skipped when there is none.</summary>
 public sealed class DisplayFactAttribute : FactAttribute

@@ -1,7 +1,8 @@
 using Tovrin.Engine;
 using Rl = Raylib_cs;
+using Tovrin.Run;
 
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 public class KeyMapTests
 {

@@ -2,8 +2,9 @@ using System.Numerics;
 using Tovrin.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
+using Tovrin.App;
 
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 /// <summary>
 /// Draws small scenes into an off-screen picture in a hidden window and looks at the pixels.

@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 public class ToneWaveTests
 {

@@ -1,7 +1,7 @@
 using System.Runtime.CompilerServices;
 using Tovrin.Engine;
 
-namespace Tovrin.Game.Tests;
+namespace Tovrin.GameTests;
 
 /// <summary>Keeps every test's profile and preferences out of the user's real data folder.</summary>
 internal static class TestDataFolder

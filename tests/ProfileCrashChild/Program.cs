@@ -2,8 +2,8 @@
 // Usage: Tovrin.ProfileCrashChild <data folder>
 // Each save moves a counter forward (coins, runs and a statistic all carry it) and, once the save has
 // returned, prints the counter on its own line, so the parent knows the last save that completed.
-using Tovrin;
 using Tovrin.Engine;
+using Tovrin.Profile;
 
 if (args.Length != 1)
 {

@@ -1,4 +1,5 @@
-namespace Tovrin;
+using Tovrin.Common;
+namespace Tovrin.App;
 
 /// <summary>
 /// Frame times and managed allocations of a run. The first <see cref="WarmupFrames"/> frames are left

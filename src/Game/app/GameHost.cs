@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// Runs the game, with or without a window: builds the scene, steps one frame at a time, knows when

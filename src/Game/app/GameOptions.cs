@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Text;
+using Tovrin.Run;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// The game's command line. Each option is one row of <see cref="Table"/>: to add an option, add a

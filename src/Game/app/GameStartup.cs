@@ -1,6 +1,9 @@
 using Tovrin.Engine;
+using Tovrin.Online;
+using Tovrin.Profile;
+using Tovrin.Progression;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// What the game does once at start-up, before its scene is built: load the language and the data

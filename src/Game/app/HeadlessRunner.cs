@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// The --headless loop: no window, a fixed step of 1/60 s, frames back to back as fast as they go.

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// Fills a fresh scene with the game. <see cref="Build"/> runs step by step while the host shows the

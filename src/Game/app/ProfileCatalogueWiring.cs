@@ -1,4 +1,7 @@
-namespace Tovrin;
+using Tovrin.Powerups;
+using Tovrin.Profile;
+using Tovrin.Progression;
+namespace Tovrin.App;
 
 /// <summary>
 /// Tells the profile about the loaded character and hoverboard catalogues, so it stores

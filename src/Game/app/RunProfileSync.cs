@@ -1,6 +1,11 @@
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Profile;
+using Tovrin.Progression;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// Copies what the run reads from the player's profile and the upgrade table into the run's profile

@@ -1,6 +1,8 @@
 using Tovrin.Engine;
+using Tovrin.Profile;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// Folds a finished run into the player's profile: the run's coins are added, a new best score is

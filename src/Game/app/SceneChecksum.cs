@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// A fingerprint of where everything in the scene is: equal for two runs that simulated the same.

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// The game is laid out for a portrait 9:16 screen. In a window of any other shape it keeps a 9:16

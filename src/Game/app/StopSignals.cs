@@ -1,6 +1,6 @@
 using System.Runtime.InteropServices;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// Turns Ctrl+C and SIGTERM into a polite stop request, so the exit path (preferences, report) still

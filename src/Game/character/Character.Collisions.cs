@@ -1,7 +1,11 @@
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Pickups;
+using Tovrin.Powerups;
+using Tovrin.Run;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 // Everything the runner touches: pickups, lane markers, fall zones, stumble obstacles and solids.
 public sealed partial class Character

@@ -1,8 +1,10 @@
 using System.Collections;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>Lane changes: eased sideways moves with a lean, a queued second change, and bumps at the edges.</summary>
 public sealed partial class Character

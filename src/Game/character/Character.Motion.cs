@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>Forward motion, gravity and landing, jumping and rolling.</summary>
 public sealed partial class Character

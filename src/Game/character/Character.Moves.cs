@@ -1,8 +1,8 @@
 using System.Collections;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>Scripted moves (tutorial pull-back, revive placement) and the revive reset.</summary>
 public sealed partial class Character

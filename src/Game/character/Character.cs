@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Run;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>
 /// The runner: a wrapper around the scene's capsule character controller that moves along three lanes,

@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>
 /// The run camera. The current state writes where it stands and where it looks each frame; after all

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>
 /// The runner's model root. It hosts routines that must survive the runner cancelling its own

@@ -1,7 +1,8 @@
 using System.Collections;
 using Tovrin.Engine;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>
 /// A state the runner can be in (running, flying). The run controller steps the current state's

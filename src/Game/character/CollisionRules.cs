@@ -1,7 +1,8 @@
 using Tovrin.Engine;
-using static Tovrin.Character;
+using static Tovrin.Runner.Character;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>What the runner does about one solid contact, in the order the steps must run.</summary>
 public enum HitActionKind

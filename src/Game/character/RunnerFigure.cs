@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>
 /// Poses the runner's figure from the animation's current clip and time: a run cycle, a tucked jump, a

@@ -1,8 +1,10 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>
 /// Builds the runner: the root (feet, tagged "Player") with the character controller, the model root

@@ -1,8 +1,11 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>What the runner stands on, the distance by surface, and the camera curves of tunnels.</summary>
 public sealed partial class Running

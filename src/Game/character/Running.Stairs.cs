@@ -1,8 +1,9 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Runner;
 
 /// <summary>Ramps up and down: the runner is pitched along the slope and the camera aim follows a curve.</summary>
 public sealed partial class Running

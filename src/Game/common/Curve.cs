@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrin.Tracks;
 
 namespace Tovrin.Common;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The leaderboard's week clock. It turns the service's time into the week id that scores are

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// One running leaderboard request. <see cref="Stop"/> abandons it: whatever answer arrives

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// What the leaderboard client needs from the player's profile. The profile implements it;

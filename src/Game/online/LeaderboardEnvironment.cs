@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The clock and network test the leaderboard client reads. Tests replace them to jump the

@@ -1,6 +1,6 @@
 using System.Text.Json;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// Decodes answers of the leaderboard service into plain values: objects become

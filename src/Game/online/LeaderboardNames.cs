@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>Rules for player names on the leaderboard, shared by name entry and incoming answers.</summary>
 public static class LeaderboardNames

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The leaderboard's keys in the preferences store. Every change is written to disk at once:

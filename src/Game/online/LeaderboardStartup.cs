@@ -1,4 +1,5 @@
-namespace Tovrin;
+using Tovrin.Profile;
+namespace Tovrin.Online;
 
 /// <summary>Connects the leaderboard client to the game at start-up.</summary>
 public static class LeaderboardStartup

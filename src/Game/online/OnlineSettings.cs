@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// Addresses and constants of the online features. All addresses are empty by default, which

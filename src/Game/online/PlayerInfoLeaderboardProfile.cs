@@ -1,4 +1,5 @@
-namespace Tovrin;
+using Tovrin.Profile;
+namespace Tovrin.Online;
 
 /// <summary>The leaderboard's view of the player's profile (<see cref="PlayerInfo.Instance"/>).</summary>
 public sealed class PlayerInfoLeaderboardProfile : ILeaderboardProfile

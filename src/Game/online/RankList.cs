@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>How the last list pull for the rank screen ended.</summary>
 public enum PullListResult

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// One row of a pulled leaderboard list. Text form: name "," rank "," score "," country code.

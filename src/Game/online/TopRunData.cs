@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The player's leaderboard identity and the last pulled list, owned by the profile and saved with it

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The last pulled leaderboard list as kept in the profile. Text form: the rows joined by ";".

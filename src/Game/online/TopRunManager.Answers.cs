@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using Cmd = Tovrin.VellCloud.RequestCommand;
+using Cmd = Tovrin.Online.VellCloud.RequestCommand;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>The manager's own listeners: what each answer of the service changes.</summary>
 public sealed partial class TopRunManager

@@ -1,7 +1,7 @@
 using Tovrin.Engine;
-using Cmd = Tovrin.VellCloud.RequestCommand;
+using Cmd = Tovrin.Online.VellCloud.RequestCommand;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The leaderboard's request manager: registers the device, keeps the player's identity,

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>Runs the leaderboard manager's per-frame watch from the scene's frame loop.</summary>
 public sealed class TopRunManagerUpdater : Behaviour

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The weekly medal award. After each service time, when the week has moved on from the one

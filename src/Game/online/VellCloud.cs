@@ -3,7 +3,7 @@ using System.Net;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// The leaderboard's request layer: turns each command into the service URL and its form

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Online;
 
 /// <summary>
 /// Performs the leaderboard's HTTP requests: a form POST when there are fields, otherwise a GET.

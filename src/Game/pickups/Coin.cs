@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// A coin: pooled, placed by emitters, and credited to the run when taken. Its first child is the

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// An arc of coins over an obstacle that follows the runner's own jump at the current speed, so a

@@ -1,6 +1,9 @@
 using Tovrin.Engine;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// A straight line of coins along the object's forward direction, filled from the pool when its

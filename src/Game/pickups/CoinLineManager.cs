@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>Keeps the roof-top coin lines that are laid, hidden, until they leave or a flight begins.</summary>
 public sealed class CoinLineManager

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// The coin's two looks: faded while it is far ahead, opaque gold once it comes near. The faded

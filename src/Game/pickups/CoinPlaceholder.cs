@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>A single coin spot in a piece: it borrows a coin from the pool while its piece is laid.</summary>
 public sealed class CoinPlaceholder : TrackObjectListener

@@ -1,8 +1,10 @@
 using System.Collections;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// Every coin comes from here and goes back here. Free coins are parked far below the world; the

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// Builds the coin the pool copies from when the scene supplies none: a gold disc standing on its

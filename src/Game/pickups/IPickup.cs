@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// Base of everything the runner can collect. A pickup is switched on and off with its track piece

@@ -1,9 +1,10 @@
 using System.Collections;
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// The jetpack's trail of coins at flight height: it holds a lane for a while, then drifts to a

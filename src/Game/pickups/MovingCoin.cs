@@ -1,7 +1,10 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// A coin that runs towards the runner: it starts ahead of its anchor by <see cref="speed"/> times the

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
+using Tovrin.Tracks;
+using Tovrin.Tracks.Content;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// The coin emitters track pieces may name: "CoinLine", "CoinJumpCurve", "MovingCoin" and

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>A halo around a pickup: every renderer below it is shown or hidden together.</summary>
 public sealed class PickupGlow : Behaviour

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>The runner's pickup effects: a short burst for a coin, a bigger one for a power-up.</summary>
 public sealed class PickupParticles : Behaviour

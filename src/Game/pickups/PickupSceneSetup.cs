@@ -1,6 +1,8 @@
 using Tovrin.Engine;
+using Tovrin.Profile;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>Puts the coin pool and the jetpack's coin trail into a game scene and connects pickups to the profile.</summary>
 public static class PickupSceneSetup

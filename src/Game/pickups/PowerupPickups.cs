@@ -1,4 +1,6 @@
-namespace Tovrin;
+using Tovrin.Common;
+using Tovrin.Run;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// Power-up pickups on the track. Taking one counts it in the run statistics and scores it; the

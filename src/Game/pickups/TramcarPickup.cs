@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Pickups;
 
 /// <summary>
 /// The start or end point of a tramcar ride. The ride itself plugs in through <see cref="OnTaken"/>;

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// Stand-in base of the runner's timed attachments (shield, hoverboard, ...): a routine the

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// Stand-in for the runner's attachment collection: it steps each active attachment's routine once a
@@ -11,8 +11,8 @@ public sealed class CharacterAttachmentCollection
     private readonly List<CharacterAttachment> modifiers = new();
     private readonly List<CharacterAttachment> finished = new();
 
-    public Helmet? Helmet => Tovrin.Helmet.Instance;
-    public Shield? Shield => Tovrin.Shield.Instance;
+    public Helmet? Helmet => Tovrin.Powerups.Helmet.Instance;
+    public Shield? Shield => Tovrin.Powerups.Shield.Instance;
 
     public IReadOnlyList<CharacterAttachment> Modifiers => modifiers;
 

@@ -1,6 +1,9 @@
 using System.Collections;
+using Tovrin.Common;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// Stand-in for the jetpack state until the jetpack exists: it marks itself active for one frame and

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 public partial class Helmet
 {

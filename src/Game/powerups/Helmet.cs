@@ -1,6 +1,7 @@
 using System.Collections;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>Stand-in for the hoverboard attachment: the flags the run and its timers consult.</summary>
 public sealed partial class Helmet : CharacterAttachment

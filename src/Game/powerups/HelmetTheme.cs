@@ -1,10 +1,11 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
-using static Tovrin.Helmets;
+using static Tovrin.Powerups.Helmets;
+using Tovrin.Common;
+using Tovrin.Text;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 public static partial class HelmetThemes
 {

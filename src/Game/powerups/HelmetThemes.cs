@@ -1,9 +1,10 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
-using static Tovrin.Helmets;
+using static Tovrin.Powerups.Helmets;
+using Tovrin.Common;
+using Tovrin.Text;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// The purchasable themes of each hoverboard (at most two, one per <see cref="UIOrder"/> slot),

@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Text;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 public static partial class Helmets
 {

@@ -1,9 +1,9 @@
-using Tovrin.Common;
 using Tovrin.Engine;
-using static Tovrin.HelmetThemes;
-using static Tovrin.Helmets;
+using static Tovrin.Powerups.HelmetThemes;
+using static Tovrin.Powerups.Helmets;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// What the player owns, has equipped and has seen of the hoverboard themes, kept in the save

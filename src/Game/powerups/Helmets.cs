@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// The hoverboard catalogue: board names, models, prices and unlock rules from "Text/Helm", and

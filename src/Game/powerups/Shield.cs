@@ -1,6 +1,7 @@
 using System.Collections;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>Stand-in for the shield attachment: only the flag the run consults and the stop request.</summary>
 public sealed class Shield : CharacterAttachment

@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Text;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// Tuning of one power-up kind: texts, duration per upgrade tier, speeds, spawn odds and prices.

@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.Powerups;
 
 /// <summary>
 /// The upgrade table: one <see cref="Upgrade"/> row per power-up kind, read once at start-up from

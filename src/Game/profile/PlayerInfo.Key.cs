@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 public sealed partial class PlayerInfo
 {

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 // The operations other parts of the game call on the profile. Characters are passed by their value;
 // hoverboards and power-up kinds by name.

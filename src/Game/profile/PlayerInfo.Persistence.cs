@@ -1,8 +1,9 @@
-using Tovrin.Common;
 using Tovrin.Engine;
-using static Tovrin.ProfileText;
+using static Tovrin.Profile.ProfileText;
+using Tovrin.Common;
+using Tovrin.Online;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 // Turning the profile into the save file's keyed text values and back.
 public sealed partial class PlayerInfo

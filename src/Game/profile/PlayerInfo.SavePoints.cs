@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 // A fresh profile, the end-of-run bookkeeping and the moments the profile is written to disk.
 //

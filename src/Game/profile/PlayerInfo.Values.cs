@@ -1,4 +1,6 @@
-namespace Tovrin;
+using Tovrin.Online;
+using Tovrin.Powerups;
+namespace Tovrin.Profile;
 
 // The profile's values. A setter marks the profile dirty when the value changes.
 public sealed partial class PlayerInfo

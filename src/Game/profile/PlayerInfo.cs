@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
+using Tovrin.Online;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>
 /// The one persistent record of the player, reached through <see cref="Instance"/>. Every change of a

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>
 /// What the profile needs to know about the character and hoverboard catalogues. Until the catalogues

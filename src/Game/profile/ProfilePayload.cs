@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>
 /// The profile's payload inside a save copy: int32 version (1), int32 count of (key, value) string pairs,

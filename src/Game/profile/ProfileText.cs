@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>
 /// The text forms of the profile's values in the save file. Everything is written with the invariant

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>
 /// Settings of the save file, read from the optional "savefile-settings.json" in the data folder:

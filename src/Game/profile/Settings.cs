@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>
 /// The player's options, kept in the preferences store (not in the save file): sound on or off, the

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>Lifetime counters kept in <see cref="Statistics"/>.</summary>
 public enum Stat

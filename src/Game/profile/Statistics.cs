@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Profile;
 
 /// <summary>
 /// One lifetime counter per <see cref="Stat"/>, saved inside the profile under "Stats".

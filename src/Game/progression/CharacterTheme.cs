@@ -1,9 +1,10 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Text;
 
-namespace Tovrin;
+namespace Tovrin.Progression;
 
 /// <summary>One extra outfit of a character.</summary>
 public sealed class CharacterTheme

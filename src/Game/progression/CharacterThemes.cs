@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
 
-namespace Tovrin;
+namespace Tovrin.Progression;
 
 /// <summary>
 /// The extra outfits of each character, from "Text/CharacterThemes". Theme index 0 is always the

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Progression;
 
 public static partial class Characters
 {

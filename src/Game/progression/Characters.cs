@@ -1,8 +1,9 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
 
-namespace Tovrin;
+namespace Tovrin.Progression;
 
 /// <summary>
 /// The character catalogue from "Characters/data": how each runner is unlocked, its price or

@@ -1,7 +1,9 @@
 using System.Globalization;
 using Tovrin.Engine;
+using Tovrin.Powerups;
+using Tovrin.Text;
 
-namespace Tovrin;
+namespace Tovrin.Progression;
 
 /// <summary>
 /// Loads the game's data tables at start-up, one step at a time, so the loading screen can show

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Progression;
 
 /// <summary>
 /// Stand-in for the missions manager until missions exist: it only records what it is told,

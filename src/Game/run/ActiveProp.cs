@@ -1,4 +1,5 @@
-namespace Tovrin;
+using Tovrin.Common;
+namespace Tovrin.Run;
 
 /// <summary>A running power-up and the time it has left (negative while a hoverboard cools down).</summary>
 public sealed class ActiveProp

@@ -1,6 +1,9 @@
 using Tovrin.Engine;
+using Tovrin.Progression;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>Turns the runner's events into run statistics and mission reports.</summary>
 public sealed class CharacterStats : Behaviour

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>How the runner died.</summary>
 public enum DieType

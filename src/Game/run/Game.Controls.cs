@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>
 /// Player input during a run. Swipes, steering keys and double taps all pass the same checks: nothing

@@ -1,7 +1,11 @@
 using System.Collections;
 using Tovrin.Engine;
+using Tovrin.Pickups;
+using Tovrin.Powerups;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>What a critical hit or a second stumble means: a consumed hoverboard, a tutorial pull-back, or death.</summary>
 public sealed partial class Game

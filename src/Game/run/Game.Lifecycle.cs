@@ -1,9 +1,13 @@
 using System.Collections;
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>The routines that carry the game from the menu into a run and back.</summary>
 public sealed partial class Game
@@ -154,7 +158,7 @@ public sealed partial class Game
                && !(Input.touchCount > 0 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled))
             yield return null;
         // With no save-me screen to decide, the offer is declined once the death has been shown.
-        if (!SaveMeManager.IsOfferHandled && canRevive) Tovrin.Revive.SendSkipRevive();
+        if (!SaveMeManager.IsOfferHandled && canRevive) Tovrin.Run.Revive.SendSkipRevive();
     }
 
     /// <summary>The revive offer was declined: back to the menu, then the game-over screen.</summary>

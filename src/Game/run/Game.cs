@@ -1,8 +1,11 @@
 using System.Collections;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>
 /// The run controller: stages the menu scene, starts runs with an intro, steps the current state's routine
@@ -60,11 +63,6 @@ public sealed partial class Game : Behaviour
     public float distancePerMeter = 8f;
     public SwipeInfo swipe = new();
     public SpeedInfo speed = new();
-    public SpeedInfo highSpeedInfo = new();
-    public float highSpeedFOV = 10f;
-    public SpeedInfo hotrodSpeedInfo = new();
-    public float speedFOV = 5f;
-    public float trasitionTime = 1f;
     public float backToCheckpointDelayTime = 0.7f;
     public float backToCheckpointZoomTime = 1f;
     public CharacterAttachmentCollection attachment = null!;
@@ -87,8 +85,6 @@ public sealed partial class Game : Behaviour
     public bool goingBackToCheckpoint;
     private float internalStartTime;
     private Flypack? flypack;
-    private float selectedHelmSpeedFOV;
-    private SpeedInfo? selectedHelmSpeedInfo;
     private float startTime;
     private GameStats stats = null!;
     public float waitTimeBeforeScreen = 3f;
@@ -108,8 +104,6 @@ public sealed partial class Game : Behaviour
     public Running Running => running;
     public Flypack? Flypack => flypack;
     public CharacterAttachmentCollection Attachment => attachment;
-    public float HighSpeedFOV => highSpeedFOV;
-    public float SpeedFOV => speedFOV;
     public SpeedInfo CurrentSpeedInfo => currentSpeedInfo;
     public Swipe? CurrentSwipe => currentSwipe;
     public float StartTime => startTime;

@@ -1,4 +1,7 @@
-namespace Tovrin;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
+namespace Tovrin.Run;
 
 /// <summary>The run's counters; most setters report a mission event.</summary>
 public sealed partial class GameStats

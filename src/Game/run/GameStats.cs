@@ -1,6 +1,9 @@
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>
 /// Everything counted during one run: distance, score, coins, moves, hits and pickups, plus the power-ups

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>An integer kept XOR-ed with a random key, so a memory scan does not find the plain value.</summary>
 internal struct MaskedInt

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>
 /// A timed list of player actions, written "2.0:left,3.5:jump,5:roll" (game seconds : action), with the

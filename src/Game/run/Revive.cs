@@ -1,7 +1,8 @@
 using System.Collections;
 using Tovrin.Engine;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>
 /// Stand-in for the revive component until the save-me offer exists: it runs the skip routine out of the

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>
 /// A minimal in-run display and menu prompt until the game's screens exist: score, coins, meters and the

@@ -1,4 +1,5 @@
-namespace Tovrin;
+using Tovrin.Common;
+namespace Tovrin.Run;
 
 /// <summary>
 /// The few profile values the run reads, kept here until the run is wired to the player profile.

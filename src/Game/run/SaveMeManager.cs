@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>
 /// Stand-in for the save-me offer until its popup exists: the purchase flags the run clock reads, and

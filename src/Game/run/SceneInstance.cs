@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>Finds a scene component once and keeps it until it is destroyed or its scene is replaced.</summary>
 internal static class SceneInstance

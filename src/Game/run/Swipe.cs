@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovrin;
+namespace Tovrin.Run;
 
 /// <summary>Directions a swipe (or a steering key) can have.</summary>
 public enum SwipeDir

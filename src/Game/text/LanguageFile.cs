@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Text;
 
 /// <summary>
 /// Reads the entries of a language file: a key name in square brackets followed by its text.

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.Text;
 
 /// <summary>
 /// The texts of the active language, indexed by <see cref="LanguageKey"/>. A language file

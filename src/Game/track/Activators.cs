@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>Shows the object's renderer only while its piece is laid.</summary>
 public sealed class RendererActivator : TrackObjectListener

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>The environments the track passes through; the number is the position in the environment table.</summary>
 public enum EnvType

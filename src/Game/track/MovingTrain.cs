@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// A train that drives towards the runner along its lane at a multiple of the runner's speed and

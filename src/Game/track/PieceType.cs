@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>Catalogue category of a track piece.</summary>
 public enum PieceType

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>Moves its object to a random allowed lane each time the piece is laid and tells the checkpoints below.</summary>
 public sealed class SelectorOffset : Behaviour

@@ -1,8 +1,11 @@
 using System.Collections;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Powerups;
+using Tovrin.Profile;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// The sky: follows the runner along the track, darkens and distorts the picture in the mine and on

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// The line of track pieces the runner crosses: lays pieces ahead of the runner, takes them out

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>The rule of one piece category: does it take part in the ordinary draw, and is it a transition.</summary>
 public sealed class PieceTypeDefine

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// The activation hooks of a switchable object inside a track piece. The laying routine raises

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// The root of one authored track piece. Every piece exists once, parked below the world until it

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// The piece catalogue and the selector. It keeps every piece by category, knows which environment

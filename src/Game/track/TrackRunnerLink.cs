@@ -1,6 +1,9 @@
 using System.Numerics;
+using Tovrin.Profile;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// What the track needs to know about, or tell, the rest of the run: where the runner is, the

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// A trigger over a covered stretch or a ramp: tells the running state that the runner is in a

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.UI;
 
 /// <summary>
 /// The scenery behind the runner while the main menu shows: a small station with the three lanes

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Engine.Tests.Core;
+namespace Tovrin.EngineTests.Core;
 
 public sealed class PreferencesTests : IDisposable
 {

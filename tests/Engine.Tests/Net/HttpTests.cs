@@ -3,7 +3,7 @@ using System.Net.Sockets;
 using System.Text;
 using Tovrin.Engine;
 
-namespace Tovrin.Engine.Tests.Net;
+namespace Tovrin.EngineTests.Net;
 
 /// <summary>Requests against a tiny server on loopback: answers come back on the main-thread queue only.</summary>
 public sealed class HttpTests : IDisposable

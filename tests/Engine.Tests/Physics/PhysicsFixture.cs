@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovrin.Engine.Tests.Physics;
+namespace Tovrin.EngineTests.Physics;
 
 /// <summary>A fresh scene with helpers to build boxes, capsules and a runner rig.</summary>
 public abstract class PhysicsFixture : IDisposable

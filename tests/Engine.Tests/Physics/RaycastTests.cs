@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovrin.Engine.Tests.Physics;
+namespace Tovrin.EngineTests.Physics;
 
 public sealed class RaycastTests : PhysicsFixture
 {

@@ -1,7 +1,7 @@
 using System.Collections;
 using Tovrin.Engine;
 
-namespace Tovrin.Engine.Tests.Routines;
+namespace Tovrin.EngineTests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {

@@ -2,7 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Engine.Tests.Scene;
+namespace Tovrin.EngineTests.Scene;
 
 public sealed class SceneLifecycleTests : IDisposable
 {

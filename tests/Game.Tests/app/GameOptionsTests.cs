@@ -1,6 +1,6 @@
-using Tovrin;
+using Tovrin.App;
 
-namespace Tovrin.Game.Tests.App;
+namespace Tovrin.GameTests.App;
 
 public class GameOptionsTests
 {

@@ -1,8 +1,9 @@
 using System.Text.Json;
-using Tovrin;
 using Tovrin.Engine;
+using Tovrin.App;
+using Tovrin.Common;
 
-namespace Tovrin.Game.Tests.App;
+namespace Tovrin.GameTests.App;
 
 public class HeadlessRunTests
 {
@@ -50,10 +51,10 @@ public class HeadlessRunTests
     public void Two_runs_with_the_same_seed_simulate_the_same()
     {
         using var folder = new TempDataFolder();
-        // The demo scene places its obstacles at random, so a different seed must show in the scene.
-        var first = SimulationFigures(RunAndReadReport(folder, new DemoSceneBuilder(), "--frames", "600", "--seed", "1234"));
-        var second = SimulationFigures(RunAndReadReport(folder, new DemoSceneBuilder(), "--frames", "600", "--seed", "1234"));
-        var other = SimulationFigures(RunAndReadReport(folder, new DemoSceneBuilder(), "--frames", "600", "--seed", "4321"));
+        // The track's randomizers draw from the seeded source, so a different seed must show in the scene.
+        var first = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "1234", "--invincible"));
+        var second = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "1234", "--invincible"));
+        var other = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "4321", "--invincible"));
 
         Assert.Contains("sceneChecksum", first.Keys);
         Assert.Equal(first, second);

@@ -1,6 +1,11 @@
 using Tovrin.Engine;
+using Tovrin.App;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Profile;
+using Tovrin.Run;
 
-namespace Tovrin.Game.Tests.App;
+namespace Tovrin.GameTests.App;
 
 public sealed class RunProfileSyncTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Tovrin;
+using Tovrin.Common;
 
-namespace Tovrin.Game.Tests.App;
+namespace Tovrin.GameTests.App;
 
 public class RunReportTests
 {

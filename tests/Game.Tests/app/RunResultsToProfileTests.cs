@@ -1,6 +1,9 @@
 using Tovrin.Engine;
+using Tovrin.App;
+using Tovrin.Profile;
+using Tovrin.Run;
 
-namespace Tovrin.Game.Tests.App;
+namespace Tovrin.GameTests.App;
 
 public sealed class RunResultsToProfileTests : IDisposable
 {

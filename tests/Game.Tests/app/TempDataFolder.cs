@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin.Game.Tests.App;
+namespace Tovrin.GameTests.App;
 
 /// <summary>A fresh data folder for one test, removed afterwards.</summary>
 internal sealed class TempDataFolder : IDisposable

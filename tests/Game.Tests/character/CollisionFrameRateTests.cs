@@ -1,9 +1,13 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
-using static Tovrin.Character;
+using static Tovrin.Runner.Character;
+using Tovrin.Common;
+using Tovrin.Pickups;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.character;
+namespace Tovrin.GameTests.character;
 
 /// <summary>Real runs into obstacles at top speed and low frame rates: the physics finds the contact, the rules judge it.</summary>
 public sealed class CollisionFrameRateTests

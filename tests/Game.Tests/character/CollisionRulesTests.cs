@@ -1,8 +1,10 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Character;
+using static Tovrin.Runner.Character;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.character;
+namespace Tovrin.GameTests.character;
 
 public sealed class CollisionRulesTests
 {

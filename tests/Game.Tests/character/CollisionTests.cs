@@ -1,9 +1,14 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
-using static Tovrin.Character;
+using static Tovrin.Runner.Character;
+using Tovrin.Common;
+using Tovrin.Pickups;
+using Tovrin.Powerups;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.character;
+namespace Tovrin.GameTests.character;
 
 /// <summary>Contacts delivered to the runner during a run, and what the run makes of them.</summary>
 public sealed class CollisionTests : IDisposable

@@ -1,8 +1,11 @@
-extern alias game;
 using Tovrin.Engine;
-using RunGame = game::Tovrin.Game;
+using Tovrin.Powerups;
+using Tovrin.Progression;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.character;
+namespace Tovrin.GameTests.character;
 
 public sealed class DeathTests
 {
@@ -16,7 +19,7 @@ public sealed class DeathTests
     [InlineData(Character.CriticalHitType.FallCliff, DieType.FallCliff)]
     public void Critical_hits_map_to_death_kinds(Character.CriticalHitType hit, DieType expected)
     {
-        Assert.Equal(expected, RunGame.DieTypeOf(hit));
+        Assert.Equal(expected, Game.DieTypeOf(hit));
     }
 
     [Theory]
@@ -28,13 +31,13 @@ public sealed class DeathTests
         using var run = new RunScene();
         var ended = 0;
         void OnEnded() => ended++;
-        RunGame.OnGameEnded += OnEnded;
+        Game.OnGameEnded += OnEnded;
         try
         {
             run.Runner.lastHitTag = tag;
             run.Runner.NotifyCriticalHit();
         }
-        finally { RunGame.OnGameEnded -= OnEnded; }
+        finally { Game.OnGameEnded -= OnEnded; }
         Assert.True(run.Game.isDead);
         Assert.True(run.Game.canRevive);
         Assert.True(run.Stats.pausePowerups);
@@ -109,7 +112,7 @@ public sealed class DeathTests
         using var run = new RunScene();
         var gameOver = 0;
         void OnOver() => gameOver++;
-        RunGame.OnGameOver += OnOver;
+        Game.OnGameOver += OnOver;
         try
         {
             run.RunFor(2f);
@@ -118,7 +121,7 @@ public sealed class DeathTests
             run.RunUntil(() => run.Game.IsInTopMenu.Value, 10f);
             run.Frame();
         }
-        finally { RunGame.OnGameOver -= OnOver; }
+        finally { Game.OnGameOver -= OnOver; }
         Assert.False(run.Game.IsInGame.Value);
         Assert.Equal(1, gameOver);
         Assert.Contains(TasksManager.Instance.Reports, r => r.target == TaskTarget.TimeDeath && r.magnitude >= 2);

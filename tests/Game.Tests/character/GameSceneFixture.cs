@@ -1,9 +1,11 @@
-extern alias GameAssembly;
 using System.Numerics;
 using Tovrin.Engine;
-using GameController = GameAssembly::Tovrin.Game;
+using Tovrin.App;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests;
+namespace Tovrin.GameTests;
 
 /// <summary>
 /// The real game scene (runner rig, run controller, states, track) built the way the host builds it,
@@ -29,7 +31,7 @@ internal sealed class GameSceneFixture : IDisposable
     public GameHost Host { get; }
     public Scene Scene { get; }
     public float FrameTime { get; }
-    public GameController Game => GameController.Instance!;
+    public Game Game => Game.Instance!;
     public Character Runner => Character.Instance!;
 
     public void Tick(int frames = 1)

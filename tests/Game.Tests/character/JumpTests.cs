@@ -1,8 +1,7 @@
-extern alias game;
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.Game.Tests.character;
+namespace Tovrin.GameTests.character;
 
 /// <summary>Jumps on the flat ground of the game scene, with the real character controller.</summary>
 public sealed class JumpTests

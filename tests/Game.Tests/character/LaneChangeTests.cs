@@ -1,7 +1,8 @@
-extern alias game;
 using Tovrin.Engine;
+using Tovrin.Progression;
+using Tovrin.Runner;
 
-namespace Tovrin.Game.Tests.character;
+namespace Tovrin.GameTests.character;
 
 public sealed class LaneChangeTests
 {

@@ -1,8 +1,9 @@
-extern alias game;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin.Game.Tests.character;
+namespace Tovrin.GameTests.character;
 
 public sealed class RollTests
 {

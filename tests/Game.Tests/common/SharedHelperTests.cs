@@ -1,7 +1,7 @@
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin.Game.Tests.common;
+namespace Tovrin.GameTests.common;
 
 public sealed class SharedHelperTests
 {

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Online;
 
-namespace Tovrin.Game.Tests.online;
+namespace Tovrin.GameTests.online;
 
 public sealed class OnlineSettingsTests
 {

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Online;
 
-namespace Tovrin.Game.Tests.online;
+namespace Tovrin.GameTests.online;
 
 /// <summary>
 /// A fresh data folder and a fresh leaderboard client without a service address (requests fail

@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Tovrin.Common;
+using Tovrin.Online;
 
-namespace Tovrin.Game.Tests.online;
+namespace Tovrin.GameTests.online;
 
 public class TopRunDataTests
 {

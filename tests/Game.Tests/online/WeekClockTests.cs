@@ -1,4 +1,5 @@
-namespace Tovrin.Game.Tests.online;
+using Tovrin.Online;
+namespace Tovrin.GameTests.online;
 
 public sealed class WeekClockTests
 {

@@ -1,9 +1,10 @@
-extern alias GameAssembly;
-using GameController = GameAssembly::Tovrin.Game;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Pickups;
+using Tovrin.Run;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.pickups;
+namespace Tovrin.GameTests.pickups;
 
 public sealed class CoinEmitterTests : IDisposable
 {
@@ -86,7 +87,7 @@ public sealed class CoinEmitterTests : IDisposable
     [Fact]
     public void A_jump_arc_follows_the_jump_and_is_spread_again_after_a_speed_change()
     {
-        var game = (GameController)_f.GameBehaviour;
+        var game = (Game)_f.GameBehaviour;
         game.currentLevelSpeed = 120f;
         var piece = new GameObject("piece");
         var arc = _f.AddEmitter<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
@@ -134,7 +135,7 @@ public sealed class CoinEmitterTests : IDisposable
     [Fact]
     public void A_one_coin_arc_keeps_its_coin_on_a_speed_change()
     {
-        var game = (GameController)_f.GameBehaviour;
+        var game = (Game)_f.GameBehaviour;
         var piece = new GameObject("piece");
         var arc = _f.AddEmitter<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
         arc.coinSpacing = 500f;
@@ -186,7 +187,7 @@ public sealed class CoinEmitterTests : IDisposable
     [Fact]
     public void Moving_coins_slide_to_their_anchor_and_keep_going_after_a_death_when_near()
     {
-        var game = (GameController)_f.GameBehaviour;
+        var game = (Game)_f.GameBehaviour;
         game.currentSpeed = 120f;
         var piece = new GameObject("piece");
         MovingCoin Make(float z)

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Pickups;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.pickups;
+namespace Tovrin.GameTests.pickups;
 
 public sealed class CoinPoolTests : IDisposable
 {

@@ -1,7 +1,11 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Pickups;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.pickups;
+namespace Tovrin.GameTests.pickups;
 
 /// <summary>The game scene with a coin pool; the runner stands in the menu where the test puts it.</summary>
 internal sealed class PickupFixture : IDisposable
@@ -17,7 +21,7 @@ internal sealed class PickupFixture : IDisposable
     public Scene Scene => _scene.Scene;
     public CoinPool Pool { get; }
     public Character Runner => _scene.Runner;
-    public global::Tovrin.Engine.Behaviour GameBehaviour => _scene.Game;
+    public Behaviour GameBehaviour => _scene.Game;
 
     public void SetRunnerZ(float z)
     {
@@ -34,7 +38,7 @@ internal sealed class PickupFixture : IDisposable
     public void Tick(int frames = 1) => _scene.Tick(frames);
 
     /// <summary>An emitter object with its activation hook, placed in a piece.</summary>
-    public T AddEmitter<T>(GameObject piece, Vector3 position) where T : global::Tovrin.Engine.Behaviour, new()
+    public T AddEmitter<T>(GameObject piece, Vector3 position) where T : Behaviour, new()
     {
         var o = new GameObject(typeof(T).Name);
         o.Transform.SetParent(piece.Transform, false);

@@ -1,6 +1,9 @@
 using Tovrin.Engine;
+using Tovrin.Pickups;
+using Tovrin.Run;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests.pickups;
+namespace Tovrin.GameTests.pickups;
 
 public sealed class PickupTakeTests : IDisposable
 {

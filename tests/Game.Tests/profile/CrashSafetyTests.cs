@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
+using Tovrin.Profile;
 
-namespace Tovrin.Game.Tests.profile;
+namespace Tovrin.GameTests.profile;
 
 /// <summary>
 /// A child process saves the profile in a loop and is killed at a random moment, many times over the same

@@ -1,8 +1,9 @@
 using System.Text;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Profile;
 
-namespace Tovrin.Game.Tests.profile;
+namespace Tovrin.GameTests.profile;
 
 public class FileUtilTests : IDisposable
 {

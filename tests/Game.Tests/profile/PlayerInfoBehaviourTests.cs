@@ -1,4 +1,5 @@
-namespace Tovrin.Game.Tests.profile;
+using Tovrin.Profile;
+namespace Tovrin.GameTests.profile;
 
 public class PlayerInfoBehaviourTests : IDisposable
 {

@@ -1,7 +1,10 @@
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Online;
+using Tovrin.Powerups;
+using Tovrin.Profile;
 
-namespace Tovrin.Game.Tests.profile;
+namespace Tovrin.GameTests.profile;
 
 public class PlayerInfoPersistenceTests : IDisposable
 {

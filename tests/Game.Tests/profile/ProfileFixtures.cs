@@ -1,4 +1,7 @@
-namespace Tovrin.Game.Tests.profile;
+using Tovrin.Online;
+using Tovrin.Powerups;
+using Tovrin.Profile;
+namespace Tovrin.GameTests.profile;
 
 internal static class ProfileFixtures
 {

@@ -1,7 +1,8 @@
 using System.Text;
 using Tovrin.Common;
+using Tovrin.Profile;
 
-namespace Tovrin.Game.Tests.profile;
+namespace Tovrin.GameTests.profile;
 
 /// <summary>
 /// Random bytes and random bit flips of real save copies go through the whole read path

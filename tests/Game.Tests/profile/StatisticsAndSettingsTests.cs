@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Profile;
 
-namespace Tovrin.Game.Tests.profile;
+namespace Tovrin.GameTests.profile;
 
 public class StatisticsAndSettingsTests : IDisposable
 {

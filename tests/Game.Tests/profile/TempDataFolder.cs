@@ -1,7 +1,8 @@
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Profile;
 
-namespace Tovrin.Game.Tests.profile;
+namespace Tovrin.GameTests.profile;
 
 /// <summary>A fresh data folder for one test; puts the profile's statics back afterwards.</summary>
 public sealed class TempDataFolder : IDisposable

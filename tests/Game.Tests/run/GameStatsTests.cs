@@ -1,7 +1,9 @@
-extern alias game;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Progression;
+using Tovrin.Run;
 
-namespace Tovrin.Game.Tests.run;
+namespace Tovrin.GameTests.run;
 
 public sealed class GameStatsTests : IDisposable
 {

@@ -1,10 +1,10 @@
-extern alias game;
 using System.Numerics;
 using Tovrin.Engine;
 
-using RunGame = game::Tovrin.Game;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin.Game.Tests.run;
+namespace Tovrin.GameTests.run;
 
 /// <summary>Steering keys obey the same rules as swipes: they only reach the current state, and not while paused or locked.</summary>
 public sealed class InputGuardTests

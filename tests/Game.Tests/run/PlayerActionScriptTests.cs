@@ -1,7 +1,8 @@
-extern alias game;
 using Tovrin.Engine;
+using Tovrin.App;
+using Tovrin.Run;
 
-namespace Tovrin.Game.Tests.run;
+namespace Tovrin.GameTests.run;
 
 public sealed class PlayerActionScriptTests
 {

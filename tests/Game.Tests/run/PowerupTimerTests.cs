@@ -1,7 +1,8 @@
-extern alias game;
-using RunGame = game::Tovrin.Game;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Run;
 
-namespace Tovrin.Game.Tests.run;
+namespace Tovrin.GameTests.run;
 
 /// <summary>Power-up timers in a live run: the jetpack holds some of them, the hoverboard cools down.</summary>
 public sealed class PowerupTimerTests

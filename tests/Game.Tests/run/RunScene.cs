@@ -1,10 +1,13 @@
-extern alias game;
 using System.Numerics;
 using Tovrin.Engine;
 
-using RunGame = game::Tovrin.Game;
+using Tovrin.App;
+using Tovrin.Progression;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin.Game.Tests;
+namespace Tovrin.GameTests;
 
 /// <summary>
 /// The real game scene, stepped frame by frame with hand-fed input: what a player sees, minus the window.
@@ -14,7 +17,7 @@ internal sealed class RunScene : IDisposable
 {
     public readonly Scene Scene;
     public readonly ManualInput Input = new();
-    public readonly RunGame Game;
+    public readonly Game Game;
     public readonly Character Runner;
     public float Step;
 
@@ -37,7 +40,7 @@ internal sealed class RunScene : IDisposable
         options.FlatTrack = true; // nothing to hit, and no profile needed
         var host = new GameHost(options, builder);
         foreach (var _ in builder.Build(host, Scene)) { }
-        Game = RunGame.Instance!;
+        Game = Game.Instance!;
         Runner = Character.Instance!;
         Frame(); // the menu is staged before the first frame
         if (startRun)

@@ -1,9 +1,8 @@
-extern alias game;
 using Tovrin.Engine;
 
-using RunGame = game::Tovrin.Game;
+using Tovrin.Run;
 
-namespace Tovrin.Game.Tests.run;
+namespace Tovrin.GameTests.run;
 
 public sealed class SpeedCurveTests
 {
@@ -24,7 +23,7 @@ public sealed class SpeedCurveTests
     {
         using var run = new RunScene(startRun: false);
         run.Game.speed.rampUpDuration = 100f;
-        var fast = new RunGame.SpeedInfo { min = 200f, max = 400f, rampUpDuration = 999f };
+        var fast = new Game.SpeedInfo { min = 200f, max = 400f, rampUpDuration = 999f };
         Assert.Equal(300f, run.Game.SpeedCurve(50f, fast), 3);
         Assert.Equal(400f, run.Game.SpeedCurve(100f, fast), 3);
     }

@@ -1,10 +1,10 @@
-extern alias game;
 using System.Numerics;
 using Tovrin.Engine;
 
-using RunGame = game::Tovrin.Game;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin.Game.Tests.run;
+namespace Tovrin.GameTests.run;
 
 public sealed class SwipeTests
 {
@@ -25,7 +25,7 @@ public sealed class SwipeTests
     [MemberData(nameof(Directions))]
     public void Direction_is_the_strongest_axis_tested_up_down_left_right(float dx, float dy, SwipeDir expected)
     {
-        Assert.Equal(expected, RunGame.DirectionOf(new Vector3(dx, dy, 0f)));
+        Assert.Equal(expected, Game.DirectionOf(new Vector3(dx, dy, 0f)));
     }
 
     [Theory]

@@ -1,7 +1,8 @@
+using static Tovrin.Progression.Characters;
 using Tovrin.Common;
-using static Tovrin.Characters;
+using Tovrin.Progression;
 
-namespace Tovrin.Game.Tests.Tables;
+namespace Tovrin.GameTests.Tables;
 
 public class CharacterTests : TableTestBase
 {

@@ -1,4 +1,5 @@
-namespace Tovrin.Game.Tests.Tables;
+using Tovrin.Progression;
+namespace Tovrin.GameTests.Tables;
 
 public class GameDataLoaderTests : TableTestBase
 {

@@ -1,8 +1,10 @@
+using static Tovrin.Powerups.HelmetThemes;
+using static Tovrin.Powerups.Helmets;
 using Tovrin.Common;
-using static Tovrin.HelmetThemes;
-using static Tovrin.Helmets;
+using Tovrin.Powerups;
+using Tovrin.Text;
 
-namespace Tovrin.Game.Tests.Tables;
+namespace Tovrin.GameTests.Tables;
 
 public class HelmetTests : TableTestBase
 {

@@ -1,6 +1,10 @@
-using static Tovrin.Helmets;
+using static Tovrin.Powerups.Helmets;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
+using Tovrin.Text;
 
-namespace Tovrin.Game.Tests.Tables;
+namespace Tovrin.GameTests.Tables;
 
 /// <summary>
 /// Damaged tables: each case feeds one broken resource, expects its log line, no exception,

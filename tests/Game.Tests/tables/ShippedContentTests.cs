@@ -1,7 +1,11 @@
 using System.Globalization;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
+using Tovrin.Text;
 
-namespace Tovrin.Game.Tests.Tables;
+namespace Tovrin.GameTests.Tables;
 
 /// <summary>The tables the game ships: they load cleanly and agree with each other and with the language file.</summary>
 public class ShippedContentTests : TableTestBase

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Text;
 
-namespace Tovrin.Game.Tests.Tables;
+namespace Tovrin.GameTests.Tables;
 
 public class StringsTests : TableTestBase
 {

@@ -1,6 +1,8 @@
 using Tovrin.Engine;
+using Tovrin.Powerups;
+using Tovrin.Text;
 
-namespace Tovrin.Game.Tests.Tables;
+namespace Tovrin.GameTests.Tables;
 
 /// <summary>
 /// Points text resources at the shipped content folder, captures the log, and undoes every

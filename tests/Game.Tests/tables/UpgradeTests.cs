@@ -1,4 +1,7 @@
-namespace Tovrin.Game.Tests.Tables;
+using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Text;
+namespace Tovrin.GameTests.Tables;
 
 public class UpgradeTests : TableTestBase
 {

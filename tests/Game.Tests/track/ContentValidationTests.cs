@@ -1,5 +1,8 @@
 using Tovrin.Engine;
 using static Tovrin.Tests.TrackGeneration.PieceFixtures;
+using Tovrin.Pickups;
+using Tovrin.Tracks;
+using Tovrin.Tracks.Content;
 
 namespace Tovrin.Tests.TrackGeneration;
 

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Tovrin.Tracks;
+using Tovrin.Tracks.Content;
 
 namespace Tovrin.Tests.TrackGeneration;
 

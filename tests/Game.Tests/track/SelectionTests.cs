@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using Tovrin.Tracks;
 
 namespace Tovrin.Tests.TrackGeneration;
 

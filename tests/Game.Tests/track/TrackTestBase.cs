@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Tracks;
 
 namespace Tovrin.Tests.TrackGeneration;
 

@@ -1,4 +1,5 @@
 using static Tovrin.Tests.TrackGeneration.PieceFixtures;
+using Tovrin.Tracks.Content;
 
 namespace Tovrin.Tests.TrackGeneration;
 

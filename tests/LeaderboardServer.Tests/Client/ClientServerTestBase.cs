@@ -1,8 +1,9 @@
 using Tovrin.Engine;
 using Tovrin.LeaderboardServer.Protocol;
-using Tovrin.LeaderboardServer.Tests.Support;
+using Tovrin.LeaderboardServerTests.Support;
+using Tovrin.Online;
 
-namespace Tovrin.LeaderboardServer.Tests.Client;
+namespace Tovrin.LeaderboardServerTests.Client;
 
 /// <summary>A real server on a free loopback port with its clock on Thursday 1 February 2018 (week 20185).</summary>
 public abstract class ClientServerTestBase : IAsyncLifetime

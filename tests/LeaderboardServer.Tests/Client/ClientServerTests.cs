@@ -1,9 +1,10 @@
 using Tovrin.Engine;
 using Tovrin.LeaderboardServer.Protocol;
 using Tovrin.LeaderboardServer.Testing;
-using Tovrin.LeaderboardServer.Tests.Support;
+using Tovrin.LeaderboardServerTests.Support;
+using Tovrin.Online;
 
-namespace Tovrin.LeaderboardServer.Tests.Client;
+namespace Tovrin.LeaderboardServerTests.Client;
 
 /// <summary>The real game client against the real server over loopback HTTP.</summary>
 public sealed class ClientServerTests : ClientServerTestBase

@@ -1,8 +1,9 @@
 using Tovrin.Engine;
 using Tovrin.LeaderboardServer.Testing;
-using Tovrin.LeaderboardServer.Tests.Support;
+using Tovrin.LeaderboardServerTests.Support;
+using Tovrin.Online;
 
-namespace Tovrin.LeaderboardServer.Tests.Client;
+namespace Tovrin.LeaderboardServerTests.Client;
 
 /// <summary>Whatever a broken service answers, the player's data stays as it was and no pending write is lost.</summary>
 public sealed class GarbageAnswerTests : ClientServerTestBase

@@ -1,9 +1,9 @@
 using System.Net;
 using System.Text;
-using Tovrin.LeaderboardServer.Tests.Support;
-using static Tovrin.LeaderboardServer.Tests.Support.TestServer;
+using Tovrin.LeaderboardServerTests.Support;
+using static Tovrin.LeaderboardServerTests.Support.TestServer;
 
-namespace Tovrin.LeaderboardServer.Tests.Server;
+namespace Tovrin.LeaderboardServerTests.Server;
 
 /// <summary>Every bad request gets the protocol's refusal {"status":0,"msg":…} with HTTP 200, never a server fault.</summary>
 public sealed class BadInputTests : IAsyncLifetime

@@ -1,9 +1,10 @@
 using System.Net;
 using Tovrin.LeaderboardServer.Protocol;
-using Tovrin.LeaderboardServer.Tests.Support;
-using static Tovrin.LeaderboardServer.Tests.Support.TestServer;
+using Tovrin.LeaderboardServerTests.Support;
+using static Tovrin.LeaderboardServerTests.Support.TestServer;
+using Tovrin.Online;
 
-namespace Tovrin.LeaderboardServer.Tests.Server;
+namespace Tovrin.LeaderboardServerTests.Server;
 
 public sealed class ProtocolTests : IAsyncLifetime
 {
@@ -173,11 +174,11 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(Testing.FaultKind.ServerError, HttpStatusCode.InternalServerError, "500")]
-    [InlineData(Testing.FaultKind.EmptyBody, HttpStatusCode.OK, "")]
-    [InlineData(Testing.FaultKind.Garbage, HttpStatusCode.OK, "<html>")]
-    [InlineData(Testing.FaultKind.NonIntegerTime, HttpStatusCode.OK, "1514764800.5")]
-    public async Task Armed_faults_answer_once_then_the_path_works_again(Testing.FaultKind kind, HttpStatusCode status, string fragment)
+    [InlineData(LeaderboardServer.Testing.FaultKind.ServerError, HttpStatusCode.InternalServerError, "500")]
+    [InlineData(LeaderboardServer.Testing.FaultKind.EmptyBody, HttpStatusCode.OK, "")]
+    [InlineData(LeaderboardServer.Testing.FaultKind.Garbage, HttpStatusCode.OK, "<html>")]
+    [InlineData(LeaderboardServer.Testing.FaultKind.NonIntegerTime, HttpStatusCode.OK, "1514764800.5")]
+    public async Task Armed_faults_answer_once_then_the_path_works_again(LeaderboardServer.Testing.FaultKind kind, HttpStatusCode status, string fragment)
     {
         _server.Controls.Faults.Arm("/index/gettime", kind, times: 1);
         var (faultStatus, faultBody) = await GetAsync(_server, "/index/gettime");
@@ -189,7 +190,7 @@ public sealed class ProtocolTests : IAsyncLifetime
     [Fact]
     public async Task A_hung_request_waits_for_release()
     {
-        _server.Controls.Faults.Arm("/index/gettime", Testing.FaultKind.Hang, times: 1);
+        _server.Controls.Faults.Arm("/index/gettime", LeaderboardServer.Testing.FaultKind.Hang, times: 1);
         var pending = GetAsync(_server, "/index/gettime");
         await Task.Delay(300);
         Assert.False(pending.IsCompleted);

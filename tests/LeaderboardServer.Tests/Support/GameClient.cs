@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using Tovrin.Engine;
+using Tovrin.Online;
 
-namespace Tovrin.LeaderboardServer.Tests.Support;
+namespace Tovrin.LeaderboardServerTests.Support;
 
 /// <summary>
 /// The real game client in a fresh data folder, pointed at a test server, with a clock the test

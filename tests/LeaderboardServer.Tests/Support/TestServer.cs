@@ -2,7 +2,7 @@ using System.Net;
 using System.Text.Json;
 using Tovrin.LeaderboardServer;
 
-namespace Tovrin.LeaderboardServer.Tests.Support;
+namespace Tovrin.LeaderboardServerTests.Support;
 
 /// <summary>Starts the real server on a free loopback port and speaks the protocol to it directly.</summary>
 public static class TestServer

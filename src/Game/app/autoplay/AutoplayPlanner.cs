@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.App.Autoplay;
 
 /// <summary>What the autoplay player presses this frame.</summary>
 public enum AutoplayMove { None, Left, Right, Jump, Roll }

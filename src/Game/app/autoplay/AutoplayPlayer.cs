@@ -1,6 +1,8 @@
 using Tovrin.Engine;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.App.Autoplay;
 
 /// <summary>
 /// Plays the game by itself (--autoplay): each frame it looks at the track ahead, decides on a move

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
+using Tovrin.Pickups;
 
-namespace Tovrin;
+namespace Tovrin.App.Autoplay;
 
 /// <summary>Adds the run history to every game scene, and the autoplay player when --autoplay is given.</summary>
 public static class AutoplaySetup

@@ -1,6 +1,9 @@
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Run;
+using Tovrin.Runner;
 
-namespace Tovrin;
+namespace Tovrin.App.Autoplay;
 
 /// <summary>
 /// Keeps one record per finished run (distance, score, coins, moves, stumbles, how it ended) for the

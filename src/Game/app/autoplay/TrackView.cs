@@ -1,7 +1,10 @@
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Pickups;
+using Tovrin.Runner;
+using Tovrin.Tracks;
 
-namespace Tovrin;
+namespace Tovrin.App.Autoplay;
 
 /// <summary>
 /// What a player sees of the track ahead: obstacles and coins that are switched on, drawn, and within

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// An authored component whose system is not part of the track (coin lines, coin arcs, moving

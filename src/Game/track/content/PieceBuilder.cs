@@ -2,7 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>What a piece build shares: the materials, reference resolution after the tree exists, and the faults found.</summary>
 public sealed class PieceBuildContext

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// Checks a built piece against the vocabulary the runner's collisions understand and against the

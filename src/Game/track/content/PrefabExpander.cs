@@ -3,7 +3,7 @@ using System.Text.RegularExpressions;
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// Turns an authored node tree into a plain one: prefab references are replaced by the prefab's

@@ -1,7 +1,9 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
+using Tovrin.Common;
+using Tovrin.Pickups;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// The component names a track piece may use, and how each is made from its parameters.

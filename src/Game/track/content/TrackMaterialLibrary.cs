@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// The track's materials from "materials.json": every opaque material "X" has a faded twin

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Common;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// Puts the track into a game scene: the track object with its lane markers, every authored piece

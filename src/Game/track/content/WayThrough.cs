@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// Checks that a piece leaves the runner a way through whatever its randomizers choose: every

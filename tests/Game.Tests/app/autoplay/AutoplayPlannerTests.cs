@@ -1,4 +1,5 @@
-namespace Tovrin.Game.Tests.App.Autoplay;
+using Tovrin.App.Autoplay;
+namespace Tovrin.GameTests.App.Autoplay;
 
 public sealed class AutoplayPlannerTests
 {

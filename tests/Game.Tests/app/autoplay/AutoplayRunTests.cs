@@ -1,7 +1,8 @@
 using System.Text.Json;
 using Tovrin.Engine;
+using Tovrin.App;
 
-namespace Tovrin.Game.Tests.App.Autoplay;
+namespace Tovrin.GameTests.App.Autoplay;
 
 public sealed class AutoplayRunTests
 {

@@ -1,4 +1,4 @@
-namespace Tovrin;
+namespace Tovrin.Common;
 
 /// <summary>Kinds of pickups and power-ups. The names are written into data tables and saves: never rename.</summary>
 public enum PropType

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
 /// What the run controller and the runner need from the track: lane positions, laying ahead of the
@@ -49,6 +49,6 @@ public static class RunTrack
             if (_generated?.Track != track) _generated = new GeneratedTrack(track);
             return _generated;
         }
-        return TrackStandIn.Instance;
+        return FlatTrack.Instance;
     }
 }

@@ -1,8 +1,16 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.App.Autoplay;
+using Tovrin.Common;
+using Tovrin.Pickups;
+using Tovrin.Powerups;
+using Tovrin.Run;
+using Tovrin.Runner;
+using Tovrin.Tracks;
+using Tovrin.Tracks.Content;
+using Tovrin.UI;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// Builds the game scene: the track, the runner, the run camera, the character states, the run controller
@@ -32,7 +40,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
             }
             else _track = world;
         }
-        if (flat) new GameObject("FlatTrack", scene).AddComponent<TrackStandIn>();
+        if (flat) new GameObject("FlatTrack", scene).AddComponent<FlatTrack>();
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);

@@ -2,7 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.Common;
 
 /// <summary>
 /// The figures of one run, written as a JSON object at exit (--report). Any part of the game adds its

@@ -1,17 +1,18 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Run;
 
-namespace Tovrin;
+namespace Tovrin.Tracks;
 
 /// <summary>
-/// A flat, endless three-lane ground used until the generated track is wired in: a long solid floor that
+/// Endless flat three-lane ground for --flat-track runs and tests (distance and feel measurements): a long solid floor that
 /// follows the runner, rails for the lanes and sleepers that pass by to show the speed.
 /// Lanes are 20 apart with the centre lane at world x = 0.
 /// </summary>
-public sealed class TrackStandIn : Behaviour, IRunTrack
+public sealed class FlatTrack : Behaviour, IRunTrack
 {
-    private static TrackStandIn? _instance;
-    public static TrackStandIn? Instance => SceneInstance.Find(ref _instance);
+    private static FlatTrack? _instance;
+    public static FlatTrack? Instance => SceneInstance.Find(ref _instance);
 
     public float trackSpacing = 20f;
     public int numberOfTracks = 3;
