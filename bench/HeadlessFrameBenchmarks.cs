@@ -1,6 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Tovrin.Engine;
 using Tovrin.App;
+using Tovrin.Engine;
 
 namespace Tovrin.Bench;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
+using Tovrin.App;
 using Tovrin.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 using Rlgl = Raylib_cs.Rlgl;
-using Tovrin.App;
 
 namespace Tovrin.Desktop;
 

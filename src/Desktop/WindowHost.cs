@@ -1,8 +1,8 @@
 using System.Diagnostics;
+using Tovrin.App;
 using Tovrin.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
-using Tovrin.App;
 
 namespace Tovrin.Desktop;
 

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
-using Rl = Raylib_cs;
 using Tovrin.Run;
+using Rl = Raylib_cs;
 
 namespace Tovrin.DesktopTests;
 

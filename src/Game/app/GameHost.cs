@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 
 namespace Tovrin.App;
 

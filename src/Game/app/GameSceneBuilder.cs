@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovrin.Engine;
 using Tovrin.App.Autoplay;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Run;

@@ -1,5 +1,5 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 
 namespace Tovrin.App;
 

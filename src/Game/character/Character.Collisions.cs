@@ -1,5 +1,5 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Run;

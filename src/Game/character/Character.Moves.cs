@@ -1,6 +1,6 @@
 using System.Collections;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 
 namespace Tovrin.Runner;
 

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
-using static Tovrin.Runner.Character;
 using Tovrin.Tracks;
+using static Tovrin.Runner.Character;
 
 namespace Tovrin.Runner;
 

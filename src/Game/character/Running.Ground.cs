@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Run;

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Run;
 

@@ -1,7 +1,7 @@
-using Tovrin.Engine;
-using static Tovrin.Powerups.HelmetThemes;
-using static Tovrin.Powerups.Helmets;
 using Tovrin.Common;
+using Tovrin.Engine;
+using static Tovrin.Powerups.Helmets;
+using static Tovrin.Powerups.HelmetThemes;
 
 namespace Tovrin.Powerups;
 

@@ -1,7 +1,7 @@
 using System.Text.Json;
-using Tovrin.Engine;
 using Tovrin.App;
 using Tovrin.Common;
+using Tovrin.Engine;
 
 namespace Tovrin.GameTests.App;
 

@@ -1,6 +1,6 @@
-using Tovrin.Engine;
 using Tovrin.App;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Run;

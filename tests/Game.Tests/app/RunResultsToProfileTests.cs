@@ -1,5 +1,5 @@
-using Tovrin.Engine;
 using Tovrin.App;
+using Tovrin.Engine;
 using Tovrin.Profile;
 using Tovrin.Run;
 

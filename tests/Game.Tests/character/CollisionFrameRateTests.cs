@@ -1,13 +1,13 @@
 using System.Numerics;
-using Tovrin.Engine;
-using static Tovrin.Runner.Character;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
+using static Tovrin.Runner.Character;
 
-namespace Tovrin.GameTests.character;
+namespace Tovrin.GameTests.Runner;
 
 /// <summary>Real runs into obstacles at top speed and low frame rates: the physics finds the contact, the rules judge it.</summary>
 public sealed class CollisionFrameRateTests

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Tovrin.Engine;
-using static Tovrin.Runner.Character;
 using Tovrin.Runner;
 using Tovrin.Tracks;
+using static Tovrin.Runner.Character;
 
-namespace Tovrin.GameTests.character;
+namespace Tovrin.GameTests.Runner;
 
 public sealed class CollisionRulesTests
 {

@@ -1,14 +1,14 @@
 using System.Numerics;
-using Tovrin.Engine;
-using static Tovrin.Runner.Character;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
+using static Tovrin.Runner.Character;
 
-namespace Tovrin.GameTests.character;
+namespace Tovrin.GameTests.Runner;
 
 /// <summary>Contacts delivered to the runner during a run, and what the run makes of them.</summary>
 public sealed class CollisionTests : IDisposable

@@ -5,7 +5,7 @@ using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
 
-namespace Tovrin.GameTests.character;
+namespace Tovrin.GameTests.Runner;
 
 public sealed class DeathTests
 {

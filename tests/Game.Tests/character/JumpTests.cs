@@ -1,7 +1,7 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-namespace Tovrin.GameTests.character;
+namespace Tovrin.GameTests.Runner;
 
 /// <summary>Jumps on the flat ground of the game scene, with the real character controller.</summary>
 public sealed class JumpTests

@@ -2,7 +2,7 @@ using Tovrin.Engine;
 using Tovrin.Progression;
 using Tovrin.Runner;
 
-namespace Tovrin.GameTests.character;
+namespace Tovrin.GameTests.Runner;
 
 public sealed class LaneChangeTests
 {

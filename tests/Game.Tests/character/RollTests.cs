@@ -3,7 +3,7 @@ using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.Runner;
 
-namespace Tovrin.GameTests.character;
+namespace Tovrin.GameTests.Runner;
 
 public sealed class RollTests
 {

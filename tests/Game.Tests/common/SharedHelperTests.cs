@@ -1,7 +1,7 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 
-namespace Tovrin.GameTests.common;
+namespace Tovrin.GameTests.Common;
 
 public sealed class SharedHelperTests
 {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Tovrin.Engine;
 using Tovrin.Online;
 
-namespace Tovrin.GameTests.online;
+namespace Tovrin.GameTests.Online;
 
 public sealed class LeaderboardClientTests
 {

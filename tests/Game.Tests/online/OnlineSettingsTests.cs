@@ -1,7 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Online;
 
-namespace Tovrin.GameTests.online;
+namespace Tovrin.GameTests.Online;
 
 public sealed class OnlineSettingsTests
 {

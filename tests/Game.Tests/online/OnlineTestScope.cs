@@ -1,7 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Online;
 
-namespace Tovrin.GameTests.online;
+namespace Tovrin.GameTests.Online;
 
 /// <summary>
 /// A fresh data folder and a fresh leaderboard client without a service address (requests fail

@@ -1,5 +1,5 @@
 using Tovrin.Online;
-namespace Tovrin.GameTests.online;
+namespace Tovrin.GameTests.Online;
 
 public sealed class RankListTests
 {

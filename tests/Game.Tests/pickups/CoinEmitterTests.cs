@@ -4,7 +4,7 @@ using Tovrin.Pickups;
 using Tovrin.Run;
 using Tovrin.Tracks;
 
-namespace Tovrin.GameTests.pickups;
+namespace Tovrin.GameTests.Pickups;
 
 public sealed class CoinEmitterTests : IDisposable
 {

@@ -3,7 +3,7 @@ using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Tracks;
 
-namespace Tovrin.GameTests.pickups;
+namespace Tovrin.GameTests.Pickups;
 
 public sealed class CoinPoolTests : IDisposable
 {

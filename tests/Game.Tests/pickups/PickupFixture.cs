@@ -5,7 +5,7 @@ using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
 
-namespace Tovrin.GameTests.pickups;
+namespace Tovrin.GameTests.Pickups;
 
 /// <summary>The game scene with a coin pool; the runner stands in the menu where the test puts it.</summary>
 internal sealed class PickupFixture : IDisposable

@@ -2,7 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Tovrin.Profile;
 
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 /// <summary>
 /// A child process saves the profile in a loop and is killed at a random moment, many times over the same

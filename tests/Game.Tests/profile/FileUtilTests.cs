@@ -1,9 +1,9 @@
 using System.Text;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Profile;
 
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 public class FileUtilTests : IDisposable
 {

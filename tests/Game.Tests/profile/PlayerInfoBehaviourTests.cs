@@ -1,5 +1,5 @@
 using Tovrin.Profile;
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 public class PlayerInfoBehaviourTests : IDisposable
 {

@@ -1,10 +1,10 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Online;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 public class PlayerInfoPersistenceTests : IDisposable
 {

@@ -1,7 +1,7 @@
 using Tovrin.Online;
 using Tovrin.Powerups;
 using Tovrin.Profile;
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 internal static class ProfileFixtures
 {

@@ -2,7 +2,7 @@ using System.Text;
 using Tovrin.Common;
 using Tovrin.Profile;
 
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 /// <summary>
 /// Random bytes and random bit flips of real save copies go through the whole read path

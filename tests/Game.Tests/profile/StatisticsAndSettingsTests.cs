@@ -1,7 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Profile;
 
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 public class StatisticsAndSettingsTests : IDisposable
 {

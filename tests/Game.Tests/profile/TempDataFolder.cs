@@ -1,8 +1,8 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Profile;
 
-namespace Tovrin.GameTests.profile;
+namespace Tovrin.GameTests.Profile;
 
 /// <summary>A fresh data folder for one test; puts the profile's statics back afterwards.</summary>
 public sealed class TempDataFolder : IDisposable

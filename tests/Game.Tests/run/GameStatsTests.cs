@@ -1,9 +1,9 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Progression;
 using Tovrin.Run;
 
-namespace Tovrin.GameTests.run;
+namespace Tovrin.GameTests.Run;
 
 public sealed class GameStatsTests : IDisposable
 {

@@ -4,7 +4,7 @@ using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.Runner;
 
-namespace Tovrin.GameTests.run;
+namespace Tovrin.GameTests.Run;
 
 /// <summary>Steering keys obey the same rules as swipes: they only reach the current state, and not while paused or locked.</summary>
 public sealed class InputGuardTests

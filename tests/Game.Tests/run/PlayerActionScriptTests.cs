@@ -1,8 +1,8 @@
-using Tovrin.Engine;
 using Tovrin.App;
+using Tovrin.Engine;
 using Tovrin.Run;
 
-namespace Tovrin.GameTests.run;
+namespace Tovrin.GameTests.Run;
 
 public sealed class PlayerActionScriptTests
 {
@@ -57,7 +57,7 @@ public sealed class PlayerActionScriptTests
         var builder = new GameSceneBuilder();
         Assert.True(GameOptions.TryParse(new[] { "--headless", "--seconds", "3", "--input", "1:right" }, out var options, out _));
         var host = new GameHost(options, builder);
-        using var data = new profile.TempDataFolder();
+        using var data = new Profile.TempDataFolder();
         host.LoadAll();
         while (!host.ShouldStop) host.Frame(host.FixedStep);
         var report = host.BuildReport();

@@ -2,7 +2,7 @@ using Tovrin.Common;
 using Tovrin.Powerups;
 using Tovrin.Run;
 
-namespace Tovrin.GameTests.run;
+namespace Tovrin.GameTests.Run;
 
 /// <summary>Power-up timers in a live run: the jetpack holds some of them, the hoverboard cools down.</summary>
 public sealed class PowerupTimerTests

@@ -2,7 +2,7 @@ using Tovrin.Engine;
 
 using Tovrin.Run;
 
-namespace Tovrin.GameTests.run;
+namespace Tovrin.GameTests.Run;
 
 public sealed class SpeedCurveTests
 {

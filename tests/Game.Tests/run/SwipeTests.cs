@@ -4,7 +4,7 @@ using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.Runner;
 
-namespace Tovrin.GameTests.run;
+namespace Tovrin.GameTests.Run;
 
 public sealed class SwipeTests
 {

@@ -1,6 +1,6 @@
-using static Tovrin.Progression.Characters;
 using Tovrin.Common;
 using Tovrin.Progression;
+using static Tovrin.Progression.Characters;
 
 namespace Tovrin.GameTests.Tables;
 

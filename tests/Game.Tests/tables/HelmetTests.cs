@@ -1,8 +1,8 @@
-using static Tovrin.Powerups.HelmetThemes;
-using static Tovrin.Powerups.Helmets;
 using Tovrin.Common;
 using Tovrin.Powerups;
 using Tovrin.Text;
+using static Tovrin.Powerups.Helmets;
+using static Tovrin.Powerups.HelmetThemes;
 
 namespace Tovrin.GameTests.Tables;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Text;

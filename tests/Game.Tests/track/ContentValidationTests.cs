@@ -1,10 +1,10 @@
 using Tovrin.Engine;
-using static Tovrin.Tests.TrackGeneration.PieceFixtures;
 using Tovrin.Pickups;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
+using static Tovrin.GameTests.Tracks.PieceFixtures;
 
-namespace Tovrin.Tests.TrackGeneration;
+namespace Tovrin.GameTests.Tracks;
 
 public sealed class ContentValidationTests : TrackTestBase
 {

@@ -2,7 +2,7 @@ using System.Text.Json.Nodes;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 
-namespace Tovrin.Tests.TrackGeneration;
+namespace Tovrin.GameTests.Tracks;
 
 /// <summary>Small pieces written in the content format, built through the real loader.</summary>
 internal static class PieceFixtures

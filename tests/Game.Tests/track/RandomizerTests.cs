@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrin.Engine;
 using Tovrin.Tracks;
 
-namespace Tovrin.Tests.TrackGeneration;
+namespace Tovrin.GameTests.Tracks;
 
 public sealed class RandomizerTests : TrackTestBase
 {

@@ -1,7 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Tracks;
 
-namespace Tovrin.Tests.TrackGeneration;
+namespace Tovrin.GameTests.Tracks;
 
 /// <summary>Which pieces the selector offers, as a table over one fixed catalogue.</summary>
 public sealed class SelectionTests : TrackTestBase

@@ -2,7 +2,7 @@ using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
-namespace Tovrin.Tests.TrackGeneration;
+namespace Tovrin.GameTests.Tracks;
 
 /// <summary>The shipped pieces are enough, in the right places, for every environment and flight.</summary>
 public sealed class ShippedTrackContentTests : TrackTestBase

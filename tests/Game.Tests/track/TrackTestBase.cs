@@ -2,7 +2,7 @@ using System.Numerics;
 using Tovrin.Engine;
 using Tovrin.Tracks;
 
-namespace Tovrin.Tests.TrackGeneration;
+namespace Tovrin.GameTests.Tracks;
 
 /// <summary>A fresh scene, clock, catalogue and data folder for every track test.</summary>
 public abstract class TrackTestBase : IDisposable

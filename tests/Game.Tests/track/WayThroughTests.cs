@@ -1,7 +1,7 @@
-using static Tovrin.Tests.TrackGeneration.PieceFixtures;
 using Tovrin.Tracks.Content;
+using static Tovrin.GameTests.Tracks.PieceFixtures;
 
-namespace Tovrin.Tests.TrackGeneration;
+namespace Tovrin.GameTests.Tracks;
 
 public sealed class WayThroughTests : TrackTestBase
 {

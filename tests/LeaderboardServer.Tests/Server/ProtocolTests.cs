@@ -1,8 +1,8 @@
 using System.Net;
 using Tovrin.LeaderboardServer.Protocol;
 using Tovrin.LeaderboardServerTests.Support;
-using static Tovrin.LeaderboardServerTests.Support.TestServer;
 using Tovrin.Online;
+using static Tovrin.LeaderboardServerTests.Support.TestServer;
 
 namespace Tovrin.LeaderboardServerTests.Server;
 

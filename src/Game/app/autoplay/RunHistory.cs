@@ -1,5 +1,5 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.Runner;
 

@@ -1,5 +1,5 @@
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Runner;
 using Tovrin.Tracks;

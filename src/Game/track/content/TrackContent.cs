@@ -1,7 +1,7 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 
 namespace Tovrin.Tracks.Content;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Engine;
 
 namespace Tovrin.Tracks.Content;
 

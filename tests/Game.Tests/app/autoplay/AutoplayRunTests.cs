@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tovrin.Engine;
 using Tovrin.App;
+using Tovrin.Engine;
 
 namespace Tovrin.GameTests.App.Autoplay;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tovrin.Engine;
-
 using Tovrin.App;
+using Tovrin.Engine;
 using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Runner;

@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tovrin.Engine;
 using Tovrin.App;
+using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
