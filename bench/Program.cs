@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Running;
-using Tovrin.Runner;
 
 namespace Tovrin.Bench;
 

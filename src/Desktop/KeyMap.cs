@@ -1,5 +1,4 @@
 using Tovrin.Engine;
-using Tovrin.Run;
 using Rl = Raylib_cs;
 
 namespace Tovrin.Desktop;

@@ -1,4 +1,3 @@
-using Microsoft.AspNetCore.Http;
 using Tovrin.LeaderboardServer.Protocol;
 using Tovrin.LeaderboardServer.Testing;
 

@@ -3,7 +3,6 @@ using Tovrin.App;
 using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.Runner;
-using Tovrin.Tracks;
 
 namespace Tovrin.GameTests;
 

@@ -4,7 +4,6 @@ using Tovrin.Engine;
 using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Runner;
-using Tovrin.Tracks;
 
 namespace Tovrin.GameTests;
 

@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text;
 using Tovrin.Run;
-using Tovrin.Tracks;
 
 namespace Tovrin.App;
 

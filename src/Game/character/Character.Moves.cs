@@ -1,5 +1,4 @@
 using System.Collections;
-using Tovrin.Common;
 using Tovrin.Engine;
 
 namespace Tovrin.Runner;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Run;
 

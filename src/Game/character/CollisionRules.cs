@@ -1,5 +1,4 @@
 using Tovrin.Engine;
-using Tovrin.Tracks;
 using static Tovrin.Runner.Character;
 
 namespace Tovrin.Runner;

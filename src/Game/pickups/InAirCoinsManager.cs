@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Tracks;
 

@@ -1,5 +1,4 @@
 using Tovrin.Online;
-using Tovrin.Powerups;
 namespace Tovrin.Profile;
 
 // The profile's values. A setter marks the profile dirty when the value changes.

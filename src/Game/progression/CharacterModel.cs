@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tovrin.Common;
-using Tovrin.Engine;
 using Tovrin.Text;
 
 namespace Tovrin.Progression;

@@ -1,4 +1,3 @@
-using Tovrin.Powerups;
 namespace Tovrin.Progression;
 
 /// <summary>The player actions that missions count. The names appear in data tables: never rename.</summary>

@@ -1,7 +1,6 @@
 using Tovrin.Engine;
 using Tovrin.Progression;
 using Tovrin.Runner;
-using Tovrin.Tracks;
 
 namespace Tovrin.Run;
 

@@ -1,5 +1,4 @@
 using System.Collections;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Runner;

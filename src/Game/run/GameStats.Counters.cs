@@ -1,5 +1,4 @@
 using Tovrin.Common;
-using Tovrin.Powerups;
 using Tovrin.Progression;
 namespace Tovrin.Run;
 

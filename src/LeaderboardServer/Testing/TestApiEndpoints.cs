@@ -1,5 +1,4 @@
 using System.Globalization;
-using Microsoft.AspNetCore.Http;
 using Tovrin.LeaderboardServer.Protocol;
 
 namespace Tovrin.LeaderboardServer.Testing;

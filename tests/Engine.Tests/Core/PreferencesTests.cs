@@ -1,4 +1,3 @@
-using Tovrin.Engine;
 
 namespace Tovrin.EngineTests.Core;
 

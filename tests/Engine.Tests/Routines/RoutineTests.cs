@@ -1,5 +1,4 @@
 using System.Collections;
-using Tovrin.Engine;
 
 namespace Tovrin.EngineTests.Routines;
 

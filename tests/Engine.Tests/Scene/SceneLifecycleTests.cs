@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tovrin.Engine;
 
 namespace Tovrin.EngineTests.Scene;
 

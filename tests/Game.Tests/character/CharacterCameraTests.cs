@@ -1,6 +1,4 @@
 using System.Numerics;
-using Tovrin.Engine;
-using Tovrin.Run;
 using Tovrin.Runner;
 
 namespace Tovrin.GameTests.Runner;

@@ -3,7 +3,6 @@ using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Run;
-using Tovrin.Runner;
 using Tovrin.Tracks;
 using static Tovrin.Runner.Character;
 

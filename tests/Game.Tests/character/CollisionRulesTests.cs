@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
 using Tovrin.Runner;
-using Tovrin.Tracks;
 using static Tovrin.Runner.Character;
 
 namespace Tovrin.GameTests.Runner;

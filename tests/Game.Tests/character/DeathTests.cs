@@ -3,7 +3,6 @@ using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Runner;
-using Tovrin.Tracks;
 
 namespace Tovrin.GameTests.Runner;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
 using Tovrin.Pickups;
-using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
 

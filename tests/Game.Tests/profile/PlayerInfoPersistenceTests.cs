@@ -1,7 +1,5 @@
 using Tovrin.Common;
 using Tovrin.Engine;
-using Tovrin.Online;
-using Tovrin.Powerups;
 using Tovrin.Profile;
 
 namespace Tovrin.GameTests.Profile;

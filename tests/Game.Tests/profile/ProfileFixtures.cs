@@ -1,5 +1,4 @@
 using Tovrin.Online;
-using Tovrin.Powerups;
 using Tovrin.Profile;
 namespace Tovrin.GameTests.Profile;
 

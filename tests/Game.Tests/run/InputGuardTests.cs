@@ -1,8 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
 
-using Tovrin.Run;
-using Tovrin.Runner;
 
 namespace Tovrin.GameTests.Run;
 

@@ -1,6 +1,5 @@
 using Tovrin.Common;
 using Tovrin.Powerups;
-using Tovrin.Run;
 
 namespace Tovrin.GameTests.Run;
 

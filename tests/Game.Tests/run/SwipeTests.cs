@@ -2,7 +2,6 @@ using System.Numerics;
 using Tovrin.Engine;
 
 using Tovrin.Run;
-using Tovrin.Runner;
 
 namespace Tovrin.GameTests.Run;
 

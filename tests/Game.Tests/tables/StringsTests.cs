@@ -1,4 +1,3 @@
-using Tovrin.Engine;
 using Tovrin.Text;
 
 namespace Tovrin.GameTests.Tables;

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text;
-using Tovrin.LeaderboardServerTests.Support;
 using static Tovrin.LeaderboardServerTests.Support.TestServer;
 
 namespace Tovrin.LeaderboardServerTests.Server;

@@ -1,6 +1,5 @@
 using System.Net;
 using Tovrin.LeaderboardServer.Protocol;
-using Tovrin.LeaderboardServerTests.Support;
 using Tovrin.Online;
 using static Tovrin.LeaderboardServerTests.Support.TestServer;
 

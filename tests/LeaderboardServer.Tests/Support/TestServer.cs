@@ -1,6 +1,5 @@
 using System.Net;
 using System.Text.Json;
-using Tovrin.LeaderboardServer;
 
 namespace Tovrin.LeaderboardServerTests.Support;
 

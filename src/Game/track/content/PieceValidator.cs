@@ -1,4 +1,3 @@
-using System.Numerics;
 using Tovrin.Engine;
 
 namespace Tovrin.Tracks.Content;

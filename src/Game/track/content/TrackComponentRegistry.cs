@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 

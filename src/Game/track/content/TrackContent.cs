@@ -1,6 +1,5 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
 
 namespace Tovrin.Tracks.Content;

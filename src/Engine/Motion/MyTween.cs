@@ -1,7 +1,6 @@
 using System.Collections;
-using Tovrin.Engine;
 
-namespace Tovrin.Common;
+namespace Tovrin.Engine;
 
 /// <summary>
 /// Tween routines: call back every frame with the progress t (0..1), then once with exactly 1.

@@ -1,4 +1,4 @@
-namespace Tovrin.Common;
+namespace Tovrin.Engine;
 
 /// <summary>
 /// A flag held by voters: it is true while at least one holder has added itself.

@@ -1,6 +1,5 @@
-using Tovrin.Engine;
 
-namespace Tovrin.Common;
+namespace Tovrin.Engine;
 
 public static class pMath
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tovrin.Tracks;
 
-namespace Tovrin.Common;
+namespace Tovrin.Engine;
 
 /// <summary>A one-axis keyframe curve with Hermite interpolation; holds its end values outside the keys.</summary>
 public sealed class KeyframeCurve

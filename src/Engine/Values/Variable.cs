@@ -1,4 +1,4 @@
-namespace Tovrin.Common;
+namespace Tovrin.Engine;
 
 /// <summary>An observable value: <see cref="OnChange"/> fires only when an assignment changes it.</summary>
 public sealed class Variable<T>

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Tovrin.Engine;
 
-namespace Tovrin.Common;
+namespace Tovrin.Engine;
 
 /// <summary>A float that follows <see cref="target"/> with a critically damped spring, never overshooting.</summary>
 public sealed class SmoothDampFloat
