@@ -9,7 +9,7 @@ namespace Tovrin.Desktop;
 /// clip name with a few voices each so that quick repeats overlap. Looping requests are restarted
 /// when they end until their source stops them. Without an audio device nothing is set up.
 /// </summary>
-internal sealed class ToneAudio : IDisposable
+internal sealed class ToneAudio : IAudioDevice, IDisposable
 {
     private const int VoicesPerClip = 4;
 
@@ -37,12 +37,11 @@ internal sealed class ToneAudio : IDisposable
             return null;
         }
         var audio = new ToneAudio();
-        AudioOutput.Player = audio.Play;
-        AudioOutput.Stopper = audio.Stop;
+        AudioOutput.Device = audio;
         return audio;
     }
 
-    private void Play(AudioRequest request)
+    public void Play(AudioRequest request)
     {
         var clip = Get(request.Clip);
         if (clip == null) return;
@@ -57,7 +56,7 @@ internal sealed class ToneAudio : IDisposable
         clip.Looping[voice] = request.Loop;
     }
 
-    private void Stop(AudioSource source)
+    public void Stop(AudioSource source)
     {
         foreach (var clip in _clips.Values)
             for (var v = 0; v < VoicesPerClip; v++)
@@ -106,8 +105,7 @@ internal sealed class ToneAudio : IDisposable
 
     public void Dispose()
     {
-        AudioOutput.Player = null;
-        AudioOutput.Stopper = null;
+        if (AudioOutput.Device == this) AudioOutput.Device = null;
         foreach (var clip in _clips.Values)
         {
             foreach (var voice in clip.Voices) { StopSound(voice); UnloadSoundAlias(voice); }

@@ -8,5 +8,5 @@ internal static class TestDataFolder
 {
     [ModuleInitializer]
     internal static void UseTemporaryFolder() =>
-        DataFolder.Path = Path.Combine(Path.GetTempPath(), "tovrin-tests-" + Environment.ProcessId);
+        DataFolder.DefaultPath = Path.Combine(Path.GetTempPath(), "tovrin-tests-" + Environment.ProcessId);
 }

@@ -12,10 +12,35 @@ public static class Preferences
 {
     public const string FileName = "prefs.json";
 
-    private static Dictionary<string, JsonElement>? _values;
-    private static bool _dirty;
+    /// <summary>One host's store in memory.</summary>
+    private sealed class Store
+    {
+        public Dictionary<string, JsonElement>? Values;
+        public bool Dirty;
+    }
 
-    private static Dictionary<string, JsonElement> Values => _values ??= LoadFromDisk();
+    private static Store S => HostContext.Current.Services.GetOrAdd<Store>();
+
+    private static Dictionary<string, JsonElement> Values
+    {
+        get
+        {
+            var store = S;
+            return store.Values ??= LoadFromDisk();
+        }
+    }
+
+    private static bool _dirty
+    {
+        get => S.Dirty;
+        set => S.Dirty = value;
+    }
+
+    private static Dictionary<string, JsonElement>? _values
+    {
+        get => S.Values;
+        set => S.Values = value;
+    }
 
     public static string FilePath => DataFolder.Combine(FileName);
 

@@ -58,10 +58,14 @@ public sealed class ManualInput : IInputSource
     }
 }
 
-/// <summary>The game's view of input for the current frame.</summary>
+/// <summary>The running host's input for the current frame (<see cref="HostContext.InputSource"/>).</summary>
 public static class Input
 {
-    public static IInputSource Source { get; set; } = new ManualInput();
+    public static IInputSource Source
+    {
+        get => HostContext.Current.InputSource;
+        set => HostContext.Current.InputSource = value;
+    }
 
     public static int touchCount => Source.Touches.Count;
     public static Touch GetTouch(int index) => Source.Touches[index];

@@ -10,15 +10,26 @@ public sealed class Rng
 
     public Rng(int seed) { _random = new Random(seed); }
 
-    public static Rng Shared { get; private set; } = new(Environment.TickCount);
+    /// <summary>One host's shared generator and seed.</summary>
+    private sealed class HostRandom
+    {
+        public Rng Shared = new(Environment.TickCount);
+        public int? Seed;
+    }
+
+    private static HostRandom Host => HostContext.Current.Services.GetOrAdd<HostRandom>();
+
+    /// <summary>The running host's shared generator.</summary>
+    public static Rng Shared => Host.Shared;
 
     /// <summary>The seed given on the command line, if any; generators that would seed from the clock use it instead.</summary>
-    public static int? GlobalSeed { get; private set; }
+    public static int? GlobalSeed => Host.Seed;
 
     public static void Seed(int seed)
     {
-        GlobalSeed = seed;
-        Shared = new Rng(seed);
+        var host = Host;
+        host.Seed = seed;
+        host.Shared = new Rng(seed);
     }
 
     /// <summary>A generator of its own: from the global seed (offset by a salt) when one is set, else from the clock.</summary>

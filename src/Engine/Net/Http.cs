@@ -20,17 +20,27 @@ public static class Http
         Timeout = System.Threading.Timeout.InfiniteTimeSpan,
     };
 
-    /// <summary>What the game believes about the network; hosts and tests may change it.</summary>
-    public static NetworkReachability Reachability { get; set; } = NetworkReachability.ReachableViaLocalArea;
+    /// <summary>One host's view of the network and its request limits.</summary>
+    private sealed class State
+    {
+        public NetworkReachability Reachability = NetworkReachability.ReachableViaLocalArea;
+        public TimeSpan DefaultTimeout = TimeSpan.FromSeconds(30);
+        public int MaxAnswerBytes = 1 << 20;
+        public int InFlight;
+    }
 
-    public static TimeSpan DefaultTimeout { get; set; } = TimeSpan.FromSeconds(30);
+    private static State S => HostContext.Current.Services.GetOrAdd<State>();
+
+    /// <summary>What the game believes about the network; hosts and tests may change it.</summary>
+    public static NetworkReachability Reachability { get => S.Reachability; set => S.Reachability = value; }
+
+    public static TimeSpan DefaultTimeout { get => S.DefaultTimeout; set => S.DefaultTimeout = value; }
 
     /// <summary>Answers longer than this are refused (an error result), so a broken server cannot flood memory.</summary>
-    public static int MaxAnswerBytes { get; set; } = 1 << 20;
+    public static int MaxAnswerBytes { get => S.MaxAnswerBytes; set => S.MaxAnswerBytes = value; }
 
     /// <summary>Requests sent and not yet handed back.</summary>
-    public static int InFlight => _inFlight;
-    private static int _inFlight;
+    public static int InFlight => Volatile.Read(ref S.InFlight);
 
     public static void Get(string url, Action<HttpResult> onDone, TimeSpan? timeout = null) =>
         Send(() => new HttpRequestMessage(HttpMethod.Get, url), onDone, timeout);
@@ -43,16 +53,16 @@ public static class Http
     }
 
     /// <summary>The body as UTF-8 text, or null when it is longer than <see cref="MaxAnswerBytes"/>.</summary>
-    private static async Task<string?> ReadLimitedAsync(HttpContent content, CancellationToken token)
+    private static async Task<string?> ReadLimitedAsync(HttpContent content, int maxBytes, CancellationToken token)
     {
-        if (content.Headers.ContentLength > MaxAnswerBytes) return null;
+        if (content.Headers.ContentLength > maxBytes) return null;
         await using var stream = await content.ReadAsStreamAsync(token).ConfigureAwait(false);
         using var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         int read;
         while ((read = await stream.ReadAsync(chunk, token).ConfigureAwait(false)) > 0)
         {
-            if (buffer.Length + read > MaxAnswerBytes) return null;
+            if (buffer.Length + read > maxBytes) return null;
             buffer.Write(chunk, 0, read);
         }
         return System.Text.Encoding.UTF8.GetString(buffer.GetBuffer(), 0, (int)buffer.Length);
@@ -60,8 +70,12 @@ public static class Http
 
     private static void Send(Func<HttpRequestMessage> makeRequest, Action<HttpResult> onDone, TimeSpan? timeout)
     {
-        Interlocked.Increment(ref _inFlight);
-        var limit = timeout ?? DefaultTimeout;
+        // The answer goes back to the host that asked, whichever thread finishes the request.
+        var state = S;
+        var queue = HostContext.Current.MainThread;
+        var maxBytes = state.MaxAnswerBytes;
+        Interlocked.Increment(ref state.InFlight);
+        var limit = timeout ?? state.DefaultTimeout;
         _ = Task.Run(async () =>
         {
             HttpResult result;
@@ -71,18 +85,18 @@ public static class Http
                 using var request = makeRequest();
                 using var response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token)
                     .ConfigureAwait(false);
-                var text = await ReadLimitedAsync(response.Content, cts.Token).ConfigureAwait(false);
+                var text = await ReadLimitedAsync(response.Content, maxBytes, cts.Token).ConfigureAwait(false);
                 result = text == null
-                    ? new HttpResult((int)response.StatusCode, "", "answer larger than " + MaxAnswerBytes + " bytes")
+                    ? new HttpResult((int)response.StatusCode, "", "answer larger than " + maxBytes + " bytes")
                     : new HttpResult((int)response.StatusCode, text, null);
             }
             catch (OperationCanceledException) { result = new HttpResult(0, "", "timeout"); }
             catch (HttpRequestException e) { result = new HttpResult(0, "", e.Message); }
             catch (UriFormatException e) { result = new HttpResult(0, "", e.Message); }
             catch (InvalidOperationException e) { result = new HttpResult(0, "", e.Message); }
-            MainThread.Post(() =>
+            queue.Post(() =>
             {
-                Interlocked.Decrement(ref _inFlight);
+                Interlocked.Decrement(ref state.InFlight);
                 onDone(result);
             });
         });

@@ -3,27 +3,40 @@ using System.Collections.Concurrent;
 namespace Tovrin.Engine;
 
 /// <summary>
-/// Work handed back to the game's main thread by background tasks (HTTP completions).
+/// Work handed back to a host's main thread by background tasks (HTTP completions).
 /// The frame loop drains the queue once per frame, before anything else runs.
 /// </summary>
-public static class MainThread
+public sealed class MainThreadQueue
 {
-    private static readonly ConcurrentQueue<Action> Pending = new();
+    private readonly ConcurrentQueue<Action> _pending = new();
 
-    public static void Post(Action action) => Pending.Enqueue(action);
+    public void Post(Action action) => _pending.Enqueue(action);
 
-    public static int PendingCount => Pending.Count;
+    public int PendingCount => _pending.Count;
 
     /// <summary>Runs what was queued before this call; work queued meanwhile waits for the next frame.</summary>
-    public static void RunPending()
+    public void RunPending()
     {
-        var count = Pending.Count;
-        for (var i = 0; i < count && Pending.TryDequeue(out var action); i++)
+        var count = _pending.Count;
+        for (var i = 0; i < count && _pending.TryDequeue(out var action); i++)
         {
             try { action(); }
             catch (Exception e) { Log.Error("Main-thread callback failed: " + e); }
         }
     }
 
-    internal static void Clear() { while (Pending.TryDequeue(out _)) { } }
+    public void Clear() { while (_pending.TryDequeue(out _)) { } }
+}
+
+/// <summary>The running host's main-thread queue (<see cref="HostContext.MainThread"/>).</summary>
+public static class MainThread
+{
+    /// <summary>Queues <paramref name="action"/> for the host whose code is running now.</summary>
+    public static void Post(Action action) => HostContext.Current.MainThread.Post(action);
+
+    public static int PendingCount => HostContext.Current.MainThread.PendingCount;
+
+    public static void RunPending() => HostContext.Current.MainThread.RunPending();
+
+    internal static void Clear() => HostContext.Current.MainThread.Clear();
 }

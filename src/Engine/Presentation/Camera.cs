@@ -7,7 +7,16 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class Camera : Behaviour
 {
-    private static Camera? _main;
+    /// <summary>One host's screen and its main camera.</summary>
+    private sealed class HostScreen
+    {
+        public Camera? Main;
+        public float Aspect = 540f / 960f;
+        public int Width = 540;
+        public int Height = 960;
+    }
+
+    private static HostScreen Screen => HostContext.Current.Services.GetOrAdd<HostScreen>();
 
     public float FieldOfView { get; set; } = 60f;
     public float NearClip { get; set; } = 0.3f;
@@ -15,9 +24,9 @@ public sealed class Camera : Behaviour
     public Color BackgroundColor { get; set; } = new(0.45f, 0.7f, 0.95f);
 
     /// <summary>Width ÷ height of the picture; the host keeps it up to date with the window.</summary>
-    public static float ScreenAspect { get; set; } = 540f / 960f;
-    public static int ScreenWidth { get; set; } = 540;
-    public static int ScreenHeight { get; set; } = 960;
+    public static float ScreenAspect { get => Screen.Aspect; set => Screen.Aspect = value; }
+    public static int ScreenWidth { get => Screen.Width; set => Screen.Width = value; }
+    public static int ScreenHeight { get => Screen.Height; set => Screen.Height = value; }
 
     public float Aspect => ScreenAspect;
 
@@ -26,12 +35,13 @@ public sealed class Camera : Behaviour
     {
         get
         {
-            if (_main is { IsDestroyed: false, IsActiveAndEnabled: true }) return _main;
+            var screen = Screen;
             var scene = Scene.Current;
+            if (screen.Main is { IsDestroyed: false, IsActiveAndEnabled: true } main && main.GameObject.Scene == scene) return main;
             if (scene == null) return null;
-            _main = scene.ActiveBehaviours<Camera>().FirstOrDefault(c => c.Tag == "MainCamera")
-                    ?? scene.FindObjectOfType<Camera>();
-            return _main;
+            screen.Main = scene.ActiveBehaviours<Camera>().FirstOrDefault(c => c.Tag == "MainCamera")
+                          ?? scene.FindObjectOfType<Camera>();
+            return screen.Main;
         }
     }
 

@@ -58,28 +58,53 @@ public sealed class AudioSource : Behaviour
 
 public readonly record struct AudioRequest(AudioSource Source, AudioClip Clip, float Volume, float Pitch, bool Loop);
 
-/// <summary>Where sound requests go: recorded headless, played by the desktop host.</summary>
+/// <summary>A host's sound output (the desktop's tone player).</summary>
+public interface IAudioDevice
+{
+    void Play(AudioRequest request);
+    void Stop(AudioSource source);
+}
+
+/// <summary>
+/// Where sound requests go: each host records its recent requests (headless runs and tests read them)
+/// and hands them to its audio device when it has one.
+/// </summary>
 public static class AudioOutput
 {
-    private static readonly List<AudioRequest> Recent = new();
+    private sealed class HostAudio
+    {
+        public readonly List<AudioRequest> Recent = new();
+        public float MasterVolume = 1f;
+        public IAudioDevice? Device;
+    }
 
-    /// <summary>The master volume (0 mutes everything).</summary>
-    public static float MasterVolume { get; set; } = 1f;
+    private static HostAudio S => HostContext.Current.Services.GetOrAdd<HostAudio>();
 
-    /// <summary>The host's player; null when there is no audio device.</summary>
-    public static Action<AudioRequest>? Player { get; set; }
-    public static Action<AudioSource>? Stopper { get; set; }
+    /// <summary>The master volume (0 mutes everything); the sound setting drives it.</summary>
+    public static float MasterVolume
+    {
+        get => S.MasterVolume;
+        set => S.MasterVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
 
-    public static IReadOnlyList<AudioRequest> RecentRequests => Recent;
+    /// <summary>The host's audio device; null when there is none (headless, no sound card).</summary>
+    public static IAudioDevice? Device
+    {
+        get => S.Device;
+        set => S.Device = value;
+    }
+
+    public static IReadOnlyList<AudioRequest> RecentRequests => S.Recent;
 
     public static void Request(AudioRequest request)
     {
-        if (Recent.Count > 256) Recent.RemoveAt(0);
-        Recent.Add(request);
-        Player?.Invoke(request);
+        var audio = S;
+        if (audio.Recent.Count > 256) audio.Recent.RemoveAt(0);
+        audio.Recent.Add(request);
+        audio.Device?.Play(request);
     }
 
-    public static void StopAll(AudioSource source) => Stopper?.Invoke(source);
+    public static void StopAll(AudioSource source) => S.Device?.Stop(source);
 
-    public static void ClearRecent() => Recent.Clear();
+    public static void ClearRecent() => S.Recent.Clear();
 }

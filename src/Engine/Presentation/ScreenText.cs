@@ -11,7 +11,12 @@ public readonly record struct OverlayItem(float X, float Y, float W, float H, st
 /// </summary>
 public static class Overlay
 {
-    private static readonly List<OverlayItem> ItemsList = new();
+    private sealed class HostOverlay
+    {
+        public readonly List<OverlayItem> Items = new();
+    }
+
+    private static List<OverlayItem> ItemsList => HostContext.Current.Services.GetOrAdd<HostOverlay>().Items;
 
     public static IReadOnlyList<OverlayItem> Items => ItemsList;
 

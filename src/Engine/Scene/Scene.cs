@@ -18,11 +18,25 @@ public sealed class Scene
     public Scene(string name = "Scene")
     {
         Name = name;
+        Context = HostContext.Current;
         Physics = new PhysicsWorld(this);
     }
 
-    /// <summary>The scene new objects join; tests and hosts set it.</summary>
-    public static Scene? Current { get; set; }
+    /// <summary>The running host's scene, the one new objects join; hosts and tests set it.</summary>
+    public static Scene? Current
+    {
+        get => HostContext.Current.Scene;
+        set => HostContext.Current.Scene = value;
+    }
+
+    /// <summary>The host this scene belongs to: its clocks, input and main-thread queue.</summary>
+    public HostContext Context { get; }
+
+    /// <summary>
+    /// The collaborators the game plugged into this scene when it built it (the track, the power-up effects,
+    /// ...). They go with the scene.
+    /// </summary>
+    public ServiceRegistry Services { get; } = new();
 
     public string Name { get; }
     public PhysicsWorld Physics { get; }
@@ -40,11 +54,13 @@ public sealed class Scene
 
     public void Tick(float realDeltaSeconds)
     {
-        Time.Advance(realDeltaSeconds);
+        // A scene always runs as part of its own host, whoever calls it.
+        if (HostContext.Current != Context) HostContext.Enter(Context);
+        Context.Clock.Advance(realDeltaSeconds);
         IsInFrame = true;
         try
         {
-            MainThread.RunPending();
+            Context.MainThread.RunPending();
             Physics.Step();
 
             var order = UpdateOrder();
@@ -153,6 +169,19 @@ public sealed class Scene
             if (b is T t && b.IsActiveAndEnabled) yield return t;
     }
 
+    /// <summary>
+    /// The scene's one <typeparamref name="T"/> (active or not), found on first use and kept until it is
+    /// destroyed or the scene is cleared. Behind the game's <c>Instance</c> accessors.
+    /// </summary>
+    public T? Instance<T>() where T : Behaviour
+    {
+        if (Services.Find<T>() is { IsDestroyed: false } cached) return cached;
+        var found = FindObjectOfType<T>(includeInactive: true);
+        if (found != null) Services.Register(found);
+        else Services.Remove<T>();
+        return found;
+    }
+
     /// <summary>The first active behaviour of the type, or null.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
@@ -198,10 +227,11 @@ public sealed class Scene
         return list;
     }
 
-    /// <summary>Destroys every object (a scene change).</summary>
+    /// <summary>Destroys every object and forgets the scene's collaborators (a scene change).</summary>
     public void Clear()
     {
         foreach (var root in _roots.ToArray()) root.DestroyNow();
         _routines.Clear();
+        Services.Clear();
     }
 }

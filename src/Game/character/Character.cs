@@ -14,9 +14,7 @@ namespace Tovrin.Runner;
 public sealed partial class Character : Behaviour
 {
     public enum OnChangeTrackDirection { Left = 0, Right = 1 }
-
-    private static Character? _instance;
-    public static Character? Instance => SceneInstance.Find(ref _instance);
+    public static Character? Instance => Scene.Current?.Instance<Character>();
 
     // ---- rig --------------------------------------------------------------------------------------
     public Transform? characterRoot;

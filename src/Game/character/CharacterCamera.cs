@@ -10,8 +10,7 @@ namespace Tovrin.Runner;
 /// </summary>
 public sealed class CharacterCamera : Behaviour
 {
-    private static CharacterCamera? _instance;
-    public static CharacterCamera? Instance => SceneInstance.Find(ref _instance);
+    public static CharacterCamera? Instance => Scene.Current?.Instance<CharacterCamera>();
 
     public Vector3 position;
     public Vector3 target;

@@ -13,9 +13,7 @@ namespace Tovrin.Runner;
 public sealed partial class Running : CharacterState
 {
     public enum RunPositions { ground = 0, station = 1, stone = 2, movingTrain = 3, air = 4 }
-
-    private static Running? _instance;
-    public static Running? Instance => SceneInstance.Find(ref _instance);
+    public static Running? Instance => Scene.Current?.Instance<Running>();
 
     // ---- tunables ---------------------------------------------------------------------------------
     public float tunnelDelta = -20f;

@@ -5,8 +5,6 @@ namespace Tovrin.Common;
 /// <summary>An unscaled clock that keeps running while the game is paused.</summary>
 public sealed class RealTimeTracker : Behaviour
 {
-    private static RealTimeTracker? _instance;
-
     /// <summary>Real seconds since start-up at the last frame.</summary>
     public static float time => Instance._time;
 
@@ -22,11 +20,10 @@ public sealed class RealTimeTracker : Behaviour
     {
         get
         {
-            if (_instance is { IsDestroyed: false }) return _instance;
-            var holder = new GameObject("_RealTimeTracker");
-            _instance = holder.AddComponent<RealTimeTracker>();
-            _instance._time = Time.unscaledTime;
-            return _instance;
+            if (Scene.Current?.Instance<RealTimeTracker>() is { } tracker) return tracker;
+            tracker = new GameObject("_RealTimeTracker").AddComponent<RealTimeTracker>();
+            tracker._time = Time.unscaledTime;
+            return tracker;
         }
     }
 

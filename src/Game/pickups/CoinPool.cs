@@ -15,8 +15,6 @@ public sealed class CoinPool : Behaviour
 {
     public const float ParkingHeight = -1000f;
 
-    private static CoinPool? _instance;
-
     /// <summary>What new coins are copied from; a plain gold coin when the scene sets none.</summary>
     public GameObject? coinTemplate;
     public int numDeletedPerCleanup = 4;
@@ -35,15 +33,8 @@ public sealed class CoinPool : Behaviour
     private readonly List<PickupRotate> _rotateScratch = new();
 
     /// <summary>The pool of the current scene, found on first use.</summary>
-    public static CoinPool? Instance
-    {
-        get
-        {
-            if (_instance is { IsDestroyed: false } && _instance.GameObject.Scene == Scene.Current) return _instance;
-            _instance = Scene.Current?.FindObjectOfType<CoinPool>(includeInactive: true);
-            return _instance;
-        }
-    }
+    /// <summary>The current scene's coin pool (a scene left behind is forgotten with it).</summary>
+    public static CoinPool? Instance => Scene.Current?.Instance<CoinPool>();
 
     public IReadOnlyList<PickupRotate> ActiveRotatingPickups => activeRotatePickups;
     public int NumberOfActiveCoins => numberOfActiveCoins;
@@ -51,7 +42,7 @@ public sealed class CoinPool : Behaviour
 
     protected override void Awake()
     {
-        _instance ??= this;
+        if (GameObject.Scene?.Services.Find<CoinPool>() is not { IsDestroyed: false }) GameObject.Scene?.Services.Register(this);
         foreach (var child in Transform.Children.ToArray())
             if (child.GameObject.GetComponent<TrackObject>() != null && _free.Add(child)) coins.Add(child);
     }
@@ -60,10 +51,6 @@ public sealed class CoinPool : Behaviour
 
     protected override void OnDisable() => StopRoutine("Cleanup");
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     /// <summary>Hands out a free coin, creating one only when none is free.</summary>
     public Transform GetCoin()

@@ -19,24 +19,15 @@ public sealed class InAirCoinsManager : Behaviour
     public KeyframeCurve curve = new();
     public CoinPool? coinPool;
     public Track? track;
-
-    private static InAirCoinsManager? _instance;
     private readonly Rng _rng = Rng.CreateIndependent(4242);
     private Routine? _placing;
 
-    public static InAirCoinsManager? Instance
-    {
-        get
-        {
-            if (_instance is { IsDestroyed: false } && _instance.GameObject.Scene == Scene.Current) return _instance;
-            _instance = Scene.Current?.FindObjectOfType<InAirCoinsManager>(includeInactive: true);
-            return _instance;
-        }
-    }
+    /// <summary>The current scene's in-air coins manager (a scene left behind is forgotten with it).</summary>
+    public static InAirCoinsManager? Instance => Scene.Current?.Instance<InAirCoinsManager>();
 
     protected override void Awake()
     {
-        _instance ??= this;
+        if (GameObject.Scene?.Services.Find<InAirCoinsManager>() is not { IsDestroyed: false }) GameObject.Scene?.Services.Register(this);
         coinPool = CoinPool.Instance;
         track = Track.Instance;
     }

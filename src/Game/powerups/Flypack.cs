@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovrin.Engine;
 using Tovrin.Common;
 using Tovrin.Run;
 using Tovrin.Runner;
@@ -11,8 +12,7 @@ namespace Tovrin.Powerups;
 /// </summary>
 public sealed class Flypack : CharacterState
 {
-    private static Flypack? _instance;
-    public static Flypack? Instance => SceneInstance.Find(ref _instance);
+    public static Flypack? Instance => Scene.Current?.Instance<Flypack>();
 
     public bool isActive;
     public bool headStart;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovrin.Engine;
 using Tovrin.Run;
 
 namespace Tovrin.Powerups;
@@ -6,8 +7,7 @@ namespace Tovrin.Powerups;
 /// <summary>Stand-in for the hoverboard attachment: the flags the run and its timers consult.</summary>
 public sealed partial class Helmet : CharacterAttachment
 {
-    private static Helmet? _instance;
-    public static Helmet? Instance => SceneInstance.Find(ref _instance);
+    public static Helmet? Instance => Scene.Current?.Instance<Helmet>();
 
     /// <summary>Pause after a crash before the track is cleared; also lengthens the cool-down.</summary>
     public float WaitForParticlesDelay;

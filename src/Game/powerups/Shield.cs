@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovrin.Engine;
 using Tovrin.Run;
 
 namespace Tovrin.Powerups;
@@ -6,8 +7,7 @@ namespace Tovrin.Powerups;
 /// <summary>Stand-in for the shield attachment: only the flag the run consults and the stop request.</summary>
 public sealed class Shield : CharacterAttachment
 {
-    private static Shield? _instance;
-    public static Shield? Instance => SceneInstance.Find(ref _instance);
+    public static Shield? Instance => Scene.Current?.Instance<Shield>();
 
     public bool isActive;
     public bool IsActive => isActive;

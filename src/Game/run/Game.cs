@@ -26,9 +26,7 @@ public sealed partial class Game : Behaviour
         /// <summary>Minimum swipe length in world units, on a plane 2 units in front of the camera.</summary>
         public float distanceMin = 0.1f;
     }
-
-    private static Game? _instance;
-    public static Game? Instance => SceneInstance.Find(ref _instance);
+    public static Game? Instance => Scene.Current?.Instance<Game>();
 
     public static bool HasLoaded;
     public static event Action? OnGameStarted;

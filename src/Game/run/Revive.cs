@@ -10,8 +10,7 @@ namespace Tovrin.Run;
 /// </summary>
 public sealed class Revive : Behaviour
 {
-    private static Revive? _instance;
-    public static Revive? Instance => SceneInstance.Find(ref _instance);
+    public static Revive? Instance => Scene.Current?.Instance<Revive>();
 
     public float WaitForParticlesDelay = 0.144f;
     public float RemoveObstaclesDistance = 250f;

@@ -11,8 +11,7 @@ namespace Tovrin.Tracks;
 /// </summary>
 public sealed class FlatTrack : Behaviour, IRunTrack
 {
-    private static FlatTrack? _instance;
-    public static FlatTrack? Instance => SceneInstance.Find(ref _instance);
+    public static FlatTrack? Instance => Scene.Current?.Instance<FlatTrack>();
 
     public float trackSpacing = 20f;
     public int numberOfTracks = 3;

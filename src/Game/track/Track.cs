@@ -14,18 +14,8 @@ public sealed class Track : Behaviour
     /// <summary>Objects on this layer are never hidden as obstacles and are switched on first.</summary>
     public const int HighPriorityLayer = 16;
 
-    private static Track? _instance;
-
-    public static Track? Instance
-    {
-        get
-        {
-            // A track of a scene that was left behind is not this scene's track.
-            if (_instance is { IsDestroyed: false } && _instance.GameObject.Scene == Scene.Current) return _instance;
-            _instance = Scene.Current?.FindObjectOfType<Track>(includeInactive: true);
-            return _instance;
-        }
-    }
+    /// <summary>The current scene's track (a scene left behind is forgotten with it).</summary>
+    public static Track? Instance => Scene.Current?.Instance<Track>();
 
     public Transform? trackLeft;
     public Transform? trackRight;
@@ -65,7 +55,7 @@ public sealed class Track : Behaviour
 
     protected override void Awake()
     {
-        _instance = this;
+        GameObject.Scene?.Services.Register(this);
         if (trackLeft == null) trackLeft = Marker("TrackLeft", -20f);
         if (trackRight == null) trackRight = Marker("TrackRight", 20f);
         trackSpacing = Vector3.Distance(trackLeft.Position, trackRight.Position) / Math.Max(1, numberOfTracks - 1);
@@ -73,10 +63,6 @@ public sealed class Track : Behaviour
         trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.RunnerPosition.Y);
     }
 
-    protected override void OnDestroy()
-    {
-        if (_instance == this) _instance = null;
-    }
 
     private Transform Marker(string name, float x)
     {

@@ -13,6 +13,7 @@ internal sealed class PickupFixture : IDisposable
 
     public PickupFixture()
     {
+        Rng.Seed(20261223); // the trail's lane choices and other draws repeat from run to run
         CoinLineManager.Instance.Reset();
         Pool = CoinPool.Instance ?? new GameObject("CoinPool").AddComponent<CoinPool>();
     }
