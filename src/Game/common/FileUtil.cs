@@ -27,8 +27,12 @@ public static class FileUtil
 
     private const string TempSuffix = ".tmp";
 
-    /// <summary>The file operations used while saving (tests replace it to inject failures).</summary>
-    public static SaveFileSystem FileSystem { get; set; } = SaveFileSystem.Real;
+/// <summary>The file operations used while saving (tests replace it to inject failures).</summary>
+    public static SaveFileSystem FileSystem
+    {
+        get => FileUtilHostState.Current.FileSystem;
+        set => FileUtilHostState.Current.FileSystem = value;
+    }
 
     // ---- saving -------------------------------------------------------------------------------------
 
@@ -322,4 +326,12 @@ public static class FileUtil
         sha.AppendData(payload);
         return sha.GetHashAndReset();
     }
+}
+
+/// <summary>What <see cref="FileUtil"/> keeps for one host.</summary>
+internal sealed class FileUtilHostState
+{
+    public static FileUtilHostState Current => HostContext.Current.Services.GetOrAdd<FileUtilHostState>();
+
+    public SaveFileSystem FileSystem = SaveFileSystem.Real;
 }

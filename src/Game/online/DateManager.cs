@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrin.Engine;
 
 namespace Tovrin.Online;
 
@@ -13,22 +14,42 @@ public static class DateManager
     public const string PullListKey = "PullList";
 
     /// <summary>Real-time seconds at which the last service time arrived; −1 before that.</summary>
-    public static float time = -1f;
+    public static float time
+    {
+        get => DateManagerHostState.Current.time;
+        set => DateManagerHostState.Current.time = value;
+    }
 
     /// <summary>Seconds after <see cref="time"/> for which <see cref="RankWeekString"/> stays valid.</summary>
-    public static float deltaTime;
+    public static float deltaTime
+    {
+        get => DateManagerHostState.Current.deltaTime;
+        set => DateManagerHostState.Current.deltaTime = value;
+    }
 
-    /// <summary>The current week id; null until the first service time arrives.</summary>
-    public static string? RankWeekString { get; private set; }
+/// <summary>The current week id; null until the first service time arrives.</summary>
+    public static string? RankWeekString
+    {
+        get => DateManagerHostState.Current.RankWeekString;
+        private set => DateManagerHostState.Current.RankWeekString = value;
+    }
 
     /// <summary>Requests waiting for a valid week, by name ("PushScore", "PullList").</summary>
-    public static readonly Dictionary<string, Action<string?>?> serverTimeCallback = new(StringComparer.Ordinal);
+    public static Dictionary<string, Action<string?>?> serverTimeCallback => DateManagerHostState.Current.serverTimeCallback;
 
     /// <summary>The last service time, in seconds since 1970-01-01 00:00; −1 before the first.</summary>
-    public static long serverTime = -1;
+    public static long serverTime
+    {
+        get => DateManagerHostState.Current.serverTime;
+        set => DateManagerHostState.Current.serverTime = value;
+    }
 
     /// <summary>The time left until the weekly reset, as last computed.</summary>
-    public static TimeSpan span;
+    public static TimeSpan span
+    {
+        get => DateManagerHostState.Current.span;
+        set => DateManagerHostState.Current.span = value;
+    }
 
     /// <summary>The latest service time accepted: the last second of the year 9999.</summary>
     private const long LatestServiceTime = 253402300799;
@@ -157,4 +178,17 @@ public static class DateManager
         serverTime = -1;
         span = TimeSpan.Zero;
     }
+}
+
+/// <summary>What <see cref="DateManager"/> keeps for one host.</summary>
+internal sealed class DateManagerHostState
+{
+    public static DateManagerHostState Current => HostContext.Current.Services.GetOrAdd<DateManagerHostState>();
+
+    public float time = -1f;
+    public float deltaTime;
+    public string? RankWeekString;
+    public long serverTime = -1;
+    public TimeSpan span;
+    public Dictionary<string, Action<string?>?> serverTimeCallback = new(StringComparer.Ordinal);
 }

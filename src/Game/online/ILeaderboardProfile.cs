@@ -1,3 +1,5 @@
+using Tovrin.Engine;
+
 namespace Tovrin.Online;
 
 /// <summary>
@@ -33,7 +35,11 @@ public interface ILeaderboardProfile
 /// <summary>The profile the leaderboard works with; the game attaches the player's profile at start-up.</summary>
 public static class LeaderboardProfile
 {
-    private static ILeaderboardProfile? _current;
+    private static ILeaderboardProfile? _current
+    {
+        get => LeaderboardProfilesHostState.Current._current;
+        set => LeaderboardProfilesHostState.Current._current = value;
+    }
 
     public static ILeaderboardProfile Current
     {
@@ -102,4 +108,12 @@ public sealed class InMemoryLeaderboardProfile : ILeaderboardProfile
         Dirty = false;
         Saves++;
     }
+}
+
+/// <summary>What <see cref="LeaderboardProfiles"/> keeps for one host.</summary>
+internal sealed class LeaderboardProfilesHostState
+{
+    public static LeaderboardProfilesHostState Current => HostContext.Current.Services.GetOrAdd<LeaderboardProfilesHostState>();
+
+    public ILeaderboardProfile? _current;
 }

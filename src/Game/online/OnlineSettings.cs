@@ -17,11 +17,31 @@ public static class OnlineSettings
     /// <summary>The 16-bit value a waiting score is XOR-ed with in the preferences.</summary>
     public const int DefaultScoreMask = 0x5A3C;
 
-    private static bool _loaded;
-    private static string _leaderBoardUrl = "";
-    private static string _geoIpUrl = "";
-    private static string _ipEchoUrl = "";
-    private static int _scoreMask = DefaultScoreMask;
+    private static bool _loaded
+    {
+        get => OnlineSettingsHostState.Current._loaded;
+        set => OnlineSettingsHostState.Current._loaded = value;
+    }
+    private static string _leaderBoardUrl
+    {
+        get => OnlineSettingsHostState.Current._leaderBoardUrl;
+        set => OnlineSettingsHostState.Current._leaderBoardUrl = value;
+    }
+    private static string _geoIpUrl
+    {
+        get => OnlineSettingsHostState.Current._geoIpUrl;
+        set => OnlineSettingsHostState.Current._geoIpUrl = value;
+    }
+    private static string _ipEchoUrl
+    {
+        get => OnlineSettingsHostState.Current._ipEchoUrl;
+        set => OnlineSettingsHostState.Current._ipEchoUrl = value;
+    }
+    private static int _scoreMask
+    {
+        get => OnlineSettingsHostState.Current._scoreMask;
+        set => OnlineSettingsHostState.Current._scoreMask = value;
+    }
 
     /// <summary>The leaderboard service's base address, without a trailing "/"; empty = off.</summary>
     public static string LeaderBoardUrl { get { EnsureLoaded(); return _leaderBoardUrl; } }
@@ -35,9 +55,9 @@ public static class OnlineSettings
     public static int ScoreMask { get { EnsureLoaded(); return _scoreMask; } }
 
     /// <summary>Sets the leaderboard address; an empty text switches the leaderboard off.</summary>
-    public static bool SetLeaderboardUrl(string? url) => TrySetUrl(url, "leaderboard", ref _leaderBoardUrl);
+    public static bool SetLeaderboardUrl(string? url) => TrySetUrl(url, "leaderboard", ref OnlineSettingsHostState.Current._leaderBoardUrl);
 
-    public static bool SetGeoIpUrl(string? url) => TrySetUrl(url, "geo-IP", ref _geoIpUrl, keepTrailingSlash: true);
+    public static bool SetGeoIpUrl(string? url) => TrySetUrl(url, "geo-IP", ref OnlineSettingsHostState.Current._geoIpUrl, keepTrailingSlash: true);
 
     public static void SetScoreMask(int mask)
     {
@@ -86,9 +106,9 @@ public static class OnlineSettings
             }
             var root = doc.RootElement;
             if (root.TryGetProperty("leaderboardUrl", out var lb) && lb.ValueKind == JsonValueKind.String)
-                TrySetUrl(lb.GetString(), "leaderboard", ref _leaderBoardUrl);
+                TrySetUrl(lb.GetString(), "leaderboard", ref OnlineSettingsHostState.Current._leaderBoardUrl);
             if (root.TryGetProperty("geoIpUrl", out var geo) && geo.ValueKind == JsonValueKind.String)
-                TrySetUrl(geo.GetString(), "geo-IP", ref _geoIpUrl, keepTrailingSlash: true);
+                TrySetUrl(geo.GetString(), "geo-IP", ref OnlineSettingsHostState.Current._geoIpUrl, keepTrailingSlash: true);
             if (root.TryGetProperty("scoreMask", out var mask))
             {
                 if (mask.ValueKind == JsonValueKind.Number && mask.TryGetInt32(out var m) && m is >= 0 and <= 0xFFFF) _scoreMask = m;
@@ -123,4 +143,16 @@ public static class OnlineSettings
 
     internal static string Describe() =>
         string.Create(CultureInfo.InvariantCulture, $"leaderboard '{LeaderBoardUrl}', geo-IP '{GeoIpUrl}'");
+}
+
+/// <summary>What <see cref="OnlineSettings"/> keeps for one host.</summary>
+internal sealed class OnlineSettingsHostState
+{
+    public static OnlineSettingsHostState Current => HostContext.Current.Services.GetOrAdd<OnlineSettingsHostState>();
+
+    public bool _loaded;
+    public string _leaderBoardUrl = "";
+    public string _geoIpUrl = "";
+    public string _ipEchoUrl = "";
+    public int _scoreMask = OnlineSettings.DefaultScoreMask;
 }

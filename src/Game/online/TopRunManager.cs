@@ -45,8 +45,6 @@ public sealed partial class TopRunManager
         }
     }
 
-    private static TopRunManager? _instance;
-
     public readonly List<RequestData> requestDataForWWW = new();
     public bool hasRegister;
     public bool isActive;
@@ -56,27 +54,29 @@ public sealed partial class TopRunManager
 
     private TopRunManager() { }
 
-    /// <summary>The one manager, created (and its start-up lookup sent) on first access.</summary>
+    /// <summary>The host's manager, created (and its start-up lookup sent) on first access.</summary>
     public static TopRunManager Instance
     {
         get
         {
-            if (_instance != null) return _instance;
-            _instance = new TopRunManager();
-            _instance.Initialise();
-            return _instance;
+            var services = HostContext.Current.Services;
+            if (services.Find<TopRunManager>() is { } manager) return manager;
+            manager = services.Register(new TopRunManager());
+            manager.Initialise();
+            return manager;
         }
     }
 
-    public static bool HasInstance => _instance != null;
+    public static bool HasInstance => HostContext.Current.Services.Has<TopRunManager>();
 
     /// <summary>Stops every request and forgets the manager (end of a session, tests).</summary>
     public static void Shutdown()
     {
-        if (_instance == null) return;
-        foreach (var entry in _instance.requestDataForWWW) entry.Clear();
-        _instance.requestDataForWWW.Clear();
-        _instance = null;
+        var manager = HostContext.Current.Services.Find<TopRunManager>();
+        if (manager == null) return;
+        foreach (var entry in manager.requestDataForWWW) entry.Clear();
+        manager.requestDataForWWW.Clear();
+        HostContext.Current.Services.Remove<TopRunManager>();
     }
 
     private static TopRunData Data => LeaderboardProfile.Current.TopRunData;

@@ -1,3 +1,5 @@
+using Tovrin.Engine;
+
 namespace Tovrin.Online;
 
 /// <summary>
@@ -11,7 +13,11 @@ public static class UpdateMedals
     public const string InitialWeek = "201753";
 
     /// <summary>Whether this installation has settled medals before (false on a first start or reinstall).</summary>
-    public static bool hasOldUseInfo;
+    public static bool hasOldUseInfo
+    {
+        get => UpdateMedalsHostState.Current.hasOldUseInfo;
+        set => UpdateMedalsHostState.Current.hasOldUseInfo = value;
+    }
 
     public static bool HasUpdateMedals() => DateManager.RankWeekString == LeaderboardProfile.Current.TopRunData.weekstring;
 
@@ -75,4 +81,12 @@ public static class UpdateMedals
     }
 
     public static void Reset() => hasOldUseInfo = false;
+}
+
+/// <summary>What <see cref="UpdateMedals"/> keeps for one host.</summary>
+internal sealed class UpdateMedalsHostState
+{
+    public static UpdateMedalsHostState Current => HostContext.Current.Services.GetOrAdd<UpdateMedalsHostState>();
+
+    public bool hasOldUseInfo;
 }

@@ -37,7 +37,8 @@ public sealed class VellCloud
         "/index/upname",      // UpdateUserName
     ];
 
-    public static VellCloud Instance { get; } = new();
+    /// <summary>The host's leaderboard service client.</summary>
+    public static VellCloud Instance => HostContext.Current.Services.GetOrAdd(static () => new VellCloud());
 
     private VellCloud() { }
 

@@ -18,7 +18,8 @@ public sealed class VellHttpHelper
     /// </summary>
     public static readonly TimeSpan RequestLimit = TimeSpan.FromSeconds(45);
 
-    public static VellHttpHelper Instance { get; } = new();
+    /// <summary>The host's request helper.</summary>
+    public static VellHttpHelper Instance => HostContext.Current.Services.GetOrAdd(static () => new VellHttpHelper());
 
     private VellHttpHelper() { }
 

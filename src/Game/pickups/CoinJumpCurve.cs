@@ -21,7 +21,11 @@ public sealed class CoinJumpCurve : TrackObjectListener
     public int activation;
     public Character? character;
     public Game? game;
-    public static CoinPool? coinPool;
+    public static CoinPool? coinPool
+    {
+        get => CoinJumpCurveHostState.Current.coinPool;
+        set => CoinJumpCurveHostState.Current.coinPool = value;
+    }
     public readonly List<Transform> coins = new();
     public int previewSteps = 10;
 
@@ -120,4 +124,12 @@ public sealed class CoinJumpCurve : TrackObjectListener
         if (_subscribedGame != null) _subscribedGame.OnSpeedChanged -= PositionCoins;
         _subscribedGame = null;
     }
+}
+
+/// <summary>What <see cref="CoinJumpCurve"/> keeps for one host.</summary>
+internal sealed class CoinJumpCurveHostState
+{
+    public static CoinJumpCurveHostState Current => HostContext.Current.Services.GetOrAdd<CoinJumpCurveHostState>();
+
+    public CoinPool? coinPool;
 }

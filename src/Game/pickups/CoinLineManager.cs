@@ -1,10 +1,11 @@
+using Tovrin.Engine;
 namespace Tovrin.Pickups;
 
 /// <summary>Keeps the roof-top coin lines that are laid, hidden, until they leave or a flight begins.</summary>
 public sealed class CoinLineManager
 {
-    private static CoinLineManager? _instance;
-    public static CoinLineManager Instance => _instance ??= new CoinLineManager();
+    /// <summary>The host's coin-line keeper.</summary>
+    public static CoinLineManager Instance => HostContext.Current.Services.GetOrAdd<CoinLineManager>();
 
     public readonly List<CoinLine> topLevelPlaced = new();
 

@@ -15,7 +15,11 @@ public static class CoinTemplate
     /// <summary>Height of the disc's centre above the coin's origin (emitters place the centre).</summary>
     public const float CentreHeight = 0f;
 
-    private static GameObject? _shared;
+    private static GameObject? _shared
+    {
+        get => CoinTemplateHostState.Current._shared;
+        set => CoinTemplateHostState.Current._shared = value;
+    }
 
     /// <summary>One template for everything that needs a coin and was given none.</summary>
     public static GameObject Shared => _shared ??= Create();
@@ -63,4 +67,12 @@ public static class CoinTemplate
         rotate.target = pivot.Transform;
         return root;
     }
+}
+
+/// <summary>What <see cref="CoinTemplate"/> keeps for one host.</summary>
+internal sealed class CoinTemplateHostState
+{
+    public static CoinTemplateHostState Current => HostContext.Current.Services.GetOrAdd<CoinTemplateHostState>();
+
+    public GameObject? _shared;
 }

@@ -19,9 +19,17 @@ public sealed class MovingCoin : TrackObjectListener
     /// <summary>A multiple of the runner's speed.</summary>
     public float speed = 1f;
 
-    public static readonly List<MovingCoin> activecoins = new();
-    public static float autoPilotActivationDistance = 200f;
-    public static CharacterController? characterController;
+    public static List<MovingCoin> activecoins => MovingCoinHostState.Current.activecoins;
+    public static float autoPilotActivationDistance
+    {
+        get => MovingCoinHostState.Current.autoPilotActivationDistance;
+        set => MovingCoinHostState.Current.autoPilotActivationDistance = value;
+    }
+    public static CharacterController? characterController
+    {
+        get => MovingCoinHostState.Current.characterController;
+        set => MovingCoinHostState.Current.characterController = value;
+    }
 
 
     protected override void Awake()
@@ -85,4 +93,14 @@ public sealed class MovingCoin : TrackObjectListener
             if (z - runnerZ < autoPilotActivationDistance) moving.autoPilot = true;
         }
     }
+}
+
+/// <summary>What <see cref="MovingCoin"/> keeps for one host.</summary>
+internal sealed class MovingCoinHostState
+{
+    public static MovingCoinHostState Current => HostContext.Current.Services.GetOrAdd<MovingCoinHostState>();
+
+    public float autoPilotActivationDistance = 200f;
+    public CharacterController? characterController;
+    public List<MovingCoin> activecoins = new();
 }

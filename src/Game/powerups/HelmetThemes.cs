@@ -15,7 +15,11 @@ public static partial class HelmetThemes
     public const string path = "Text/HelmetThemes";
     public const int MaxThemesPerHelm = 2;
 
-    public static Dictionary<HelmType, List<HelmetTheme>> helmetThemes = new();
+    public static Dictionary<HelmType, List<HelmetTheme>> helmetThemes
+    {
+        get => HelmetThemesHostState.Current.helmetThemes;
+        set => HelmetThemesHostState.Current.helmetThemes = value;
+    }
 
     /// <summary>
     /// Reads the file. A board or theme that cannot be read is logged and skipped; the result is
@@ -149,4 +153,12 @@ public static partial class HelmetThemes
             Log.Error("HelmetThemes.Save failed: " + e.Message);
         }
     }
+}
+
+/// <summary>What <see cref="HelmetThemes"/> keeps for one host.</summary>
+internal sealed class HelmetThemesHostState
+{
+    public static HelmetThemesHostState Current => HostContext.Current.Services.GetOrAdd<HelmetThemesHostState>();
+
+    public Dictionary<HelmType, List<HelmetThemes.HelmetTheme>> helmetThemes = new();
 }

@@ -13,8 +13,16 @@ public static partial class Helmets
     public const string path = "Text/Helm";
     public const string OrderSuffix = "Order";
 
-    public static Dictionary<HelmType, Helm> helmData = new();
-    public static List<HelmType> helmOrder = new();
+    public static Dictionary<HelmType, Helm> helmData
+    {
+        get => HelmetsHostState.Current.helmData;
+        set => HelmetsHostState.Current.helmData = value;
+    }
+    public static List<HelmType> helmOrder
+    {
+        get => HelmetsHostState.Current.helmOrder;
+        set => HelmetsHostState.Current.helmOrder = value;
+    }
 
     public static bool TryGetHelm(HelmType type, out Helm helm) => helmData.TryGetValue(type, out helm);
 
@@ -134,4 +142,13 @@ public static partial class Helmets
 
     internal static string ExportFile(string resourcePath) =>
         System.IO.Path.Combine(DataFolder.Path, "Resources", resourcePath + ".txt");
+}
+
+/// <summary>What <see cref="Helmets"/> keeps for one host.</summary>
+internal sealed class HelmetsHostState
+{
+    public static HelmetsHostState Current => HostContext.Current.Services.GetOrAdd<HelmetsHostState>();
+
+    public Dictionary<Helmets.HelmType, Helmets.Helm> helmData = new();
+    public List<Helmets.HelmType> helmOrder = new();
 }

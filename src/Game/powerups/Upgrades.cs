@@ -19,7 +19,11 @@ public static class Upgrades
         PropType.helmet, PropType.scorebooster, PropType.chest, PropType.gem, PropType.letters,
     };
 
-    public static Dictionary<PropType, Upgrade> upgrades = new();
+    public static Dictionary<PropType, Upgrade> upgrades
+    {
+        get => UpgradesHostState.Current.upgrades;
+        set => UpgradesHostState.Current.upgrades = value;
+    }
 
     /// <summary>
     /// The player's current mission set and the number of story sets, for price surcharges.
@@ -106,4 +110,12 @@ public static class Upgrades
         if (row.numberOfTiers > 0 && row.pricesRaw != null && row.pricesRaw.Length < row.numberOfTiers)
             Log.Warning(Path + ": " + kindName + " has " + row.numberOfTiers + " tiers but " + row.pricesRaw.Length + " prices.");
     }
+}
+
+/// <summary>What <see cref="Upgrades"/> keeps for one host.</summary>
+internal sealed class UpgradesHostState
+{
+    public static UpgradesHostState Current => HostContext.Current.Services.GetOrAdd<UpgradesHostState>();
+
+    public Dictionary<PropType, Upgrade> upgrades = new();
 }

@@ -1,3 +1,4 @@
+using Tovrin.Engine;
 using System.Security.Cryptography;
 using Tovrin.Online;
 
@@ -12,24 +13,22 @@ public sealed partial class PlayerInfo
 {
     public const int AchievementCount = 41;
 
-    private static PlayerInfo? _instance;
-
-    /// <summary>The profile, created and loaded from disk on first use.</summary>
+    /// <summary>The host's profile, created and loaded from its data folder on first use.</summary>
     public static PlayerInfo Instance
     {
         get
         {
-            if (_instance == null)
-            {
-                _instance = new PlayerInfo();
-                _instance.Load();
-            }
-            return _instance;
+            var services = HostContext.Current.Services;
+            if (services.Find<PlayerInfo>() is { } profile) return profile;
+            // Registered before it loads, so code that the load calls back sees this one.
+            profile = services.Register(new PlayerInfo());
+            profile.Load();
+            return profile;
         }
     }
 
-    /// <summary>Drops the instance so the next access loads again (tests, a change of data folder).</summary>
-    internal static void ResetInstance() => _instance = null;
+    /// <summary>Drops the host's profile so the next access loads again (a new session, a change of data folder).</summary>
+    internal static void ResetInstance() => HostContext.Current.Services.Remove<PlayerInfo>();
 
     /// <summary>A profile that is not the shared one, loaded from the current data folder (tools, benchmarks).</summary>
     public static PlayerInfo LoadDetached() => LoadDetached(beforeLoad: null);

@@ -1,3 +1,5 @@
+using Tovrin.Engine;
+
 namespace Tovrin.Profile;
 
 /// <summary>
@@ -7,8 +9,12 @@ namespace Tovrin.Profile;
 /// </summary>
 public static class ProfileCatalogue
 {
-    /// <summary>Length of the token array of a new profile (one entry per character value).</summary>
-    public static int CharacterCount { get; set; } = 13;
+/// <summary>Length of the token array of a new profile (one entry per character value).</summary>
+    public static int CharacterCount
+    {
+        get => ProfileCatalogueHostState.Current.CharacterCount;
+        set => ProfileCatalogueHostState.Current.CharacterCount = value;
+    }
 
     /// <summary>The name under which a character value is stored in the profile's maps.</summary>
     public static Func<int, string> CharacterName { get; set; } = NumberName;
@@ -60,4 +66,12 @@ public static class ProfileCatalogue
         HelmetName = NumberName;
         IsHelmetName = IsPlainName;
     }
+}
+
+/// <summary>What <see cref="ProfileCatalogue"/> keeps for one host.</summary>
+internal sealed class ProfileCatalogueHostState
+{
+    public static ProfileCatalogueHostState Current => HostContext.Current.Services.GetOrAdd<ProfileCatalogueHostState>();
+
+    public int CharacterCount = 13;
 }

@@ -13,11 +13,31 @@ public static class Settings
     public const string OPTION_REMINDER_KEY = "OPTION_REMINDER_WITH_DEFAULT_OFF";
     public const int OPTION_REMINDER_DEFAULT = 0;
 
-    private static bool _optionSound;
-    private static bool _optionReminder;
-    private static bool _optionMessages;
-    private static bool optionMessageDirty;
-    private static bool _optionsLoaded;
+    private static bool _optionSound
+    {
+        get => SettingsHostState.Current._optionSound;
+        set => SettingsHostState.Current._optionSound = value;
+    }
+    private static bool _optionReminder
+    {
+        get => SettingsHostState.Current._optionReminder;
+        set => SettingsHostState.Current._optionReminder = value;
+    }
+    private static bool _optionMessages
+    {
+        get => SettingsHostState.Current._optionMessages;
+        set => SettingsHostState.Current._optionMessages = value;
+    }
+    private static bool optionMessageDirty
+    {
+        get => SettingsHostState.Current.optionMessageDirty;
+        set => SettingsHostState.Current.optionMessageDirty = value;
+    }
+    private static bool _optionsLoaded
+    {
+        get => SettingsHostState.Current._optionsLoaded;
+        set => SettingsHostState.Current._optionsLoaded = value;
+    }
 
     /// <summary>Sets the platform's master volume (0 or 1). The desktop host wires this to its audio device.</summary>
     public static Action<float>? SetMasterVolume { get; set; }
@@ -91,4 +111,16 @@ public static class Settings
         _optionsLoaded = false;
         _optionSound = _optionReminder = _optionMessages = optionMessageDirty = false;
     }
+}
+
+/// <summary>What <see cref="Settings"/> keeps for one host.</summary>
+internal sealed class SettingsHostState
+{
+    public static SettingsHostState Current => HostContext.Current.Services.GetOrAdd<SettingsHostState>();
+
+    public bool _optionSound;
+    public bool _optionReminder;
+    public bool _optionMessages;
+    public bool optionMessageDirty;
+    public bool _optionsLoaded;
 }

@@ -13,7 +13,11 @@ public static class CharacterThemes
 {
     public const string path = "Text/CharacterThemes";
 
-    public static Dictionary<Characters.CharacterType, List<CharacterTheme>> characterCustomThemes = new();
+    public static Dictionary<Characters.CharacterType, List<CharacterTheme>> characterCustomThemes
+    {
+        get => CharacterThemesHostState.Current.characterCustomThemes;
+        set => CharacterThemesHostState.Current.characterCustomThemes = value;
+    }
 
     /// <summary>
     /// Reads the file. A missing, empty or non-object resource gives false and keeps the old table.
@@ -92,4 +96,12 @@ public static class CharacterThemes
             return false;
         }
     }
+}
+
+/// <summary>What <see cref="CharacterThemes"/> keeps for one host.</summary>
+internal sealed class CharacterThemesHostState
+{
+    public static CharacterThemesHostState Current => HostContext.Current.Services.GetOrAdd<CharacterThemesHostState>();
+
+    public Dictionary<Characters.CharacterType, List<CharacterTheme>> characterCustomThemes = new();
 }

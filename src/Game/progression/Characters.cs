@@ -13,8 +13,16 @@ public static partial class Characters
 {
     public const string DataPath = "Characters/data";
 
-    public static Dictionary<CharacterType, Model> characterData = new();
-    public static List<CharacterType> characterOrder = new();
+    public static Dictionary<CharacterType, Model> characterData
+    {
+        get => CharactersHostState.Current.characterData;
+        set => CharactersHostState.Current.characterData = value;
+    }
+    public static List<CharacterType> characterOrder
+    {
+        get => CharactersHostState.Current.characterOrder;
+        set => CharactersHostState.Current.characterOrder = value;
+    }
 
     /// <summary>The largest character value, for arrays indexed by character.</summary>
     public static int MaxCharacterValue => Enum.GetValues<CharacterType>().Max(c => (int)c);
@@ -99,4 +107,13 @@ public static partial class Characters
     }
 
     public static bool TryGetModel(CharacterType type, out Model model) => characterData.TryGetValue(type, out model!);
+}
+
+/// <summary>What <see cref="Characters"/> keeps for one host.</summary>
+internal sealed class CharactersHostState
+{
+    public static CharactersHostState Current => HostContext.Current.Services.GetOrAdd<CharactersHostState>();
+
+    public Dictionary<Characters.CharacterType, Characters.Model> characterData = new();
+    public List<Characters.CharacterType> characterOrder = new();
 }

@@ -1,3 +1,4 @@
+using Tovrin.Engine;
 namespace Tovrin.Progression;
 
 /// <summary>
@@ -8,8 +9,8 @@ public sealed class TasksManager
 {
     public readonly record struct Report(TaskTarget target, int magnitude, int taskToIgnore);
 
-    private static TasksManager? _instance;
-    public static TasksManager Instance => _instance ??= new TasksManager();
+    /// <summary>The host's missions.</summary>
+    public static TasksManager Instance => HostContext.Current.Services.GetOrAdd(static () => new TasksManager());
 
     private readonly List<Report> _reports = new();
     private readonly HashSet<TaskTarget> _activeTargets = new();

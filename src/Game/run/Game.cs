@@ -28,15 +28,35 @@ public sealed partial class Game : Behaviour
     }
     public static Game? Instance => Scene.Current?.Instance<Game>();
 
-    public static bool HasLoaded;
+    public static bool HasLoaded
+    {
+        get => GameHostState.Current.HasLoaded;
+        set => GameHostState.Current.HasLoaded = value;
+    }
     public static event Action? OnGameStarted;
     public static event Action? OnGameEnded;
     public static event Action? OnMenuScreenShown;
-    public static bool IsTestChar;
-    public static int preCharacter;
-    public static int preCharacterSkin;
+    public static bool IsTestChar
+    {
+        get => GameHostState.Current.IsTestChar;
+        set => GameHostState.Current.IsTestChar = value;
+    }
+    public static int preCharacter
+    {
+        get => GameHostState.Current.preCharacter;
+        set => GameHostState.Current.preCharacter = value;
+    }
+    public static int preCharacterSkin
+    {
+        get => GameHostState.Current.preCharacterSkin;
+        set => GameHostState.Current.preCharacterSkin = value;
+    }
 
-    private static CharacterController? _characterController;
+    private static CharacterController? _characterController
+    {
+        get => GameHostState.Current._characterController;
+        set => GameHostState.Current._characterController = value;
+    }
     public static CharacterController? Charactercontroller
     {
         get
@@ -208,4 +228,16 @@ public sealed partial class Game : Behaviour
     private void RaiseStageMenuSequence() => OnStageMenuSequence?.Invoke();
     private void RaiseIntroRun() => OnIntroRun?.Invoke();
     private void RaiseTurboHeadstartInput() => OnTurboHeadstartInput?.Invoke();
+}
+
+/// <summary>What <see cref="Game"/> keeps for one host.</summary>
+internal sealed class GameHostState
+{
+    public static GameHostState Current => HostContext.Current.Services.GetOrAdd<GameHostState>();
+
+    public bool HasLoaded;
+    public bool IsTestChar;
+    public int preCharacter;
+    public int preCharacterSkin;
+    public CharacterController? _characterController;
 }

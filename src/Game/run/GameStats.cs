@@ -11,11 +11,11 @@ namespace Tovrin.Run;
 /// </summary>
 public sealed partial class GameStats
 {
-    private static GameStats? _instance;
-    public static GameStats Instance => _instance ??= new GameStats();
+    /// <summary>The host's run statistics.</summary>
+    public static GameStats Instance => HostContext.Current.Services.GetOrAdd(static () => new GameStats());
 
     /// <summary>Starts over with a fresh object (tests, a new headless session).</summary>
-    internal static void ResetInstance() => _instance = null;
+    internal static void ResetInstance() => HostContext.Current.Services.Remove<GameStats>();
 
     private static TasksManager Tasks => TasksManager.Instance;
 

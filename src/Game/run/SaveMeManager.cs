@@ -1,3 +1,5 @@
+using Tovrin.Engine;
+
 namespace Tovrin.Run;
 
 /// <summary>
@@ -7,15 +9,31 @@ namespace Tovrin.Run;
 public static class SaveMeManager
 {
     public const string SAVE_ME_LOCALES_KEY = "save_me_locales";
-    public static bool IS_PURCHASE_MADE_FROM_INGAME;
-    public static bool IS_PURCHASE_RUNNING_INGAME;
-    private static int _numberOfUsedKeysInCurrentRun = 1;
+    public static bool IS_PURCHASE_MADE_FROM_INGAME
+    {
+        get => SaveMeManagerHostState.Current.IS_PURCHASE_MADE_FROM_INGAME;
+        set => SaveMeManagerHostState.Current.IS_PURCHASE_MADE_FROM_INGAME = value;
+    }
+    public static bool IS_PURCHASE_RUNNING_INGAME
+    {
+        get => SaveMeManagerHostState.Current.IS_PURCHASE_RUNNING_INGAME;
+        set => SaveMeManagerHostState.Current.IS_PURCHASE_RUNNING_INGAME = value;
+    }
+    private static int _numberOfUsedKeysInCurrentRun
+    {
+        get => SaveMeManagerHostState.Current._numberOfUsedKeysInCurrentRun;
+        set => SaveMeManagerHostState.Current._numberOfUsedKeysInCurrentRun = value;
+    }
 
     /// <summary>Raised when a death asks for the save-me offer; a handler that shows it sets <see cref="IsOfferHandled"/>.</summary>
     public static event Action? OnOfferRequested;
 
-    /// <summary>Someone is showing the offer and will revive or skip.</summary>
-    public static bool IsOfferHandled { get; set; }
+/// <summary>Someone is showing the offer and will revive or skip.</summary>
+    public static bool IsOfferHandled
+    {
+        get => SaveMeManagerHostState.Current.IsOfferHandled;
+        set => SaveMeManagerHostState.Current.IsOfferHandled = value;
+    }
 
     public static int GetNumberOfKeysToSaveMe() => _numberOfUsedKeysInCurrentRun;
 
@@ -26,4 +44,15 @@ public static class SaveMeManager
         IsOfferHandled = false;
         OnOfferRequested?.Invoke();
     }
+}
+
+/// <summary>What <see cref="SaveMeManager"/> keeps for one host.</summary>
+internal sealed class SaveMeManagerHostState
+{
+    public static SaveMeManagerHostState Current => HostContext.Current.Services.GetOrAdd<SaveMeManagerHostState>();
+
+    public bool IS_PURCHASE_MADE_FROM_INGAME;
+    public bool IS_PURCHASE_RUNNING_INGAME;
+    public int _numberOfUsedKeysInCurrentRun = 1;
+    public bool IsOfferHandled;
 }

@@ -17,8 +17,16 @@ public static class Strings
     public const string DefaultLanguage = "english";
 
     private static readonly int KeyCount = Enum.GetValues<LanguageKey>().Max(k => (int)k) + 1;
-    private static string?[]? values;
-    private static string? language;
+    private static string?[]? values
+    {
+        get => StringsHostState.Current.values;
+        set => StringsHostState.Current.values = value;
+    }
+    private static string? language
+    {
+        get => StringsHostState.Current.language;
+        set => StringsHostState.Current.language = value;
+    }
 
     /// <summary>The loaded language's name; setting it loads that language.</summary>
     public static string? Language
@@ -134,4 +142,13 @@ public static class Strings
             Log.Error("Strings.Load: " + (missing.Count - 1).ToString(CultureInfo.InvariantCulture)
                 + " more keys have no text; they are shown by name.");
     }
+}
+
+/// <summary>What <see cref="Strings"/> keeps for one host.</summary>
+internal sealed class StringsHostState
+{
+    public static StringsHostState Current => HostContext.Current.Services.GetOrAdd<StringsHostState>();
+
+    public string?[]? values;
+    public string? language;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrin.Engine;
 
 namespace Tovrin.Tracks;
 
@@ -40,7 +41,11 @@ public sealed class GeneratedTrack(Track track) : IRunTrack
 /// <summary>Finds the track of the current scene: the generated one when present, else the flat ground.</summary>
 public static class RunTrack
 {
-    private static GeneratedTrack? _generated;
+    private static GeneratedTrack? _generated
+    {
+        get => RunTrackHostState.Current._generated;
+        set => RunTrackHostState.Current._generated = value;
+    }
 
     public static IRunTrack? Find()
     {
@@ -51,4 +56,12 @@ public static class RunTrack
         }
         return FlatTrack.Instance;
     }
+}
+
+/// <summary>What <see cref="RunTrack"/> keeps for one host.</summary>
+internal sealed class RunTrackHostState
+{
+    public static RunTrackHostState Current => HostContext.Current.Services.GetOrAdd<RunTrackHostState>();
+
+    public GeneratedTrack? _generated;
 }

@@ -18,7 +18,7 @@ public sealed class MovingTrain : Behaviour
     /// <summary>Length of one car along the track.</summary>
     public const float CarLength = 52f;
 
-    public static readonly List<MovingTrain> activeTrains = new();
+    public static List<MovingTrain> activeTrains => MovingTrainHostState.Current.activeTrains;
 
     public TrainType trainType = TrainType.shield;
     public Direction direction = Direction.vertical;
@@ -187,4 +187,12 @@ public sealed class MovingTrain : Behaviour
             isPaused = false;
         }
     }
+}
+
+/// <summary>What <see cref="MovingTrain"/> keeps for one host.</summary>
+internal sealed class MovingTrainHostState
+{
+    public static MovingTrainHostState Current => HostContext.Current.Services.GetOrAdd<MovingTrainHostState>();
+
+    public List<MovingTrain> activeTrains = new();
 }

@@ -11,7 +11,7 @@ namespace Tovrin.Tracks;
 public sealed class TrackPieceController
 {
     /// <summary>Every piece there is, by category; each list ascending by <see cref="TrackPiece.zMinimum"/>.</summary>
-    public static readonly Dictionary<PieceType, List<TrackPiece>> trackPieces = new();
+    public static Dictionary<PieceType, List<TrackPiece>> trackPieces => TrackPieceControllerHostState.Current.trackPieces;
 
     private readonly Func<TrackPiece, bool> _isLaid;
     private readonly Func<float> _runnerHeight;
@@ -249,4 +249,12 @@ public sealed class TrackPieceController
         Log.Error("There do not have a TutorialTrackPiece.");
         return null;
     }
+}
+
+/// <summary>What <see cref="TrackPieceController"/> keeps for one host.</summary>
+internal sealed class TrackPieceControllerHostState
+{
+    public static TrackPieceControllerHostState Current => HostContext.Current.Services.GetOrAdd<TrackPieceControllerHostState>();
+
+    public Dictionary<PieceType, List<TrackPiece>> trackPieces = new();
 }

@@ -86,6 +86,7 @@ public sealed class SharedHelperTests
     public void Missing_layer_is_logged_and_gives_minus_one()
     {
         using var log = new LogCapture();
+        Layers.Build();
         Assert.Equal(-1, Layers.Find("NoSuchLayer"));
         Assert.Contains("Could not find layer 'NoSuchLayer'.", log.Errors);
         Assert.Equal(LayerTable.NameToLayer("Hit"), Layers.HIT);
