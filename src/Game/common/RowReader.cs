@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
-using Tovrin.Text;
 
 namespace Tovrin.Common;
 
@@ -79,8 +78,9 @@ public sealed class RowReader(JsonObject row, string context)
         field = values;
     }
 
-    /// <summary>A <see cref="LanguageKey"/> name, matched case-sensitively.</summary>
-    public void Key(string key, ref LanguageKey field) => Enum(key, ref field, context + ": " + key + " '{0}' is not a LanguageKey.");
+    /// <summary>An enumeration member by its exact name; any other name is logged as not a <typeparamref name="T"/>.</summary>
+    public void Enum<T>(string key, ref T field) where T : struct, System.Enum =>
+        Enum(key, ref field, context + ": " + key + " '{0}' is not a " + typeof(T).Name + ".");
 
     /// <summary>
     /// An enumeration member by its exact name. <paramref name="failureFormat"/> is the logged line,

@@ -48,10 +48,10 @@ public sealed class Upgrade
             return row;
         }
         var reader = new RowReader(obj, "Upgrades: " + rowName);
-        reader.Key("name", ref row.name);
-        reader.Key("nameTwoLines", ref row.nameTwoLines);
-        reader.Key("description", ref row.description);
-        reader.Key("mysteryBoxDescription", ref row.mysteryBoxDescription);
+        reader.Enum("name", ref row.name);
+        reader.Enum("nameTwoLines", ref row.nameTwoLines);
+        reader.Enum("description", ref row.description);
+        reader.Enum("mysteryBoxDescription", ref row.mysteryBoxDescription);
         reader.Int("numberOfTiers", ref row.numberOfTiers);
         reader.Int("spawnProbability", ref row.spawnProbability);
         reader.Int("minimumMeters", ref row.minimumMeters);

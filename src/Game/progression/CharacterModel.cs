@@ -49,7 +49,7 @@ public static partial class Characters
             var model = new Model();
             var context = DataPath + ": " + entryName;
             var reader = new RowReader(obj, context);
-            reader.Key("name", ref model.name);
+            reader.Enum("name", ref model.name);
             reader.Text("modelName", ref model.modelName);
             reader.Int("Price", ref model.Price);
             reader.Enum("unlockType", ref model.unlockType, context + ": unlockType '{0}' is not a Characters.UnlockType.");

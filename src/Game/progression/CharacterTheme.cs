@@ -34,8 +34,8 @@ public sealed class CharacterTheme
         if (reader.TryText("buttonBgColor", out var bg)) theme.buttonBgColor = StringToColor32(bg);
         if (reader.TryText("buttonIconColor", out var icon)) theme.buttonIconColor = StringToColor32(icon);
         reader.Bool("isNewInThisUpdate", ref theme.isNewInThisUpdate);
-        reader.Key("unlockDescription", ref theme.unlockDescription);
-        reader.Key("title", ref theme.title);
+        reader.Enum("unlockDescription", ref theme.unlockDescription);
+        reader.Enum("title", ref theme.title);
         reader.Text("description", ref theme.description);
         reader.Int("uiPriority", ref theme.uiPriority);
         return theme;

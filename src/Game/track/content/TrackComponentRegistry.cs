@@ -1,6 +1,5 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
-using Tovrin.Pickups;
 
 namespace Tovrin.Tracks.Content;
 

@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
-using Tovrin.Tracks;
-using Tovrin.Tracks.Content;
+using Tovrin.Pickups;
 
-namespace Tovrin.Pickups;
+namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// The coin emitters track pieces may name: "CoinLine", "CoinJumpCurve", "MovingCoin" and

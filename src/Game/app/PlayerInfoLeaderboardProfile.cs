@@ -1,5 +1,6 @@
+using Tovrin.Online;
 using Tovrin.Profile;
-namespace Tovrin.Online;
+namespace Tovrin.App;
 
 /// <summary>The leaderboard's view of the player's profile (<see cref="PlayerInfo.Instance"/>).</summary>
 public sealed class PlayerInfoLeaderboardProfile : ILeaderboardProfile

@@ -1,5 +1,6 @@
+using Tovrin.Online;
 using Tovrin.Profile;
-namespace Tovrin.Online;
+namespace Tovrin.App;
 
 /// <summary>Connects the leaderboard client to the game at start-up.</summary>
 public static class LeaderboardStartup
