@@ -8,7 +8,8 @@ namespace Tovrin.Desktop;
 
 /// <summary>
 /// The game in a resizable window (portrait 540×960 by default) at up to 60 frames a second:
-/// the loading screen, then one game frame, the 3D scene and the overlay per window frame.
+/// the loading screen, then per window frame the game's fixed steps that its real time holds (the
+/// same steps as a headless run), the 3D scene and the overlay of the latest step.
 /// Closing the window (or Ctrl+C) runs the game's normal exit path.
 /// </summary>
 public static class WindowHost
@@ -83,13 +84,14 @@ public static class WindowHost
 
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var dt = first ? 1f / 60f : (float)Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
+            // The first frame takes one step, so there is a stepped scene to draw from the start.
+            var elapsed = first ? host.FixedStep : Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
             previousStart = start;
             first = false;
 
             var layout = CurrentLayout();
             input.Layout = layout;
-            host.Frame(dt);
+            host.AdvanceRealTime(elapsed);
             audio?.Update();
 
             BeginDrawing();

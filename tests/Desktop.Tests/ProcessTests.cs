@@ -6,23 +6,11 @@ namespace Tovrin.DesktopTests;
 /// <summary>The game program itself, started as players and CI start it.</summary>
 public class ProcessTests
 {
-    private static (int Code, string Out, string Err) RunGame(IDictionary<string, string?> environment, params string[] args)
-    {
-        var dll = Path.Combine(AppContext.BaseDirectory, "Tovrin.dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
-        foreach (var a in args) start.ArgumentList.Add(a);
-        foreach (var (k, v) in environment)
-        {
-            if (v == null) start.Environment.Remove(k);
-            else start.Environment[k] = v;
-        }
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEndAsync();
-        var error = p.StandardError.ReadToEndAsync();
-        if (!p.WaitForExit(120_000)) { p.Kill(true); throw new TimeoutException("the game did not stop"); }
-        return (p.ExitCode, output.Result, error.Result);
-    }
+    /// <summary>The game says this once a run has left its intro and the runner takes input.</summary>
+    private const string RunUnderWay = "Run under way.";
+
+    private static (int Code, string Out, string Err) RunGame(IDictionary<string, string?> environment, params string[] args) =>
+        GameProcess.Run(environment, args);
 
     private static string TempFolder()
     {
@@ -31,12 +19,11 @@ public class ProcessTests
         return dir;
     }
 
-    [Fact]
+    [LinuxFact]
     public void Without_a_display_the_window_mode_says_so_and_fails()
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
         var (code, _, err) = RunGame(env, "--frames", "1");
-        if (!OperatingSystem.IsLinux()) return;
         Assert.NotEqual(0, code);
         Assert.Contains("no display", err);
     }
@@ -83,13 +70,62 @@ public class ProcessTests
             Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
             var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
             Assert.Equal("window", json.GetProperty("mode").GetString());
+            // --frames counts the game's fixed steps; a window frame takes one to four of them.
             Assert.Equal(20, json.GetProperty("frames").GetInt32());
+            Assert.InRange(json.GetProperty("windowFrames").GetInt32(), 5, 20);
+            Assert.InRange(json.GetProperty("maxStepsPerFrame").GetInt32(), 1, 4);
         }
         finally { Directory.Delete(dir, true); }
     }
 
-    private static bool HasXdotool() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':').Any(d => File.Exists(Path.Combine(d, "xdotool")));
+    /// <summary>Report figures that say how the run was shown and timed, not what it simulated.</summary>
+    private static readonly HashSet<string> ShowingFigures = new(RunReport.MachineFields)
+    {
+        "mode", "frameTimeMeasure", "windowFrames", "maxStepsPerFrame",
+    };
+
+    private static JsonElement RunAndReadReport(string dir, string name, IEnumerable<string> args)
+    {
+        var report = Path.Combine(dir, name + ".json");
+        var (code, _, err) = RunGame(new Dictionary<string, string?>(),
+            args.Concat(new[] { "--data-dir", Path.Combine(dir, name + "-data"), "--report", report }).ToArray());
+        Assert.True(code == 0, err);
+        Assert.Single(err.Split('\n'), line => line.Contains(RunUnderWay)); // one run, one line
+        return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
+    }
+
+    /// <summary>A window steps the game on the same fixed step as a headless run, so a seed and a script play the same run.</summary>
+    [DisplayFact]
+    public void A_window_run_simulates_what_a_headless_run_with_the_same_seed_and_input_does()
+    {
+        var dir = TempFolder();
+        try
+        {
+            string[] run = { "--seed", "2024", "--input", "1.5:left,2.5:jump,3.5:roll,4.5:right,5.5:right", "--seconds", "8" };
+            var window = RunAndReadReport(dir, "window", run);
+            var headless = RunAndReadReport(dir, "headless", run.Append("--headless"));
+
+            Assert.Equal("window", window.GetProperty("mode").GetString());
+            Assert.Equal("headless", headless.GetProperty("mode").GetString());
+            Assert.True(window.GetProperty("windowFrames").GetInt32() > 0);
+            Assert.False(headless.TryGetProperty("windowFrames", out _));
+            Assert.Equal(1, headless.GetProperty("maxStepsPerFrame").GetInt32());
+            // The run really happened: the runner covered ground and did what the script said.
+            Assert.Equal(480, window.GetProperty("frames").GetInt32());
+            Assert.True(window.GetProperty("meters").GetDouble() > 0);
+            Assert.True(window.GetProperty("score").GetDouble() > 0);
+            Assert.True(window.GetProperty("jumps").GetInt32() + window.GetProperty("rolls").GetInt32()
+                        + window.GetProperty("laneChanges").GetInt32() > 0);
+
+            Assert.Equal(SimulationFigures(headless), SimulationFigures(window));
+        }
+        finally { Directory.Delete(dir, true); }
+    }
+
+    private static Dictionary<string, string> SimulationFigures(JsonElement report) =>
+        report.EnumerateObject()
+            .Where(p => !ShowingFigures.Contains(p.Name))
+            .ToDictionary(p => p.Name, p => p.Value.GetRawText());
 
     private static string Xdotool(params string[] args)
     {
@@ -102,25 +138,30 @@ public class ProcessTests
     }
 
     /// <summary>Keys tapped faster than a frame and a mouse drag both reach the runner.</summary>
-    [DisplayFact]
+    [ToolFact("xdotool")]
     public void Quick_key_taps_and_a_mouse_swipe_reach_the_game()
     {
-        if (!HasXdotool()) return; // nothing to type with; CI installs it
         var dir = TempFolder();
         try
         {
             var report = Path.Combine(dir, "r.json");
-            var game = Task.Run(() => RunGame(new Dictionary<string, string?>(),
-                "--seconds", "9", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report));
+            // The script starts a run at once (its one action comes long after the end).
+            using var game = GameProcess.Start(new Dictionary<string, string?>(),
+                "--seconds", "9", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report);
+            // Keys during the loading screen and the intro are not steering; they count once the run is under way.
+            Assert.True(game.WaitForLogLine(RunUnderWay, TimeSpan.FromSeconds(90)), "the run did not get under way:\n" + game.ErrorText);
             var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
             Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
-            Thread.Sleep(2500); // the window shows the loading screen first; let the run get going
-            // Each tap is pressed and released within one frame; the pause between taps lets each lane change finish.
-            Xdotool("key", "--delay", "400", "Left", "Right", "a", "d");
-            Thread.Sleep(400);
-            Xdotool("mousemove", "--window", window, "300", "600", "mousedown", "1", "sleep", "0.1",
-                "mousemove", "--window", window, "200", "600", "sleep", "0.1", "mouseup", "1");
-            var (code, _, err) = game.Result;
+            // Each tap is pressed and released within a frame, several in the same one: each is a lane change.
+            Xdotool("key", "Left", "Right", "a", "d");
+            // A swipe is a drag across a few frames, at a finger's pace: it goes on long after its start is
+            // seen, so however the frames fall the game sees it begin and then move far enough.
+            var swipe = new List<string> { "mousemove", "--window", window, "300", "600", "mousedown", "1" };
+            for (var x = 280; x >= 100; x -= 20)
+                swipe.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "600" });
+            swipe.AddRange(new[] { "mouseup", "1" });
+            Xdotool(swipe.ToArray());
+            var (code, _, err) = game.WaitForExit();
             Assert.True(code == 0, err);
             var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
             Assert.Equal(5, json.GetProperty("laneChanges").GetInt32());

@@ -7,12 +7,18 @@ namespace Tovrin.App;
 /// <summary>
 /// Runs the game, with or without a window: builds the scene, steps one frame at a time, knows when
 /// to stop, keeps the frame statistics and, on exit, saves preferences and writes the run report.
-/// The desktop window and the headless loop both drive it.
+/// The desktop window and the headless loop both drive it. Every frame of the game is a fixed step
+/// (<see cref="FixedStep"/>), so a seed and a scripted input play the same run in both: headless
+/// runs take one step per loop, a window takes as many as its real frame time holds
+/// (<see cref="AdvanceRealTime"/>) and draws the latest.
 /// </summary>
 public sealed class GameHost
 {
-    /// <summary>The fixed step of headless runs.</summary>
+    /// <summary>The fixed step when --fps does not set one.</summary>
     public const float HeadlessStep = 1f / 60f;
+
+    /// <summary>The most steps one window frame takes; the time of any more is dropped, so a stall does not snowball.</summary>
+    public const int MaxStepsPerWindowFrame = 4;
 
     /// <summary>Makes the builder of the game's scene; the demo track until the real game replaces it.</summary>
     public static Func<IGameSceneBuilder> DefaultSceneBuilder { get; set; } = () => new GameSceneBuilder();
@@ -21,25 +27,32 @@ public sealed class GameHost
     private IEnumerator<float>? _loading;
     private bool _stopRequested;
     private int? _exitCode;
+    private readonly ManualInput _windowFrameInput = new();
+    private readonly WindowInputCarry _carry;
+    private double _unsteppedSeconds;
 
     public GameHost(GameOptions options, IGameSceneBuilder? builder = null)
     {
         Options = options;
         Builder = builder ?? DefaultSceneBuilder();
         Stats = new FrameStats(options.Frames ?? 0);
+        _carry = new WindowInputCarry(Input);
     }
 
     public GameOptions Options { get; }
 
-    /// <summary>The fixed step of headless frames: 1/60 s unless --fps says otherwise.</summary>
+    /// <summary>The fixed step of every game frame, headless or in a window: 1/60 s unless --fps says otherwise.</summary>
     public float FixedStep => Options.Fps is { } fps ? 1f / fps : HeadlessStep;
     public IGameSceneBuilder Builder { get; }
     public FrameStats Stats { get; }
 
-    /// <summary>The input the game reads this frame; the window host fills it through <see cref="InputFeed"/>.</summary>
+    /// <summary>The input the game reads this step; the hosts fill it through <see cref="InputFeed"/>.</summary>
     public ManualInput Input { get; } = new();
 
-    /// <summary>Called at the start of every frame, after last frame's one-shot events were cleared.</summary>
+    /// <summary>
+    /// Fills the input once a loop: at the start of every headless frame, and once per window frame
+    /// (into a cleared buffer whose presses go to the next step, see <see cref="AdvanceRealTime"/>).
+    /// </summary>
     public Action<ManualInput>? InputFeed { get; set; }
 
     public Scene? Scene { get; private set; }
@@ -49,8 +62,13 @@ public sealed class GameHost
     public bool IsLoading => _loading != null;
     public bool LoadFailed { get; private set; }
 
+    /// <summary>Game frames (fixed steps) taken so far, in both modes.</summary>
     public int FrameCount { get; private set; }
-    /// <summary>Unscaled game seconds stepped so far (frames × 1/60 in headless runs).</summary>
+    /// <summary>Window frames drawn by <see cref="AdvanceRealTime"/>; 0 in headless runs.</summary>
+    public int WindowFrames { get; private set; }
+    /// <summary>The most steps one loop took: 1 in headless runs, up to <see cref="MaxStepsPerWindowFrame"/> in a window.</summary>
+    public int MaxStepsPerFrame { get; private set; }
+    /// <summary>Unscaled game seconds stepped so far (frames × the fixed step).</summary>
     public double GameSeconds { get; private set; }
 
     /// <summary>Raised once when the host shuts down, before preferences are saved.</summary>
@@ -73,7 +91,7 @@ public sealed class GameHost
     {
         _wallClock.Restart();
         Time.Reset();
-        if (Options.Headless) Time.fixedStep = FixedStep;
+        Time.fixedStep = FixedStep;
         if (Options.Seed is { } seed) Rng.Seed(seed);
         if (Options.DataDir != null) DataFolder.Path = Options.DataDir;
         Preferences.Reload();
@@ -121,12 +139,55 @@ public sealed class GameHost
 
     // ---- frames ----------------------------------------------------------------------------
 
-    /// <summary>One game frame: the input of this frame, then the scene's tick.</summary>
+    /// <summary>
+    /// One game frame (the headless loop): the input of this frame, then the scene's tick. The clock
+    /// advances by <see cref="FixedStep"/> whatever <paramref name="deltaSeconds"/> says.
+    /// </summary>
     public void Frame(float deltaSeconds)
     {
         if (Scene == null || IsLoading) LoadAll();
         Input.BeginFrame();
         InputFeed?.Invoke(Input);
+        Step(deltaSeconds);
+        MaxStepsPerFrame = Math.Max(MaxStepsPerFrame, 1);
+    }
+
+    /// <summary>
+    /// One window frame that took <paramref name="seconds"/> of real time: reads the window's input
+    /// once, then takes as many fixed steps as the time saved up holds, at most
+    /// <see cref="MaxStepsPerWindowFrame"/> (the rest of a long stall is dropped), stopping early once
+    /// <see cref="ShouldStop"/>. Returns the steps taken; with none, the input waits for the next step
+    /// and the overlay keeps the last step's items.
+    /// </summary>
+    public int AdvanceRealTime(double seconds)
+    {
+        if (Scene == null || IsLoading) LoadAll();
+        WindowFrames++;
+        _windowFrameInput.BeginFrame();
+        InputFeed?.Invoke(_windowFrameInput);
+        _carry.Add(_windowFrameInput);
+
+        if (double.IsFinite(seconds) && seconds > 0) _unsteppedSeconds += seconds;
+        double step = FixedStep;
+        // A hair of slack so that time made of whole steps is not a rounding error short of them.
+        var whole = Math.Floor(_unsteppedSeconds / step + 1e-6);
+        _unsteppedSeconds = Math.Max(_unsteppedSeconds - whole * step, 0);
+        var due = (int)Math.Min(whole, MaxStepsPerWindowFrame);
+
+        var taken = 0;
+        while (taken < due && !ShouldStop)
+        {
+            _carry.BeforeStep();
+            Step(FixedStep);
+            _carry.AfterStep();
+            taken++;
+        }
+        MaxStepsPerFrame = Math.Max(MaxStepsPerFrame, taken);
+        return taken;
+    }
+
+    private void Step(float deltaSeconds)
+    {
         Overlay.Clear();
         Scene!.Tick(deltaSeconds);
         FrameCount++;
@@ -149,6 +210,8 @@ public sealed class GameHost
         report.Set("mode", Options.Headless ? "headless" : "window");
         report.Set("seed", Options.Seed);
         report.Set("frames", FrameCount);
+        if (!Options.Headless) report.Set("windowFrames", WindowFrames);
+        report.Set("maxStepsPerFrame", MaxStepsPerFrame);
         report.Set("gameSeconds", Math.Round(GameSeconds, 4));
         report.Set("wallSeconds", Math.Round(_wallClock.Elapsed.TotalSeconds, 3));
         report.Set("frameTimeMeasure", Options.Headless ? "simulation step" : "whole frame");

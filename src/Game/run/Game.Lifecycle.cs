@@ -129,6 +129,7 @@ public sealed partial class Game
         stats.Reset();
         isReadyForSlideinPowerups = !track.IsRunningOnTutorialTrack;
         ChangeState(running);
+        Log.Info("Run under way.");
     }
 
     /// <summary>After a death: the runner falls until it stands on something.</summary>
