@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 /// <summary>
 /// The game program started as players and CI start it, with its output read while it runs, so that

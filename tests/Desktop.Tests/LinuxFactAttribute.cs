@@ -1,4 +1,4 @@
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 /// <summary>A test of how the game behaves on Linux (X11 or Wayland); skipped on other systems.</summary>
 public sealed class LinuxFactAttribute : FactAttribute

@@ -1,4 +1,4 @@
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 /// <summary>
 /// A test that needs a display and an external program (such as xdotool) on the PATH; skipped, and

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.App;
 
-namespace Tovrin.Desktop.Tests;
+namespace Tovrin.DesktopTests;
 
 /// <summary>
 /// How a window's frames turn into the game's fixed steps: how many steps each frame takes, and what

@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
 namespace Tovrin.App;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrin.App.Autoplay;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
@@ -9,6 +8,7 @@ using Tovrin.Runner;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 using Tovrin.UI;
+using Tovrin.Common;
 
 namespace Tovrin.App;
 

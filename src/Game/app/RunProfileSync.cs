@@ -1,9 +1,9 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Progression;
 using Tovrin.Run;
+using Tovrin.Common;
 
 namespace Tovrin.App;
 

@@ -1,6 +1,6 @@
 using Tovrin.Engine;
 
-namespace Tovrin;
+namespace Tovrin.App;
 
 /// <summary>
 /// Hands the input of window frames to the game's fixed steps, which do not line up with them: a

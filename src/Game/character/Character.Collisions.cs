@@ -1,9 +1,9 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Run;
 using Tovrin.Tracks;
+using Tovrin.Common;
 
 namespace Tovrin.Runner;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Tracks;
+using Tovrin.Common;
 
 namespace Tovrin.Runner;
 

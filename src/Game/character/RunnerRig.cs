@@ -1,8 +1,8 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Run;
+using Tovrin.Common;
 
 namespace Tovrin.Runner;
 

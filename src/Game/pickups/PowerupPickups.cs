@@ -1,5 +1,5 @@
-using Tovrin.Common;
 using Tovrin.Run;
+using Tovrin.Common;
 namespace Tovrin.Pickups;
 
 /// <summary>

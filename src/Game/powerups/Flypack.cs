@@ -1,8 +1,8 @@
 using System.Collections;
 using Tovrin.Engine;
-using Tovrin.Common;
 using Tovrin.Run;
 using Tovrin.Runner;
+using Tovrin.Common;
 
 namespace Tovrin.Powerups;
 

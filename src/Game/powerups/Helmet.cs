@@ -1,6 +1,5 @@
 using System.Collections;
 using Tovrin.Engine;
-using Tovrin.Run;
 
 namespace Tovrin.Powerups;
 

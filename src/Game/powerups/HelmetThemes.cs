@@ -1,8 +1,8 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Text;
 using static Tovrin.Powerups.Helmets;
+using Tovrin.Common;
 
 namespace Tovrin.Powerups;
 

@@ -1,7 +1,7 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using static Tovrin.Powerups.Helmets;
 using static Tovrin.Powerups.HelmetThemes;
+using Tovrin.Common;
 
 namespace Tovrin.Powerups;
 

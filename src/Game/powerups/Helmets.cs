@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
 namespace Tovrin.Powerups;
 

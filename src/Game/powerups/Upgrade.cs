@@ -1,8 +1,8 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Text;
+using Tovrin.Common;
 
 namespace Tovrin.Powerups;
 

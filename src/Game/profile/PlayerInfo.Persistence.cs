@@ -1,7 +1,7 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Online;
 using static Tovrin.Profile.ProfileText;
+using Tovrin.Common;
 
 namespace Tovrin.Profile;
 

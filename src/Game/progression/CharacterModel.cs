@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Text;
+using Tovrin.Common;
 
 namespace Tovrin.Progression;
 

@@ -1,7 +1,7 @@
 using System.Text.Json.Nodes;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
+using Tovrin.Common;
 
 namespace Tovrin.Progression;
 

@@ -1,11 +1,11 @@
 using System.Collections;
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Runner;
 using Tovrin.Tracks;
+using Tovrin.Common;
 
 namespace Tovrin.Run;
 

@@ -1,5 +1,5 @@
-using Tovrin.Common;
 using Tovrin.Progression;
+using Tovrin.Common;
 namespace Tovrin.Run;
 
 /// <summary>The run's counters; most setters report a mission event.</summary>

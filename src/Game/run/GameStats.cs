@@ -1,7 +1,7 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Progression;
+using Tovrin.Common;
 
 namespace Tovrin.Run;
 

@@ -1,6 +1,6 @@
 using System.Globalization;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
 namespace Tovrin.Text;
 

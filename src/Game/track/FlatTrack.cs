@@ -1,6 +1,5 @@
 using System.Numerics;
 using Tovrin.Engine;
-using Tovrin.Run;
 
 namespace Tovrin.Tracks;
 

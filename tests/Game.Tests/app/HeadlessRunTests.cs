@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Tovrin.App;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.App;
 

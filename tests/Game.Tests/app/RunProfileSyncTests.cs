@@ -1,9 +1,9 @@
 using Tovrin.App;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Run;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.App;
 

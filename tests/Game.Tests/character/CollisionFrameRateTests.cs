@@ -1,10 +1,10 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Run;
 using Tovrin.Tracks;
 using static Tovrin.Runner.Character;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Runner;
 

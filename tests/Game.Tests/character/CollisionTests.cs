@@ -1,5 +1,4 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
@@ -7,6 +6,7 @@ using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
 using static Tovrin.Runner.Character;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Runner;
 

@@ -1,5 +1,5 @@
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Common;
 

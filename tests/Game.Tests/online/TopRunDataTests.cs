@@ -1,6 +1,6 @@
 using System.Text.Json;
-using Tovrin.Common;
 using Tovrin.Online;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Online;
 

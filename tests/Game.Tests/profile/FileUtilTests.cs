@@ -1,7 +1,7 @@
 using System.Text;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Profile;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Profile;
 

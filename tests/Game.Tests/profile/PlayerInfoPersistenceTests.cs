@@ -1,6 +1,6 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Profile;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Profile;
 

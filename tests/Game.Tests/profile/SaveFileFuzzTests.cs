@@ -1,6 +1,6 @@
 using System.Text;
-using Tovrin.Common;
 using Tovrin.Profile;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Profile;
 

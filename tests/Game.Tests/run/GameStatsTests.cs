@@ -1,7 +1,7 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Progression;
 using Tovrin.Run;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Run;
 

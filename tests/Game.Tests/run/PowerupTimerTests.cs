@@ -1,5 +1,5 @@
-using Tovrin.Common;
 using Tovrin.Powerups;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Run;
 

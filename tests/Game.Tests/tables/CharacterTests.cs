@@ -1,6 +1,6 @@
-using Tovrin.Common;
 using Tovrin.Progression;
 using static Tovrin.Progression.Characters;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Tables;
 

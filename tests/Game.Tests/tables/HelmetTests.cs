@@ -1,8 +1,8 @@
-using Tovrin.Common;
 using Tovrin.Powerups;
 using Tovrin.Text;
 using static Tovrin.Powerups.Helmets;
 using static Tovrin.Powerups.HelmetThemes;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Tables;
 

@@ -1,9 +1,9 @@
 using System.Globalization;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Text;
+using Tovrin.Common;
 
 namespace Tovrin.GameTests.Tables;
 

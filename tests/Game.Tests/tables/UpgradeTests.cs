@@ -1,6 +1,6 @@
-using Tovrin.Common;
 using Tovrin.Powerups;
 using Tovrin.Text;
+using Tovrin.Common;
 namespace Tovrin.GameTests.Tables;
 
 public class UpgradeTests : TableTestBase

@@ -1,7 +1,7 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.Runner;
+using Tovrin.Common;
 
 namespace Tovrin.App.Autoplay;
 

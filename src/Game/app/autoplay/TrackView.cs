@@ -1,8 +1,8 @@
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Runner;
 using Tovrin.Tracks;
+using Tovrin.Common;
 
 namespace Tovrin.App.Autoplay;
 

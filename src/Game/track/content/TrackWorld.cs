@@ -1,6 +1,6 @@
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Common;
 
 namespace Tovrin.Tracks.Content;
 
