@@ -1,2 +1,2 @@
-// raylib allows one window per process and the engine keeps statics, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Tests run in parallel; the ones that open windows share one collection (see DisplayCollection).
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

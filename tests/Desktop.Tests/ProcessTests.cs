@@ -5,6 +5,7 @@ using Tovrin.Common;
 namespace Tovrin.DesktopTests;
 
 /// <summary>The game program itself, started as players and CI start it.</summary>
+[Collection(DisplayCollection.Name)]
 public class ProcessTests
 {
     /// <summary>The game says this once a run has left its intro and the runner takes input.</summary>

@@ -10,6 +10,7 @@ namespace Tovrin.DesktopTests;
 /// Draws small scenes into an off-screen picture in a hidden window and looks at the pixels.
 /// All raylib drawing is in this one class: raylib allows one window per process.
 /// </summary>
+[Collection(DisplayCollection.Name)]
 public sealed class RenderTests : IDisposable
 {
     private static bool _windowOpen;

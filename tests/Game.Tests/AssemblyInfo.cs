@@ -1,2 +1,2 @@
-// The engine keeps its clocks, scene and log in statics, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test runs in a host context of its own (clocks, scene, profile, tables, log), so tests run in parallel.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -1,2 +1,2 @@
-// The game client keeps its manager, week clock and preferences in statics, so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Every test starts its own server and runs the client in a host context of its own, so tests run in parallel.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -53,7 +53,12 @@ public sealed class Material
 /// <summary>Shader values shared by every material ("_Distort").</summary>
 public static class ShaderGlobals
 {
-    private static readonly Dictionary<string, Vector4> Vectors = new(StringComparer.Ordinal);
+    private sealed class HostGlobals
+    {
+        public readonly Dictionary<string, Vector4> Vectors = new(StringComparer.Ordinal);
+    }
+
+    private static Dictionary<string, Vector4> Vectors => HostContext.Current.Services.GetOrAdd<HostGlobals>().Vectors;
 
     public static void SetVector(string name, Vector4 value) => Vectors[name] = value;
     public static Vector4 GetVector(string name) => Vectors.TryGetValue(name, out var v) ? v : Vector4.Zero;

@@ -7,14 +7,21 @@ namespace Tovrin.Engine;
 public static class TextResources
 {
     private static readonly string[] Extensions = { "", ".json", ".txt" };
-    private static string? _root;
-    private static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
+    /// <summary>One host's content folder and in-memory replacements.</summary>
+    private sealed class HostContent
+    {
+        public string? Root;
+        public readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
+    }
+
+    private static HostContent S => HostContext.Current.Services.GetOrAdd<HostContent>();
+    private static Dictionary<string, string> Overrides => S.Overrides;
 
     /// <summary>The content folder; defaults to "content" next to the binaries.</summary>
     public static string Root
     {
-        get => _root ??= System.IO.Path.Combine(AppContext.BaseDirectory, "content");
-        set => _root = System.IO.Path.GetFullPath(value);
+        get => S.Root ??= System.IO.Path.Combine(AppContext.BaseDirectory, "content");
+        set => S.Root = System.IO.Path.GetFullPath(value);
     }
 
     /// <summary>Returns the text, or null (with a warning) when there is no such resource.</summary>

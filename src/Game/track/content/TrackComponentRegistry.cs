@@ -13,7 +13,7 @@ public static class TrackComponentRegistry
     /// <summary>Makes the component on the object; references to other objects go through the context.</summary>
     public delegate void Factory(GameObject target, JsonObject parameters, PieceBuildContext context);
 
-    private static readonly Dictionary<string, Factory> Factories = new(StringComparer.Ordinal);
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, Factory> Factories = new(StringComparer.Ordinal);
 
     /// <summary>Names whose components react to activation: their object needs a <see cref="TrackObject"/>.</summary>
     public static readonly HashSet<string> ActivationHooks = new(StringComparer.Ordinal)
