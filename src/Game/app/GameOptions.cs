@@ -56,7 +56,7 @@ public sealed class GameOptions
     {
         new("--headless", null, "run without a window, at a fixed step of 1/60 s, as fast as possible",
             (o, _) => o.Headless = true),
-        new("--frames", "N", "stop after N frames",
+        new("--frames", "N", "stop after N game steps (frames of 1/60 s, or 1/--fps)",
             (o, v) => o.Frames = ParsePositiveInt("--frames", v)),
         new("--seconds", "S", "stop after S seconds of game time",
             (o, v) => o.Seconds = ParsePositiveDouble("--seconds", v)),
@@ -70,7 +70,7 @@ public sealed class GameOptions
             (o, v) => o.ReportPath = RequireText("--report", v)),
         new("--input", "KEYS", "scripted player actions, e.g. \"2.0:left,3.5:jump,5:roll\" (seconds:up|down|left|right|jump|roll)",
             (o, v) => o.InputScript = ParseScript(v)),
-        new("--fps", "N", "headless runs step N frames per game second (default 60)",
+        new("--fps", "N", "step the game N times per game second, in a window and headless (default 60)",
             (o, v) => o.Fps = ParsePositiveInt("--fps", v)),
         new("--autoplay", null, "the game plays itself, run after run (with --seconds, until that much game time has passed)",
             (o, _) => o.Autoplay = true),

@@ -32,7 +32,6 @@ public readonly record struct ScreenLayout(int WindowWidth, int WindowHeight, in
         return new ScreenLayout(w, h, (w - columnWidth) / 2, (h - columnHeight) / 2, columnWidth, columnHeight);
     }
 
-    public float WindowAspect => (float)WindowWidth / WindowHeight;
     public float ColumnAspect => (float)ColumnWidth / ColumnHeight;
 
     /// <summary>

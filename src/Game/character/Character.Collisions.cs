@@ -19,9 +19,6 @@ public sealed partial class Character
     public enum StumbleHorizontalHit { Left = 0, LeftCorner = 1, Center = 2, RightCorner = 3, Right = 4 }
     public enum StumbleVerticalHit { Upper = 0, Middle = 1, Lower = 2 }
 
-    public static ObstacleType ObstacleTypeOfTag(string tag) => CollisionRules.ObstacleTypeOf(tag);
-    public static CriticalHitType CriticalHitTypeOfTag(string tag) => CollisionRules.CriticalHitTypeOf(tag);
-
     /// <summary>The tag of the last solid obstacle or fall zone hit.</summary>
     public string lastHitTag = "";
     public ObstacleType lastObstacleTriggerType = ObstacleType.None;

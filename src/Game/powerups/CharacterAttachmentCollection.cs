@@ -14,8 +14,6 @@ public sealed class CharacterAttachmentCollection
     public Helmet? Helmet => Tovrin.Powerups.Helmet.Instance;
     public Shield? Shield => Tovrin.Powerups.Shield.Instance;
 
-    public IReadOnlyList<CharacterAttachment> Modifiers => modifiers;
-
     public void Add(CharacterAttachment attachment)
     {
         if (modifiers.Contains(attachment))

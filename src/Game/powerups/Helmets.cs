@@ -24,8 +24,6 @@ public static partial class Helmets
         set => HelmetsHostState.Current.helmOrder = value;
     }
 
-    public static bool TryGetHelm(HelmType type, out Helm helm) => helmData.TryGetValue(type, out helm);
-
     /// <summary>
     /// Reads both files. Rows that cannot be read are logged and skipped; the result is false when
     /// anything was wrong, and the tables then hold what could be read.

@@ -122,11 +122,8 @@ public sealed partial class Game : Behaviour
     public Flypack? Flypack => flypack;
     public CharacterAttachmentCollection Attachment => attachment;
     public SpeedInfo CurrentSpeedInfo => currentSpeedInfo;
-    public Swipe? CurrentSwipe => currentSwipe;
-    public float StartTime => startTime;
 
     /// <summary>The routine stepped once a frame (intro, state, death...).</summary>
-    public Routine? CurrentThread => currentThread;
 
     /// <summary>The run clock is held still (a purchase from the save-me offer, or the tutorial track).</summary>
     public bool IsClockFrozen => SaveMeManager.IS_PURCHASE_RUNNING_INGAME || (track != null && track.IsRunningOnTutorialTrack);

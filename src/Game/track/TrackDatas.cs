@@ -61,13 +61,21 @@ public static class TrackDatas
     /// <summary>The environment every run starts in (<see cref="EnvType.Forest"/>).</summary>
     public const int firstEnvId = 2;
 
-    /// <summary>The environments; the position in the list equals the <see cref="EnvType"/> number.</summary>
-    public static readonly IReadOnlyList<EnvData> envsList = new[]
+    /// <summary>
+    /// The environments; the position in the list equals the <see cref="EnvType"/> number. Each host has its
+    /// own, so the enter and exit listeners of one game never hear another's track.
+    /// </summary>
+    public static IReadOnlyList<EnvData> envsList => HostContext.Current.Services.GetOrAdd(static () => new HostEnvironments()).List;
+
+    private sealed class HostEnvironments
     {
-        new EnvData(EnvType.Mine, "Mine", true, 6000, 8000),
-        new EnvData(EnvType.Rock, "Rock", false, 8000, 10000),
-        new EnvData(EnvType.Forest, "Forest", false, 8000, 12000),
-    };
+        public readonly IReadOnlyList<EnvData> List = new[]
+        {
+            new EnvData(EnvType.Mine, "Mine", true, 6000, 8000),
+            new EnvData(EnvType.Rock, "Rock", false, 8000, 10000),
+            new EnvData(EnvType.Forest, "Forest", false, 8000, 12000),
+        };
+    }
 
     public static readonly IReadOnlyDictionary<PieceType, PieceTypeDefine> pieceDefinesMap = new Dictionary<PieceType, PieceTypeDefine>
     {

@@ -36,8 +36,6 @@ public static class TrackComponentRegistry
 
     public static void Register(string name, Factory factory) => Factories[name] = factory;
 
-    public static bool IsKnown(string name) => Factories.ContainsKey(name) || PlaceholderNames.Contains(name);
-
     public static void Build(string name, GameObject target, JsonObject parameters, PieceBuildContext context)
     {
         if (Factories.TryGetValue(name, out var factory))
