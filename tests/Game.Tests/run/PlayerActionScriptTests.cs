@@ -44,7 +44,7 @@ public sealed class PlayerActionScriptTests
     public void Scripted_keys_steer_the_runner_through_the_keyboard_path()
     {
         Assert.True(GameOptions.TryParse(new[] { "--input", "1:left,2:roll" }, out var options, out _));
-        using var run = new RunScene(startRun: false, options: options);
+        using var run = new GameScene(startRun: false, options: options);
         run.RunFor(1.5f);
         Assert.Equal(0, run.Runner.trackIndex);
         run.RunFor(1f);
