@@ -1,9 +1,7 @@
 using System.Numerics;
 using Tovrin.App;
 using Tovrin.Engine;
-using Tovrin.Pickups;
 using Tovrin.Profile;
-using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Runner;
 
@@ -18,8 +16,7 @@ namespace Tovrin.GameTests;
 /// </summary>
 internal sealed class GameScene : IDisposable
 {
-    private readonly TempFolder _folder = TempFolder.AsDataFolder("scene");
-    private readonly LogErrorCheck _log;
+    private readonly GameHostScope _scope;
     private Action<ManualInput>? _nextInput;
 
     /// <param name="fps">Frames per game second; every frame is one fixed step of 1/fps.</param>
@@ -31,29 +28,36 @@ internal sealed class GameScene : IDisposable
     public GameScene(float fps = 60f, bool startRun = true, bool flatTrack = true, GameOptions? options = null,
         Action<PlayerInfo>? profile = null, bool expectErrors = false)
     {
-        _log = new LogErrorCheck(expectErrors);
-        ResetRunStatics();
-        Step = 1f / fps;
-        options ??= new GameOptions();
-        options.FlatTrack = flatTrack;
-        options.DataDir = _folder.Path;
-        Host = new GameHost(options, new GameSceneBuilder());
-        Host.InputFeed = input =>
+        _scope = new GameHostScope(expectErrors);
+        try
         {
-            _nextInput?.Invoke(input);
-            _nextInput = null;
-        };
-        Host.LoadAll();
-        Assert.False(Host.LoadFailed, "the game scene did not load");
-        Time.fixedStep = Step;
-        if (profile != null)
-        {
-            profile(PlayerInfo.Instance);
-            RunProfileSync.FromProfile();
+            Step = 1f / fps;
+            options ??= new GameOptions();
+            options.FlatTrack = flatTrack;
+            options.DataDir = _scope.DataFolderPath;
+            Host = new GameHost(options, new GameSceneBuilder());
+            Host.InputFeed = input =>
+            {
+                _nextInput?.Invoke(input);
+                _nextInput = null;
+            };
+            Host.LoadAll();
+            Assert.False(Host.LoadFailed, "the game scene did not load");
+            Time.fixedStep = Step;
+            if (profile != null)
+            {
+                profile(PlayerInfo.Instance);
+                RunProfileSync.FromProfile();
+            }
+            Scene = Host.Scene!;
+            Frame(); // the menu is staged before the first frame
+            if (startRun) StartRun();
         }
-        Scene = Host.Scene!;
-        Frame(); // the menu is staged before the first frame
-        if (startRun) StartRun();
+        catch
+        {
+            _scope.Dispose();
+            throw;
+        }
     }
 
     public GameHost Host { get; }
@@ -63,14 +67,14 @@ internal sealed class GameScene : IDisposable
     public Game Game => Game.Instance!;
     public Character Runner => Character.Instance!;
     public GameStats Stats => GameStats.Instance;
-    public string DataFolderPath => _folder.Path;
+    public string DataFolderPath => _scope.DataFolderPath;
     public float LaneChangeTime => Game.running.characterChangeTrackLength / Game.currentSpeed;
 
     /// <summary>Everything logged since the scene was made.</summary>
-    public LogCapture Log => _log.Log;
+    public LogCapture Log => _scope.Log;
 
     /// <summary>Error lines (all, or those containing one of the fragments) are part of what this test checks; they do not fail it.</summary>
-    public void ExpectErrors(params string[] fragments) => _log.ExpectErrors(fragments);
+    public void ExpectErrors(params string[] fragments) => _scope.ExpectErrors(fragments);
 
     /// <summary>Starts a run and steps until the runner is in the running state, then one more frame.</summary>
     public void StartRun()
@@ -124,35 +128,7 @@ internal sealed class GameScene : IDisposable
 
     public void Dispose()
     {
-        try
-        {
-            Time.timeScale = 1f;
-            Scene.Clear();
-            Scene.Current = null;
-            Engine.Input.Source = new ManualInput();
-            ResetRunStatics();
-            PlayerInfo.ResetInstance();
-            _folder.Dispose();
-        }
-        finally
-        {
-            _log.Dispose();
-        }
-    }
-
-    /// <summary>What one run leaves behind in statics that the next scene must not see.</summary>
-    private static void ResetRunStatics()
-    {
-        RunProfileStandIn.Reset();
-        RunProfileSync.StopListening();
-        RunResultsToProfile.StopListening();
-        TasksManager.Instance.Clear();
-        SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
-        CoinLineManager.Instance.Reset();
-        MovingCoin.activecoins.Clear();
-        // The scene's pickups set these hooks; they must not reach into a later test's profile.
-        Coin.HasDoubleCoins = () => false;
-        PowerupHooks.IsFlypackFlying = null;
-        PowerupHooks.AddKey = null;
+        try { Scene.Clear(); }
+        finally { _scope.Dispose(); }
     }
 }

@@ -42,7 +42,8 @@ public sealed class ContentValidationTests : TrackTestBase
     public void Without_a_weighted_forest_straight_piece_the_load_says_no_track_can_be_laid()
     {
         ExpectErrors("Track content: "); // an empty content folder: no materials and no pieces
-        TextResources.Root = Path.Combine(Path.GetTempPath(), "tovrin-empty-content-" + Guid.NewGuid().ToString("N"));
+        using var empty = new TempFolder("empty-content");
+        TextResources.Root = empty.Path;
         try
         {
             using var log = new LogCapture();
