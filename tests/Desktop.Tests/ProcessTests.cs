@@ -24,13 +24,6 @@ public class ProcessTests
         return (p.ExitCode, output.Result, error.Result);
     }
 
-    private static string TempFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "tovrin-desktop-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
     [Fact]
     public void Without_a_display_the_window_mode_says_so_and_fails()
     {
@@ -55,37 +48,29 @@ public class ProcessTests
     [Fact]
     public void Headless_needs_no_display_and_writes_the_report()
     {
-        var dir = TempFolder();
-        try
-        {
-            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-            var report = Path.Combine(dir, "r.json");
-            var (code, _, err) = RunGame(env, "--headless", "--frames", "30", "--data-dir", dir, "--report", report);
-            Assert.True(code == 0, err);
-            Assert.Equal(30, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetInt32());
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = new TempFolder("desktop");
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var report = dir.File("r.json");
+        var (code, _, err) = RunGame(env, "--headless", "--frames", "30", "--data-dir", dir.Path, "--report", report);
+        Assert.True(code == 0, err);
+        Assert.Equal(30, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetInt32());
     }
 
     [DisplayFact]
     public void A_window_run_stops_after_its_frames_with_a_screenshot_and_a_report()
     {
-        var dir = TempFolder();
-        try
-        {
-            var shot = Path.Combine(dir, "shots", "last.png");
-            var report = Path.Combine(dir, "r.json");
-            var (code, _, err) = RunGame(new Dictionary<string, string?>(),
-                "--frames", "20", "--data-dir", dir, "--screenshot", shot, "--report", report);
-            Assert.True(code == 0, err);
-            var png = File.ReadAllBytes(shot);
-            Assert.Equal(0x89, png[0]);
-            Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
-            var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-            Assert.Equal("window", json.GetProperty("mode").GetString());
-            Assert.Equal(20, json.GetProperty("frames").GetInt32());
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = new TempFolder("desktop");
+        var shot = Path.Combine(dir.Path, "shots", "last.png");
+        var report = dir.File("r.json");
+        var (code, _, err) = RunGame(new Dictionary<string, string?>(),
+            "--frames", "20", "--data-dir", dir.Path, "--screenshot", shot, "--report", report);
+        Assert.True(code == 0, err);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(0x89, png[0]);
+        Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("window", json.GetProperty("mode").GetString());
+        Assert.Equal(20, json.GetProperty("frames").GetInt32());
     }
 
     private static bool HasXdotool() =>
@@ -106,25 +91,21 @@ public class ProcessTests
     public void Quick_key_taps_and_a_mouse_swipe_reach_the_game()
     {
         if (!HasXdotool()) return; // nothing to type with; CI installs it
-        var dir = TempFolder();
-        try
-        {
-            var report = Path.Combine(dir, "r.json");
-            var game = Task.Run(() => RunGame(new Dictionary<string, string?>(),
-                "--seconds", "9", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report));
-            var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
-            Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
-            Thread.Sleep(2500); // the window shows the loading screen first; let the run get going
-            // Each tap is pressed and released within one frame; the pause between taps lets each lane change finish.
-            Xdotool("key", "--delay", "400", "Left", "Right", "a", "d");
-            Thread.Sleep(400);
-            Xdotool("mousemove", "--window", window, "300", "600", "mousedown", "1", "sleep", "0.1",
-                "mousemove", "--window", window, "200", "600", "sleep", "0.1", "mouseup", "1");
-            var (code, _, err) = game.Result;
-            Assert.True(code == 0, err);
-            var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-            Assert.Equal(5, json.GetProperty("laneChanges").GetInt32());
-        }
-        finally { Directory.Delete(dir, true); }
+        using var dir = new TempFolder("desktop");
+        var report = dir.File("r.json");
+        var game = Task.Run(() => RunGame(new Dictionary<string, string?>(),
+            "--seconds", "9", "--flat-track", "--input", "60:jump", "--data-dir", dir.Path, "--report", report));
+        var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        Thread.Sleep(2500); // the window shows the loading screen first; let the run get going
+        // Each tap is pressed and released within one frame; the pause between taps lets each lane change finish.
+        Xdotool("key", "--delay", "400", "Left", "Right", "a", "d");
+        Thread.Sleep(400);
+        Xdotool("mousemove", "--window", window, "300", "600", "mousedown", "1", "sleep", "0.1",
+            "mousemove", "--window", window, "200", "600", "sleep", "0.1", "mouseup", "1");
+        var (code, _, err) = game.Result;
+        Assert.True(code == 0, err);
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(5, json.GetProperty("laneChanges").GetInt32());
     }
 }

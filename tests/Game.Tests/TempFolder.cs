@@ -7,6 +7,7 @@ namespace Tovrin.GameTests;
 /// Made the data folder, it also holds the profile and preferences, and the previous data folder is
 /// put back on Dispose. Removing never throws: a file still held open gets another try after the
 /// finalizers have run, and what still cannot go is left to the system's temp cleanup.
+/// Each test project has its own copy of this helper, as they do not reference each other; keep them alike.
 /// </summary>
 internal sealed class TempFolder : IDisposable
 {
