@@ -14,13 +14,6 @@ public class ProcessTests
     private static (int Code, string Out, string Err) RunGame(IDictionary<string, string?> environment, params string[] args) =>
         GameProcess.Run(environment, args);
 
-    private static string TempFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "tovrin-desktop-test-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
-
     [LinuxFact]
     public void Without_a_display_the_window_mode_says_so_and_fails()
     {
@@ -44,40 +37,34 @@ public class ProcessTests
     [Fact]
     public void Headless_needs_no_display_and_writes_the_report()
     {
-        var dir = TempFolder();
-        try
-        {
-            var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
-            var report = Path.Combine(dir, "r.json");
-            var (code, _, err) = RunGame(env, "--headless", "--frames", "30", "--data-dir", dir, "--report", report);
-            Assert.True(code == 0, err);
-            Assert.Equal(30, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetInt32());
-        }
-        finally { Directory.Delete(dir, true); }
+        using var folder = new TempFolder("desktop");
+        var dir = folder.Path;
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null };
+        var report = Path.Combine(dir, "r.json");
+        var (code, _, err) = RunGame(env, "--headless", "--frames", "30", "--data-dir", dir, "--report", report);
+        Assert.True(code == 0, err);
+        Assert.Equal(30, JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetInt32());
     }
 
     [DisplayFact]
     public void A_window_run_stops_after_its_frames_with_a_screenshot_and_a_report()
     {
-        var dir = TempFolder();
-        try
-        {
-            var shot = Path.Combine(dir, "shots", "last.png");
-            var report = Path.Combine(dir, "r.json");
-            var (code, _, err) = RunGame(new Dictionary<string, string?>(),
-                "--frames", "20", "--data-dir", dir, "--screenshot", shot, "--report", report);
-            Assert.True(code == 0, err);
-            var png = File.ReadAllBytes(shot);
-            Assert.Equal(0x89, png[0]);
-            Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
-            var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-            Assert.Equal("window", json.GetProperty("mode").GetString());
-            // --frames counts the game's fixed steps; a window frame takes one to four of them.
-            Assert.Equal(20, json.GetProperty("frames").GetInt32());
-            Assert.InRange(json.GetProperty("windowFrames").GetInt32(), 5, 20);
-            Assert.InRange(json.GetProperty("maxStepsPerFrame").GetInt32(), 1, 4);
-        }
-        finally { Directory.Delete(dir, true); }
+        using var folder = new TempFolder("desktop");
+        var dir = folder.Path;
+        var shot = Path.Combine(dir, "shots", "last.png");
+        var report = Path.Combine(dir, "r.json");
+        var (code, _, err) = RunGame(new Dictionary<string, string?>(),
+            "--frames", "20", "--data-dir", dir, "--screenshot", shot, "--report", report);
+        Assert.True(code == 0, err);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal(0x89, png[0]);
+        Assert.Equal("PNG", System.Text.Encoding.ASCII.GetString(png, 1, 3));
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("window", json.GetProperty("mode").GetString());
+        // --frames counts the game's fixed steps; a window frame takes one to four of them.
+        Assert.Equal(20, json.GetProperty("frames").GetInt32());
+        Assert.InRange(json.GetProperty("windowFrames").GetInt32(), 5, 20);
+        Assert.InRange(json.GetProperty("maxStepsPerFrame").GetInt32(), 1, 4);
     }
 
     /// <summary>Report figures that say how the run was shown and timed, not what it simulated.</summary>
@@ -100,28 +87,25 @@ public class ProcessTests
     [DisplayFact]
     public void A_window_run_simulates_what_a_headless_run_with_the_same_seed_and_input_does()
     {
-        var dir = TempFolder();
-        try
-        {
-            string[] run = { "--seed", "2024", "--input", "1.5:left,2.5:jump,3.5:roll,4.5:right,5.5:right", "--seconds", "8" };
-            var window = RunAndReadReport(dir, "window", run);
-            var headless = RunAndReadReport(dir, "headless", run.Append("--headless"));
+        using var folder = new TempFolder("desktop");
+        var dir = folder.Path;
+        string[] run = { "--seed", "2024", "--input", "1.5:left,2.5:jump,3.5:roll,4.5:right,5.5:right", "--seconds", "8" };
+        var window = RunAndReadReport(dir, "window", run);
+        var headless = RunAndReadReport(dir, "headless", run.Append("--headless"));
 
-            Assert.Equal("window", window.GetProperty("mode").GetString());
-            Assert.Equal("headless", headless.GetProperty("mode").GetString());
-            Assert.True(window.GetProperty("windowFrames").GetInt32() > 0);
-            Assert.False(headless.TryGetProperty("windowFrames", out _));
-            Assert.Equal(1, headless.GetProperty("maxStepsPerFrame").GetInt32());
-            // The run really happened: the runner covered ground and did what the script said.
-            Assert.Equal(480, window.GetProperty("frames").GetInt32());
-            Assert.True(window.GetProperty("meters").GetDouble() > 0);
-            Assert.True(window.GetProperty("score").GetDouble() > 0);
-            Assert.True(window.GetProperty("jumps").GetInt32() + window.GetProperty("rolls").GetInt32()
-                        + window.GetProperty("laneChanges").GetInt32() > 0);
+        Assert.Equal("window", window.GetProperty("mode").GetString());
+        Assert.Equal("headless", headless.GetProperty("mode").GetString());
+        Assert.True(window.GetProperty("windowFrames").GetInt32() > 0);
+        Assert.False(headless.TryGetProperty("windowFrames", out _));
+        Assert.Equal(1, headless.GetProperty("maxStepsPerFrame").GetInt32());
+        // The run really happened: the runner covered ground and did what the script said.
+        Assert.Equal(480, window.GetProperty("frames").GetInt32());
+        Assert.True(window.GetProperty("meters").GetDouble() > 0);
+        Assert.True(window.GetProperty("score").GetDouble() > 0);
+        Assert.True(window.GetProperty("jumps").GetInt32() + window.GetProperty("rolls").GetInt32()
+                    + window.GetProperty("laneChanges").GetInt32() > 0);
 
-            Assert.Equal(SimulationFigures(headless), SimulationFigures(window));
-        }
-        finally { Directory.Delete(dir, true); }
+        Assert.Equal(SimulationFigures(headless), SimulationFigures(window));
     }
 
     private static Dictionary<string, string> SimulationFigures(JsonElement report) =>
@@ -143,31 +127,28 @@ public class ProcessTests
     [ToolFact("xdotool")]
     public void Quick_key_taps_and_a_mouse_swipe_reach_the_game()
     {
-        var dir = TempFolder();
-        try
-        {
-            var report = Path.Combine(dir, "r.json");
-            // The script starts a run at once (its one action comes long after the end).
-            using var game = GameProcess.Start(new Dictionary<string, string?>(),
-                "--seconds", "9", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report);
-            // Keys during the loading screen and the intro are not steering; they count once the run is under way.
-            Assert.True(game.WaitForLogLine(RunUnderWay, TimeSpan.FromSeconds(90)), "the run did not get under way:\n" + game.ErrorText);
-            var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
-            Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
-            // Each tap is pressed and released within a frame, several in the same one: each is a lane change.
-            Xdotool("key", "Left", "Right", "a", "d");
-            // A swipe is a drag across a few frames, at a finger's pace: it goes on long after its start is
-            // seen, so however the frames fall the game sees it begin and then move far enough.
-            var swipe = new List<string> { "mousemove", "--window", window, "300", "600", "mousedown", "1" };
-            for (var x = 280; x >= 100; x -= 20)
-                swipe.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "600" });
-            swipe.AddRange(new[] { "mouseup", "1" });
-            Xdotool(swipe.ToArray());
-            var (code, _, err) = game.WaitForExit();
-            Assert.True(code == 0, err);
-            var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
-            Assert.Equal(5, json.GetProperty("laneChanges").GetInt32());
-        }
-        finally { Directory.Delete(dir, true); }
+        using var folder = new TempFolder("desktop");
+        var dir = folder.Path;
+        var report = Path.Combine(dir, "r.json");
+        // The script starts a run at once (its one action comes long after the end).
+        using var game = GameProcess.Start(new Dictionary<string, string?>(),
+            "--seconds", "9", "--flat-track", "--input", "60:jump", "--data-dir", dir, "--report", report);
+        // Keys during the loading screen and the intro are not steering; they count once the run is under way.
+        Assert.True(game.WaitForLogLine(RunUnderWay, TimeSpan.FromSeconds(90)), "the run did not get under way:\n" + game.ErrorText);
+        var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
+        Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
+        // Each tap is pressed and released within a frame, several in the same one: each is a lane change.
+        Xdotool("key", "Left", "Right", "a", "d");
+        // A swipe is a drag across a few frames, at a finger's pace: it goes on long after its start is
+        // seen, so however the frames fall the game sees it begin and then move far enough.
+        var swipe = new List<string> { "mousemove", "--window", window, "300", "600", "mousedown", "1" };
+        for (var x = 280; x >= 100; x -= 20)
+            swipe.AddRange(new[] { "sleep", "0.03", "mousemove", "--window", window, x.ToString(System.Globalization.CultureInfo.InvariantCulture), "600" });
+        swipe.AddRange(new[] { "mouseup", "1" });
+        Xdotool(swipe.ToArray());
+        var (code, _, err) = game.WaitForExit();
+        Assert.True(code == 0, err);
+        var json = JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal(5, json.GetProperty("laneChanges").GetInt32());
     }
 }

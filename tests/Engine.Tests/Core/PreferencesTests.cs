@@ -3,19 +3,9 @@ namespace Tovrin.EngineTests.Core;
 
 public sealed class PreferencesTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tovrin-prefs-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _dir = TempFolder.AsDataFolder("prefs");
 
-    public PreferencesTests()
-    {
-        DataFolder.Path = _dir;
-        Preferences.Reload();
-    }
-
-    public void Dispose()
-    {
-        Preferences.Reload();
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _dir.Dispose();
 
     [Fact]
     public void Values_survive_a_restart()
@@ -37,7 +27,7 @@ public sealed class PreferencesTests : IDisposable
         Preferences.SetInt("coins", 100);
         Preferences.Save();
         // A crash half-way through the next save leaves only a partial temporary file behind.
-        File.WriteAllText(Path.Combine(_dir, "." + Preferences.FileName + ".999.tmp"), "{\"coins\": 2");
+        File.WriteAllText(_dir.File("." + Preferences.FileName + ".999.tmp"), "{\"coins\": 2");
         Preferences.Reload();
         Assert.Equal(100, Preferences.GetInt("coins"));
     }
@@ -45,11 +35,10 @@ public sealed class PreferencesTests : IDisposable
     [Fact]
     public void A_damaged_file_is_kept_aside_and_logged_not_fatal()
     {
-        Directory.CreateDirectory(_dir);
         File.WriteAllText(Preferences.FilePath, "{\"coins\": 2");
         using var log = new LogCapture();
         Assert.Equal(0, Preferences.GetInt("coins"));
         Assert.Contains(log.Warnings, w => w.Contains("unreadable"));
-        Assert.Single(Directory.GetFiles(_dir, Preferences.FileName + ".damaged-*"));
+        Assert.Single(Directory.GetFiles(_dir.Path, Preferences.FileName + ".damaged-*"));
     }
 }

@@ -2,9 +2,13 @@ using System.Numerics;
 
 namespace Tovrin.EngineTests.Physics;
 
-/// <summary>A fresh scene with helpers to build boxes, capsules and a runner rig.</summary>
+/// <summary>
+/// A fresh scene with helpers to build boxes, capsules and a runner rig. The test fails if an error
+/// was logged (a behaviour that threw, say) that it did not declare with <see cref="ExpectErrors"/>.
+/// </summary>
 public abstract class PhysicsFixture : IDisposable
 {
+    private readonly LogErrorCheck _log = new();
     protected readonly Tovrin.Engine.Scene Scene;
     protected readonly List<string> Calls = new();
 
@@ -19,7 +23,14 @@ public abstract class PhysicsFixture : IDisposable
     {
         Tovrin.Engine.Scene.Current = null;
         Time.Reset();
+        _log.Dispose();
     }
+
+    /// <summary>Everything logged since the test began.</summary>
+    protected LogCapture Logged => _log.Log;
+
+    /// <summary>Error lines (all, or those containing one of the fragments) are part of what this test checks; they do not fail it.</summary>
+    protected void ExpectErrors(params string[] fragments) => _log.ExpectErrors(fragments);
 
     protected PhysicsWorld World => Scene.Physics;
 

@@ -193,6 +193,7 @@ public sealed class TriggerTests : PhysicsFixture
     [Fact]
     public void A_failing_callback_is_logged_and_the_others_still_run()
     {
+        ExpectErrors("OnTriggerEnter on 'Zone' failed");
         var zone = Box("Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), trigger: true);
         zone.GameObject.AddComponent<Thrower>();
         Record(zone.GameObject);

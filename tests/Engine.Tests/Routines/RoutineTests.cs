@@ -4,6 +4,7 @@ namespace Tovrin.EngineTests.Routines;
 
 public sealed class RoutineTests : IDisposable
 {
+    private readonly LogErrorCheck _log = new();
     private readonly Tovrin.Engine.Scene _scene;
     private readonly Host _host;
 
@@ -19,6 +20,7 @@ public sealed class RoutineTests : IDisposable
     {
         Time.Reset();
         Tovrin.Engine.Scene.Current = null;
+        _log.Dispose();
     }
 
     private sealed class Host : Behaviour { }

@@ -5,6 +5,7 @@ namespace Tovrin.EngineTests.Scene;
 
 public sealed class SceneLifecycleTests : IDisposable
 {
+    private readonly LogErrorCheck _log = new();
     private readonly Tovrin.Engine.Scene _scene;
     private static readonly List<string> Calls = new();
 
@@ -16,7 +17,11 @@ public sealed class SceneLifecycleTests : IDisposable
         _scene = Tovrin.Engine.Scene.CreateCurrent();
     }
 
-    public void Dispose() => Tovrin.Engine.Scene.Current = null;
+    public void Dispose()
+    {
+        Tovrin.Engine.Scene.Current = null;
+        _log.Dispose();
+    }
 
     private sealed class Recorder : Behaviour
     {

@@ -5,22 +5,24 @@ using Tovrin.Common;
 
 namespace Tovrin.GameTests.App;
 
-public class HeadlessRunTests
+public sealed class HeadlessRunTests : IDisposable
 {
+    private readonly GameHostScope _run = new();
+
+    public void Dispose() => _run.Dispose();
+
     private static readonly string[] RequiredFields =
     {
         "frames", "gameSeconds", "wallSeconds", "frameTimeP50Ms", "frameTimeP95Ms", "frameTimeP99Ms", "frameTimeMaxMs",
         "allocatedBytesPerFrame",
     };
 
-    private static JsonElement RunAndReadReport(TempDataFolder folder, params string[] args) => RunAndReadReport(folder, null, args);
-
-    private static JsonElement RunAndReadReport(TempDataFolder folder, IGameSceneBuilder? builder, params string[] args)
+    private JsonElement RunAndReadReport(params string[] args)
     {
-        var report = folder.File("r.json");
-        Assert.True(GameOptions.TryParse(args.Concat(new[] { "--headless", "--data-dir", folder.Path, "--report", report }).ToArray(),
+        var report = _run.File("r.json");
+        Assert.True(GameOptions.TryParse(args.Concat(new[] { "--headless", "--data-dir", _run.DataFolderPath, "--report", report }).ToArray(),
             out var options, out var error), error);
-        Assert.Equal(0, HeadlessRunner.Run(options, builder));
+        Assert.Equal(0, HeadlessRunner.Run(options));
         return JsonDocument.Parse(File.ReadAllText(report)).RootElement.Clone();
     }
 
@@ -33,8 +35,7 @@ public class HeadlessRunTests
     [Fact]
     public void A_600_frame_run_reports_every_figure()
     {
-        using var folder = new TempDataFolder();
-        var report = RunAndReadReport(folder, "--frames", "600", "--seed", "3");
+        var report = RunAndReadReport("--frames", "600", "--seed", "3");
         foreach (var field in RequiredFields)
             Assert.True(report.TryGetProperty(field, out _), "missing field " + field);
         Assert.Equal(600, report.GetProperty("frames").GetInt32());
@@ -50,11 +51,10 @@ public class HeadlessRunTests
     [Fact]
     public void Two_runs_with_the_same_seed_simulate_the_same()
     {
-        using var folder = new TempDataFolder();
         // The track's randomizers draw from the seeded source, so a different seed must show in the scene.
-        var first = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "1234", "--invincible"));
-        var second = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "1234", "--invincible"));
-        var other = SimulationFigures(RunAndReadReport(folder, "--frames", "600", "--seed", "4321", "--invincible"));
+        var first = SimulationFigures(RunAndReadReport("--frames", "600", "--seed", "1234", "--invincible"));
+        var second = SimulationFigures(RunAndReadReport("--frames", "600", "--seed", "1234", "--invincible"));
+        var other = SimulationFigures(RunAndReadReport("--frames", "600", "--seed", "4321", "--invincible"));
 
         Assert.Contains("sceneChecksum", first.Keys);
         Assert.Equal(first, second);
@@ -67,22 +67,20 @@ public class HeadlessRunTests
     [InlineData("0.01", 1)]
     public void Seconds_of_game_time_stop_the_run(string seconds, int frames)
     {
-        using var folder = new TempDataFolder();
-        var report = RunAndReadReport(folder, "--seconds", seconds);
+        var report = RunAndReadReport("--seconds", seconds);
         Assert.Equal(frames, report.GetProperty("frames").GetInt32());
     }
 
     [Fact]
     public void The_report_has_room_for_the_games_own_figures()
     {
-        using var folder = new TempDataFolder();
-        var options = new GameOptions { Headless = true, Frames = 5, ReportPath = folder.File("r.json") };
+        var options = new GameOptions { Headless = true, Frames = 5, ReportPath = _run.File("r.json") };
         var host = new GameHost(options, new DelegateSceneBuilder((_, _) => { }));
         host.Reporting += r => r.Set("meters", 12.5);
         host.LoadAll();
         for (var i = 0; i < 5; i++) host.Frame(GameHost.HeadlessStep);
         Assert.Equal(0, host.Shutdown());
-        var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json"))).RootElement;
+        var report = JsonDocument.Parse(File.ReadAllText(_run.File("r.json"))).RootElement;
         Assert.Equal(12.5, report.GetProperty("meters").GetDouble());
         Assert.Equal(5, report.GetProperty("frames").GetInt32());
     }
@@ -90,10 +88,10 @@ public class HeadlessRunTests
     [Fact]
     public void An_unwritable_report_is_a_failure_not_a_success()
     {
-        using var folder = new TempDataFolder();
-        Directory.CreateDirectory(folder.File("taken"));
+        Directory.CreateDirectory(_run.File("taken"));
+        _run.ExpectErrors("Could not write the run report");
         using var log = new LogCapture();
-        var options = new GameOptions { Headless = true, Frames = 3, DataDir = folder.Path, ReportPath = folder.File("taken") };
+        var options = new GameOptions { Headless = true, Frames = 3, DataDir = _run.DataFolderPath, ReportPath = _run.File("taken") };
         Assert.Equal(1, HeadlessRunner.Run(options));
         Assert.Contains(log.Errors, e => e.Contains("Could not write the run report"));
     }
@@ -101,13 +99,13 @@ public class HeadlessRunTests
     [Fact]
     public void A_failing_scene_builder_is_logged_and_fails_the_run_without_crashing()
     {
-        using var folder = new TempDataFolder();
+        _run.ExpectErrors("broken table");
         using var log = new LogCapture();
-        var options = new GameOptions { Headless = true, Frames = 3, DataDir = folder.Path, ReportPath = folder.File("r.json") };
+        var options = new GameOptions { Headless = true, Frames = 3, DataDir = _run.DataFolderPath, ReportPath = _run.File("r.json") };
         var code = HeadlessRunner.Run(options, new DelegateSceneBuilder((_, _) => throw new InvalidDataException("broken table")));
         Assert.Equal(1, code);
         Assert.Contains(log.Errors, e => e.Contains("broken table"));
-        var report = JsonDocument.Parse(File.ReadAllText(folder.File("r.json"))).RootElement;
+        var report = JsonDocument.Parse(File.ReadAllText(_run.File("r.json"))).RootElement;
         Assert.True(report.GetProperty("loadFailed").GetBoolean());
         Assert.Equal(3, report.GetProperty("frames").GetInt32());
     }
@@ -115,8 +113,7 @@ public class HeadlessRunTests
     [Fact]
     public void Exit_runs_the_games_handlers_and_saves_preferences_in_the_data_folder()
     {
-        using var folder = new TempDataFolder();
-        var options = new GameOptions { Headless = true, Frames = 2, DataDir = folder.Path };
+        var options = new GameOptions { Headless = true, Frames = 2, DataDir = _run.DataFolderPath };
         var exited = 0;
         var host = new GameHost(options, new DelegateSceneBuilder((h, _) => h.Exiting += () =>
         {
@@ -128,7 +125,7 @@ public class HeadlessRunTests
         Assert.Equal(0, host.Shutdown());
         Assert.Equal(0, host.Shutdown()); // a second call (window closed after Ctrl+C) does nothing more
         Assert.Equal(1, exited);
-        Assert.Contains("OPTION_SOUND", File.ReadAllText(folder.File(Preferences.FileName)));
+        Assert.Contains("OPTION_SOUND", File.ReadAllText(_run.File(Preferences.FileName)));
     }
 
     [Fact]

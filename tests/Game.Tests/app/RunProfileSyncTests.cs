@@ -1,21 +1,19 @@
 using Tovrin.App;
+using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.GameTests.Profile;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Run;
-using Tovrin.Common;
 
 namespace Tovrin.GameTests.App;
 
 public sealed class RunProfileSyncTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tovrin-sync-" + Guid.NewGuid().ToString("N"));
-    private readonly string _previous = DataFolder.Path;
+    private readonly FreshProfile _profile = new();
 
     public RunProfileSyncTests()
     {
-        DataFolder.Path = _dir;
-        PlayerInfo.ResetInstance();
         RunProfileStandIn.Reset();
         Upgrades.LoadFile();
     }
@@ -23,9 +21,7 @@ public sealed class RunProfileSyncTests : IDisposable
     public void Dispose()
     {
         RunProfileStandIn.Reset();
-        PlayerInfo.ResetInstance();
-        DataFolder.Path = _previous;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
+        _profile.Dispose();
     }
 
     [Fact]

@@ -1,5 +1,5 @@
 using Tovrin.App;
-using Tovrin.Engine;
+using Tovrin.GameTests.Profile;
 using Tovrin.Profile;
 using Tovrin.Run;
 
@@ -7,22 +7,11 @@ namespace Tovrin.GameTests.App;
 
 public sealed class RunResultsToProfileTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "tovrin-results-" + Guid.NewGuid().ToString("N"));
-    private readonly string _previous = DataFolder.Path;
+    private readonly FreshProfile _profile = new();
 
-    public RunResultsToProfileTests()
-    {
-        DataFolder.Path = _dir;
-        PlayerInfo.ResetInstance();
-        GameStats.Instance.Reset();
-    }
+    public RunResultsToProfileTests() => GameStats.Instance.Reset();
 
-    public void Dispose()
-    {
-        PlayerInfo.ResetInstance();
-        DataFolder.Path = _previous;
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, true);
-    }
+    public void Dispose() => _profile.Dispose();
 
     [Fact]
     public void A_finished_run_adds_its_coins_keeps_the_best_score_and_reaches_the_disk()

@@ -8,7 +8,7 @@ public sealed class CharacterCameraTests
     [Fact]
     public void Without_a_shake_the_camera_stands_at_its_position_and_looks_at_its_target()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.RunFor(1f);
         var cam = CharacterCamera.Instance!;
         Assert.Equal(cam.position, cam.Transform.Position);
@@ -19,7 +19,7 @@ public sealed class CharacterCameraTests
     [Fact]
     public void The_camera_follows_behind_and_above_the_runner()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.RunFor(1f);
         var cam = CharacterCamera.Instance!;
         var p = run.Runner.Transform.Position;
@@ -31,7 +31,7 @@ public sealed class CharacterCameraTests
     [Fact]
     public void A_short_shake_ends_at_rest_and_a_second_one_starts_the_walk_again()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var cam = CharacterCamera.Instance!;
         cam.Shake();
         run.Frame();
@@ -45,7 +45,7 @@ public sealed class CharacterCameraTests
     [Fact]
     public void A_field_of_view_pulse_returns_and_ignores_a_second_request()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var cam = CharacterCamera.Instance!;
         var camera = cam.Camera!;
         var f = camera.FieldOfView;
@@ -61,7 +61,7 @@ public sealed class CharacterCameraTests
     [Fact]
     public void Paused_frames_give_the_camera_no_speed()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.RunFor(0.5f);
         run.Game.TriggerPause(true, false);
         CharacterCamera.Instance!.position += Vector3.UnitZ;

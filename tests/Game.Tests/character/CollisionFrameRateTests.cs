@@ -11,9 +11,9 @@ namespace Tovrin.GameTests.Runner;
 /// <summary>Real runs into obstacles at top speed and low frame rates: the physics finds the contact, the rules judge it.</summary>
 public sealed class CollisionFrameRateTests
 {
-    private static GameSceneFixture RunAtTopSpeed(float frameTime)
+    private static GameScene RunAtTopSpeed(float fps)
     {
-        var f = new GameSceneFixture(frameTime);
+        var f = new GameScene(fps, startRun: false);
         f.Game.speed.min = f.Game.speed.max = 230f;
         f.Game.CurrentSpeedInfo.min = f.Game.CurrentSpeedInfo.max = 230f;
         f.StartRun();
@@ -22,7 +22,7 @@ public sealed class CollisionFrameRateTests
         return f;
     }
 
-    private static BoxCollider Solid(GameSceneFixture f, float z, float depth, float height, string tag, string name)
+    private static BoxCollider Solid(GameScene f, float z, float depth, float height, string tag, string name)
     {
         var lane = f.Runner.trackIndex;
         var o = new GameObject(name) { Tag = tag, Layer = Layers.HIT };
@@ -34,12 +34,12 @@ public sealed class CollisionFrameRateTests
     }
 
     [Theory]
-    [InlineData(1f / 20f)]
-    [InlineData(1f / 15f)]
-    [InlineData(1f / 60f)]
-    public void A_head_on_train_at_230_is_a_death_not_a_side_bounce(float frameTime)
+    [InlineData(20f)]
+    [InlineData(15f)]
+    [InlineData(60f)]
+    public void A_head_on_train_at_230_is_a_death_not_a_side_bounce(float fps)
     {
-        using var f = RunAtTopSpeed(frameTime);
+        using var f = RunAtTopSpeed(fps);
         var hits = new List<CriticalHitType>();
         f.Runner.OnCriticalHit += hits.Add;
         var start = f.Runner.Transform.Position.Z;
@@ -51,12 +51,12 @@ public sealed class CollisionFrameRateTests
     }
 
     [Theory]
-    [InlineData(1f / 20f, 3f)]
-    [InlineData(1f / 15f, 3f)]
-    [InlineData(1f / 15f, 1f)]
-    public void A_thin_barrier_is_never_passed_through(float frameTime, float depth)
+    [InlineData(20f, 3f)]
+    [InlineData(15f, 3f)]
+    [InlineData(15f, 1f)]
+    public void A_thin_barrier_is_never_passed_through(float fps, float depth)
     {
-        using var f = RunAtTopSpeed(frameTime);
+        using var f = RunAtTopSpeed(fps);
         var hits = new List<CriticalHitType>();
         f.Runner.OnCriticalHit += hits.Add;
         var start = f.Runner.Transform.Position.Z;
@@ -69,7 +69,7 @@ public sealed class CollisionFrameRateTests
     [Fact]
     public void A_coin_in_the_lane_is_taken_at_top_speed_and_low_frame_rate()
     {
-        using var f = RunAtTopSpeed(1f / 15f);
+        using var f = RunAtTopSpeed(15f);
         var pool = CoinPool.Instance!;
         var coins = GameStats.Instance.coins;
         var lane = f.Runner.trackIndex;

@@ -13,9 +13,7 @@ namespace Tovrin.GameTests.Runner;
 /// <summary>Contacts delivered to the runner during a run, and what the run makes of them.</summary>
 public sealed class CollisionTests : IDisposable
 {
-    private readonly GameSceneFixture _f = new();
-
-    public CollisionTests() => _f.StartRun();
+    private readonly GameScene _f = new();
 
     public void Dispose() => _f.Dispose();
 

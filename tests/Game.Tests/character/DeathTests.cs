@@ -27,7 +27,7 @@ public sealed class DeathTests
     [InlineData("FallSide", DieType.FallSide, false)]
     public void A_critical_hit_ends_the_run_and_only_falls_skip_the_shake(string tag, DieType expected, bool shakes)
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var ended = 0;
         void OnEnded() => ended++;
         Game.OnGameEnded += OnEnded;
@@ -50,7 +50,7 @@ public sealed class DeathTests
     [Fact]
     public void A_hit_with_the_hoverboard_up_consumes_it_and_leaves_the_shield()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var helmet = Helmet.Instance!;
         var shield = Shield.Instance!;
         helmet.isActive = true;
@@ -66,7 +66,7 @@ public sealed class DeathTests
     [Fact]
     public void A_second_stumble_while_stumbling_kills_two_tenths_of_a_second_later()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Runner.HandleStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Center, Character.StumbleVerticalHit.Middle, "collider stumble");
         run.RunFor(0.5f);
         Assert.False(run.Game.isDead);
@@ -82,7 +82,7 @@ public sealed class DeathTests
     [Fact]
     public void A_stumble_wears_off_after_the_decay_time_even_through_lane_changes()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Runner.HandleStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Center, Character.StumbleVerticalHit.Middle, "bush");
         run.Frame(Key.Left);
         run.RunFor(run.Runner.stumbleDecayTime + 0.1f);
@@ -92,7 +92,7 @@ public sealed class DeathTests
     [Fact]
     public void A_hoverboard_crash_stops_a_stumble_death_already_on_its_way()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var helmet = Helmet.Instance!;
         helmet.isActive = true;
         // Already stumbling, the runner runs head-on into a train: a stumble, then a critical hit.
@@ -108,7 +108,7 @@ public sealed class DeathTests
     [Fact]
     public void After_a_death_the_runner_lands_then_the_run_goes_back_to_the_menu()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var gameOver = 0;
         void OnOver() => gameOver++;
         Game.OnGameOver += OnOver;
@@ -130,7 +130,7 @@ public sealed class DeathTests
     [Fact]
     public void A_revive_puts_the_runner_back_into_the_running_state()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Runner.lastHitTag = "HitTrain";
         run.Runner.NotifyCriticalHit();
         Revive.SendRevive();

@@ -6,13 +6,13 @@ namespace Tovrin.GameTests.Runner;
 /// <summary>Jumps on the flat ground of the game scene, with the real character controller.</summary>
 public sealed class JumpTests
 {
-    private static void SettleOnGround(RunScene run) =>
+    private static void SettleOnGround(GameScene run) =>
         run.RunUntil(() => run.Runner.characterController.IsGrounded && run.Runner.IsGrounded.Value, 2f);
 
     [Fact]
     public void A_jump_rises_twenty_units_and_lands_after_about_nine_tenths_of_a_second()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         SettleOnGround(run);
         var ground = run.Runner.Transform.Position.Y;
         var landings = 0;
@@ -36,7 +36,7 @@ public sealed class JumpTests
     [Fact]
     public void A_jump_just_after_leaving_the_ground_is_still_allowed()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         SettleOnGround(run);
         // Off an edge: airborne and falling slower than the tolerance.
         run.Runner.Transform.Position += new Vector3(0f, 10f, 0f);
@@ -51,7 +51,7 @@ public sealed class JumpTests
     [Fact]
     public void A_jump_asked_for_while_falling_fast_happens_on_landing()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         SettleOnGround(run);
         run.Frame(Key.Up);
         run.RunUntil(() => run.Runner.verticalSpeed < -40f, 2f);
@@ -66,7 +66,7 @@ public sealed class JumpTests
     [Fact]
     public void A_jump_asked_for_while_rising_is_ignored()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         SettleOnGround(run);
         run.Frame(Key.Up);
         run.Frame();
@@ -82,7 +82,7 @@ public sealed class JumpTests
     [InlineData(false)]
     public void No_jump_in_an_underpass_or_when_jumping_is_off(bool underpass)
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         SettleOnGround(run);
         if (underpass) run.Runner.isInsideUnderpass = true;
         else run.Runner.canJump = false;

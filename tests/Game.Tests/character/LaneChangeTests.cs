@@ -9,7 +9,7 @@ public sealed class LaneChangeTests
     [Fact]
     public void A_lane_change_covers_thirty_units_and_ends_exactly_on_the_lane()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var duration = run.LaneChangeTime;
         Assert.Equal(0.25f, duration, 2);
         var z0 = run.Runner.z;
@@ -27,7 +27,7 @@ public sealed class LaneChangeTests
     [Fact]
     public void The_runner_leans_into_the_change_and_back()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Frame(Key.Right);
         run.RunFor(run.LaneChangeTime / 2f);
         Assert.InRange(run.Runner.characterRotation, 30f, 45f);
@@ -36,7 +36,7 @@ public sealed class LaneChangeTests
     [Fact]
     public void A_second_swipe_the_same_way_is_queued_and_runs_after_the_first()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Runner.trackIndex = run.Runner.trackIndexTarget = 0;
         run.Runner.trackIndexPosition = 0;
         run.Runner.x = 0f;
@@ -52,7 +52,7 @@ public sealed class LaneChangeTests
     [Fact]
     public void A_third_swipe_before_the_second_move_ends_bumps_into_the_side()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var stumbles = new List<Character.StumbleType>();
         run.Runner.OnStumble += (type, _, _, _) => stumbles.Add(type);
         run.Frame(Key.Left);          // centre to left
@@ -66,7 +66,7 @@ public sealed class LaneChangeTests
     [Fact]
     public void After_a_side_bump_the_next_swipe_the_same_way_is_not_swallowed()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Frame(Key.Right);
         run.RunUntil(() => run.Runner.trackIndex == 2 && run.Runner.trackMovement == 0, 1f);
         run.Frame(Key.Right);                          // bump
@@ -81,7 +81,7 @@ public sealed class LaneChangeTests
     [Fact]
     public void Turning_back_halfway_takes_half_the_time()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var full = run.LaneChangeTime;
         run.Frame(Key.Right);
         run.RunUntil(() => run.Runner.trackIndexPosition >= 1.5f, 1f);
@@ -96,7 +96,7 @@ public sealed class LaneChangeTests
     [Fact]
     public void A_lane_change_reports_the_time_spent_in_the_lane()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.RunFor(2.5f);
         run.Frame(Key.Left);
         var report = TasksManager.Instance.Reports.Last(r => r.target == TaskTarget.StayInOneLane);

@@ -9,7 +9,7 @@ public sealed class RollTests
     [Fact]
     public void Rolling_squeezes_all_three_capsules_and_restores_them_exactly()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var r = run.Runner;
         var controller = (r.characterController.Center, r.characterController.Height);
         var hit = (r.characterCollider!.Center, r.characterCollider.Height);
@@ -30,7 +30,7 @@ public sealed class RollTests
     [Fact]
     public void The_squeeze_holds_while_any_voter_remains()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var r = run.Runner;
         var height = r.characterController.Height;
         var other = new object();
@@ -45,7 +45,7 @@ public sealed class RollTests
     [Fact]
     public void The_roll_lasts_as_long_as_the_roll_clip()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var clip = RunnerRig.Clips[CharacterModel.RollClip].length;
         run.Frame(Key.Down);
         var t = 0f;
@@ -58,7 +58,7 @@ public sealed class RollTests
     [Fact]
     public void A_roll_in_the_air_dives_at_jump_speed_and_a_roll_in_a_height_transition_at_250()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var r = run.Runner;
         r.Roll();
         Assert.Equal(-r.CalculateJumpVerticalSpeed(), r.verticalSpeed, 3);

@@ -110,6 +110,7 @@ public sealed class SharedHelperTests
     {
         Time.Reset();
         Time.fixedStep = 0.1f;
+        using var log = new LogErrorCheck(); // a routine that throws is only logged
         var scene = Tovrin.Engine.Scene.CreateCurrent();
         var host = new GameObject("h").AddComponent<Probe>();
         var values = new List<float>();

@@ -9,13 +9,10 @@ namespace Tovrin.GameTests.Online;
 /// </summary>
 public sealed class OnlineTestScope : IDisposable
 {
-    private readonly string _folder = Path.Combine(Path.GetTempPath(), "tovrin-online-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = TempFolder.AsDataFolder("online");
 
     public OnlineTestScope()
     {
-        Directory.CreateDirectory(_folder);
-        DataFolder.Path = _folder;
-        Preferences.Reload();
         OnlineSettings.Reset();
         StopSession();
         LeaderboardEnvironment.RealTime = () => Clock;
@@ -25,7 +22,7 @@ public sealed class OnlineTestScope : IDisposable
 
     public float Clock { get; set; } = 100f;
     public InMemoryLeaderboardProfile Profile { get; } = new();
-    public string Folder => _folder;
+    public string Folder => _folder.Path;
 
     /// <summary>Runs what the finished (failed) requests handed back.</summary>
     public void Drain()
@@ -48,8 +45,6 @@ public sealed class OnlineTestScope : IDisposable
         LeaderboardEnvironment.Reset();
         LeaderboardProfile.Reset();
         OnlineSettings.Reset();
-        Preferences.Reload();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 }

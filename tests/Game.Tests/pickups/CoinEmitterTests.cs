@@ -8,7 +8,9 @@ namespace Tovrin.GameTests.Pickups;
 
 public sealed class CoinEmitterTests : IDisposable
 {
-    private readonly PickupFixture _f = new();
+    private readonly GameScene _f = new(startRun: false);
+
+    private static CoinPool Pool => CoinPool.Instance!;
 
     public void Dispose() => _f.Dispose();
 
@@ -21,6 +23,7 @@ public sealed class CoinEmitterTests : IDisposable
     [InlineData(100f, -5f, 0)]
     public void Coin_line_spacing(float length, float spacing, int expected)
     {
+        if (spacing <= 0f && length > 0f) _f.ExpectErrors("Coin spacing must be positive");
         using var log = new LogCapture();
         var offsets = CoinLine.CoinOffsets(length, spacing, "piece/line");
         Assert.Equal(expected, offsets.Count);
@@ -32,7 +35,7 @@ public sealed class CoinEmitterTests : IDisposable
     public void A_line_lays_its_coins_along_its_forward_direction()
     {
         var piece = new GameObject("piece");
-        var line = _f.AddEmitter<CoinLine>(piece, new Vector3(20f, 0f, 100f));
+        var line = Emitters.Add<CoinLine>(piece, new Vector3(20f, 0f, 100f));
         line.length = 90f;
         line.GetComponent<TrackObject>()!.Activate();
         Assert.Equal(6, line.activeCoins.Count);
@@ -44,7 +47,7 @@ public sealed class CoinEmitterTests : IDisposable
     public void A_roof_line_laid_while_the_runner_is_on_the_ground_stays_hidden_until_removed()
     {
         var piece = new GameObject("piece");
-        var line = _f.AddEmitter<CoinLine>(piece, new Vector3(0f, 80f, 100f));
+        var line = Emitters.Add<CoinLine>(piece, new Vector3(0f, 80f, 100f));
         line.GetComponent<TrackObject>()!.Activate();
         Assert.Contains(line, CoinLineManager.Instance.topLevelPlaced);
         var coins = line.activeCoins.ToList();
@@ -54,7 +57,7 @@ public sealed class CoinEmitterTests : IDisposable
         line.GetComponent<TrackObject>()!.Deactivate();
         Assert.Empty(CoinLineManager.Instance.topLevelPlaced);
         // Back in the pool, the coins must not stay switched off for their next owner.
-        var reused = _f.Pool.GetCoin();
+        var reused = Pool.GetCoin();
         Assert.Contains(reused, coins);
         reused.GameObject.GetComponent<TrackObject>()!.Activate();
         Assert.True(reused.GameObject.GetComponent<Coin>()!.meshRenderer!.Enabled);
@@ -64,9 +67,9 @@ public sealed class CoinEmitterTests : IDisposable
     [Fact]
     public void A_roof_line_laid_while_the_runner_is_up_there_shows_at_once()
     {
-        _f.SetRunnerY(75f);
+        _f.SetRunnerPosition(_f.Runner.Transform.Position with { Y = 75f });
         var piece = new GameObject("piece");
-        var line = _f.AddEmitter<CoinLine>(piece, new Vector3(0f, 80f, 100f));
+        var line = Emitters.Add<CoinLine>(piece, new Vector3(0f, 80f, 100f));
         line.GetComponent<TrackObject>()!.Activate();
         Assert.All(line.activeCoins, c => Assert.True(c.GameObject.GetComponent<Coin>()!.meshRenderer!.Enabled));
     }
@@ -75,22 +78,22 @@ public sealed class CoinEmitterTests : IDisposable
     public void Clearing_roof_lines_at_a_flight_returns_their_coins()
     {
         var piece = new GameObject("piece");
-        var line = _f.AddEmitter<CoinLine>(piece, new Vector3(0f, 80f, 100f));
+        var line = Emitters.Add<CoinLine>(piece, new Vector3(0f, 80f, 100f));
         line.GetComponent<TrackObject>()!.Activate();
         CoinLineManager.Instance.ClearTopLevelLines();
         Assert.Empty(line.activeCoins);
-        Assert.Equal(0, _f.Pool.NumberOfActiveCoins);
+        Assert.Equal(0, Pool.NumberOfActiveCoins);
         line.GetComponent<TrackObject>()!.Deactivate(); // the piece leaving later changes nothing
-        Assert.Equal(0, _f.Pool.NumberOfActiveCoins);
+        Assert.Equal(0, Pool.NumberOfActiveCoins);
     }
 
     [Fact]
     public void A_jump_arc_follows_the_jump_and_is_spread_again_after_a_speed_change()
     {
-        var game = (Game)_f.GameBehaviour;
+        var game = _f.Game;
         game.currentLevelSpeed = 120f;
         var piece = new GameObject("piece");
-        var arc = _f.AddEmitter<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
+        var arc = Emitters.Add<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
         arc.beginRatio = 0.25f;
         arc.endRatio = 0.75f;
         arc.GetComponent<TrackObject>()!.Activate();
@@ -109,7 +112,7 @@ public sealed class CoinEmitterTests : IDisposable
 
         arc.GetComponent<TrackObject>()!.Deactivate();
         Assert.Equal(0, arc.activation);
-        Assert.Equal(0, _f.Pool.NumberOfActiveCoins);
+        Assert.Equal(0, Pool.NumberOfActiveCoins);
         game.RaiseSpeedChanged(120f); // no longer listening: nothing to move, nothing thrown
     }
 
@@ -117,7 +120,7 @@ public sealed class CoinEmitterTests : IDisposable
     public void A_jump_arc_activated_twice_warns_with_its_path_and_one_never_laid_does_not_go_negative()
     {
         var piece = new GameObject("Piece");
-        var arc = _f.AddEmitter<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
+        var arc = Emitters.Add<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
         arc.GameObject.Name = "Arc";
         var trackObject = arc.GetComponent<TrackObject>()!;
         trackObject.Deactivate();
@@ -129,15 +132,15 @@ public sealed class CoinEmitterTests : IDisposable
         Assert.Contains("CoinJumpCurve has been activate twice. /Piece/Arc", log.Warnings);
         Assert.Equal(2 * first, arc.coins.Count);
         trackObject.Deactivate();
-        Assert.Equal(0, _f.Pool.NumberOfActiveCoins);
+        Assert.Equal(0, Pool.NumberOfActiveCoins);
     }
 
     [Fact]
     public void A_one_coin_arc_keeps_its_coin_on_a_speed_change()
     {
-        var game = (Game)_f.GameBehaviour;
+        var game = _f.Game;
         var piece = new GameObject("piece");
-        var arc = _f.AddEmitter<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
+        var arc = Emitters.Add<CoinJumpCurve>(piece, new Vector3(0f, 0f, 100f));
         arc.coinSpacing = 500f;
         arc.GetComponent<TrackObject>()!.Activate();
         var before = arc.coins.Single().Position;
@@ -163,6 +166,7 @@ public sealed class CoinEmitterTests : IDisposable
     [Fact]
     public void A_jetpack_trail_with_no_length_step_is_refused_instead_of_hanging()
     {
+        _f.ExpectErrors("needs a positive lane length");
         using var log = new LogCapture();
         Assert.Empty(InAirCoinsManager.BuildLaneKeys(0f, 1000f, 0f, 0f, 3, () => 0));
         Assert.NotEmpty(log.Errors);
@@ -180,14 +184,14 @@ public sealed class CoinEmitterTests : IDisposable
         Assert.All(manager.coins, c => Assert.InRange(c.Position.X, -20f, 20f));
         var taken = manager.coins.ToList();
         manager.ReleaseCoins();
-        Assert.Equal(0, _f.Pool.NumberOfActiveCoins);
+        Assert.Equal(0, Pool.NumberOfActiveCoins);
         Assert.All(taken, c => Assert.False(c.GameObject.GetComponent<Coin>()!.canPickup));
     }
 
     [Fact]
     public void Moving_coins_slide_to_their_anchor_and_keep_going_after_a_death_when_near()
     {
-        var game = (Game)_f.GameBehaviour;
+        var game = _f.Game;
         game.currentSpeed = 120f;
         var piece = new GameObject("piece");
         MovingCoin Make(float z)
@@ -207,7 +211,7 @@ public sealed class CoinEmitterTests : IDisposable
         far.GetComponent<TrackObject>()!.Activate();
         Assert.Equal(200f, near.coin!.Position.Z, 3); // ahead of its anchor by the remaining distance
 
-        _f.SetRunnerZ(40f);
+        _f.SetRunnerPosition(_f.Runner.Transform.Position with { Z = 40f });
         _f.Tick();
         Assert.Equal(160f, near.coin.Position.Z, 3);
 

@@ -7,16 +7,13 @@ namespace Tovrin.GameTests.Pickups;
 
 public sealed class PickupTakeTests : IDisposable
 {
-    private readonly PickupFixture _f = new();
+    private readonly GameScene _f = new(startRun: false);
+
+    private static CoinPool Pool => CoinPool.Instance!;
 
     public PickupTakeTests() => ResetStats();
 
-    public void Dispose()
-    {
-        Coin.HasDoubleCoins = () => false;
-        PowerupHooks.IsFlypackFlying = null;
-        _f.Dispose();
-    }
+    public void Dispose() => _f.Dispose();
 
     private static void ResetStats()
     {
@@ -27,7 +24,7 @@ public sealed class PickupTakeTests : IDisposable
 
     private Coin LaidCoin()
     {
-        var coin = _f.Pool.GetCoin();
+        var coin = Pool.GetCoin();
         coin.GameObject.GetComponent<TrackObject>()!.Activate();
         return coin.GameObject.GetComponent<Coin>()!;
     }
@@ -59,8 +56,8 @@ public sealed class PickupTakeTests : IDisposable
         var coin = LaidCoin();
         var issue = coin.Issue;                    // the magnet catches it ...
         coin.GetComponent<TrackObject>()!.Deactivate();
-        _f.Pool.Put(coin.Transform);               // ... its piece leaves meanwhile ...
-        var again = _f.Pool.GetCoin();             // ... and a new line gets it
+        Pool.Put(coin.Transform);               // ... its piece leaves meanwhile ...
+        var again = Pool.GetCoin();             // ... and a new line gets it
         again.GameObject.GetComponent<TrackObject>()!.Activate();
         Assert.Same(coin.Transform, again);
 

@@ -11,7 +11,7 @@ namespace Tovrin.GameTests.Profile;
 /// </summary>
 public class CrashSafetyTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly FreshProfile _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

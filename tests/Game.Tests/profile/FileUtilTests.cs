@@ -8,7 +8,7 @@ namespace Tovrin.GameTests.Profile;
 public class FileUtilTests : IDisposable
 {
     private const string Salt = "test salt";
-    private readonly TempDataFolder _folder = new();
+    private readonly FreshProfile _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

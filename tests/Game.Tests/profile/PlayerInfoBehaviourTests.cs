@@ -3,7 +3,7 @@ namespace Tovrin.GameTests.Profile;
 
 public class PlayerInfoBehaviourTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly FreshProfile _folder = new();
     private readonly PlayerInfo _p;
 
     public PlayerInfoBehaviourTests() => _p = PlayerInfo.Instance;

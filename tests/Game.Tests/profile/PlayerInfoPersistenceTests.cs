@@ -6,7 +6,7 @@ namespace Tovrin.GameTests.Profile;
 
 public class PlayerInfoPersistenceTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly FreshProfile _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

@@ -10,7 +10,7 @@ namespace Tovrin.GameTests.Profile;
 /// </summary>
 public class SaveFileFuzzTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly FreshProfile _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

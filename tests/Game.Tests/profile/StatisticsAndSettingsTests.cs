@@ -5,7 +5,7 @@ namespace Tovrin.GameTests.Profile;
 
 public class StatisticsAndSettingsTests : IDisposable
 {
-    private readonly TempDataFolder _folder = new();
+    private readonly FreshProfile _folder = new();
 
     public void Dispose() => _folder.Dispose();
 

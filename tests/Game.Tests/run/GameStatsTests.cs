@@ -7,6 +7,7 @@ namespace Tovrin.GameTests.Run;
 
 public sealed class GameStatsTests : IDisposable
 {
+    private readonly LogErrorCheck _log = new();
     private readonly GameStats _stats;
 
     public GameStatsTests()
@@ -24,6 +25,7 @@ public sealed class GameStatsTests : IDisposable
     {
         RunProfileStandIn.Reset();
         Scene.Current = null;
+        _log.Dispose();
     }
 
     [Theory]

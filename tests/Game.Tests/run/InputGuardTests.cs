@@ -14,7 +14,7 @@ public sealed class InputGuardTests
     [InlineData(Key.D, 2)]
     public void Keys_change_lane_like_swipes(Key key, int lane)
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Frame(key);
         run.RunFor(0.5f);
         Assert.Equal(lane, run.Runner.trackIndex);
@@ -23,7 +23,7 @@ public sealed class InputGuardTests
     [Fact]
     public void Down_and_S_roll()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Frame(Key.S);
         Assert.True(run.Runner.isRolling);
         Assert.Equal(1, run.Stats.rolls);
@@ -39,7 +39,7 @@ public sealed class InputGuardTests
     [InlineData(Guard.Menu)]
     public void Keys_and_swipes_do_nothing_where_the_runner_must_not_react(Guard guard)
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         switch (guard)
         {
             case Guard.Paused: run.Game.TriggerPause(true, false); break;
@@ -63,7 +63,7 @@ public sealed class InputGuardTests
     [Fact]
     public void A_key_during_a_scripted_move_does_not_break_it()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Runner.MoveCharacterToPosition(run.Runner.x, run.Runner.z + 50f, 0.5f);
         Assert.False(run.Runner.characterController.Enabled);
         run.Frame(Key.Left);
@@ -77,7 +77,7 @@ public sealed class InputGuardTests
     [Fact]
     public void A_lane_change_requested_by_the_game_cannot_cut_a_scripted_move_short()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Runner.MoveCharacterToPosition(run.Runner.x, run.Runner.z + 50f, 0.5f);
         run.Runner.ForceChangeTrack(1, 0.2f);
         run.RunFor(0.7f);
@@ -88,7 +88,7 @@ public sealed class InputGuardTests
     [Fact]
     public void Pause_freezes_the_run_and_resume_goes_on()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.RunFor(1f);
         run.Game.TriggerPause(true, false);
         Assert.True(run.Game.isPaused);
@@ -105,7 +105,7 @@ public sealed class InputGuardTests
     [Fact]
     public void An_advert_pause_stops_time_but_leaves_the_player_pause_flag()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var raised = new List<bool>();
         run.Game.OnPauseChange += raised.Add;
         run.Game.TriggerPause(true, true);

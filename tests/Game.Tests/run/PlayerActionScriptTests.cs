@@ -44,7 +44,7 @@ public sealed class PlayerActionScriptTests
     public void Scripted_keys_steer_the_runner_through_the_keyboard_path()
     {
         Assert.True(GameOptions.TryParse(new[] { "--input", "1:left,2:roll" }, out var options, out _));
-        using var run = new RunScene(startRun: false, options: options);
+        using var run = new GameScene(startRun: false, options: options);
         run.RunFor(1.5f);
         Assert.Equal(0, run.Runner.trackIndex);
         run.RunFor(1f);
@@ -54,10 +54,9 @@ public sealed class PlayerActionScriptTests
     [Fact]
     public void A_headless_run_writes_the_run_figures_into_the_report()
     {
-        var builder = new GameSceneBuilder();
+        using var run = new GameHostScope();
         Assert.True(GameOptions.TryParse(new[] { "--headless", "--seconds", "3", "--input", "1:right" }, out var options, out _));
-        var host = new GameHost(options, builder);
-        using var data = new Profile.TempDataFolder();
+        var host = new GameHost(options, new GameSceneBuilder());
         host.LoadAll();
         while (!host.ShouldStop) host.Frame(host.FixedStep);
         var report = host.BuildReport();
@@ -65,6 +64,5 @@ public sealed class PlayerActionScriptTests
         Assert.Equal(1, report["laneChanges"]);
         Assert.Equal(2, report["runnerLane"]);
         Assert.Null(report["deathType"]);
-        Scene.Current = null;
     }
 }

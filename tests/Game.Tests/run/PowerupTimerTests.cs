@@ -7,7 +7,7 @@ namespace Tovrin.GameTests.Run;
 public sealed class PowerupTimerTests
 {
     /// <summary>A state that counts as the jetpack for the timers and holds the runner still.</summary>
-    private static void EnterJetpack(RunScene run)
+    private static void EnterJetpack(GameScene run)
     {
         var flypack = Flypack.Instance!;
         run.Game.ChangeState(flypack);
@@ -17,16 +17,18 @@ public sealed class PowerupTimerTests
     [Fact]
     public void While_flying_the_shield_and_hoverboard_stand_still_and_jetpack_entries_stay()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var stats = run.Stats;
         var shield = stats.RegisterPowerup(PropType.shield);
         var board = stats.RegisterPowerup(PropType.helmet);
         var jetpack = stats.RegisterPowerup(PropType.flypack);
         var headstart = stats.RegisterPowerup(PropType.headstart2000);
+        var (shieldTime, boardTime) = (shield.timeLeft, board.timeLeft);
+        Assert.True(shieldTime > 0f && boardTime > 0f);
         EnterJetpack(run);
         stats.UpdatePowerupTimes(20f);
-        Assert.Equal(10f, shield.timeLeft);
-        Assert.Equal(30f, board.timeLeft);
+        Assert.Equal(shieldTime, shield.timeLeft);
+        Assert.Equal(boardTime, board.timeLeft);
         Assert.Contains(jetpack, stats.GetActivePowerups());
         Assert.Contains(headstart, stats.GetActivePowerups());
         Assert.True(headstart.timeLeft < 0f);
@@ -35,18 +37,20 @@ public sealed class PowerupTimerTests
     [Fact]
     public void The_shield_does_not_run_down_under_a_hoverboard()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var helmet = Helmet.Instance!;
         helmet.isActive = true;
         var shield = run.Stats.RegisterPowerup(PropType.shield);
+        var full = shield.timeLeft;
+        Assert.True(full > 3f);
         run.Stats.UpdatePowerupTimes(3f);
-        Assert.Equal(10f, shield.timeLeft);
+        Assert.Equal(full, shield.timeLeft);
     }
 
     [Fact]
     public void A_crashed_hoverboard_stays_listed_until_its_cooldown_is_over()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var stats = run.Stats;
         var helmet = Helmet.Instance!;
         helmet.WaitForParticlesDelay = 0.5f;

@@ -13,14 +13,14 @@ public sealed class SpeedCurveTests
     [InlineData(1000f, 230f)]
     public void Base_curve_ramps_linearly_then_holds(float t, float expected)
     {
-        using var run = new RunScene(startRun: false);
+        using var run = new GameScene(startRun: false);
         Assert.Equal(expected, run.Game.SpeedCurve(t, run.Game.speed), 3);
     }
 
     [Fact]
     public void A_faster_curve_still_ramps_over_the_base_duration()
     {
-        using var run = new RunScene(startRun: false);
+        using var run = new GameScene(startRun: false);
         run.Game.speed.rampUpDuration = 100f;
         var fast = new Game.SpeedInfo { min = 200f, max = 400f, rampUpDuration = 999f };
         Assert.Equal(300f, run.Game.SpeedCurve(50f, fast), 3);
@@ -30,7 +30,7 @@ public sealed class SpeedCurveTests
     [Fact]
     public void Running_state_takes_the_curve_speed_and_normalized_speed_starts_at_one()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         Assert.Equal(1f, run.Game.NormalizedGameSpeed, 2);
         run.RunFor(30f);
         var expected = run.Game.SpeedCurve(run.Game.GetDuration(), run.Game.speed);
@@ -41,7 +41,7 @@ public sealed class SpeedCurveTests
     [Fact]
     public void Frozen_clock_holds_speed_and_duration()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.RunFor(2f);
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = true;
         try
@@ -60,7 +60,7 @@ public sealed class SpeedCurveTests
     [Fact]
     public void A_headstart_landing_at_half_speed_moves_the_curve_150_seconds_on()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         run.Game.ChangeCurrentSpeed(run.Game.speed.rampUpDuration * 0.5f);
         run.Frame();
         Assert.Equal(175f, run.Game.currentLevelSpeed, 0);
@@ -73,7 +73,7 @@ public sealed class SpeedCurveTests
     [InlineData(144f)]
     public void Distance_over_a_minute_matches_the_curve_whatever_the_frame_rate(float fps)
     {
-        using var run = new RunScene(fps);
+        using var run = new GameScene(fps);
         var runningFrom = run.Game.GetDuration();
         run.RunFor(60f);
         // Integral of the ramp 120 + 110 t / 300 between the start of running and now, in meters.

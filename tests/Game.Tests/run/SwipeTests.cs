@@ -32,7 +32,7 @@ public sealed class SwipeTests
     [InlineData(60f, SwipeDir.Right)]
     public void Short_swipes_are_not_swipes(float pixels, SwipeDir expected)
     {
-        using var run = new RunScene(startRun: false);
+        using var run = new GameScene(startRun: false);
         var swipe = new Swipe { start = new Vector3(200f, 400f, 0f), end = new Vector3(200f + pixels, 400f, 0f) };
         Assert.Equal(expected, run.Game.AnalyzeSwipe(swipe));
     }
@@ -40,7 +40,7 @@ public sealed class SwipeTests
     [Fact]
     public void A_slow_drag_that_stays_close_never_swipes()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var start = new Vector2(270f, 480f);
         run.Touch(TouchPhase.Began, start);
         for (var i = 0; i < 120; i++)
@@ -53,7 +53,7 @@ public sealed class SwipeTests
     [Fact]
     public void One_touch_gives_one_swipe_a_long_swipe_then_a_turn_only_moves_once()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var start = new Vector2(270f, 480f);
         run.Touch(TouchPhase.Began, start);
         run.Touch(TouchPhase.Moved, start + new Vector2(0f, 60f));       // down the screen is y down: this is up
@@ -67,7 +67,7 @@ public sealed class SwipeTests
     [Fact]
     public void A_swipe_fires_while_the_finger_is_still_down()
     {
-        using var run = new RunScene();
+        using var run = new GameScene();
         var start = new Vector2(270f, 480f);
         run.Touch(TouchPhase.Began, start);
         run.Touch(TouchPhase.Moved, start + new Vector2(80f, 0f));

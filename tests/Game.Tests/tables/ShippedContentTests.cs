@@ -132,18 +132,16 @@ public class ShippedContentTests : TableTestBase
     [Fact]
     public void Authoring_exports_write_what_the_loaders_read()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "tovrin-tables-" + Guid.NewGuid().ToString("N"));
-        var oldData = DataFolder.Path;
+        using var folder = TempFolder.AsDataFolder("tables");
         try
         {
-            DataFolder.Path = folder;
             Upgrades.Save();
             Helmets.Save();
             HelmetThemes.Save();
             Assert.True(Characters.SaveFile());
             Assert.True(CharacterThemes.SaveFile());
 
-            var exported = Path.Combine(folder, "Resources");
+            var exported = folder.File("Resources");
             TextResources.Root = exported;
             var before = (Upgrades.upgrades.Count, Helmets.helmOrder.ToList(), HelmetThemes.helmetThemes.Count, Characters.characterOrder.ToList(), CharacterThemes.characterCustomThemes.Count);
             Upgrades.LoadFile();
@@ -161,9 +159,7 @@ public class ShippedContentTests : TableTestBase
         }
         finally
         {
-            DataFolder.Path = oldData;
             TextResources.Root = ContentFolder;
-            if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
         }
     }
 }

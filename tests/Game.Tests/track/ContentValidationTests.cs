@@ -41,7 +41,9 @@ public sealed class ContentValidationTests : TrackTestBase
     [Fact]
     public void Without_a_weighted_forest_straight_piece_the_load_says_no_track_can_be_laid()
     {
-        TextResources.Root = Path.Combine(Path.GetTempPath(), "tovrin-empty-content-" + Guid.NewGuid().ToString("N"));
+        ExpectErrors("Track content: "); // an empty content folder: no materials and no pieces
+        using var empty = new TempFolder("empty-content");
+        TextResources.Root = empty.Path;
         try
         {
             using var log = new LogCapture();

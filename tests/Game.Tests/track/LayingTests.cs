@@ -63,15 +63,27 @@ public sealed class LayingTests : TrackTestBase
     [Fact]
     public void A_long_run_never_lays_a_piece_twice_and_keeps_the_line_unbroken()
     {
-        var track = BuildTrack(straights: 40);
+        // Straights in every environment and the transitions between them: the run goes through the
+        // environment changes, and the track must be laid ahead of the runner all the way.
+        foreach (var env in new[] { EnvType.Forest, EnvType.Mine, EnvType.Rock })
+            for (var i = 0; i < 40; i++) MakePiece($"{env}{i}", env: env);
+        foreach (var (type, env) in new[] { (PieceType.ZForestToMineEnd, EnvType.Forest), (PieceType.ZMineToRockEnd, EnvType.Mine),
+                     (PieceType.ZMineToForestEnd, EnvType.Mine), (PieceType.ZRockToMineEnd, EnvType.Rock) })
+            MakePiece(type.ToString(), type, env);
+        var track = NewTrack();
+        track.Restart();
+        var environments = new HashSet<EnvType>();
         for (var z = 0f; z < 100_000f; z += 37f)
         {
             track.LayTrackPieces(z);
+            Assert.True(track.trackPieceZ >= z + track.aheadDistance, $"at {z} the track ends at {track.trackPieceZ}");
             var list = track.ActiveTrackPieces;
             Assert.Equal(list.Count, list.Distinct().Count());
             for (var i = 1; i < list.Count; i++)
                 Assert.Equal(list[i - 1].StartZ + list[i - 1].zSize, list[i].StartZ, 3);
+            environments.Add(list[^1].envType);
         }
+        Assert.Equal(3, environments.Count);
         Assert.Equal(0, track.PiecesLaidTwice);
         Assert.InRange(track.MostPiecesAtOnce, 27, 29);
     }
@@ -79,6 +91,7 @@ public sealed class LayingTests : TrackTestBase
     [Fact]
     public void Too_few_pieces_stop_the_laying_instead_of_laying_one_twice()
     {
+        ExpectErrors("There has not valid piece To Attach", "Every candidate piece is already on the track");
         using var log = new LogCapture();
         var track = BuildTrack(straights: 3, zSize: 100);
         track.LayTrackPieces(0);
@@ -177,6 +190,7 @@ public sealed class LayingTests : TrackTestBase
     [Fact]
     public void A_piece_still_on_the_track_is_refused_when_laid_again()
     {
+        ExpectErrors("is still on the track and cannot be laid again");
         using var log = new LogCapture();
         var track = BuildTrack();
         track.LayTrackPieces(0);

@@ -101,6 +101,7 @@ public sealed class SelectionTests : TrackTestBase
     [Fact]
     public void Nothing_to_offer_keeps_the_previous_candidates_and_logs()
     {
+        ExpectErrors("There has not valid piece To Attach");
         using var log = new LogCapture();
         _selector.MoveForward(0);
         var before = Candidates();

@@ -5,15 +5,14 @@ using Tovrin.Tracks.Content;
 namespace Tovrin.GameTests.Tracks;
 
 /// <summary>The shipped pieces are enough, in the right places, for every environment and flight.</summary>
-public sealed class ShippedTrackContentTests : TrackTestBase
+public sealed class ShippedTrackContentTests : IClassFixture<ShippedTrack>
 {
-    private readonly List<TrackPiece> _pieces;
+    private readonly IReadOnlyList<TrackPiece> _pieces;
 
-    public ShippedTrackContentTests()
+    public ShippedTrackContentTests(ShippedTrack shipped)
     {
-        var result = TrackContent.LoadAll(NewTrack());
-        Assert.True(result.Faults.Count == 0, string.Join("\n", result.Faults));
-        _pieces = result.Pieces;
+        Assert.True(shipped.Faults.Count == 0, string.Join("\n", shipped.Faults));
+        _pieces = shipped.Pieces;
     }
 
     private IEnumerable<TrackPiece> Of(EnvType env, PieceType type) => _pieces.Where(p => p.envType == env && p.pieceType == type);

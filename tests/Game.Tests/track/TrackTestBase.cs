@@ -4,12 +4,17 @@ using Tovrin.Tracks;
 
 namespace Tovrin.GameTests.Tracks;
 
-/// <summary>A fresh scene, clock, catalogue and data folder for every track test.</summary>
+/// <summary>
+/// A bare scene for the track alone (no runner rig, no run controller): a fresh scene, clock, catalogue
+/// and data folder for every track test. Like the game scene, it fails a test that logs an error it
+/// did not declare with <see cref="ExpectErrors"/>.
+/// </summary>
 public abstract class TrackTestBase : IDisposable
 {
+    private readonly LogErrorCheck _log = new();
+    private readonly TempFolder _dataFolder = TempFolder.AsDataFolder("track");
     protected readonly Scene Scene;
     protected Vector3 Runner;
-    private readonly string _dataFolder;
 
     protected TrackTestBase()
     {
@@ -19,22 +24,32 @@ public abstract class TrackTestBase : IDisposable
         Scene = Scene.CreateCurrent("track test");
         TrackPieceController.ClearCatalogue();
         TrackDatas.ClearEnvironmentListeners();
-        _dataFolder = Path.Combine(Path.GetTempPath(), "tovrin-track-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_dataFolder);
-        DataFolder.Path = _dataFolder;
         TrackRunnerLink.RunnerPositionOverride = () => Runner;
         TrackRunnerLink.TutorialCompletedOverride = true;
     }
 
+    /// <summary>Everything logged since the test began.</summary>
+    protected LogCapture Logged => _log.Log;
+
+    /// <summary>Error lines (all, or those containing one of the fragments) are part of what this test checks; they do not fail it.</summary>
+    protected void ExpectErrors(params string[] fragments) => _log.ExpectErrors(fragments);
+
     public virtual void Dispose()
     {
-        TrackRunnerLink.ResetOverrides();
-        TrackPieceController.ClearCatalogue();
-        TrackDatas.ClearEnvironmentListeners();
-        TextResources.ClearOverrides();
-        Scene.Clear();
-        Scene.Current = null;
-        try { Directory.Delete(_dataFolder, true); } catch (IOException) { }
+        try
+        {
+            TrackRunnerLink.ResetOverrides();
+            TrackPieceController.ClearCatalogue();
+            TrackDatas.ClearEnvironmentListeners();
+            TextResources.ClearOverrides();
+            Scene.Clear();
+            Scene.Current = null;
+            _dataFolder.Dispose();
+        }
+        finally
+        {
+            _log.Dispose();
+        }
     }
 
     protected Track NewTrack()

@@ -3,7 +3,7 @@ using static Tovrin.GameTests.Tracks.PieceFixtures;
 
 namespace Tovrin.GameTests.Tracks;
 
-public sealed class WayThroughTests : TrackTestBase
+public sealed class WayThroughTests(ShippedTrack shipped) : TrackTestBase, IClassFixture<ShippedTrack>
 {
     public static TheoryData<string, string, bool> Layouts => new()
     {
@@ -70,10 +70,9 @@ public sealed class WayThroughTests : TrackTestBase
     [Fact]
     public void Every_shipped_piece_leaves_a_way_through_for_every_choice()
     {
-        var content = TrackContent.LoadAll(NewTrack());
-        Assert.Empty(content.Faults);
+        Assert.Empty(shipped.Faults);
         var failures = new List<string>();
-        foreach (var piece in content.Pieces)
+        foreach (var piece in shipped.Pieces)
         {
             var result = WayThrough.Check(piece);
             Assert.False(result.Truncated, piece.GameObject.Name + " has too many combinations to check");

@@ -12,13 +12,14 @@ public abstract class ClientServerTestBase : IAsyncLifetime
     protected const string ThisWeek = "20185";
     protected const string LastWeek = "20184";
 
-    private readonly string _database = Path.Combine(Path.GetTempPath(), "tovrin-lb-" + Guid.NewGuid().ToString("N") + ".db");
+    private readonly TempFolder _folder = new("lb-server");
+    private string Database => _folder.File("board.db");
     protected LeaderboardServerHost Server = null!;
     private bool _serverRunning;
 
     public async Task InitializeAsync()
     {
-        Server = await TestServer.StartAsync(_database);
+        Server = await TestServer.StartAsync(Database);
         _serverRunning = true;
         Server.Controls.Clock.Set(Thursday);
     }
@@ -26,7 +27,7 @@ public abstract class ClientServerTestBase : IAsyncLifetime
     public async Task DisposeAsync()
     {
         if (_serverRunning) await Server.DisposeAsync();
-        foreach (var file in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(_database) + "*")) File.Delete(file);
+        _folder.Dispose(); // the database and its journal files
     }
 
     protected async Task<int> StopServerAsync()
@@ -39,7 +40,7 @@ public abstract class ClientServerTestBase : IAsyncLifetime
 
     protected async Task RestartServerAsync(int port)
     {
-        Server = await TestServer.RestartAsync(_database, port);
+        Server = await TestServer.RestartAsync(Database, port);
         _serverRunning = true;
         Server.Controls.Clock.Set(Thursday);
     }

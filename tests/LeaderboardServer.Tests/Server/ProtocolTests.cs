@@ -1,5 +1,6 @@
 using System.Net;
 using Tovrin.LeaderboardServer.Protocol;
+using Tovrin.LeaderboardServerTests.Support;
 using Tovrin.Online;
 using static Tovrin.LeaderboardServerTests.Support.TestServer;
 
@@ -132,23 +133,17 @@ public sealed class ProtocolTests : IAsyncLifetime
     [Fact]
     public async Task Scores_and_players_survive_a_server_restart()
     {
-        var file = Path.Combine(Path.GetTempPath(), "lb-restart-" + Guid.NewGuid().ToString("N") + ".db");
-        try
+        using var folder = new TempFolder("lb-restart");
+        var file = folder.File("board.db");
+        var uid = NewUid();
+        await using (var first = await StartAsync(file))
         {
-            var uid = NewUid();
-            await using (var first = await StartAsync(file))
-            {
-                await RegisterAsync(first, uid, "Stays");
-                await PushAsync(first, uid, 1234, "20185");
-            }
-            await using var second = await StartAsync(file);
-            Assert.Equal(1234, second.Controls.GetScore(uid, "20185"));
-            Assert.Equal("Stays", second.Controls.GetUser(uid)?.Nick);
+            await RegisterAsync(first, uid, "Stays");
+            await PushAsync(first, uid, 1234, "20185");
         }
-        finally
-        {
-            foreach (var f in Directory.GetFiles(Path.GetTempPath(), Path.GetFileName(file) + "*")) File.Delete(f);
-        }
+        await using var second = await StartAsync(file);
+        Assert.Equal(1234, second.Controls.GetScore(uid, "20185"));
+        Assert.Equal("Stays", second.Controls.GetUser(uid)?.Nick);
     }
 
     [Fact]

@@ -11,15 +11,12 @@ namespace Tovrin.LeaderboardServerTests.Support;
 /// </summary>
 public sealed class GameClient : IDisposable
 {
-    private readonly string _folder;
+    private readonly TempFolder _folder;
 
     public GameClient(string baseUrl, string? uid = null, InMemoryLeaderboardProfile? profile = null)
     {
         StopSession();
-        _folder = Path.Combine(Path.GetTempPath(), "tovrin-lb-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(_folder);
-        DataFolder.Path = _folder;
-        Preferences.Reload();
+        _folder = TempFolder.AsDataFolder("lb-client");
         OnlineSettings.Reset();
         OnlineSettings.SetLeaderboardUrl(baseUrl);
         LeaderboardEnvironment.RealTime = () => Clock;
@@ -110,8 +107,6 @@ public sealed class GameClient : IDisposable
         LeaderboardEnvironment.Reset();
         OnlineSettings.Reset();
         LeaderboardProfile.Reset();
-        Preferences.Reload();
-        try { Directory.Delete(_folder, recursive: true); }
-        catch (IOException) { }
+        _folder.Dispose();
     }
 }

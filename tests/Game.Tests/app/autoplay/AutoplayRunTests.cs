@@ -1,6 +1,5 @@
 using System.Text.Json;
 using Tovrin.App;
-using Tovrin.Engine;
 
 namespace Tovrin.GameTests.App.Autoplay;
 
@@ -9,17 +8,11 @@ public sealed class AutoplayRunTests
     [Fact]
     public void Autoplay_plays_through_the_keyboard_and_reports_every_run()
     {
-        using var folder = new TempDataFolder();
-        var path = folder.File("report.json");
-        Assert.True(GameOptions.TryParse(new[] { "--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--data-dir", folder.Path, "--report", path },
+        using var run = new GameHostScope();
+        var path = run.File("report.json");
+        Assert.True(GameOptions.TryParse(new[] { "--headless", "--autoplay", "--seconds", "60", "--seed", "4", "--data-dir", run.DataFolderPath, "--report", path },
             out var options, out var error), error);
-        try { Assert.Equal(0, HeadlessRunner.Run(options)); }
-        finally
-        {
-            // The track's piece catalogue is shared: leave no pieces of this scene behind for later tests.
-            Scene.Current?.Clear();
-            Scene.Current = null;
-        }
+        Assert.Equal(0, HeadlessRunner.Run(options));
         var report = JsonDocument.Parse(File.ReadAllText(path)).RootElement;
 
         Assert.True(report.GetProperty("runsPlayed").GetInt32() >= 1);
