@@ -16,6 +16,11 @@ namespace Tovrin.Common;
 ///
 /// Each copy is written to a temporary file, flushed to disk and renamed over its slot, so a crash
 /// or a full disk leaves either the old copy or the new one, never a torn or truncated file.
+///
+/// "Newest" is decided by the file times, unless the caller can read a save counter out of a payload:
+/// then intact copies are ordered by their counters, and the file time only orders copies without one.
+/// File times alone are not enough: a folder copied without its times, or a copy touched by a backup
+/// tool, would otherwise load an old save and let the next save run over the newer ones.
 /// </summary>
 public static class FileUtil
 {
@@ -36,8 +41,11 @@ public static class FileUtil
 
     // ---- saving -------------------------------------------------------------------------------------
 
+    /// <param name="saveCounter">Reads the save counter out of a payload (null when it has none); when given, the
+    /// copies are ordered by it, so the new copies never go over those of the newest save.</param>
     public static void Save(string path, byte[] data, string? secret, int offset = 0, int length = -1,
-        int redundancy = 1, int slots = 5, string? alternatePath = null, int alternateRedundancy = 0, int alternateSlots = 0)
+        int redundancy = 1, int slots = 5, string? alternatePath = null, int alternateRedundancy = 0, int alternateSlots = 0,
+        Func<byte[], long?>? saveCounter = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         ArgumentNullException.ThrowIfNull(data);
@@ -48,8 +56,9 @@ public static class FileUtil
 
         var container = BuildCopy(data.AsSpan(offset, length), secret);
 
-        var targets = new List<string>(TargetsFor(path, redundancy, slots));
-        if (!string.IsNullOrEmpty(alternatePath)) targets.AddRange(TargetsFor(alternatePath, alternateRedundancy, alternateSlots));
+        var order = saveCounter == null ? null : new CopyOrder(SecretBytes(secret), saveCounter);
+        var targets = new List<string>(TargetsFor(path, redundancy, slots, order));
+        if (!string.IsNullOrEmpty(alternatePath)) targets.AddRange(TargetsFor(alternatePath, alternateRedundancy, alternateSlots, order));
 
         // Each copy gets a last-write time after every existing copy, so the newest-first order never
         // ties even on file systems with a coarse clock, and the next save continues the ring correctly.
@@ -77,14 +86,14 @@ public static class FileUtil
         return copy;
     }
 
-    private static IEnumerable<string> TargetsFor(string path, int redundancy, int slots)
+    private static IEnumerable<string> TargetsFor(string path, int redundancy, int slots, CopyOrder? order)
     {
         if (redundancy <= 0 && slots <= 0)
         {
             yield return path;
             yield break;
         }
-        var slot = GetMostRecentSlot(path, fixTimestamps: true);
+        var slot = order == null ? GetMostRecentSlot(path, fixTimestamps: true) : MostRecentSlotByCounter(path, slots, order);
         for (var i = 0; i < redundancy + 1; i++)
         {
             slot = slot + 1 >= slots ? 0 : slot + 1;
@@ -143,7 +152,10 @@ public static class FileUtil
     /// refuses (it passed the digest but its content cannot be read) counts as damaged and the next
     /// older copy is tried.
     /// </summary>
-    public static byte[] Load(string path, string? secret, string? alternatePath, bool useLastModifiedPathIfNoSlots, Func<byte[], bool>? accept)
+    /// <param name="saveCounter">As for <see cref="Save"/>: when given, the copy with the highest save counter is
+    /// tried first, whatever the file times say.</param>
+    public static byte[] Load(string path, string? secret, string? alternatePath, bool useLastModifiedPathIfNoSlots, Func<byte[], bool>? accept,
+        Func<byte[], long?>? saveCounter = null)
     {
         ArgumentNullException.ThrowIfNull(path);
         var secretBytes = SecretBytes(secret);
@@ -159,10 +171,12 @@ public static class FileUtil
                 .OrderByDescending(f => SafeLastWriteTimeUtc(f) ?? DateTime.MinValue));
         }
 
-        foreach (var candidate in candidates)
+        var copies = saveCounter == null
+            ? candidates.Select(file => (File: file, Payload: TryLoadFile(file, secretBytes)))
+            : new CopyOrder(secretBytes, saveCounter).Newest(candidates).Select(c => (c.File, c.Payload));
+        foreach (var (candidate, payload) in copies)
         {
             anyCandidate = true;
-            var payload = TryLoadFile(candidate, secretBytes);
             if (payload != null && (accept == null || accept(payload))) return payload;
             Log.Warning("Save copy " + Path.GetFileName(candidate) + " is damaged; trying an older copy.");
         }
@@ -239,6 +253,42 @@ public static class FileUtil
         if (files.Count == 0) return -1;
         if (fixTimestamps) MoveFutureTimestampsBack(files);
         return GetSlotForPath(files[0]);
+    }
+
+    /// <summary>
+    /// The slot after which the next save goes, by save counter: among the copies of the newest save, the one
+    /// whose next slot in the ring does not hold that save too, so a save written as "4, 0" continues at 1.
+    /// </summary>
+    private static int MostRecentSlotByCounter(string path, int slots, CopyOrder order)
+    {
+        var files = GetFilesForPath(path, slotsOnly: false);
+        if (files.Count == 0) return -1;
+        MoveFutureTimestampsBack(files);
+        var newest = order.Newest(files);
+        var top = newest[0];
+        if (top.Counter is not { } counter) return GetSlotForPath(top.File);
+        var slotsOfNewest = newest.Where(c => c.Counter == counter).Select(c => GetSlotForPath(c.File)).Where(s => s >= 0).ToList();
+        foreach (var slot in slotsOfNewest)
+        {
+            var next = slot + 1 >= slots ? 0 : slot + 1;
+            if (!slotsOfNewest.Contains(next)) return slot;
+        }
+        return GetSlotForPath(top.File);
+    }
+
+    /// <summary>Orders copies by the save counter inside their payloads; damaged copies and copies without a counter come after, by file time.</summary>
+    private sealed class CopyOrder(byte[] secretBytes, Func<byte[], long?> saveCounter)
+    {
+        /// <param name="newestByTime">The candidates as <see cref="GetFilesForPath"/> orders them.</param>
+        public IReadOnlyList<(string File, byte[]? Payload, long? Counter)> Newest(IEnumerable<string> newestByTime) =>
+            newestByTime
+                .Select(file =>
+                {
+                    var payload = TryLoadFile(file, secretBytes);
+                    return (File: file, Payload: payload, Counter: payload == null ? null : saveCounter(payload));
+                })
+                .OrderByDescending(c => c.Counter ?? long.MinValue) // a stable sort: equal counters keep their time order
+                .ToArray();
     }
 
     /// <summary>The number after the last "." of the file name, or −1.</summary>

@@ -15,6 +15,9 @@ public sealed partial class PlayerInfo
     private bool _loading;
     private bool _saveRequestedWhileLoading;
 
+    /// <summary>The save counter of the copy this profile was loaded from or last written to (0: none yet).</summary>
+    private long _saveCounter;
+
     public static string GetSavePath() => DataFolder.Combine(SaveFileName);
 
     // ---- saving -------------------------------------------------------------------------------------
@@ -29,8 +32,11 @@ public sealed partial class PlayerInfo
         }
         try
         {
-            var bytes = ToPayload().ToBytes();
-            FileUtil.Save(GetSavePath(), bytes, SaveFileSettings.Load().IntegritySalt, 0, bytes.Length, SaveRedundancy, SaveSlots, null, 0, 0);
+            var payload = ToPayload();
+            var bytes = payload.ToBytes();
+            FileUtil.Save(GetSavePath(), bytes, SaveFileSettings.Load().IntegritySalt, 0, bytes.Length, SaveRedundancy, SaveSlots, null, 0, 0,
+                ProfilePayload.ReadSaveCounter);
+            _saveCounter = payload.SaveCounter ?? 0;
             dirty = false;
             _stats.dirty = false;
             return true;
@@ -44,7 +50,7 @@ public sealed partial class PlayerInfo
 
     internal ProfilePayload ToPayload()
     {
-        var payload = new ProfilePayload();
+        var payload = new ProfilePayload { SaveCounter = _saveCounter + 1 };
         foreach (var (key, text) in KeyedValues()) payload.Values.Add(new(key.ToString(), text));
         payload.UpgradeAmounts.AddRange(_upgradeAmounts);
         payload.UpgradeTiers.AddRange(_upgradeTiers);
@@ -146,7 +152,7 @@ public sealed partial class PlayerInfo
         {
             ProfilePayload? payload = null;
             FileUtil.Load(path, SaveFileSettings.Load().IntegritySalt, null, true,
-                bytes => ProfilePayload.TryParse(bytes, out payload));
+                bytes => ProfilePayload.TryParse(bytes, out payload), ProfilePayload.ReadSaveCounter);
             ApplyPayload(payload!);
         }
         catch (FileNotFoundException)
@@ -184,6 +190,7 @@ public sealed partial class PlayerInfo
             if (Enum.TryParse<Key>(key, ignoreCase: false, out var k) && Enum.IsDefined(k) && !IsNumber(key)) map[key] = value;
         }
         ApplyKeyedValues(map);
+        _saveCounter = payload.SaveCounter ?? 0;
         foreach (var (name, amount) in payload.UpgradeAmounts) MergePowerup(_upgradeAmounts, name, amount);
         foreach (var (name, tier) in payload.UpgradeTiers) MergePowerup(_upgradeTiers, name, tier);
         dirty = false;

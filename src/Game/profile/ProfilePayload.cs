@@ -6,12 +6,23 @@ namespace Tovrin.Profile;
 /// The profile's payload inside a save copy: int32 version (1), int32 count of (key, value) string pairs,
 /// then the consumable amounts and the upgrade tiers, each an int32 count of (name, int32) pairs.
 /// Strings are a 7-bit variable-length UTF-8 byte count followed by the bytes; integers are little-endian.
+/// The save counter travels as one more keyed value at the end of the map, so a reader that skips keys
+/// it does not know reads a counted payload as before.
 /// </summary>
 public sealed class ProfilePayload
 {
     public const int FormatVersion = 1;
 
+    /// <summary>The key of the save counter among the keyed values.</summary>
+    public const string SaveCounterKey = "SaveCounter";
+
     public List<KeyValuePair<string, string>> Values { get; } = new();
+
+    /// <summary>
+    /// The number of the save that wrote this payload, one more than the save it was loaded from. It orders
+    /// the copies on disk whatever their file times say; null for payloads written before it existed.
+    /// </summary>
+    public long? SaveCounter { get; set; }
     public List<KeyValuePair<string, int>> UpgradeAmounts { get; } = new();
     public List<KeyValuePair<string, int>> UpgradeTiers { get; } = new();
 
@@ -21,11 +32,16 @@ public sealed class ProfilePayload
         using (var writer = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true))
         {
             writer.Write(FormatVersion);
-            writer.Write(Values.Count);
+            writer.Write(Values.Count + (SaveCounter is null ? 0 : 1));
             foreach (var (key, value) in Values)
             {
                 writer.Write(key);
                 writer.Write(value);
+            }
+            if (SaveCounter is { } counter)
+            {
+                writer.Write(SaveCounterKey);
+                writer.Write(ProfileText.Long(counter));
             }
             WriteCounts(writer, UpgradeAmounts);
             WriteCounts(writer, UpgradeTiers);
@@ -44,7 +60,8 @@ public sealed class ProfilePayload
         {
             var key = reader.ReadString();
             var value = reader.ReadString();
-            payload.Values.Add(new(key, value));
+            if (key == SaveCounterKey) payload.SaveCounter = ReadCounter(value);
+            else payload.Values.Add(new(key, value));
         }
         ReadCounts(ref reader, payload.UpgradeAmounts);
         ReadCounts(ref reader, payload.UpgradeTiers);
@@ -64,6 +81,12 @@ public sealed class ProfilePayload
             return false;
         }
     }
+
+    /// <summary>The save counter of a payload, or null when it has none or cannot be read (such a copy sorts by its file time).</summary>
+    public static long? ReadSaveCounter(byte[] bytes) => TryParse(bytes, out var payload) ? payload.SaveCounter : null;
+
+    private static long? ReadCounter(string text) =>
+        long.TryParse(text, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var counter) ? counter : null;
 
     private static void WriteCounts(BinaryWriter writer, List<KeyValuePair<string, int>> entries)
     {

@@ -60,6 +60,25 @@ public class FileUtilTests : IDisposable
     }
 
     [Fact]
+    public void The_save_counter_is_one_more_keyed_value_and_the_layout_stays()
+    {
+        var counted = new ProfilePayload { SaveCounter = 7 };
+        counted.Values.Add(new("AmountOfCoins", "12"));
+        counted.UpgradeAmounts.Add(new("helmet", 3));
+        // what a reader that knows nothing of the counter sees: one more key, which it skips
+        var asOlderReadersSeeIt = new ProfilePayload();
+        asOlderReadersSeeIt.Values.Add(new("AmountOfCoins", "12"));
+        asOlderReadersSeeIt.Values.Add(new("SaveCounter", "7"));
+        asOlderReadersSeeIt.UpgradeAmounts.Add(new("helmet", 3));
+        Assert.Equal(asOlderReadersSeeIt.ToBytes(), counted.ToBytes());
+
+        var back = ProfilePayload.Parse(counted.ToBytes());
+        Assert.Equal(7, back.SaveCounter);
+        Assert.Equal([new KeyValuePair<string, string>("AmountOfCoins", "12")], back.Values);
+        Assert.Null(ProfilePayload.Parse(FileUtil.TryReadCopy(ReadGolden(), Encoding.UTF8.GetBytes("abc"))).SaveCounter);
+    }
+
+    [Fact]
     public void Saves_walk_the_ring_two_slots_at_a_time()
     {
         var written = new List<string>();
