@@ -5,8 +5,8 @@ namespace Tovrin.Profile;
 
 /// <summary>
 /// The text forms of the profile's values in the save file. Everything is written with the invariant
-/// culture. Reading is lenient: a value that does not parse gives the key's default, and a bad element
-/// inside a list or map is skipped (with a warning) instead of discarding the rest.
+/// culture. Reading is lenient: a value that does not parse gives the key's default, a bad element of an
+/// integer list takes 0 in its place, and a bad entry of a map is skipped, instead of discarding the rest.
 /// </summary>
 public static class ProfileText
 {
@@ -56,15 +56,24 @@ public static class ProfileText
 
     public static string IntList(IEnumerable<int> values) => string.Join(",", values.Select(Int));
 
-    /// <summary>Empty text gives no list (null); elements that are not integers are skipped.</summary>
+    /// <summary>
+    /// Empty text gives no list (null). An element that is not an integer takes 0, with a warning, and stays
+    /// in its place: the lists are indexed (tokens by character, progress by task), so later entries must not shift.
+    /// </summary>
     public static List<int>? IntList(string? text, string key)
     {
         if (string.IsNullOrEmpty(text)) return null;
         var list = new List<int>();
+        var index = 0;
         foreach (var part in text.Split(','))
         {
             if (TryInt(part, out var v)) list.Add(v);
-            else Log.Warning("Profile value " + key + ": skipped \"" + part + "\", which is not a whole number.");
+            else
+            {
+                list.Add(0);
+                Log.Warning("Profile value " + key + ": entry " + index + " (\"" + part + "\") is not a whole number; 0 is used.");
+            }
+            index++;
         }
         return list;
     }

@@ -137,7 +137,7 @@ public class PlayerInfoPersistenceTests : IDisposable
         Assert.Equal(500, profile.highestScore);
         Assert.True(profile.tutorialCompleted);
         Assert.True(profile.firstRain);
-        Assert.Equal([1, 3, 0], profile.collectedCharacterTokens.Take(3));
+        Assert.Equal([1, 0, 3], profile.collectedCharacterTokens.Take(3));
         Assert.Equal([4, 5, 0], profile.achievementProgress.Take(3));
         Assert.Equal(DateTime.MinValue, profile.firstInstallDate);
         Assert.Equal(new DateTime(2017, 12, 31, 23, 59, 7, DateTimeKind.Utc), profile.dailyWordExpireTime);
@@ -149,7 +149,26 @@ public class PlayerInfoPersistenceTests : IDisposable
         Assert.Equal("3-1,2", Texts(profile)["CharacterThemesUnlocked"]);
         Assert.Contains(log.Warnings, w => w.Contains("AmountOfCoins"));
         Assert.Contains(log.Warnings, w => w.Contains("FirstRain"));
+        Assert.Contains(log.Warnings, w => w.Contains("CollectedCharacterTokens") && w.Contains("\"x\""));
         Assert.Contains(log.Warnings, w => w.Contains("Unknown int stat \"Bogus\"encountered while reading statistics: "));
+    }
+
+    [Theory]
+    [InlineData("CollectedCharacterTokens", "1,x,3", new[] { 1, 0, 3, 0 })]
+    [InlineData("CollectedCharacterTokens", "x,2", new[] { 0, 2, 0 })]
+    [InlineData("CollectedCharacterTokens", "4,,6,7", new[] { 4, 0, 6, 7 })]
+    [InlineData("CollectedCharacterTokens", "5,99999999999,7", new[] { 5, 0, 7 })]
+    [InlineData("CollectedCharacterTokens", "1.5, 2 ,3", new[] { 0, 2, 3 })]
+    [InlineData("AchievementProgress", "8,-,9", new[] { 8, 0, 9 })]
+    [InlineData("CurrentMissionSetProgress", "2,two,1", new[] { 2, 0, 1 })]
+    public void A_bad_list_entry_takes_0_in_its_place_and_the_entries_after_it_keep_theirs(string key, string text, int[] expected)
+    {
+        WriteProfileFile([("CurrentMissionSet", "2"), (key, text)]);
+        using var log = new LogCapture();
+        var entries = Texts(Reload())[key].Split(',').Select(int.Parse);
+
+        Assert.Equal(expected, entries.Take(expected.Length));
+        Assert.Contains(log.Warnings, w => w.Contains(key));
     }
 
     [Fact]
