@@ -47,6 +47,7 @@ internal sealed class GameHostScope : IDisposable
             Engine.Input.Source = new ManualInput();
             ResetRunStatics();
             PlayerInfo.ResetInstance();
+            DataFolderLock.Release(_folder.Path);
             _folder.Dispose();
         }
         finally

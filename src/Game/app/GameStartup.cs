@@ -26,6 +26,7 @@ public static class GameStartup
         yield return TableShare;
 
         ProfileCatalogueWiring.Apply();
+        DataFolderLock.Claim(); // before loading: a second copy of the game on this folder plays on without saving
         _ = PlayerInfo.Instance; // loads the save file
         RunResultsToProfile.Listen();
         RunProfileSync.FromProfile();

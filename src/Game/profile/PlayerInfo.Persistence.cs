@@ -22,12 +22,23 @@ public sealed partial class PlayerInfo
 
     // ---- saving -------------------------------------------------------------------------------------
 
-    /// <summary>Writes the profile now. A failure is logged and leaves the profile dirty and the older copies intact.</summary>
+    /// <summary>Why the last save did not write, or null when it did (or none was tried yet).</summary>
+    public string? LastSaveFailure { get; private set; }
+
+    /// <summary>
+    /// Writes the profile now. A failure is logged and leaves the profile dirty and the older copies intact.
+    /// While another game process holds the data folder nothing is written (that was logged once, at start-up).
+    /// </summary>
     public bool Save()
     {
         if (_loading)
         {
             _saveRequestedWhileLoading = true;
+            return false;
+        }
+        if (DataFolderLock.SaveRefusal() is { } refusal)
+        {
+            LastSaveFailure = refusal;
             return false;
         }
         try
@@ -39,11 +50,13 @@ public sealed partial class PlayerInfo
             _saveCounter = payload.SaveCounter ?? 0;
             dirty = false;
             _stats.dirty = false;
+            LastSaveFailure = null;
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
             Log.Error("Error saving player info: " + e.Message);
+            LastSaveFailure = e.Message;
             return false;
         }
     }
@@ -161,7 +174,8 @@ public sealed partial class PlayerInfo
         }
         catch (IOException e)
         {
-            var kept = FileUtil.SetAsideCopies(path);
+            // Another game process that holds the folder may still read them; only the holder sets them aside.
+            var kept = DataFolderLock.SaveRefusal() == null ? FileUtil.SetAsideCopies(path) : [];
             Log.Error("The profile could not be read from any save copy (" + e.Message + "). The copies are kept as "
                 + (kept.Count == 0 ? "they were" : string.Join(", ", kept.Select(Path.GetFileName))) + "; a fresh profile is started.");
             InitNew();

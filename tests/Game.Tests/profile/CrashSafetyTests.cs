@@ -15,28 +15,15 @@ public class CrashSafetyTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    private static string ChildDll()
-    {
-        // tests/Game.Tests/bin/<configuration>/<framework>/ → tests/ProfileCrashChild/bin/<configuration>/<framework>/
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = here.Name;
-        var configuration = here.Parent!.Name;
-        var tests = here.Parent!.Parent!.Parent!.Parent!.FullName;
-        var dll = Path.Combine(tests, "ProfileCrashChild", "bin", configuration, framework, "Tovrin.ProfileCrashChild.dll");
-        Assert.True(File.Exists(dll), "the crash child is not built: " + dll);
-        return dll;
-    }
-
     [Fact]
     public void Killing_a_saving_process_at_random_never_loses_a_completed_save()
     {
-        var dll = ChildDll();
         var random = new Random(4242);
         var lastCompleted = 0;
 
         for (var round = 0; round < 20; round++)
         {
-            var reported = RunAndKill(dll, TimeSpan.FromMilliseconds(random.Next(20, 400)));
+            var reported = RunAndKill(TimeSpan.FromMilliseconds(random.Next(20, 400)));
             if (reported > 0) lastCompleted = reported;
 
             PlayerInfo.ResetInstance();
@@ -54,16 +41,9 @@ public class CrashSafetyTests : IDisposable
     }
 
     /// <summary>Starts the child, kills it after the delay (counted from its first completed save), returns the last counter it printed.</summary>
-    private int RunAndKill(string dll, TimeSpan delayAfterFirstSave)
+    private int RunAndKill(TimeSpan delayAfterFirstSave)
     {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
-        start.ArgumentList.Add(dll);
-        start.ArgumentList.Add(_folder.Path);
+        var start = ProfileChild.StartInfo(_folder.Path);
 
         using var child = Process.Start(start)!;
         var last = 0;
