@@ -35,6 +35,7 @@ public static class RunResultsToProfile
         profile.highestScore = stats.score;
         profile.highestMeters = Math.Max(profile.highestMeters, (int)stats.meters);
         profile.OnRunCompleted();
-        Log.Info($"Run saved to the profile: score {stats.score}, coins {stats.coins} (now {profile.amountOfCoins}).");
+        if (profile.LastSaveFailure is { } failure) Log.Warning($"Run not saved to the profile ({failure}): score {stats.score}, coins {stats.coins}.");
+        else Log.Info($"Run saved to the profile: score {stats.score}, coins {stats.coins} (now {profile.amountOfCoins}).");
     }
 }
