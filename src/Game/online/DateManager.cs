@@ -59,10 +59,13 @@ public static class DateManager
 
     /// <summary>
     /// A new best score for the weekly board: queue its push and hand it to the week clock.
-    /// This is what the profile's best-score setter does for a score the board accepts.
+    /// This is what the profile's best-score setter does for a score the board accepts. Without a
+    /// leaderboard address the board is off and the score goes nowhere: no request manager is made,
+    /// so nothing is sent, the player's name is not touched and the writes still waiting stay as they are.
     /// </summary>
     public static void OfferBestScore(int score)
     {
+        if (OnlineSettings.LeaderBoardUrl.Length == 0) return;
         AddServerTimeCallBack(PushScoreKey, null);
         SetRankWeekString(score, false);
     }
@@ -78,6 +81,13 @@ public static class DateManager
         var needTime = (forceGetServeTime && serverTime < 1) || time + deltaTime < now || RankWeekString == null;
         if (needTime)
         {
+            if (OnlineSettings.LeaderBoardUrl.Length == 0)
+            {
+                // No address, so no service time will come and no manager is made. A waiting list pull
+                // hears so at once (the rank screen says the board cannot be reached); nothing is stored.
+                if (serverTimeCallback.Remove(PullListKey, out var pull)) pull?.Invoke(null);
+                return;
+            }
             if (score > 0) LeaderboardPrefs.WriteMaskedScore(score);
             TopRunManager.Instance.GetServerTime(GetServerTimeListener);
             return;
