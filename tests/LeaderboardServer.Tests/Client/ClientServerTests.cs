@@ -239,6 +239,8 @@ public sealed class ClientServerTests : ClientServerTestBase
 
         Assert.Equal(new RankListOutcome(PullListResult.NetError, RankList.NetErrorMessage), outcome);
         Assert.Equal(0, Server.Controls.Requests["/index/getname"]);
-        Assert.Equal(50, LeaderboardPrefs.ReadMaskedScore()); // kept for a start with an address
+        // Nothing waits for a later start either: a score stored now would go out under the week of
+        // whatever push is still waiting from an earlier session with an address.
+        Assert.False(LeaderboardPrefs.Has(LeaderboardPrefs.Score));
     }
 }
