@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using System.Text.Json.Nodes;
 
 namespace Tovrin.Online;
 
@@ -40,6 +41,33 @@ public sealed class TopRunData
         set => weekstring = value;
     }
 
+    /// <summary>
+    /// The settled week as the service takes it. A profile saved without one loads an empty week, which
+    /// means no week was settled yet: the service knows that as the new-profile week and refuses an empty one.
+    /// </summary>
+    public string SettledWeek => string.IsNullOrEmpty(weekstring) ? NewWeekString : weekstring;
+
+    /// <summary>
+    /// A user record with an empty week (one written before empty weeks were replaced, still waiting for
+    /// its confirmation) given <paramref name="settledWeek"/> instead; any other text is returned as it is.
+    /// </summary>
+    public static string WithSettledWeek(string info, string settledWeek)
+    {
+        if (!info.Contains("\"w\"", StringComparison.Ordinal)) return info;
+        try
+        {
+            if (JsonNode.Parse(info) is not JsonObject record || record["w"] is not JsonValue week
+                || !week.TryGetValue<string>(out var text) || text.Length > 0)
+                return info;
+            record["w"] = settledWeek;
+            return record.ToJsonString();
+        }
+        catch (JsonException)
+        {
+            return info;
+        }
+    }
+
     /// <summary>The last pulled list; replaced as a whole after a pull.</summary>
     public TopRunListAdapter PendingTopRun
     {
@@ -64,7 +92,7 @@ public sealed class TopRunData
         {
             writer.WriteStartObject();
             writer.WriteString("c", country);
-            writer.WriteString("w", weekstring);
+            writer.WriteString("w", SettledWeek);
             writer.WriteNumber("g", hasGoldMedal);
             writer.WriteNumber("s", hasSliverMedal);
             writer.WriteNumber("b", hasBronzeMedal);

@@ -233,6 +233,7 @@ public sealed partial class TopRunManager
     public void UpdateUserInfo(string? info, Action<string?>? listener)
     {
         if (!Online) return;
+        if (info != null) info = TopRunData.WithSettledWeek(info, Data.SettledWeek); // the service refuses an empty week
         var sendable = !string.IsNullOrEmpty(info) && info.Contains("nick", StringComparison.Ordinal);
         if (sendable) LeaderboardPrefs.SetString(LeaderboardPrefs.UserInfo, info!);
         if (!hasRegister && sendable)

@@ -34,7 +34,7 @@ public static class UpdateMedals
         if (DateManager.RankWeekString == null || DateManager.RankWeekString == profile.TopRunData.weekstring) return;
         profile.ResetWeeklyHighestScore(0);
         profile.HasNewHighScoreNotice = false;
-        var settledWeek = profile.TopRunData.weekstring;
+        var settledWeek = profile.TopRunData.SettledWeek; // a pull for an empty week would be refused
         TopRunManager.Instance.PullOwnRowForMedals(settledWeek, s => UpdateUserInfoListener(s, settledWeek));
     }
 
@@ -52,7 +52,7 @@ public static class UpdateMedals
 
         if (own.ContainsKey("r") && hasOldUseInfo)
         {
-            if (askedWeek != null && askedWeek != data.weekstring)
+            if (askedWeek != null && askedWeek != data.SettledWeek)
             {
                 // The settled week changed while this pull was out (settled already, or restored
                 // from the service): this row must not pay. Ask again for the week now on record.

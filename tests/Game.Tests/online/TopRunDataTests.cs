@@ -78,6 +78,26 @@ public class TopRunDataTests
         Assert.Equal(data.ToUserInfo(), copy.ToUserInfo());
     }
 
+    [Theory]
+    [InlineData("", "201753")]        // no week settled yet: the service's new-profile week
+    [InlineData("20185", "20185")]
+    public void User_info_never_carries_an_empty_week(string settled, string sent)
+    {
+        var data = new TopRunData { weekstring = settled };
+        using var doc = JsonDocument.Parse(data.ToUserInfo());
+        Assert.Equal(sent, doc.RootElement.GetProperty("w").GetString());
+        Assert.Equal(settled, data.weekstring); // the profile keeps what it loaded
+    }
+
+    [Theory]
+    [InlineData("{\"c\":\"SE\",\"w\":\"\",\"nick\":\"Ann\"}", "{\"c\":\"SE\",\"w\":\"20185\",\"nick\":\"Ann\"}")]
+    [InlineData("{\"c\":\"SE\",\"w\":\"20171\",\"nick\":\"Ann\"}", "{\"c\":\"SE\",\"w\":\"20171\",\"nick\":\"Ann\"}")]
+    [InlineData("{\"c\":\"SE\",\"nick\":\"Ann\"}", "{\"c\":\"SE\",\"nick\":\"Ann\"}")]
+    [InlineData("{\"w\":5,\"nick\":\"Ann\"}", "{\"w\":5,\"nick\":\"Ann\"}")]
+    [InlineData("\"w\": not json", "\"w\": not json")]
+    public void A_waiting_record_with_an_empty_week_gets_the_settled_week(string waiting, string sent) =>
+        Assert.Equal(sent, TopRunData.WithSettledWeek(waiting, "20185"));
+
     [Fact]
     public void Populate_takes_only_present_members_of_the_right_kind()
     {

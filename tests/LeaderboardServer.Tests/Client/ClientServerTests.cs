@@ -243,4 +243,54 @@ public sealed class ClientServerTests : ClientServerTestBase
         // whatever push is still waiting from an earlier session with an address.
         Assert.False(LeaderboardPrefs.Has(LeaderboardPrefs.Score));
     }
+
+    // A profile that has no settled week (one saved without it loads an empty week) still sends records the
+    // service accepts, so the record waiting for a confirmation is confirmed instead of going out again at
+    // every start; a record left waiting with an empty week by an earlier session goes through too.
+
+    public static TheoryData<string, bool> Sessions => new()
+    {
+        { "a device the service does not know yet", false },
+        { "a device the service knows", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sessions))]
+    public void A_profile_without_a_settled_week_gets_its_record_confirmed(string device, bool known)
+    {
+        var uid = TestServer.NewUid();
+        if (known) Server.Controls.SeedUser(uid, new UserInfo("Ann", UserInfo.UnsetCountry, LastWeek, 1, 0, 0));
+        Server.Controls.GeoIpCountry = "SE";
+        using var client = new GameClient(Server.BaseUrl, uid);
+        OnlineSettings.SetGeoIpUrl(Server.BaseUrl + "/geoip/");
+        client.Data.weekstring = "";
+
+        client.Start();
+
+        Assert.True(client.PumpUntil(() => Server.Controls.GetUser(uid)?.Country == "SE"
+                                           && Preferences.GetInt(LeaderboardPrefs.UpdateUserInfo) == 1
+                                           && !client.HasPref(LeaderboardPrefs.UserInfo)),
+            device + ": the record was not confirmed; the server holds " + Server.Controls.GetUser(uid));
+        Assert.True(client.PumpUntil(() => client.Data.weekstring == ThisWeek), device + ": the week was not settled");
+        client.Restart();
+        client.Settle();
+        Assert.False(client.HasPref(LeaderboardPrefs.UserInfo), device + ": a record went out again and waits");
+    }
+
+    [Fact]
+    public void A_record_left_waiting_with_an_empty_week_is_confirmed_at_the_next_start()
+    {
+        var uid = TestServer.NewUid();
+        Server.Controls.SeedUser(uid, new UserInfo("Ann", "GB", ThisWeek, 0, 0, 0));
+        using var client = new GameClient(Server.BaseUrl, uid);
+        client.Data.weekstring = ThisWeek;
+        LeaderboardPrefs.SetString(LeaderboardPrefs.UserInfo, "{\"c\":\"SE\",\"w\":\"\",\"g\":2,\"s\":0,\"b\":0,\"nick\":\"Ann\"}");
+        Preferences.SetInt(LeaderboardPrefs.NetRegister, 1);
+        Preferences.Save();
+
+        client.Start();
+
+        Assert.True(client.PumpUntil(() => !client.HasPref(LeaderboardPrefs.UserInfo)), "the waiting record was not confirmed");
+        Assert.Equal(new UserInfo("Ann", "SE", ThisWeek, 2, 0, 0), Server.Controls.GetUser(uid));
+    }
 }
