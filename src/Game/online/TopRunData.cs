@@ -53,7 +53,12 @@ public sealed class TopRunData
     /// </summary>
     public static string WithSettledWeek(string info, string settledWeek)
     {
-        if (!info.Contains("\"w\"", StringComparison.Ordinal)) return info;
+        // Only a record that holds an empty week is read at all; the records written now never do.
+        return info.Contains("\"w\":\"\"", StringComparison.Ordinal) ? ReplaceEmptyWeek(info, settledWeek) : info;
+    }
+
+    private static string ReplaceEmptyWeek(string info, string settledWeek)
+    {
         try
         {
             if (JsonNode.Parse(info) is not JsonObject record || record["w"] is not JsonValue week
