@@ -14,18 +14,16 @@ public sealed class GameHost
     /// <summary>The fixed step of headless runs.</summary>
     public const float HeadlessStep = 1f / 60f;
 
-    /// <summary>Makes the builder of the game's scene; the demo track until the real game replaces it.</summary>
-    public static Func<IGameSceneBuilder> DefaultSceneBuilder { get; set; } = () => new GameSceneBuilder();
-
     private readonly Stopwatch _wallClock = new();
     private IEnumerator<float>? _loading;
     private bool _stopRequested;
     private int? _exitCode;
 
+    /// <summary>A host for <paramref name="options"/>; the game's own scene unless <paramref name="builder"/> says otherwise.</summary>
     public GameHost(GameOptions options, IGameSceneBuilder? builder = null)
     {
         Options = options;
-        Builder = builder ?? DefaultSceneBuilder();
+        Builder = builder ?? new GameSceneBuilder();
         Stats = new FrameStats(options.Frames ?? 0);
     }
 
