@@ -27,9 +27,6 @@ internal sealed class RunScene : IDisposable
         Engine.Input.Source = Input;
         Overlay.Clear();
         RunProfileStandIn.Reset();
-        // A host started by an earlier test may still be listening for runs; these runs keep to themselves.
-        RunProfileSync.StopListening();
-        RunResultsToProfile.StopListening();
         TasksManager.Instance.Clear();
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         Scene = Scene.CreateCurrent("RunTest");
@@ -38,6 +35,9 @@ internal sealed class RunScene : IDisposable
         options.FlatTrack = true; // nothing to hit, and no profile needed
         var host = new GameHost(options, builder);
         foreach (var _ in builder.Build(host, Scene)) { }
+        // These runs keep to themselves: nothing is read from or folded into the player's profile.
+        RunProfileSync.Detach(Scene);
+        RunResultsToProfile.Detach(Scene);
         Game = Game.Instance!;
         Runner = Character.Instance!;
         Frame(); // the menu is staged before the first frame

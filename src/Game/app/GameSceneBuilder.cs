@@ -26,6 +26,9 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     {
         Layers.Build();
         GameStats.ResetInstance();
+        // The run's results reach the profile; the listeners go with the scene.
+        RunResultsToProfile.Attach(scene);
+        RunProfileSync.Attach(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)

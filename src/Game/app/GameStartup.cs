@@ -27,9 +27,7 @@ public static class GameStartup
 
         ProfileCatalogueWiring.Apply();
         _ = PlayerInfo.Instance; // loads the save file
-        RunResultsToProfile.Listen();
         RunProfileSync.FromProfile();
-        RunProfileSync.Listen();
         yield return TableShare + 0.05f;
 
         LeaderboardStartup.Install(options.OnlineArguments());
@@ -51,8 +49,6 @@ public static class GameStartup
     /// <summary>The exit path: the profile is saved whatever else happens.</summary>
     public static void Quit()
     {
-        RunResultsToProfile.StopListening();
-        RunProfileSync.StopListening();
         try { PlayerInfo.Instance.OnApplicationQuit(); }
         catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e.Message); }
     }

@@ -37,21 +37,10 @@ public static class RunProfileSync
         }
     }
 
-    private static bool _listening;
+    /// <summary>Keeps the run's values in step with the profile at the start of every run of <paramref name="scene"/>.</summary>
+    public static void Attach(Scene scene) => RunEvents.Of(scene).GameStarted += Safe;
 
-    /// <summary>Keeps the run's values in step with the profile at the start of every run.</summary>
-    public static void Listen()
-    {
-        if (_listening) return;
-        Game.OnGameStarted += Safe;
-        _listening = true;
-    }
-
-    public static void StopListening()
-    {
-        Game.OnGameStarted -= Safe;
-        _listening = false;
-    }
+    public static void Detach(Scene scene) => RunEvents.Of(scene).GameStarted -= Safe;
 
     private static void Safe()
     {

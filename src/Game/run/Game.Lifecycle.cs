@@ -152,7 +152,7 @@ public sealed partial class Game
         var began = Time.time;
         yield return Wait.Seconds(0.5f);
         TasksManager.Instance.PlayerDidThis(TaskTarget.TimeDeath, (int)MathF.Floor(Time.time - startTime));
-        SaveMeManager.QueueSaveMeOffer();
+        SaveMeManager.QueueSaveMeOffer(Events);
         while (Time.time - began < waitTimeBeforeScreen
                && !Input.GetMouseButtonUp(0)
                && !(Input.touchCount > 0 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled))
@@ -170,13 +170,11 @@ public sealed partial class Game
         StartRoutine(DelayGameOverScreen(), "DelayGameOverScreen");
     }
 
-    /// <summary>Raised one frame after a run has ended for good (the game-over screen listens).</summary>
-    public static event Action? OnGameOver;
-
-    private static IEnumerator DelayGameOverScreen()
+    /// <summary>One frame after a run has ended for good, the scene hears that the game is over (the game-over screen listens).</summary>
+    private IEnumerator DelayGameOverScreen()
     {
         yield return null;
-        OnGameOver?.Invoke();
+        Events.RaiseGameOver();
     }
 
     /// <summary>Brings a dead runner back into the running state.</summary>

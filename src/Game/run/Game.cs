@@ -29,9 +29,6 @@ public sealed partial class Game : Behaviour
     public static Game? Instance => Scene.Current?.Instance<Game>();
 
     public static bool HasLoaded;
-    public static event Action? OnGameStarted;
-    public static event Action? OnGameEnded;
-    public static event Action? OnMenuScreenShown;
     public static bool IsTestChar;
     public static int preCharacter;
     public static int preCharacterSkin;
@@ -46,6 +43,10 @@ public sealed partial class Game : Behaviour
             return _characterController;
         }
     }
+
+    /// <summary>The scene's run notifications: run started, runner died, menu shown, game over, save-me offer.</summary>
+    public RunEvents Events => _events ??= RunEvents.Of(GameObject.Scene ?? throw new InvalidOperationException("The run controller is not in a scene."));
+    private RunEvents? _events;
 
     public event Action<float>? OnSpeedChanged;
     public event Action? OnTurboHeadstartInput;
@@ -202,9 +203,9 @@ public sealed partial class Game : Behaviour
     }
 
     internal void RaiseSpeedChanged(float value) => OnSpeedChanged?.Invoke(value);
-    private static void RaiseGameEnded() => OnGameEnded?.Invoke();
-    private static void RaiseGameStarted() => OnGameStarted?.Invoke();
-    private static void RaiseMenuScreenShown() => OnMenuScreenShown?.Invoke();
+    private void RaiseGameEnded() => Events.RaiseGameEnded();
+    private void RaiseGameStarted() => Events.RaiseGameStarted();
+    private void RaiseMenuScreenShown() => Events.RaiseMenuScreenShown();
     private void RaiseStageMenuSequence() => OnStageMenuSequence?.Invoke();
     private void RaiseIntroRun() => OnIntroRun?.Invoke();
     private void RaiseTurboHeadstartInput() => OnTurboHeadstartInput?.Invoke();

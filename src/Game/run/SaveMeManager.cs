@@ -2,7 +2,8 @@ namespace Tovrin.Run;
 
 /// <summary>
 /// Stand-in for the save-me offer until its popup exists: the purchase flags the run clock reads, and
-/// the request to show the offer (which, with no popup, nobody takes up).
+/// the request to show the offer (<see cref="RunEvents.SaveMeOfferRequested"/>, which, with no popup,
+/// nobody takes up).
 /// </summary>
 public static class SaveMeManager
 {
@@ -11,9 +12,6 @@ public static class SaveMeManager
     public static bool IS_PURCHASE_RUNNING_INGAME;
     private static int _numberOfUsedKeysInCurrentRun = 1;
 
-    /// <summary>Raised when a death asks for the save-me offer; a handler that shows it sets <see cref="IsOfferHandled"/>.</summary>
-    public static event Action? OnOfferRequested;
-
     /// <summary>Someone is showing the offer and will revive or skip.</summary>
     public static bool IsOfferHandled { get; set; }
 
@@ -21,9 +19,10 @@ public static class SaveMeManager
 
     public static void ResetSaveMeForNewRun() => _numberOfUsedKeysInCurrentRun = 1;
 
-    public static void QueueSaveMeOffer()
+    /// <summary>Asks the scene of <paramref name="events"/> for the offer; a listener that shows it sets <see cref="IsOfferHandled"/>.</summary>
+    public static void QueueSaveMeOffer(RunEvents events)
     {
         IsOfferHandled = false;
-        OnOfferRequested?.Invoke();
+        events.RaiseSaveMeOfferRequested();
     }
 }
