@@ -18,6 +18,8 @@ internal sealed class RunScene : IDisposable
     public readonly Game Game;
     public readonly Character Runner;
     public float Step;
+    /// <summary>What every run of this scene reads as the player's profile.</summary>
+    public readonly FixedRunProfile Profile;
 
     public RunScene(float fps = 60f, bool startRun = true, GameOptions? options = null)
     {
@@ -26,7 +28,6 @@ internal sealed class RunScene : IDisposable
         Time.fixedStep = Step;
         Engine.Input.Source = Input;
         Overlay.Clear();
-        RunProfileStandIn.Reset();
         TasksManager.Instance.Clear();
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         Scene = Scene.CreateCurrent("RunTest");
@@ -35,8 +36,9 @@ internal sealed class RunScene : IDisposable
         options.FlatTrack = true; // nothing to hit, and no profile needed
         var host = new GameHost(options, builder);
         foreach (var _ in builder.Build(host, Scene)) { }
-        // These runs keep to themselves: nothing is read from or folded into the player's profile.
-        RunProfileSync.Detach(Scene);
+        // These runs keep to themselves: they read a fresh profile and fold nothing into the player's.
+        Profile = new FixedRunProfile(RunProfile.Default);
+        Scene.Services.Register<IRunProfileSource>(Profile);
         RunResultsToProfile.Detach(Scene);
         Game = Game.Instance!;
         Runner = Character.Instance!;

@@ -27,7 +27,6 @@ public static class GameStartup
 
         ProfileCatalogueWiring.Apply();
         _ = PlayerInfo.Instance; // loads the save file
-        RunProfileSync.FromProfile();
         yield return TableShare + 0.05f;
 
         LeaderboardStartup.Install(options.OnlineArguments());

@@ -73,15 +73,27 @@ public sealed partial class Game
     public void StartNewRun(bool duel = false)
     {
         runStartTime = DateTime.UtcNow;
+        TakeRunProfile();
         InitSky();
-        startCharacterName = RunProfileStandIn.currentCharacterName;
-        startCharacterTheme = RunProfileStandIn.currentCharacterTheme;
+        startCharacterName = Profile.CharacterName;
+        startCharacterTheme = Profile.CharacterTheme;
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         IsInTopMenu.Value = false;
         IsInGame.Value = true;
         characterState = null;
         SetCurrentThread(Intro());
         RaiseGameStarted();
+    }
+
+    /// <summary>
+    /// Reads the profile for the run about to start and hands the statistics what they count with: the
+    /// profile's multiplier and durations, and the power-up effects (double score is theirs).
+    /// </summary>
+    private void TakeRunProfile()
+    {
+        Profile = Collaborators.Require<IRunProfileSource>(this).Read();
+        stats.Profile = Profile;
+        stats.Powerups = Collaborators.Require<IPowerupEffects>(this);
     }
 
     private IEnumerator Intro()

@@ -66,6 +66,8 @@ public sealed partial class Game : Behaviour
     public CharacterAttachmentCollection attachment = null!;
     public Character character = null!;
     public IRunTrack track = null!;
+    /// <summary>What this run read from the player's profile and the tables when it started.</summary>
+    public RunProfile Profile { get; private set; } = RunProfile.Default;
     public string startCharacterName = "";
     public int startCharacterTheme;
     public Running running = null!;
@@ -198,7 +200,7 @@ public sealed partial class Game : Behaviour
 
     private void PlayDieSound()
     {
-        var clip = DieSound.Length > 1 ? DieSound[RunProfileStandIn.currentCharacterIsGirl ? 0 : 1] : null;
+        var clip = DieSound.Length > 1 ? DieSound[Profile.CharacterIsGirl ? 0 : 1] : null;
         if (clip != null) _voice?.PlayOneShot(clip);
     }
 

@@ -50,7 +50,6 @@ public static class TrackRunnerLink
                 return;
             }
             PlayerInfo.Instance.tutorialCompleted = value;
-            RunProfileStandIn.tutorialCompleted = value;
             PlayerInfo.Instance.SaveIfDirty();
         }
     }

@@ -22,6 +22,7 @@ internal sealed class PickupFixture : IDisposable
     public CoinPool Pool { get; }
     public Character Runner => _scene.Runner;
     public Behaviour GameBehaviour => _scene.Game;
+    public Tovrin.Run.Game Game => _scene.Game;
 
     public void SetRunnerZ(float z)
     {
