@@ -88,6 +88,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         services.Register<IRunRewards>(new RunRewardsStandIn());
         services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
         services.Register<ITramcarRide>(new TramcarRideNotInGame());
+        services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
 
     public void AddReportFigures(RunReport report)

@@ -104,6 +104,15 @@ public sealed class SceneCollaboratorTests : IDisposable
     }
 
     [Fact]
+    public void A_jetpack_landing_piece_stays_bare_and_says_so_once()
+    {
+        var link = _game.Scene.Services.Require<ITrackRunnerLink>();
+        link.PlaceLandingPickups(1000f);
+        link.PlaceLandingPickups(5000f);
+        Assert.Equal(1, Said("Jetpack landing pickups are not in the game yet: the landing piece stays bare."));
+    }
+
+    [Fact]
     public void Each_scene_says_it_again()
     {
         LaidPickup(typeof(ShieldPickup)).NotifyPickup(null);
@@ -118,6 +127,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(nameof(ISpawnSelection))]
     [InlineData(nameof(ITramcarRide))]
     [InlineData(nameof(IRunProfileSource))]
+    [InlineData(nameof(ITrackRunnerLink))]
     public void A_scene_without_a_collaborator_fails_loudly_where_it_is_needed(string missing)
     {
         var services = _game.Scene.Services;
@@ -133,7 +143,8 @@ public sealed class SceneCollaboratorTests : IDisposable
                 o.AddComponent<TramcarPickup>();
                 laid.Activate();
             }),
-            _ => Remove<IRunProfileSource>(() => _game.Game.StartNewRun()),
+            nameof(IRunProfileSource) => Remove<IRunProfileSource>(() => _game.Game.StartNewRun()),
+            _ => Remove<ITrackRunnerLink>(() => new GameObject("track").AddComponent<Track>()),
         };
 
         var e = Assert.Throws<InvalidOperationException>(use);

@@ -8,7 +8,9 @@ namespace Tovrin.GameTests.Tracks;
 public abstract class TrackTestBase : IDisposable
 {
     protected readonly Scene Scene;
-    protected Vector3 Runner;
+    /// <summary>The runner as the track sees it: held where the test puts it, tutorial completed unless the test says otherwise.</summary>
+    protected readonly ManualRunnerLink Link = new();
+    protected Vector3 Runner { get => Link.RunnerPosition; set => Link.RunnerPosition = value; }
     private readonly string _dataFolder;
 
     protected TrackTestBase()
@@ -22,13 +24,12 @@ public abstract class TrackTestBase : IDisposable
         _dataFolder = Path.Combine(Path.GetTempPath(), "tovrin-track-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_dataFolder);
         DataFolder.Path = _dataFolder;
-        TrackRunnerLink.RunnerPositionOverride = () => Runner;
-        TrackRunnerLink.TutorialCompletedOverride = true;
+        Scene.Services.Register<ITrackRunnerLink>(Link);
+        Scene.Services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
     }
 
     public virtual void Dispose()
     {
-        TrackRunnerLink.ResetOverrides();
         TrackPieceController.ClearCatalogue();
         TrackDatas.ClearEnvironmentListeners();
         TextResources.ClearOverrides();
