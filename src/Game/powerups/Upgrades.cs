@@ -21,12 +21,6 @@ public static class Upgrades
 
     public static Dictionary<PropType, Upgrade> upgrades = new();
 
-    /// <summary>
-    /// The player's current mission set and the number of story sets, for price surcharges.
-    /// The missions set this when they load; until then prices have no surcharge.
-    /// </summary>
-    public static Func<(int currentSet, int storySetCount)> MissionSetProgress { get; set; } = () => (0, 0);
-
     public static void LoadFile() => Load();
 
     /// <summary>

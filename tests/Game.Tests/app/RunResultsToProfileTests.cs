@@ -13,9 +13,13 @@ public sealed class RunResultsToProfileTests : IDisposable
     public RunResultsToProfileTests()
     {
         DataFolder.Path = _dir;
+        ProfileHost.RegisterStandIns();
+        HostContext.Current.Services.Register<IWeeklyScoreBoard>(_board);
         PlayerInfo.ResetInstance();
         GameStats.Instance.Reset();
     }
+
+    private readonly RecordingWeeklyBoard _board = new();
 
     public void Dispose()
     {
@@ -38,5 +42,6 @@ public sealed class RunResultsToProfileTests : IDisposable
         PlayerInfo.ResetInstance(); // a restart reads what was saved
         Assert.Equal(coinsBefore + 40, PlayerInfo.Instance.amountOfCoins);
         Assert.Equal(1200, PlayerInfo.Instance.highestScore);
+        Assert.Equal([1200, 500], _board.Offered); // every run's score goes to the weekly board
     }
 }

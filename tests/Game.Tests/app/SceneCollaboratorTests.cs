@@ -1,7 +1,10 @@
 using System.Reflection;
+using Tovrin.App;
 using Tovrin.Engine;
+using Tovrin.Online;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
+using Tovrin.Profile;
 using Tovrin.Run;
 using Tovrin.Tracks;
 
@@ -119,6 +122,25 @@ public sealed class SceneCollaboratorTests : IDisposable
         using var next = new GameSceneFixture();
         LaidPickup(typeof(ShieldPickup)).NotifyPickup(null);
         Assert.Equal(2, Said("Power-up effects are not in the game yet: a shield only scores."));
+    }
+
+    [Theory]
+    [InlineData(typeof(IRunProfileSource), typeof(PlayerRunProfileSource), false)]
+    [InlineData(typeof(IPowerupEffects), typeof(PowerupEffectsNotInGame), false)]
+    [InlineData(typeof(IRunRewards), typeof(RunRewardsStandIn), false)]
+    [InlineData(typeof(ISpawnSelection), typeof(SpawnSelectionNotInGame), false)]
+    [InlineData(typeof(ITramcarRide), typeof(TramcarRideNotInGame), false)]
+    [InlineData(typeof(ITrackRunnerLink), typeof(SceneRunnerLink), false)]
+    [InlineData(typeof(IProfileCatalogue), typeof(GameProfileCatalogue), true)]
+    [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]
+    [InlineData(typeof(IDailyWord), typeof(DailyWordNotInGame), true)]
+    [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
+    [InlineData(typeof(IMissionSetProgress), typeof(MissionSetProgressNotInGame), true)]
+    public void The_game_registers_each_collaborator_where_the_host_or_the_scene_is_built(Type service, Type expected, bool hostWide)
+    {
+        var registry = hostWide ? HostContext.Current.Services : _game.Scene.Services;
+        var found = typeof(ServiceRegistry).GetMethod(nameof(ServiceRegistry.Find))!.MakeGenericMethod(service).Invoke(registry, null);
+        Assert.IsType(expected, found);
     }
 
     [Theory]

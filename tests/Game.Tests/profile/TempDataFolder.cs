@@ -29,11 +29,8 @@ public sealed class TempDataFolder : IDisposable
     private static void Reset()
     {
         PlayerInfo.ResetInstance();
-        ProfileCatalogue.Reset();
+        ProfileHost.RegisterStandIns();
         FileUtil.FileSystem = SaveFileSystem.Real;
-        PlayerInfo.OfferWeeklyScore = null;
-        PlayerInfo.IsScoreBoosterActive = () => false;
-        PlayerInfo.PayDailyWordReward = null;
         Preferences.Reload();
         Settings.Reset();
     }
