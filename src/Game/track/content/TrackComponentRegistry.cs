@@ -6,7 +6,7 @@ namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// The component names a track piece may use, and how each is made from its parameters.
-/// Other systems register their own (the coin emitters); until then their names build a
+/// Other systems register their own (the coin emitters, the pickups); until then their names build a
 /// <see cref="ContentPlaceholder"/>.
 /// </summary>
 public static class TrackComponentRegistry
@@ -33,6 +33,7 @@ public static class TrackComponentRegistry
     {
         RegisterBuiltIns();
         PickupContent.RegisterComponents();
+        PowerupPickupContent.RegisterComponents();
     }
 
     public static void Register(string name, Factory factory) => Factories[name] = factory;
