@@ -26,6 +26,9 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     {
         Layers.Build();
         GameStats.ResetInstance();
+        RegisterCollaborators(scene);
+        // The run's results reach the profile; the listener goes with the scene.
+        RunResultsToProfile.Attach(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -70,6 +73,22 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (host.Options.Headless || script != null || host.Options.Autoplay)
             new GameObject("AutoStartRun", scene).AddComponent<AutoStartRun>();
         yield return 1f;
+    }
+
+    /// <summary>
+    /// The features the game scene plugs in, each found by the scene's objects when they need it. Those not
+    /// in the game yet are stand-ins that say once in the log that they are off and keep the game as it is.
+    /// Test scenes register what they need, or replace one after the build.
+    /// </summary>
+    public static void RegisterCollaborators(Scene scene)
+    {
+        var services = scene.Services;
+        services.Register<IRunProfileSource>(new PlayerRunProfileSource());
+        services.Register<IPowerupEffects>(new PowerupEffectsNotInGame());
+        services.Register<IRunRewards>(new RunRewardsStandIn());
+        services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
+        services.Register<ITramcarRide>(new TramcarRideNotInGame());
+        services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
 
     public void AddReportFigures(RunReport report)

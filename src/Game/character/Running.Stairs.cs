@@ -10,31 +10,32 @@ public sealed partial class Running
     public Tunnel? tunnel;
     private bool _stairsSubscribed;
 
+    /// <summary>Follows the stairs of this scene's track (the hub goes with the scene).</summary>
     private void SubscribeStairs()
     {
-        if (_stairsSubscribed) return;
+        if (_stairsSubscribed || GameObject.Scene is not { } scene) return;
         _stairsSubscribed = true;
-        Tunnel.OnStairEnter += OnStairEnter;
-        Tunnel.OnStairExit += OnStairExit;
+        var events = TrackEvents.Of(scene);
+        events.StairEntered += OnStairEnter;
+        events.StairExited += OnStairExit;
     }
 
     protected override void OnDestroy()
     {
-        if (!_stairsSubscribed) return;
-        Tunnel.OnStairEnter -= OnStairEnter;
-        Tunnel.OnStairExit -= OnStairExit;
+        if (!_stairsSubscribed || GameObject.Scene is not { } scene) return;
+        var events = TrackEvents.Of(scene);
+        events.StairEntered -= OnStairEnter;
+        events.StairExited -= OnStairExit;
     }
 
     private void OnStairEnter(Tunnel stair)
     {
-        if (stair.GameObject.Scene != GameObject.Scene) return;
         if (stair.type == Tunnel.TunnelType.Upstair) StartUpstair(stair.tunnelLength, stair);
         else if (stair.type == Tunnel.TunnelType.Downstair) StartDownstair(stair.tunnelLength, stair);
     }
 
     private void OnStairExit(Tunnel stair)
     {
-        if (stair.GameObject.Scene != GameObject.Scene) return;
         if (stair.type == Tunnel.TunnelType.Upstair) EndUpstair();
         else if (stair.type == Tunnel.TunnelType.Downstair) EndDownstair();
     }

@@ -25,12 +25,6 @@ public static class Upgrades
         set => UpgradesHostState.Current.upgrades = value;
     }
 
-    /// <summary>
-    /// The player's current mission set and the number of story sets, for price surcharges.
-    /// The missions set this when they load; until then prices have no surcharge.
-    /// </summary>
-    public static Func<(int currentSet, int storySetCount)> MissionSetProgress { get; set; } = () => (0, 0);
-
     public static void LoadFile() => Load();
 
     /// <summary>

@@ -136,7 +136,7 @@ public sealed partial class PlayerInfo
 
     private PlayerInfo()
     {
-        _collectedCharacterTokens = new int[Math.Max(0, ProfileCatalogue.CharacterCount)];
+        _collectedCharacterTokens = new int[Math.Max(0, ProfileCatalogue.Current.CharacterCount)];
         _topRunData = NewTopRunData();
         ResetUpgradeMaps();
     }

@@ -41,7 +41,7 @@ public sealed partial class Game
         isDead = true;
         if (dieType is DieType.Hit or DieType.Stumble)
         {
-            MovingTrain.ActivateAutoPilot();
+            MovingTrain.ActivateAutoPilot(character.z);
             MovingCoin.ActivateAutoPilot();
         }
         stats.duration = Time.time - startTime;

@@ -73,15 +73,27 @@ public sealed partial class Game
     public void StartNewRun(bool duel = false)
     {
         runStartTime = DateTime.UtcNow;
+        TakeRunProfile();
         InitSky();
-        startCharacterName = RunProfileStandIn.currentCharacterName;
-        startCharacterTheme = RunProfileStandIn.currentCharacterTheme;
+        startCharacterName = Profile.CharacterName;
+        startCharacterTheme = Profile.CharacterTheme;
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         IsInTopMenu.Value = false;
         IsInGame.Value = true;
         characterState = null;
         SetCurrentThread(Intro());
         RaiseGameStarted();
+    }
+
+    /// <summary>
+    /// Reads the profile for the run about to start and hands the statistics what they count with: the
+    /// profile's multiplier and durations, and the power-up effects (double score is theirs).
+    /// </summary>
+    private void TakeRunProfile()
+    {
+        Profile = Collaborators.Require<IRunProfileSource>(this).Read();
+        stats.Profile = Profile;
+        stats.Powerups = Collaborators.Require<IPowerupEffects>(this);
     }
 
     private IEnumerator Intro()
@@ -153,7 +165,7 @@ public sealed partial class Game
         var began = Time.time;
         yield return Wait.Seconds(0.5f);
         TasksManager.Instance.PlayerDidThis(TaskTarget.TimeDeath, (int)MathF.Floor(Time.time - startTime));
-        SaveMeManager.QueueSaveMeOffer();
+        SaveMeManager.QueueSaveMeOffer(Events);
         while (Time.time - began < waitTimeBeforeScreen
                && !Input.GetMouseButtonUp(0)
                && !(Input.touchCount > 0 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled))
@@ -171,13 +183,11 @@ public sealed partial class Game
         StartRoutine(DelayGameOverScreen(), "DelayGameOverScreen");
     }
 
-    /// <summary>Raised one frame after a run has ended for good (the game-over screen listens).</summary>
-    public static event Action? OnGameOver;
-
-    private static IEnumerator DelayGameOverScreen()
+    /// <summary>One frame after a run has ended for good, the scene hears that the game is over (the game-over screen listens).</summary>
+    private IEnumerator DelayGameOverScreen()
     {
         yield return null;
-        OnGameOver?.Invoke();
+        Events.RaiseGameOver();
     }
 
     /// <summary>Brings a dead runner back into the running state.</summary>

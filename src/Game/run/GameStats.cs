@@ -35,6 +35,12 @@ public sealed partial class GameStats
         [PropType.supershoes] = false,
     };
 
+    /// <summary>The profile of the run being counted; the run controller sets it when a run starts.</summary>
+    public RunProfile Profile { get; set; } = RunProfile.Default;
+
+    /// <summary>The scene's power-up effects (double score is theirs); none means no power-up runs.</summary>
+    public IPowerupEffects? Powerups { get; set; }
+
     public bool pausePowerups;
     public bool PAUSEPOWERUPS { get => pausePowerups; set => pausePowerups = value; }
     public bool scoreBoosterActivated;
@@ -48,15 +54,15 @@ public sealed partial class GameStats
     {
         get
         {
-            var multiplier = RunProfileStandIn.rawMultiplier;
+            var multiplier = Profile.RawMultiplier;
             if (scoreBoosterActivated) multiplier += 5;
-            if (RunProfileStandIn.doubleScore) multiplier *= 2;
+            if (Powerups is { IsDoubleScoreRunning: true }) multiplier *= 2;
             return multiplier;
         }
     }
 
     /// <summary>Coins turned into score on the game-over screen.</summary>
-    public static int CoinToScoreConversion(int coins) => coins * RunProfileStandIn.rawMultiplier * 2;
+    public int CoinToScoreConversion(int coins) => coins * Profile.RawMultiplier * 2;
 
     // ---- score ------------------------------------------------------------------------------------
 
@@ -102,7 +108,7 @@ public sealed partial class GameStats
         {
             type = type,
             timeActivated = Time.time,
-            timeLeft = type == PropType.headstart2000 ? 0f : RunProfileStandIn.GetPowerupDuration(type),
+            timeLeft = type == PropType.headstart2000 ? 0f : Profile.PowerupDuration(type),
         };
         _activePowerups.RemoveAll(p => p.type == type);
         AddScoreForPickup(type);
@@ -132,7 +138,7 @@ public sealed partial class GameStats
                 case PropType.flypack or PropType.headstart2000 when flying:
                     continue;
                 case PropType.helmet:
-                    var coolDown = (helmet?.WaitForParticlesDelay ?? 0f) + RunProfileStandIn.GetHelmCoolDown();
+                    var coolDown = (helmet?.WaitForParticlesDelay ?? 0f) + Profile.BoardCoolDown;
                     if (prop.timeLeft > -coolDown) continue;
                     helmet?.ResetToIdle();
                     break;

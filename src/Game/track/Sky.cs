@@ -140,8 +140,10 @@ public sealed class Sky : Behaviour
         target ??= Character.Instance?.Transform;
         if (_runner != null) return;
         var track = Track.Instance;
-        if (track == null || !TrackRunnerLink.HasRunner) return;
-        var z = TrackRunnerLink.RunnerPosition.Z;
+        if (track == null) return;
+        var link = TrackRunnerLink.Of(this);
+        if (!link.HasRunner) return;
+        var z = link.RunnerPosition.Z;
         foreach (var p in track.ActiveTrackPieces)
             if (p.CheckIfOnTrackPiece(z))
             {
@@ -162,7 +164,7 @@ public sealed class Sky : Behaviour
     /// <summary>The runner entered another piece: raise the environment's enter (and the old one's exit).</summary>
     public void OnChangeTrackPiece(TrackPiece? oldPiece, TrackPiece? newPiece)
     {
-        if (newPiece == null || !TrackRunnerLink.TutorialCompleted) return;
+        if (newPiece == null || !TrackRunnerLink.Of(this).TutorialCompleted) return;
         if (oldPiece == null)
         {
             TrackDatas.FindEnvData(newPiece.envType)?.RaiseEnter();
@@ -184,7 +186,7 @@ public sealed class Sky : Behaviour
 
     // ---- handlers -------------------------------------------------------------------------------
 
-    private float RunnerHeight => TrackRunnerLink.RunnerPosition.Y;
+    private float RunnerHeight => TrackRunnerLink.Of(this).RunnerPosition.Y;
     private static bool IsFlying => Flypack.Instance?.isActive ?? false;
 
     private void Entered(EnvType env) => EnteredEnvironments.Add(env);

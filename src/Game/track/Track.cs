@@ -59,8 +59,8 @@ public sealed class Track : Behaviour
         if (trackLeft == null) trackLeft = Marker("TrackLeft", -20f);
         if (trackRight == null) trackRight = Marker("TrackRight", 20f);
         trackSpacing = Vector3.Distance(trackLeft.Position, trackRight.Position) / Math.Max(1, numberOfTracks - 1);
-        tutorial = !TrackRunnerLink.TutorialCompleted;
-        trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.RunnerPosition.Y);
+        tutorial = !TrackRunnerLink.Of(this).TutorialCompleted;
+        trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.Of(this).RunnerPosition.Y);
     }
 
 
@@ -194,7 +194,7 @@ public sealed class Track : Behaviour
         activeTrackPieces.Add(piece);
         PiecesLaid++;
         MostPiecesAtOnce = Math.Max(MostPiecesAtOnce, activeTrackPieces.Count);
-        if (piece.pieceType == PieceType.JetpackLanding) TrackRunnerLink.PlaceLandingPickups(piece.StartZ);
+        if (piece.pieceType == PieceType.JetpackLanding) TrackRunnerLink.Of(this).PlaceLandingPickups(piece.StartZ);
         trackPieces.FinallyHandleTrakPiece(piece);
         piece.RestoreHiddenObstacles();
         OnPieceLaid?.Invoke(piece);
@@ -256,10 +256,11 @@ public sealed class Track : Behaviour
         trackPieces.Initialize(0);
         foreach (var p in activeTrackPieces) p.Deactivate();
         activeTrackPieces.Clear();
-        TrackRunnerLink.ClearRunnerPiece();
+        var link = TrackRunnerLink.Of(this);
+        link.ClearRunnerPiece();
         firstTrackPiece = true;
         // The tutorial flags follow the stored progress, so a finished tutorial is never laid again.
-        tutorial = !TrackRunnerLink.TutorialCompleted;
+        tutorial = !link.TutorialCompleted;
         _isRunningOnTutorialTrack = false;
     }
 
@@ -284,7 +285,7 @@ public sealed class Track : Behaviour
         }
         _isRunningOnTutorialTrack = false;
         tutorial = false;
-        TrackRunnerLink.TutorialCompleted = true;
+        TrackRunnerLink.Of(this).TutorialCompleted = true;
         Log.Info("Tutorial completed.");
     }
 

@@ -1,3 +1,4 @@
+using Tovrin.Engine;
 using Tovrin.App;
 using Tovrin.GameTests.Profile;
 using Tovrin.Profile;
@@ -9,7 +10,13 @@ public sealed class RunResultsToProfileTests : IDisposable
 {
     private readonly FreshProfile _profile = new();
 
-    public RunResultsToProfileTests() => GameStats.Instance.Reset();
+    public RunResultsToProfileTests()
+    {
+        HostContext.Current.Services.Register<IWeeklyScoreBoard>(_board);
+        GameStats.Instance.Reset();
+    }
+
+    private readonly RecordingWeeklyBoard _board = new();
 
     public void Dispose() => _profile.Dispose();
 
@@ -27,5 +34,6 @@ public sealed class RunResultsToProfileTests : IDisposable
         PlayerInfo.ResetInstance(); // a restart reads what was saved
         Assert.Equal(coinsBefore + 40, PlayerInfo.Instance.amountOfCoins);
         Assert.Equal(1200, PlayerInfo.Instance.highestScore);
+        Assert.Equal([1200, 500], _board.Offered); // every run's score goes to the weekly board
     }
 }

@@ -29,14 +29,9 @@ public sealed class DeathTests
     {
         using var run = new GameScene();
         var ended = 0;
-        void OnEnded() => ended++;
-        Game.OnGameEnded += OnEnded;
-        try
-        {
-            run.Runner.lastHitTag = tag;
-            run.Runner.NotifyCriticalHit();
-        }
-        finally { Game.OnGameEnded -= OnEnded; }
+        run.Game.Events.GameEnded += () => ended++;
+        run.Runner.lastHitTag = tag;
+        run.Runner.NotifyCriticalHit();
         Assert.True(run.Game.isDead);
         Assert.True(run.Game.canRevive);
         Assert.True(run.Stats.pausePowerups);
@@ -110,17 +105,12 @@ public sealed class DeathTests
     {
         using var run = new GameScene();
         var gameOver = 0;
-        void OnOver() => gameOver++;
-        Game.OnGameOver += OnOver;
-        try
-        {
-            run.RunFor(2f);
-            run.Runner.lastHitTag = "HitBarrier";
-            run.Runner.NotifyCriticalHit();
-            run.RunUntil(() => run.Game.IsInTopMenu.Value, 10f);
-            run.Frame();
-        }
-        finally { Game.OnGameOver -= OnOver; }
+        RunEvents.Of(run.Scene).GameOver += () => gameOver++;
+        run.RunFor(2f);
+        run.Runner.lastHitTag = "HitBarrier";
+        run.Runner.NotifyCriticalHit();
+        run.RunUntil(() => run.Game.IsInTopMenu.Value, 10f);
+        run.Frame();
         Assert.False(run.Game.IsInGame.Value);
         Assert.Equal(1, gameOver);
         Assert.Contains(TasksManager.Instance.Reports, r => r.target == TaskTarget.TimeDeath && r.magnitude >= 2);

@@ -14,7 +14,6 @@ public sealed class GameStatsTests : IDisposable
     {
         Time.Reset();
         Scene.CreateCurrent("Stats");
-        RunProfileStandIn.Reset();
         TasksManager.Instance.Clear();
         GameStats.ResetInstance();
         _stats = GameStats.Instance;
@@ -23,10 +22,11 @@ public sealed class GameStatsTests : IDisposable
 
     public void Dispose()
     {
-        RunProfileStandIn.Reset();
         Scene.Current = null;
         _log.Dispose();
     }
+
+    private void UseProfile(int completedSets) => _stats.Profile = RunProfile.Default with { CompletedTaskSets = completedSets };
 
     [Theory]
     [InlineData(0, false, false, 100, 100)]
@@ -37,8 +37,8 @@ public sealed class GameStatsTests : IDisposable
     [InlineData(29, false, false, 10, 300)]
     public void Distance_score_is_meters_times_the_multiplier(int completedSets, bool booster, bool doubleScore, int meters, int expected)
     {
-        RunProfileStandIn.completedTaskSets = completedSets;
-        RunProfileStandIn.doubleScore = doubleScore;
+        UseProfile(completedSets);
+        _stats.Powerups = new RecordingPowerupEffects { DoubleScore = doubleScore };
         _stats.scoreBoosterActivated = booster;
         _stats.meters = meters;
         _stats.CalculateScore();
@@ -71,7 +71,7 @@ public sealed class GameStatsTests : IDisposable
     [InlineData(PropType.gem, 0)]
     public void Pickup_score_is_thirty_times_the_multiplier_for_some_kinds(PropType type, int expected)
     {
-        RunProfileStandIn.completedTaskSets = 1;
+        UseProfile(1);
         _stats.AddScoreForPickup(type);
         Assert.Equal(expected * 2, _stats.score);
     }
@@ -90,8 +90,8 @@ public sealed class GameStatsTests : IDisposable
     [Fact]
     public void Coin_to_score_conversion_uses_the_raw_multiplier_twice()
     {
-        RunProfileStandIn.completedTaskSets = 2;
-        Assert.Equal(600, GameStats.CoinToScoreConversion(100));
+        UseProfile(2);
+        Assert.Equal(600, _stats.CoinToScoreConversion(100));
     }
 
     [Fact]
@@ -103,7 +103,7 @@ public sealed class GameStatsTests : IDisposable
         var second = _stats.RegisterPowerup(PropType.coinmagnet);
         var entry = Assert.Single(_stats.GetActivePowerups());
         Assert.Same(second, entry);
-        Assert.Equal(RunProfileStandIn.GetPowerupDuration(PropType.coinmagnet), entry.timeLeft);
+        Assert.Equal(_stats.Profile.PowerupDuration(PropType.coinmagnet), entry.timeLeft);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public sealed class GameStatsTests : IDisposable
         var prop = _stats.RegisterPowerup(PropType.shield);
         _stats.pausePowerups = true;
         _stats.UpdatePowerupTimes(100f);
-        Assert.Equal(RunProfileStandIn.GetPowerupDuration(PropType.shield), prop.timeLeft);
+        Assert.Equal(_stats.Profile.PowerupDuration(PropType.shield), prop.timeLeft);
     }
 
     [Fact]

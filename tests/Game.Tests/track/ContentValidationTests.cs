@@ -25,6 +25,8 @@ public sealed class ContentValidationTests : TrackTestBase
         { "unknown material", Piece("p", """{ "name": "x", "renderer": { "mesh": "box", "material": "plaid" } }"""), "unknown material 'plaid'" },
         { "a gap in the ground", """{ "name": "p", "trackPiece": { "zSize": 500, "pieceType": "ZStaight", "envType": "Forest" }, "children": [ { "ref": "ground", "params": { "len": 300 } } ] }""", "ground under lane" },
         { "not JSON", "{ this is not json", "not valid JSON" },
+        { "a pickup that cannot be touched", Piece("p", """{ "name": "s", "pos": [0, 5, 100], "collider": { "type": "box" }, "components": { "ShieldPickup": {} } }"""), "collider must be a trigger" },
+        { "a pickup off the default layer", Piece("p", """{ "name": "g", "layer": "Hit", "pos": [0, 5, 100], "components": { "GemPickup": {} } }"""), "is a pickup place and must be on the layer" },
     };
 
     [Theory]

@@ -41,10 +41,10 @@ public sealed class WorldEffectsTests : TrackTestBase
     {
         var sky = NewSky();
         var piece = MakePiece("first", env: EnvType.Rock);
-        TrackRunnerLink.TutorialCompletedOverride = false;
+        Link.TutorialCompleted = false;
         sky.OnChangeTrackPiece(null, piece);
         Assert.Empty(sky.EnteredEnvironments);
-        TrackRunnerLink.TutorialCompletedOverride = true;
+        Link.TutorialCompleted = true;
         sky.OnChangeTrackPiece(null, piece);
         Assert.Equal(new[] { EnvType.Rock }, sky.EnteredEnvironments);
     }

@@ -36,7 +36,7 @@ public sealed class RunHistory : Behaviour
     private readonly List<RunRecord> _runs = new();
     private Character? _runner;
     private int _stumbles;
-    private bool _subscribed;
+    private RunEvents? _events;
     private bool _pending;
 
     public IReadOnlyList<RunRecord> Runs => _runs;
@@ -46,22 +46,24 @@ public sealed class RunHistory : Behaviour
 
     protected override void OnEnable()
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        Game.OnGameStarted += HandleStarted;
-        Game.OnGameEnded += HandleEnded;
+        if (_events != null || GameObject.Scene is not { } scene) return;
+        _events = RunEvents.Of(scene);
+        _events.GameStarted += HandleStarted;
+        _events.GameEnded += HandleEnded;
     }
 
     protected override void OnDestroy()
     {
-        Game.OnGameStarted -= HandleStarted;
-        Game.OnGameEnded -= HandleEnded;
+        if (_events != null)
+        {
+            _events.GameStarted -= HandleStarted;
+            _events.GameEnded -= HandleEnded;
+        }
         if (_runner != null) _runner.OnStumble -= HandleStumble;
     }
 
     private void HandleStarted()
     {
-        if (Scene.Current != GameObject.Scene) return;
         if (_runner == null)
         {
             _runner = Character.Instance;
@@ -75,11 +77,7 @@ public sealed class RunHistory : Behaviour
 
     // The death type is decided before the run ends, but the statistics are final a little later
     // (the distance keeps its last value): record on the next frame.
-    private void HandleEnded()
-    {
-        if (Scene.Current != GameObject.Scene) return;
-        _pending = true;
-    }
+    private void HandleEnded() => _pending = true;
 
     protected override void Update()
     {

@@ -26,7 +26,7 @@ public static class TrackWorld
             report.Set("trackPiecesTakenOut", Track.PiecesTakenOut);
             report.Set("trackMostPiecesAtOnce", Track.MostPiecesAtOnce);
             report.Set("trackPieceLaidTwice", Track.PiecesLaidTwice);
-            report.Set("trackTutorialCompleted", TrackRunnerLink.TutorialCompleted);
+            report.Set("trackTutorialCompleted", TrackRunnerLink.Of(Track).TutorialCompleted);
         }
     }
 
