@@ -81,7 +81,8 @@ public sealed class TopRunData
     public void PopulateFromJson(IReadOnlyDictionary<string, object?> dict)
     {
         ArgumentNullException.ThrowIfNull(dict);
-        if (TryGetString(dict, "c", out var c)) country = c;
+        // An answer that knows no country (sent before our lookup reached the service) keeps the one we know.
+        if (TryGetString(dict, "c", out var c) && !(IsUnsetCountry(c) && !IsUnsetCountry(country))) country = c;
         if (TryGetString(dict, "w", out var w)) weekstring = w;
         if (TryGetInt(dict, "g", out var g)) hasGoldMedal = g;
         if (TryGetInt(dict, "s", out var s)) hasSliverMedal = s;
@@ -89,6 +90,9 @@ public sealed class TopRunData
         if (TryGetString(dict, "nick", out var nick)) playerName = nick;
         Changed?.Invoke();
     }
+
+    /// <summary>A country code that says the country is not known: empty, "NOTSET" or the new-profile "NOSET".</summary>
+    public static bool IsUnsetCountry(string code) => code.Length == 0 || code == "NOTSET" || code == NewCountry;
 
     /// <summary>The same as the dictionary form, for an object straight from System.Text.Json.</summary>
     public void PopulateFromJson(JsonElement obj)

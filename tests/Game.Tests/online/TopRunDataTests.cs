@@ -78,6 +78,20 @@ public class TopRunDataTests
         Assert.Equal(data.ToUserInfo(), copy.ToUserInfo());
     }
 
+    [Theory]
+    [InlineData("NOSET", "SE", "SE")]
+    [InlineData("NOTSET", "SE", "SE")]
+    [InlineData("SE", "NO", "NO")]
+    [InlineData("SE", "NOTSET", "SE")] // a stale answer from before the lookup reached the service
+    [InlineData("SE", "", "SE")]
+    [InlineData("NOSET", "NOTSET", "NOTSET")]
+    public void A_country_from_the_service_replaces_ours_unless_it_knows_none(string ours, string answered, string expected)
+    {
+        var data = new TopRunData { country = ours };
+        data.PopulateFromJson(new Dictionary<string, object?> { ["c"] = answered });
+        Assert.Equal(expected, data.country);
+    }
+
     [Fact]
     public void Populate_takes_only_present_members_of_the_right_kind()
     {
