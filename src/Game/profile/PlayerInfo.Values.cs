@@ -78,7 +78,7 @@ public sealed partial class PlayerInfo
     public int currentCharacter { get => _currentCharacter; set => Set(ref _currentCharacter, value); }
     public IReadOnlyList<int> collectedCharacterTokens => _collectedCharacterTokens;
 
-    /// <summary>The hoverboard in use, by name (a number until the board catalogue names it).</summary>
+    /// <summary>The hoverboard in use, by the name the board catalogue gives it (a number when no catalogue is loaded).</summary>
     public string currentHelmet { get => _currentHelmet; set => Set(ref _currentHelmet, value ?? ""); }
     public string previousHelmet { get => _previousHelmet; set => Set(ref _previousHelmet, value ?? ""); }
 

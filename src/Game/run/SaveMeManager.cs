@@ -1,3 +1,4 @@
+using Tovrin.Common;
 using Tovrin.Engine;
 
 namespace Tovrin.Run;
@@ -42,6 +43,8 @@ public static class SaveMeManager
     {
         IsOfferHandled = false;
         events.RaiseSaveMeOfferRequested();
+        if (!IsOfferHandled)
+            HostContext.Current.Services.GetOrAdd<LogOnce>().Info("The save-me offer is not in the game yet: a death ends the run.");
     }
 }
 
