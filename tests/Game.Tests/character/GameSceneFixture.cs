@@ -1,7 +1,7 @@
-extern alias GameAssembly;
+extern alias game;
 using System.Numerics;
 using Tovrin.Engine;
-using GameController = GameAssembly::Tovrin.Game;
+using GameController = game::Tovrin.Game;
 
 namespace Tovrin.Game.Tests;
 

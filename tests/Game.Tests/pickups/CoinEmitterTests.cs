@@ -1,5 +1,5 @@
-extern alias GameAssembly;
-using GameController = GameAssembly::Tovrin.Game;
+extern alias game;
+using GameController = game::Tovrin.Game;
 using System.Numerics;
 using Tovrin.Engine;
 
