@@ -141,6 +141,82 @@ public sealed class GameStatsTests : IDisposable
         Assert.Single(_stats.GetActivePowerups());
     }
 
+    private static readonly Dictionary<string, Action<GameStats>> AddOne = new()
+    {
+        ["coins"] = s => s.coins++,
+        ["coinsCoinMagnet"] = s => s.coinsCoinMagnet++,
+        ["coinsWithFlypack"] = s => s.coinsWithFlypack++,
+        ["coinsCollectedOnLeftTrack"] = s => s.coinsCollectedOnLeftTrack++,
+        ["coinsCollectedOnCenterTrack"] = s => s.coinsCollectedOnCenterTrack++,
+        ["coinsCollectedOnRightTrack"] = s => s.coinsCollectedOnRightTrack++,
+        ["coinsInAir"] = s => s.coinsInAir++,
+        ["jumps"] = s => s.jumps++,
+        ["jumpsOverTrain"] = s => s.jumpsOverTrain++,
+        ["jumpsOverStone"] = s => s.jumpsOverStone++,
+        ["rolls"] = s => s.rolls++,
+        ["rollsLeftTrack"] = s => s.rollsLeftTrack++,
+        ["rollsCenterTrack"] = s => s.rollsCenterTrack++,
+        ["rollsRightTrack"] = s => s.rollsRightTrack++,
+        ["dodgeBarrier"] = s => s.dodgeBarrier++,
+        ["jumpBarrier"] = s => s.jumpBarrier++,
+        ["trainHit"] = s => s.trainHit++,
+        ["stoneHit"] = s => s.stoneHit++,
+        ["barrierHit"] = s => s.barrierHit++,
+        ["movingTrainHit"] = s => s.movingTrainHit++,
+        ["flypackPickups"] = s => s.flypackPickups++,
+        ["shieldPickups"] = s => s.shieldPickups++,
+        ["coinMagnetsPickups"] = s => s.coinMagnetsPickups++,
+        ["doubleMultiplierPickups"] = s => s.doubleMultiplierPickups++,
+        ["letterPickups"] = s => s.letterPickups++,
+        ["chestPickups"] = s => s.chestPickups++,
+        ["pickedUpPowerups"] = s => s.pickedUpPowerups++,
+        ["saveMeSymbolPickup"] = s => s.saveMeSymbolPickup++,
+    };
+
+    /// <summary>Which mission target each run counter advances, and which "without" mission it spoils.</summary>
+    [Theory]
+    [InlineData("coins", false, TaskTarget.EarnCoin, 1, TaskTarget.NoCoinsWithoutScore)]
+    [InlineData("coins", true, TaskTarget.EarnCoin, 2, TaskTarget.NoCoinsWithoutScore)]
+    [InlineData("coinsCoinMagnet", false, TaskTarget.CoinsWithMagnet, 1, null)]
+    [InlineData("coinsWithFlypack", false, TaskTarget.CoinsWithJetpack, 1, null)]
+    [InlineData("coinsCollectedOnLeftTrack", false, TaskTarget.CollectCoinsLeftLane, 1, null)]
+    [InlineData("coinsCollectedOnCenterTrack", false, TaskTarget.CollectCoinsCenterLane, 1, null)]
+    [InlineData("coinsCollectedOnRightTrack", false, TaskTarget.CollectCoinsRightLane, 1, null)]
+    [InlineData("coinsInAir", false, TaskTarget.EarnCoinWithoutTouchingGround, 1, null)]
+    [InlineData("jumps", false, TaskTarget.Jump, 1, TaskTarget.NoJumpsWithoutScore)]
+    [InlineData("jumpsOverTrain", false, TaskTarget.JumpTrain, 1, null)]
+    [InlineData("jumpsOverStone", false, TaskTarget.JumpStone, 1, null)]
+    [InlineData("rolls", false, TaskTarget.Roll, 1, TaskTarget.NoRollsWithoutScore)]
+    [InlineData("rollsLeftTrack", false, TaskTarget.RollLeft, 1, null)]
+    [InlineData("rollsCenterTrack", false, TaskTarget.RollCenter, 1, null)]
+    [InlineData("rollsRightTrack", false, TaskTarget.RollRight, 1, null)]
+    [InlineData("dodgeBarrier", false, TaskTarget.RollUnderBarriers, 1, null)]
+    [InlineData("dodgeBarrier", false, TaskTarget.DodgeBarriers, 1, null)]
+    [InlineData("jumpBarrier", false, TaskTarget.JumpBarriers, 1, null)]
+    [InlineData("jumpBarrier", false, TaskTarget.DodgeBarriers, 1, null)]
+    [InlineData("trainHit", false, TaskTarget.CrashTrains, 1, null)]
+    [InlineData("stoneHit", false, TaskTarget.CrashTrains, 1, null)]
+    [InlineData("barrierHit", false, TaskTarget.CrashBarriers, 1, null)]
+    [InlineData("movingTrainHit", false, TaskTarget.DieToTrain, 1, null)]
+    [InlineData("movingTrainHit", false, TaskTarget.CrashTrains, 1, null)]
+    [InlineData("flypackPickups", false, TaskTarget.Jetpack, 1, null)]
+    [InlineData("shieldPickups", false, TaskTarget.Shield, 1, null)]
+    [InlineData("coinMagnetsPickups", false, TaskTarget.Magnets, 1, null)]
+    [InlineData("doubleMultiplierPickups", false, TaskTarget.DoubleMultiplier, 1, null)]
+    [InlineData("letterPickups", false, TaskTarget.Letters, 1, null)]
+    [InlineData("chestPickups", false, TaskTarget.Chestes, 1, null)]
+    [InlineData("pickedUpPowerups", false, TaskTarget.Powerups, 1, TaskTarget.NoPowerUpsWithoutScore)]
+    [InlineData("saveMeSymbolPickup", false, TaskTarget.PickupKeys, 1, null)]
+    public void Each_run_counter_advances_its_mission_target(string counter, bool doubleCoins, TaskTarget target,
+        int expected, TaskTarget? spoils)
+    {
+        _stats.Profile = RunProfile.Default with { HasDoubleCoins = doubleCoins };
+        AddOne[counter](_stats);
+        Assert.Equal(expected, TasksManager.Instance.Total(target));
+        if (spoils is { } spoiled) Assert.Contains(spoiled, TasksManager.Instance.RemovedProgress);
+        else Assert.Empty(TasksManager.Instance.RemovedProgress);
+    }
+
     [Fact]
     public void Each_power_up_kind_counts_once_per_run_for_one_of_each()
     {
