@@ -19,7 +19,9 @@ public sealed class ClientServerTests : ClientServerTestBase
 
         client.Start();
 
+        // The country lookup and the week clock answer in either order; wait until both have settled.
         Assert.True(client.PumpUntil(() => Server.Controls.GetUser(client.Uid)?.Country == "SE"
+                                           && client.Data.weekstring == ThisWeek
                                            && !client.HasPref(LeaderboardPrefs.UserInfo)));
         Assert.Equal(1, Preferences.GetInt(LeaderboardPrefs.NetRegister));
         Assert.Equal(name, Server.Controls.GetUser(client.Uid)!.Nick);
