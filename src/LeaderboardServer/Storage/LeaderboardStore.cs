@@ -29,12 +29,30 @@ public sealed class LeaderboardStore : IDisposable
             Pooling = false,
         };
         _db = new SqliteConnection(builder.ToString());
-        _db.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA busy_timeout=5000;");
-        CreateTables();
-        _lastSequence = ScalarLong("SELECT COALESCE(MAX(seq), 0) FROM scores;");
+        try
+        {
+            _db.Open();
+            Execute("PRAGMA busy_timeout=5000;");
+            // Checked before anything is written, so a damaged file is refused as it was found.
+            CheckNotDamaged();
+            Execute("PRAGMA journal_mode=WAL;");
+            Execute("PRAGMA synchronous=NORMAL;");
+            CreateTables();
+            _lastSequence = ScalarLong("SELECT COALESCE(MAX(seq), 0) FROM scores;");
+        }
+        catch
+        {
+            _db.Dispose(); // closing also removes the write-ahead files SQLite made on the way
+            throw;
+        }
+    }
+
+    /// <summary>SQLite's own quick check; throws SQLITE_CORRUPT (11) with its first finding.</summary>
+    private void CheckNotDamaged()
+    {
+        using var cmd = Command("PRAGMA quick_check(1);");
+        var finding = cmd.ExecuteScalar() as string;
+        if (finding != "ok") throw new SqliteException("database disk image is malformed: " + finding, 11);
     }
 
     private void CreateTables()

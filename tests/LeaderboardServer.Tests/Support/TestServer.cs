@@ -23,7 +23,7 @@ public static class TestServer
         for (var attempt = 0; ; attempt++)
         {
             try { return await StartAsync(database, port); }
-            catch (IOException) when (attempt < 20) { await Task.Delay(100); }
+            catch (ServerStartException) when (attempt < 20) { await Task.Delay(100); }
         }
     }
 
