@@ -74,8 +74,9 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
         catch (SqliteException e) { throw ServerStartException.ForDatabase(options.DatabasePath, e); }
         var clock = new ServerClock();
         var faults = new FaultTable();
-        var controls = new TestControls(store, clock, faults, options);
-        var handlers = new ProtocolHandlers(store, clock);
+        var registrations = new RegistrationLimit(options.RegisterLimit, clock);
+        var controls = new TestControls(store, clock, faults, registrations, options);
+        var handlers = new ProtocolHandlers(store, clock, registrations);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Leaderboard");
@@ -122,7 +123,7 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
     {
         app.MapMethods("/index/gettime", ["GET", "POST"], ctx => pipeline.Serve(ctx, "/index/gettime", handlers.GetTime));
         app.MapPost("/index/getname", ctx => pipeline.Serve(ctx, "/index/getname", handlers.GetName));
-        app.MapPost("/index/commit_info", ctx => pipeline.Serve(ctx, "/index/commit_info", handlers.CommitInfo));
+        app.MapPost("/index/commit_info", ctx => pipeline.Serve(ctx, "/index/commit_info", form => handlers.CommitInfo(form, ctx.Connection.RemoteIpAddress)));
         app.MapPost("/index/commit", ctx => pipeline.Serve(ctx, "/index/commit", handlers.Commit));
         app.MapPost("/index/mobile_sv", ctx => pipeline.Serve(ctx, "/index/mobile_sv", handlers.PullList, listPath: true));
         app.MapPost("/index/upname", ctx => pipeline.Serve(ctx, "/index/upname", handlers.UpdateName));

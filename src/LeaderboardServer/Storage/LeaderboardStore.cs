@@ -96,9 +96,11 @@ public sealed class LeaderboardStore : IDisposable
     /// Stores a player's record. A new player is stored as sent. For a known player a
     /// registration-shaped record changes nothing (a re-registering game must not wipe
     /// medals, week or name); any other record replaces name, week and a real country, and
-    /// medal counts only ever grow.
+    /// medal counts only ever grow. <paramref name="accept"/>, given the stored record (null for
+    /// a new player) and the one that would replace it, may refuse the change with a reason,
+    /// which is returned; null means stored (or nothing to change).
     /// </summary>
-    public void SaveUser(string uid, UserInfo info, long nowUnix)
+    public string? SaveUser(string uid, UserInfo info, long nowUnix, Func<UserInfo?, UserInfo, string?>? accept = null)
     {
         lock (_gate)
         {
@@ -106,6 +108,7 @@ public sealed class LeaderboardStore : IDisposable
             var existing = GetUserUnlocked(uid, tx);
             if (existing == null)
             {
+                if (accept?.Invoke(null, info) is { } refusal) return refusal;
                 using var insert = Command("""
                     INSERT INTO users(uid, nick, country, week, gold, silver, bronze, created, updated)
                     VALUES($uid, $nick, $country, $week, $gold, $silver, $bronze, $now, $now);
@@ -123,6 +126,7 @@ public sealed class LeaderboardStore : IDisposable
                     Math.Max(existing.Gold, info.Gold),
                     Math.Max(existing.Silver, info.Silver),
                     Math.Max(existing.Bronze, info.Bronze));
+                if (accept?.Invoke(existing, merged) is { } refusal) return refusal;
                 using var update = Command("""
                     UPDATE users SET nick = $nick, country = $country, week = $week,
                         gold = $gold, silver = $silver, bronze = $bronze, updated = $now
@@ -133,6 +137,7 @@ public sealed class LeaderboardStore : IDisposable
                 update.ExecuteNonQuery();
             }
             tx.Commit();
+            return null;
         }
     }
 
