@@ -28,7 +28,9 @@ public static class MedalRules
             return Total(next) > settled ? "info holds more medals than its weeks can have awarded" : null;
         }
 
-        var moved = week is { } to && WeekIds.Monday(stored.Week) is { } from ? Math.Max(WeekIds.WeeksBetween(from, to), 0) : 0;
+        // The stored week never moves back (see LeaderboardStore.SaveUser), so a record cannot step
+        // back a week and then earn that week's medal again.
+        var moved = week is { } to && WeekIds.Monday(stored.Week) is { } from ? WeekIds.WeeksBetween(from, to) : 0;
         return Total(next) - Total(stored) > moved ? "info gains more medals than the weeks since the last record can award" : null;
     }
 

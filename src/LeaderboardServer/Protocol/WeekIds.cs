@@ -22,6 +22,10 @@ public static class WeekIds
     /// <summary>The Monday of the week a day lies in.</summary>
     public static DateOnly MondayOf(DateOnly day) => day.AddDays(-(((int)day.DayOfWeek + 6) % 7));
 
+    /// <summary>The later of two week ids; <paramref name="next"/> when either is no week id or both are the same week.</summary>
+    public static string Later(string stored, string next) =>
+        Monday(stored) is { } a && Monday(next) is { } b && a > b ? stored : next;
+
     /// <summary>Whole weeks from the week <paramref name="from"/> to the week <paramref name="to"/>; negative when it lies before.</summary>
     public static int WeeksBetween(DateOnly from, DateOnly to) => (to.DayNumber - from.DayNumber) / 7;
 }

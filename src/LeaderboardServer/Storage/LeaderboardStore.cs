@@ -95,8 +95,8 @@ public sealed class LeaderboardStore : IDisposable
     /// <summary>
     /// Stores a player's record. A new player is stored as sent. For a known player a
     /// registration-shaped record changes nothing (a re-registering game must not wipe
-    /// medals, week or name); any other record replaces name, week and a real country, and
-    /// medal counts only ever grow. <paramref name="accept"/>, given the stored record (null for
+    /// medals, week or name); any other record replaces name and a real country, the week
+    /// moves on but never back, and medal counts only ever grow. <paramref name="accept"/>, given the stored record (null for
     /// a new player) and the one that would replace it, may refuse the change with a reason,
     /// which is returned; null means stored (or nothing to change).
     /// </summary>
@@ -122,7 +122,7 @@ public sealed class LeaderboardStore : IDisposable
                 var merged = new UserInfo(
                     info.Nick,
                     UserInfo.IsUnsetCountry(info.Country) ? existing.Country : info.Country,
-                    info.Week,
+                    WeekIds.Later(existing.Week, info.Week),
                     Math.Max(existing.Gold, info.Gold),
                     Math.Max(existing.Silver, info.Silver),
                     Math.Max(existing.Bronze, info.Bronze));

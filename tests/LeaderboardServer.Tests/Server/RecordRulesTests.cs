@@ -25,30 +25,33 @@ public sealed class RecordRulesTests : IAsyncLifetime
         return (p[0], int.Parse(p[1], CultureInfo.InvariantCulture), int.Parse(p[2], CultureInfo.InvariantCulture), int.Parse(p[3], CultureInfo.InvariantCulture));
     }
 
-    public static TheoryData<string, string, string, bool> MedalCases() => new()
+    public static TheoryData<string, string, string, string> MedalCases() => new()
     {
-        // what happens, stored record ("" for a new player), record sent ("week gold silver bronze"), accepted
-        { "a new player holds one medal for each week settled", "", "20185 2 2 1", true },
-        { "a new player holds one medal too many", "", "20185 2 2 2", false },
-        { "the registration record", "", "201753 0 0 0", true },
-        { "a medal before any week was settled", "", "201753 0 0 1", false },
-        { "a week before the board's first", "", "20171 0 1 0", false },
-        { "a million medals", "", "20185 1000000 0 0", false },
-        { "a new player in a week that has not begun", "", "20186 0 0 0", false },
-        { "one medal for the week settled", "20184 1 1 1", "20185 2 1 1", true },
-        { "two medals for one week", "20184 1 1 1", "20185 2 2 1", false },
-        { "a medal without a new week", "20184 1 1 1", "20184 1 1 2", false },
-        { "a medal for an earlier week", "20184 1 1 1", "20183 2 1 1", false },
-        { "fewer medals than stored keep the stored ones", "20184 1 1 1", "20185 0 0 0", true },
-        { "one count falls and another grows by two", "20184 1 1 1", "20185 0 0 3", false },
-        { "a known player in a week that has not begun", "20184 1 1 1", "20186 1 1 1", false },
-        { "four weeks away, four medals", "20181 0 0 0", "20185 2 1 1", true },
-        { "four weeks away, five medals", "20181 0 0 0", "20185 2 2 1", false },
+        // what happens, stored record ("" for a new player), record sent, record stored after it ("" when refused);
+        // records as "week gold silver bronze"
+        { "a new player holds one medal for each week settled", "", "20185 2 2 1", "20185 2 2 1" },
+        { "a new player holds one medal too many", "", "20185 2 2 2", "" },
+        { "the registration record", "", "201753 0 0 0", "201753 0 0 0" },
+        { "a medal before any week was settled", "", "201753 0 0 1", "" },
+        { "a week before the board's first, no medals", "", "20171 0 0 0", "20171 0 0 0" },
+        { "a week before the board's first, a medal", "", "20171 0 1 0", "" },
+        { "a million medals", "", "20185 1000000 0 0", "" },
+        { "a new player in a week that has not begun", "", "20186 0 0 0", "" },
+        { "one medal for the week settled", "20184 1 1 1", "20185 2 1 1", "20185 2 1 1" },
+        { "two medals for one week", "20184 1 1 1", "20185 2 2 1", "" },
+        { "a medal without a new week", "20184 1 1 1", "20184 1 1 2", "" },
+        { "a medal for an earlier week", "20184 1 1 1", "20183 2 1 1", "" },
+        { "an earlier week keeps the stored week", "20184 1 1 1", "201753 0 0 0", "20184 1 1 1" },
+        { "fewer medals than stored keep the stored ones", "20184 1 1 1", "20185 0 0 0", "20185 1 1 1" },
+        { "one count falls and another grows by two", "20184 1 1 1", "20185 0 0 3", "" },
+        { "a known player in a week that has not begun", "20184 1 1 1", "20186 1 1 1", "" },
+        { "four weeks away, four medals", "20181 0 0 0", "20185 2 1 1", "20185 2 1 1" },
+        { "four weeks away, five medals", "20181 0 0 0", "20185 2 2 1", "" },
     };
 
     [Theory]
     [MemberData(nameof(MedalCases))]
-    public async Task Medals_grow_by_at_most_one_for_each_week_a_record_moves_on(string what, string stored, string sent, bool accepted)
+    public async Task Medals_grow_by_at_most_one_for_each_week_a_record_moves_on(string what, string stored, string sent, string after)
     {
         var uid = NewUid();
         UserInfo? before = null;
@@ -63,19 +66,29 @@ public sealed class RecordRulesTests : IAsyncLifetime
         var (_, body) = await PostAsync(_server, "/index/commit_info", ("uid", uid), ("info", Info("Keeper", "GB", r.Week, r.G, r.S, r.B)));
 
         var (status, msg) = Status(body);
-        Assert.True((accepted ? 1 : 0) == status, what + ": " + body);
-        if (accepted)
+        Assert.True((after != "" ? 1 : 0) == status, what + ": " + body);
+        if (after != "")
         {
-            var expected = before == null
-                ? new UserInfo("Keeper", "GB", r.Week, r.G, r.S, r.B)
-                : new UserInfo("Keeper", "GB", r.Week, Math.Max(before.Gold, r.G), Math.Max(before.Silver, r.S), Math.Max(before.Bronze, r.B));
-            Assert.Equal(expected, _server.Controls.GetUser(uid));
+            var a = Record(after);
+            Assert.Equal(new UserInfo("Keeper", "GB", a.Week, a.G, a.S, a.B), _server.Controls.GetUser(uid));
         }
         else
         {
             Assert.False(string.IsNullOrWhiteSpace(msg), what);
             Assert.Equal(before, _server.Controls.GetUser(uid));
         }
+    }
+
+    /// <summary>Stepping a record back a week and forward again earns nothing.</summary>
+    [Fact]
+    public async Task A_record_that_steps_back_a_week_cannot_earn_that_week_again()
+    {
+        var uid = NewUid();
+        _server.Controls.SeedUser(uid, new UserInfo("Keeper", "GB", "20185", 1, 1, 1));
+        await PostAsync(_server, "/index/commit_info", ("uid", uid), ("info", Info("Keeper", "GB", "201753", 1, 1, 1)));
+        var (_, body) = await PostAsync(_server, "/index/commit_info", ("uid", uid), ("info", Info("Keeper", "GB", "20185", 2, 2, 2)));
+        Assert.Equal(0, Status(body).Status);
+        Assert.Equal(new UserInfo("Keeper", "GB", "20185", 1, 1, 1), _server.Controls.GetUser(uid));
     }
 
     [Theory]
