@@ -193,7 +193,6 @@ public sealed class Sky : Behaviour
 
     public void OnForestEnter()
     {
-        Log.Info("OnForestEnter");
         Entered(EnvType.Forest);
         if (RunnerHeight >= 70f) return;
         var r = Rng.Shared.Range(0, 100);
@@ -210,13 +209,11 @@ public sealed class Sky : Behaviour
 
     public void OnForestExit()
     {
-        Log.Info("OnForestExit");
         if (!IsFlying) StopRain();
     }
 
     public void OnMineEnter()
     {
-        Log.Info("OnMineEnter");
         Entered(EnvType.Mine);
         Darken(Color.Black);
         StartRoutine(LerpDistort(Vector4.Zero, MineDistort, 1.5f));
@@ -224,14 +221,12 @@ public sealed class Sky : Behaviour
 
     public void OnMineExit()
     {
-        Log.Info("OnMineExit");
         Brighten();
         StartRoutine(LerpDistort(MineDistort, Vector4.Zero, 1.5f));
     }
 
     public void OnRockEnter()
     {
-        Log.Info("OnRockEnter");
         Entered(EnvType.Rock);
         Darken(rockShade);
         StartRoutine(LerpDistort(Vector4.Zero, RockDistort, 1.5f));
@@ -239,7 +234,6 @@ public sealed class Sky : Behaviour
 
     public void OnRockExit()
     {
-        Log.Info("OnRockExit");
         Brighten();
         StartRoutine(LerpDistort(RockDistort, Vector4.Zero, 1.5f));
     }

@@ -62,6 +62,24 @@ public sealed class WorldEffectsTests : TrackTestBase
         Assert.Equal(Sky.MineDistort, ShaderGlobals.GetVector("_Distort"));
     }
 
+    /// <summary>Environments change every few hundred metres; that is the run report's to tell (trackEnvironments), not the log's.</summary>
+    [Theory]
+    [InlineData(EnvType.Forest)]
+    [InlineData(EnvType.Mine)]
+    [InlineData(EnvType.Rock)]
+    public void Entering_and_leaving_an_environment_writes_nothing_to_the_log(EnvType env)
+    {
+        var sky = NewSky();
+        using var log = new LogCapture();
+        var data = TrackDatas.FindEnvData(env)!;
+        data.RaiseEnter();
+        Tick(100);
+        data.RaiseExit();
+        Tick(100);
+        Assert.Equal(new[] { env }, sky.EnteredEnvironments);
+        Assert.Empty(log.Entries);
+    }
+
     [Fact]
     public void Two_distortion_blends_run_one_after_the_other()
     {
