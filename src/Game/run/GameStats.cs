@@ -56,8 +56,22 @@ public sealed partial class GameStats
         {
             var multiplier = Profile.RawMultiplier;
             if (scoreBoosterActivated) multiplier += 5;
-            if (Powerups is { IsDoubleScoreRunning: true }) multiplier *= 2;
+            if (IsDoubleScoreRunning) multiplier *= 2;
             return multiplier;
+        }
+    }
+
+    /// <summary>
+    /// The double-score power-up runs: it is on the run's power-up timers (every timed power-up is
+    /// registered there when it starts, and leaves when its time is up), or the scene's effects say so.
+    /// </summary>
+    public bool IsDoubleScoreRunning
+    {
+        get
+        {
+            foreach (var p in _activePowerups)
+                if (p.type == PropType.doubleMultiplier) return true;
+            return Powerups is { IsDoubleScoreRunning: true };
         }
     }
 
