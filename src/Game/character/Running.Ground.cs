@@ -40,7 +40,7 @@ public sealed partial class Running
     /// <summary>Counts a train ridden on a hoverboard (remembering the last few so one train counts once).</summary>
     public void LandedOnTrain(Collider collider)
     {
-        if (Helmet.Instance is { IsActiveAndEnabled: true } && !GrindedTrains.Contains(collider))
+        if (Helmet.Instance is { isActive: true } && !GrindedTrains.Contains(collider))
         {
             if (GrindedTrains.Count > GrindedTrainsBufferSize) GrindedTrains.Dequeue();
             GrindedTrains.Enqueue(collider);

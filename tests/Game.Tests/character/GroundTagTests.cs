@@ -1,6 +1,8 @@
 using System.Numerics;
 using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Progression;
 using Tovrin.Runner;
 
 namespace Tovrin.GameTests.Runner;
@@ -72,6 +74,22 @@ public sealed class GroundTagTests : IDisposable
         Assert.InRange(Surface() - surface, 50f, 70f); // half a second at 120 units a second
         Assert.InRange(stats.metersRunCenterTrack - lane, 50f, 70f);
         Assert.Equal(air, stats.metersFly);
+    }
+
+    [Theory]
+    [InlineData(false, "0123456", 0)]   // no board up: nothing is ridden
+    [InlineData(true, "0123456", 7)]    // seven different trains
+    [InlineData(true, "0101", 2)]       // a train still remembered counts once
+    [InlineData(true, "01234560", 8)]   // the first has been forgotten (six are remembered)
+    [InlineData(true, "0123450", 6)]
+    public void Trains_landed_on_count_as_ridden_only_on_a_board(bool boardUp, string trains, int ridden)
+    {
+        Helmet.Instance!.isActive = boardUp;
+        var roofs = Enumerable.Range(0, 7).Select(i => new GameObject("Train" + i).AddComponent<BoxCollider>()).ToArray();
+        var before = TasksManager.Instance.Total(TaskTarget.LandOnTrainInRow);
+        foreach (var c in trains) Running.LandedOnTrain(roofs[c - '0']);
+        Assert.Equal(ridden, _f.Stats.grindedTrains);
+        Assert.Equal(trains.Length, TasksManager.Instance.Total(TaskTarget.LandOnTrainInRow) - before);
     }
 
     [Fact]
