@@ -74,6 +74,28 @@ public sealed class DeathTests
         Assert.Equal(2, TasksManager.Instance.Total(TaskTarget.BumpTrain));
     }
 
+    public enum StumbleStop { FirstWearsOff, StoppedDirectly }
+
+    [Theory]
+    [InlineData(StumbleStop.FirstWearsOff)]
+    [InlineData(StumbleStop.StoppedDirectly)]
+    public void A_stumble_death_on_its_way_still_kills_when_the_stumble_stops(StumbleStop stop)
+    {
+        using var run = new GameScene();
+        void Bump() => run.Runner.HandleStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Center, Character.StumbleVerticalHit.Middle, "collider stumble");
+        Bump();
+        // The second bump comes just before the first wears off, or the stumble is ended at once.
+        if (stop == StumbleStop.FirstWearsOff) run.RunFor(run.Runner.stumbleDecayTime - 0.1f);
+        Bump();
+        if (stop == StumbleStop.StoppedDirectly) run.Runner.StopStumble();
+        run.RunFor(0.15f);
+        Assert.False(run.Runner.isStumbling);
+        Assert.False(run.Game.isDead);
+        run.RunFor(0.1f);
+        Assert.True(run.Game.isDead);
+        Assert.Equal(DieType.Stumble, run.Game.dieType);
+    }
+
     [Fact]
     public void A_stumble_wears_off_after_the_decay_time_even_through_lane_changes()
     {
