@@ -106,7 +106,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
         _track?.AddReportFigures(report);
-        report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
+        report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
     }
 }
 

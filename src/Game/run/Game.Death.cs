@@ -21,11 +21,13 @@ public sealed partial class Game
             StopRoutine(StumbleDeathRoutineName);
             character.StopStumble();
             stats.RemoveHoverHelmPowerup();
+            dieType = DieType.None; // the run goes on: this hit was no death
             return;
         }
         if (track.IsRunningOnTutorialTrack)
         {
             if (!goingBackToCheckpoint) StartRoutine(TutorialPullBack(), "TutorialPullBack");
+            dieType = DieType.None;
             return;
         }
 

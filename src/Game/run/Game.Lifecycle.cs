@@ -210,8 +210,11 @@ public sealed partial class Game
         yield return Wait.Seconds(backToCheckpointDelayTime);
         if (IsInGame.Value)
         {
+            var checkpointMeters = MathF.Round(track.GetLastCheckPoint(character.z) / distancePerMeter, MidpointRounding.AwayFromZero);
             character.SetBackToCheckPoint(backToCheckpointZoomTime);
             yield return Wait.Seconds(backToCheckpointZoomTime);
+            // The stretch from the checkpoint is run again: its score is earned again, not twice.
+            stats.TakeBackDistanceScore(checkpointMeters);
         }
         goingBackToCheckpoint = false;
     }

@@ -99,6 +99,18 @@ public sealed partial class GameStats
         OnScoreChanged?.Invoke();
     }
 
+    /// <summary>
+    /// The runner has been carried back to <paramref name="toMeters"/> (a tutorial pull-back): the distance
+    /// score for the metres beyond it is taken back, at today's multiplier, and those metres score again
+    /// when they are run again. The score thus keeps to the metres.
+    /// </summary>
+    public void TakeBackDistanceScore(float toMeters)
+    {
+        if (!(toMeters < _metersLastUsedForScore)) return;
+        score -= (int)((_metersLastUsedForScore - MathF.Max(toMeters, 0f)) * ScoreMultiplier);
+        _metersLastUsedForScore = MathF.Max(toMeters, 0f);
+    }
+
     /// <summary>Score for picking up a power-up, a mystery box or a letter.</summary>
     public void AddScoreForPickup(PropType type)
     {

@@ -53,6 +53,7 @@ public sealed class DeathTests
         run.Runner.lastHitTag = "HitTrain";
         run.Runner.NotifyCriticalHit();
         Assert.False(run.Game.isDead);
+        Assert.Equal(DieType.None, run.Game.dieType); // the hit was no death
         Assert.Equal(CharacterAttachment.StopFlag.Stop, helmet.stop);
         Assert.Equal(CharacterAttachment.StopFlag.None, shield.stop);
         Assert.Same(run.Game.running, run.Game.CharacterState);
