@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Runner;
@@ -39,6 +40,7 @@ public sealed partial class Game
         attachment.StopAllSilently();
         attachment.Update();
         stats.ClearPowerups();
+        InAirCoinsManager.Instance?.ReleaseCoins();
         if (flypack != null) flypack.isActive = false;
         StageMenuScene();
         RaiseMenuScreenShown();
