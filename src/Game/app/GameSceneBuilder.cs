@@ -91,6 +91,20 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
 
+    private static void AddDistanceFigures(RunReport report, GameStats stats, float perMeter)
+    {
+        report.Set("laneDistance", RunDistanceFigures.Metres(RunDistanceFigures.LaneUnits(stats), perMeter));
+        report.Set("leftLaneDistance", RunDistanceFigures.Metres(stats.metersRunLeftTrack, perMeter));
+        report.Set("centerLaneDistance", RunDistanceFigures.Metres(stats.metersRunCenterTrack, perMeter));
+        report.Set("rightLaneDistance", RunDistanceFigures.Metres(stats.metersRunRightTrack, perMeter));
+        report.Set("groundDistance", RunDistanceFigures.Metres(stats.metersRunGround, perMeter));
+        report.Set("stationDistance", RunDistanceFigures.Metres(stats.metersRunStation, perMeter));
+        report.Set("trainRoofDistance", RunDistanceFigures.Metres(stats.metersRunStone, perMeter));
+        report.Set("airDistance", RunDistanceFigures.Metres(stats.metersFly, perMeter));
+        report.Set("jumpsOverTrain", stats.jumpsOverTrain);
+        report.Set("jumpsOverStone", stats.jumpsOverStone);
+    }
+
     public void AddReportFigures(RunReport report)
     {
         var game = _game;
@@ -102,12 +116,23 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("jumps", stats.jumps);
         report.Set("rolls", stats.rolls);
         report.Set("laneChanges", stats.trackChanges);
+        AddDistanceFigures(report, stats, game.distancePerMeter);
         report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
         _track?.AddReportFigures(report);
-        report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
+        report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
     }
+}
+
+/// <summary>The run's distances by where they were run, in metres like "meters", and its jumps over trains and stones.</summary>
+internal static class RunDistanceFigures
+{
+    public static double Metres(float worldUnits, float distancePerMeter) =>
+        Math.Round(distancePerMeter > 0f ? worldUnits / distancePerMeter : worldUnits, 1);
+
+    /// <summary>Run on the lanes, in any lane and on any surface (everything not in the air).</summary>
+    public static float LaneUnits(GameStats stats) => stats.metersRunLeftTrack + stats.metersRunCenterTrack + stats.metersRunRightTrack;
 }
 
 /// <summary>Starts a run on the first frame, after the run controller has staged the menu.</summary>

@@ -50,11 +50,13 @@ public sealed partial class Running
         inStair = true;
         tunnelStartZ = Runner.z;
         offsetDeltaCurve = new Curve();
-        var firstTangent = Vector3.UnitY * -direction;
+        // The curve leaves level heading for the offset (down going up, up going down) and arrives back
+        // at level from the offset's side.
+        var firstTangent = Vector3.UnitY * direction;
         offsetDeltaCurve.AddKey(0f, Vector3.Zero, firstTangent, firstTangent);
         offsetDeltaCurve.AddKey(stairDeltaLength, Vector3.UnitY * delta);
         offsetDeltaCurve.AddKey(length - stairDeltaLength, Vector3.UnitY * delta);
-        var lastTangent = Vector3.UnitY * (direction * 0.001f);
+        var lastTangent = Vector3.UnitY * (-direction * 0.001f);
         offsetDeltaCurve.AddKey(length, Vector3.Zero, lastTangent, lastTangent);
         if (Runner.characterRoot != null) Runner.characterRoot.LocalRotation = Mathf.Euler(direction * stair.angle, 0f, 0f);
     }

@@ -53,7 +53,9 @@ public sealed class DoubleScoreMultiplierPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         Stats.doubleMultiplierPickups += 1;
-        StartOrScore(PropType.doubleMultiplier);
+        // Double score needs nothing drawn: without an effect of its own it runs on the run's timer
+        // (registering scores the pickup as before).
+        if (!Effects.TryStart(PropType.doubleMultiplier)) Stats.RegisterPowerup(PropType.doubleMultiplier);
         Finish(particles);
     }
 }

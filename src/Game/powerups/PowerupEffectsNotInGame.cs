@@ -24,7 +24,7 @@ public sealed class PowerupEffectsNotInGame : IPowerupEffects
     private static string WhatThePickupDoes(PropType kind) => kind switch
     {
         PropType.coinmagnet => "a coin magnet only scores.",
-        PropType.doubleMultiplier => "a double-score pickup only scores.",
+        PropType.doubleMultiplier => "a double-score pickup doubles the score for its time, with nothing shown.",
         PropType.shield => "a shield only scores.",
         PropType.flypack => "a jetpack only scores.",
         PropType.supershoes => "super shoes are only counted.",

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Runner;
@@ -39,6 +40,7 @@ public sealed partial class Game
         attachment.StopAllSilently();
         attachment.Update();
         stats.ClearPowerups();
+        InAirCoinsManager.Instance?.ReleaseCoins();
         if (flypack != null) flypack.isActive = false;
         StageMenuScene();
         RaiseMenuScreenShown();
@@ -210,8 +212,11 @@ public sealed partial class Game
         yield return Wait.Seconds(backToCheckpointDelayTime);
         if (IsInGame.Value)
         {
+            var checkpointMeters = MathF.Round(track.GetLastCheckPoint(character.z) / distancePerMeter, MidpointRounding.AwayFromZero);
             character.SetBackToCheckPoint(backToCheckpointZoomTime);
             yield return Wait.Seconds(backToCheckpointZoomTime);
+            // The stretch from the checkpoint is run again: its score is earned again, not twice.
+            stats.TakeBackDistanceScore(checkpointMeters);
         }
         goingBackToCheckpoint = false;
     }

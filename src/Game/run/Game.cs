@@ -203,6 +203,8 @@ public sealed partial class Game : Behaviour
 
     public void TriggerPause(bool pauseGame, bool ad)
     {
+        // A dead runner's death sequence plays out to the end: the player cannot pause it (an advert can).
+        if (pauseGame && !ad && isDead) return;
         Time.timeScale = pauseGame ? 0f : 1f;
         if (!ad) _paused = pauseGame;
         OnPauseChange?.Invoke(pauseGame);

@@ -56,8 +56,22 @@ public sealed partial class GameStats
         {
             var multiplier = Profile.RawMultiplier;
             if (scoreBoosterActivated) multiplier += 5;
-            if (Powerups is { IsDoubleScoreRunning: true }) multiplier *= 2;
+            if (IsDoubleScoreRunning) multiplier *= 2;
             return multiplier;
+        }
+    }
+
+    /// <summary>
+    /// The double-score power-up runs: it is on the run's power-up timers (every timed power-up is
+    /// registered there when it starts, and leaves when its time is up), or the scene's effects say so.
+    /// </summary>
+    public bool IsDoubleScoreRunning
+    {
+        get
+        {
+            foreach (var p in _activePowerups)
+                if (p.type == PropType.doubleMultiplier) return true;
+            return Powerups is { IsDoubleScoreRunning: true };
         }
     }
 
@@ -83,6 +97,18 @@ public sealed partial class GameStats
             Tasks.PlayerDidThis(TaskTarget.NoPowerUpsWithoutScore, gained);
         if (scoreBoosterActivated) Tasks.PlayerDidThis(TaskTarget.ScoreWithScorebooster, gained);
         OnScoreChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The runner has been carried back to <paramref name="toMeters"/> (a tutorial pull-back): the distance
+    /// score for the metres beyond it is taken back, at today's multiplier, and those metres score again
+    /// when they are run again. The score thus keeps to the metres.
+    /// </summary>
+    public void TakeBackDistanceScore(float toMeters)
+    {
+        if (!(toMeters < _metersLastUsedForScore)) return;
+        score -= (int)((_metersLastUsedForScore - MathF.Max(toMeters, 0f)) * ScoreMultiplier);
+        _metersLastUsedForScore = MathF.Max(toMeters, 0f);
     }
 
     /// <summary>Score for picking up a power-up, a mystery box or a letter.</summary>

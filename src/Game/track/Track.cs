@@ -247,11 +247,7 @@ public sealed class Track : Behaviour
 
     public void Restart()
     {
-        foreach (var piece in TrackPieceController.AllPieces)
-        {
-            var pos = piece.Transform.Position;
-            piece.Transform.Position = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
-        }
+        ParkAllPieces();
         trackPieceZ = 0;
         trackPieces.Initialize(0);
         foreach (var p in activeTrackPieces) p.Deactivate();
@@ -264,10 +260,24 @@ public sealed class Track : Behaviour
         _isRunningOnTutorialTrack = false;
     }
 
+    /// <summary>
+    /// The menu: every piece is switched off and parked out of sight, those taken out behind the runner
+    /// included (they stay where they were run past until laid again), so the title shows only its backdrop.
+    /// </summary>
     public void DeactivateTrackPieces()
     {
         StopAllRoutines();
         foreach (var p in activeTrackPieces) p.Deactivate();
+        ParkAllPieces();
+    }
+
+    private static void ParkAllPieces()
+    {
+        foreach (var piece in TrackPieceController.AllPieces)
+        {
+            var pos = piece.Transform.Position;
+            piece.Transform.Position = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
+        }
     }
 
     /// <summary>

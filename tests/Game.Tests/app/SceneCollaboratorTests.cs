@@ -46,7 +46,7 @@ public sealed class SceneCollaboratorTests : IDisposable
 
     [Theory]
     [InlineData(typeof(CoinMagnetPickup), "coinMagnetsPickups", 30, "Power-up effects are not in the game yet: a coin magnet only scores.")]
-    [InlineData(typeof(DoubleScoreMultiplierPickup), "doubleMultiplierPickups", 30, "Power-up effects are not in the game yet: a double-score pickup only scores.")]
+    [InlineData(typeof(DoubleScoreMultiplierPickup), "doubleMultiplierPickups", 30, "Power-up effects are not in the game yet: a double-score pickup doubles the score for its time, with nothing shown.")]
     [InlineData(typeof(ShieldPickup), "shieldPickups", 30, "Power-up effects are not in the game yet: a shield only scores.")]
     [InlineData(typeof(FlypackPickup), "flypackPickups", 30, "Power-up effects are not in the game yet: a jetpack only scores.")]
     [InlineData(typeof(SuperShoesPickup), "superShoesPickups", 0, "Power-up effects are not in the game yet: super shoes are only counted.")]

@@ -47,6 +47,25 @@ public sealed class GameStatsTests : IDisposable
         Assert.Equal(booster ? expected : 0, TasksManager.Instance.Total(TaskTarget.ScoreWithScorebooster));
     }
 
+    [Theory]
+    [InlineData(0f, 0, 200)]
+    [InlineData(9.9f, 0, 200)]   // still running just before its time is up
+    [InlineData(10.1f, 0, 100)]  // its time is up: it has left the timers
+    [InlineData(0f, 2, 600)]     // doubles the whole multiplier
+    public void The_double_score_power_up_on_the_timers_doubles_the_distance_score(float elapsed, int completedSets, int expected)
+    {
+        UseProfile(completedSets);
+        _stats.Powerups = new RecordingPowerupEffects(); // the effects themselves say nothing about double score
+        Assert.Equal(10f, _stats.Profile.PowerupDuration(PropType.doubleMultiplier));
+        _stats.RegisterPowerup(PropType.doubleMultiplier);
+        var pickupScore = _stats.score;
+        _stats.UpdatePowerupTimes(elapsed);
+        _stats.meters = 100;
+        _stats.CalculateScore();
+        Assert.Equal(expected, _stats.score - pickupScore);
+        Assert.Equal(expected > 100 * (completedSets + 1), _stats.IsDoubleScoreRunning);
+    }
+
     [Fact]
     public void Score_grows_only_by_new_meters()
     {

@@ -13,7 +13,8 @@ public sealed class RunHistory : Behaviour
 {
     public sealed record RunRecord(
         int Run, double Seconds, float Meters, int Score, int Coins, int Jumps, int Rolls, int LaneChanges,
-        int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true)
+        int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true,
+        double LaneDistance = 0, double GroundDistance = 0, double AirDistance = 0, int JumpsOverTrain = 0)
     {
         public IReadOnlyDictionary<string, object?> ToReport() => new Dictionary<string, object?>
         {
@@ -25,6 +26,10 @@ public sealed class RunHistory : Behaviour
             ["jumps"] = Jumps,
             ["rolls"] = Rolls,
             ["laneChanges"] = LaneChanges,
+            ["laneDistance"] = LaneDistance,
+            ["groundDistance"] = GroundDistance,
+            ["airDistance"] = AirDistance,
+            ["jumpsOverTrain"] = JumpsOverTrain,
             ["stumbles"] = Stumbles,
             ["deathType"] = DeathType,
             ["hitTag"] = HitTag,
@@ -90,9 +95,21 @@ public sealed class RunHistory : Behaviour
         var game = Game.Instance;
         var stats = GameStats.Instance;
         var runner = _runner ?? Character.Instance;
-        _runs.Add(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
+        _runs.Add(WithDistances(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
             stats.rolls, stats.trackChanges, _stumbles, game?.dieType.ToString() ?? "None",
-            runner?.lastHitTag ?? "", runner?.LastHitName ?? ""));
+            runner?.lastHitTag ?? "", runner?.LastHitName ?? ""), stats, game));
+    }
+
+    private static RunRecord WithDistances(RunRecord record, GameStats stats, Game? game)
+    {
+        var perMeter = game?.distancePerMeter ?? 8f;
+        return record with
+        {
+            LaneDistance = RunDistanceFigures.Metres(RunDistanceFigures.LaneUnits(stats), perMeter),
+            GroundDistance = RunDistanceFigures.Metres(stats.metersRunGround, perMeter),
+            AirDistance = RunDistanceFigures.Metres(stats.metersFly, perMeter),
+            JumpsOverTrain = stats.jumpsOverTrain,
+        };
     }
 
     /// <summary>The run under way, if any, as it stands (it has not ended: no death type).</summary>
@@ -102,8 +119,9 @@ public sealed class RunHistory : Behaviour
         if (game == null || _pending || !game.IsInGame.Value || game.isDead || RunsStarted <= _runs.Count) return null;
         var stats = GameStats.Instance;
         var runner = _runner ?? Character.Instance;
-        return new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
-            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false);
+        return WithDistances(new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
+            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false),
+            stats, game);
     }
 
     /// <summary>
