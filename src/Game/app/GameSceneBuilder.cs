@@ -86,7 +86,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         services.Register<IRunProfileSource>(new PlayerRunProfileSource());
         services.Register<IPowerupEffects>(new PowerupEffectsNotInGame());
         services.Register<IRunRewards>(new RunRewardsStandIn());
-        services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
+        services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
         services.Register<ITramcarRide>(new TramcarRideNotInGame());
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
