@@ -102,10 +102,13 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("jumps", stats.jumps);
         report.Set("rolls", stats.rolls);
         report.Set("laneChanges", stats.trackChanges);
+        report.Set("pickups", PickupTally.AsReport(PickupTally.Of(stats)));
         report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
         _track?.AddReportFigures(report);
+        if (game.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
+            report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
     }
 }

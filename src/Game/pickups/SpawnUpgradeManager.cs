@@ -38,6 +38,8 @@ public sealed class SpawnUpgradeManager : ISpawnSelection
         public float spawnDistanceMin;
         /// <summary>Track distance beyond which this kind may next be placed.</summary>
         public float spawnZ;
+        /// <summary>How often this kind was chosen since the spawner was made (all runs of the scene).</summary>
+        public int placed;
     }
 
     private readonly Rng _random;
@@ -155,7 +157,11 @@ public sealed class SpawnUpgradeManager : ISpawnSelection
                 if (sum >= r && p.spawnProbability > 0) { chosen = p; break; }
             }
         }
-        if (chosen != null) chosen.spawnZ = z + chosen.spawnDistanceMin;
+        if (chosen != null)
+        {
+            chosen.spawnZ = z + chosen.spawnDistanceMin;
+            chosen.placed++;
+        }
         spawnZ = z + spawnSpacing;
         return chosen;
     }

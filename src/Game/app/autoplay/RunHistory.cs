@@ -15,6 +15,9 @@ public sealed class RunHistory : Behaviour
         int Run, double Seconds, float Meters, int Score, int Coins, int Jumps, int Rolls, int LaneChanges,
         int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true)
     {
+        /// <summary>Pickups taken in the run, by kind.</summary>
+        public IReadOnlyDictionary<string, int> Pickups { get; init; } = new Dictionary<string, int>();
+
         public IReadOnlyDictionary<string, object?> ToReport() => new Dictionary<string, object?>
         {
             ["run"] = Run,
@@ -30,6 +33,7 @@ public sealed class RunHistory : Behaviour
             ["hitTag"] = HitTag,
             ["hitName"] = HitName,
             ["finished"] = Finished,
+            ["pickups"] = PickupTally.AsReport(Pickups),
         };
     }
 
@@ -92,7 +96,7 @@ public sealed class RunHistory : Behaviour
         var runner = _runner ?? Character.Instance;
         _runs.Add(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
             stats.rolls, stats.trackChanges, _stumbles, game?.dieType.ToString() ?? "None",
-            runner?.lastHitTag ?? "", runner?.LastHitName ?? ""));
+            runner?.lastHitTag ?? "", runner?.LastHitName ?? "") { Pickups = PickupTally.Of(stats) });
     }
 
     /// <summary>The run under way, if any, as it stands (it has not ended: no death type).</summary>
@@ -103,7 +107,8 @@ public sealed class RunHistory : Behaviour
         var stats = GameStats.Instance;
         var runner = _runner ?? Character.Instance;
         return new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
-            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false);
+            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false)
+        { Pickups = PickupTally.Of(stats) };
     }
 
     /// <summary>
@@ -127,5 +132,6 @@ public sealed class RunHistory : Behaviour
         report.Set("totalJumps", all.Sum(r => r.Jumps));
         report.Set("totalRolls", all.Sum(r => r.Rolls));
         report.Set("totalLaneChanges", all.Sum(r => r.LaneChanges));
+        report.Set("totalPickups", PickupTally.AsReport(PickupTally.Sum(all.Select(r => r.Pickups))));
     }
 }
