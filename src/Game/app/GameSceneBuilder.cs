@@ -107,7 +107,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
         _track?.AddReportFigures(report);
-        if (game.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
+        if (game.GameObject.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
             report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
     }
