@@ -140,7 +140,9 @@ public sealed class SpawnUpgradeManager : ISpawnSelection
     {
         CheckDailyLetterSpawnRate();
         if (!(spawnZ < z)) return null;
-        var eligible = pickups.Where(p => p.spawnZ < z).ToList();
+        // A kind of weight 0 can never be drawn, so it does not make a point eligible: a point where only
+        // such kinds are free stays empty without pushing the next item back.
+        var eligible = pickups.Where(p => p.spawnZ < z && p.spawnProbability > 0).ToList();
         if (eligible.Count == 0) return null;
 
         // Running sums in 64 bits: the letter's weight beside authored weights passes an int's range.
