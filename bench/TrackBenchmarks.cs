@@ -33,7 +33,7 @@ public class TrackBenchmarks
         _scene = Scene.CreateCurrent("track benchmark");
         TrackPieceController.ClearCatalogue();
         _scene.Services.Register<ITrackRunnerLink>(_runner);
-        _scene.Services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
+        _scene.Services.Register<ISpawnSelection>(Tovrin.Pickups.SpawnUpgradeManager.ForScene(_scene, new Tovrin.Pickups.DailyLetterNotInGame()));
         _track = TrackWorld.Build(_scene).Track;
         _track.Restart();
         // Get to the measured distance quickly: long strides, a few frames each for the activation routines.

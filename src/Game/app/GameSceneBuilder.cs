@@ -86,7 +86,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         services.Register<IRunProfileSource>(new PlayerRunProfileSource());
         services.Register<IPowerupEffects>(new PowerupEffectsNotInGame());
         services.Register<IRunRewards>(new RunRewardsStandIn());
-        services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
+        services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
         services.Register<ITramcarRide>(new TramcarRideNotInGame());
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
@@ -117,10 +117,13 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("rolls", stats.rolls);
         report.Set("laneChanges", stats.trackChanges);
         AddDistanceFigures(report, stats, game.distancePerMeter);
+        report.Set("pickups", PickupTally.AsReport(PickupTally.Of(stats)));
         report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
         _track?.AddReportFigures(report);
+        if (game.GameObject.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
+            report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
     }
 }

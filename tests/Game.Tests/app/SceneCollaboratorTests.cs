@@ -71,23 +71,25 @@ public sealed class SceneCollaboratorTests : IDisposable
     }
 
     [Fact]
-    public void Spawn_points_stay_empty_and_say_so_once()
+    public void A_spawn_point_near_the_start_stays_empty_and_letters_say_once_they_are_off()
     {
         var spawn = new GameObject("spawnPoint").AddComponent<SpawnUpgrade>();
         var shield = new GameObject("shield");
         shield.Transform.SetParent(spawn.Transform, false);
         var gem = new GameObject("gem");
         gem.Transform.SetParent(spawn.Transform, false);
+        spawn.shield = shield;
+        spawn.gem = gem;
         var chosen = new List<GameObject>();
 
         spawn.PerformRandomizer(chosen);
         gem.SetActive(true);
-        spawn.PerformRandomizer(chosen); // laid again
+        spawn.PerformRandomizer(chosen); // laid again, still within the first 250 m
 
         Assert.Empty(chosen);
         Assert.False(shield.ActiveSelf);
         Assert.False(gem.ActiveSelf);
-        Assert.Equal(1, Said("The power-up spawner is not in the game yet: spawn points stay empty."));
+        Assert.Equal(1, Said("Daily-word letters are not on the track yet: spawn points never hold a letter."));
     }
 
     [Fact]
@@ -128,7 +130,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(IRunProfileSource), typeof(PlayerRunProfileSource), false)]
     [InlineData(typeof(IPowerupEffects), typeof(PowerupEffectsNotInGame), false)]
     [InlineData(typeof(IRunRewards), typeof(RunRewardsStandIn), false)]
-    [InlineData(typeof(ISpawnSelection), typeof(SpawnSelectionNotInGame), false)]
+    [InlineData(typeof(ISpawnSelection), typeof(SpawnUpgradeManager), false)]
     [InlineData(typeof(ITramcarRide), typeof(TramcarRideNotInGame), false)]
     [InlineData(typeof(ITrackRunnerLink), typeof(SceneRunnerLink), false)]
     [InlineData(typeof(IProfileCatalogue), typeof(GameProfileCatalogue), true)]

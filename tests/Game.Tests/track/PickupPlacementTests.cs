@@ -32,7 +32,8 @@ public sealed class PickupPlacementTests : TrackTestBase
     {
         var piece = LoadValid(Piece("p", $$"""{ "name": "pickup", "pos": [0, 5, 100], "components": { "{{name}}": {} } }"""));
         var o = piece.GameObject.Transform.Find("pickup")!.GameObject;
-        var body = o.GetComponent<MeshRenderer>();
+        // The body is the model's main shape: on the pickup itself, or on its spinning pivot.
+        var body = o.GetComponentsInChildren<MeshRenderer>(true).FirstOrDefault();
         var trigger = o.GetComponent<Collider>();
         Assert.NotNull(body);
         Assert.True(trigger is { IsTrigger: true });

@@ -19,7 +19,7 @@ public sealed class ShippedTrack : IDisposable
         HostContext.BeginNew();
         _scene = Scene.CreateCurrent("shipped track");
         _scene.Services.Register<ITrackRunnerLink>(new ManualRunnerLink());
-        _scene.Services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
+        _scene.Services.Register<ISpawnSelection>(new EmptySpawnPoints());
         Rng.Seed(1234); // the randomizers choose when their piece wakes
         var result = TrackContent.LoadAll(new GameObject("Track").AddComponent<Track>());
         Pieces = result.Pieces;

@@ -27,7 +27,7 @@ public abstract class TrackTestBase : IDisposable
         TrackPieceController.ClearCatalogue();
         TrackDatas.ClearEnvironmentListeners();
         Scene.Services.Register<ITrackRunnerLink>(Link);
-        Scene.Services.Register<ISpawnSelection>(new SpawnSelectionNotInGame());
+        Scene.Services.Register<ISpawnSelection>(new EmptySpawnPoints());
     }
 
     /// <summary>Everything logged since the test began.</summary>

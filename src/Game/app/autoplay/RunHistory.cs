@@ -16,6 +16,9 @@ public sealed class RunHistory : Behaviour
         int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true,
         double LaneDistance = 0, double GroundDistance = 0, double AirDistance = 0, int JumpsOverTrain = 0)
     {
+        /// <summary>Pickups taken in the run, by kind.</summary>
+        public IReadOnlyDictionary<string, int> Pickups { get; init; } = new Dictionary<string, int>();
+
         public IReadOnlyDictionary<string, object?> ToReport() => new Dictionary<string, object?>
         {
             ["run"] = Run,
@@ -35,6 +38,7 @@ public sealed class RunHistory : Behaviour
             ["hitTag"] = HitTag,
             ["hitName"] = HitName,
             ["finished"] = Finished,
+            ["pickups"] = PickupTally.AsReport(Pickups),
         };
     }
 
@@ -97,7 +101,7 @@ public sealed class RunHistory : Behaviour
         var runner = _runner ?? Character.Instance;
         _runs.Add(WithDistances(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
             stats.rolls, stats.trackChanges, _stumbles, game?.dieType.ToString() ?? "None",
-            runner?.lastHitTag ?? "", runner?.LastHitName ?? ""), stats, game));
+            runner?.lastHitTag ?? "", runner?.LastHitName ?? "") { Pickups = PickupTally.Of(stats) }, stats, game));
     }
 
     private static RunRecord WithDistances(RunRecord record, GameStats stats, Game? game)
@@ -120,7 +124,8 @@ public sealed class RunHistory : Behaviour
         var stats = GameStats.Instance;
         var runner = _runner ?? Character.Instance;
         return WithDistances(new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
-            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false),
+            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false)
+            { Pickups = PickupTally.Of(stats) },
             stats, game);
     }
 
@@ -145,5 +150,6 @@ public sealed class RunHistory : Behaviour
         report.Set("totalJumps", all.Sum(r => r.Jumps));
         report.Set("totalRolls", all.Sum(r => r.Rolls));
         report.Set("totalLaneChanges", all.Sum(r => r.LaneChanges));
+        report.Set("totalPickups", PickupTally.AsReport(PickupTally.Sum(all.Select(r => r.Pickups))));
     }
 }
