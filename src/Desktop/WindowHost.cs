@@ -56,7 +56,7 @@ public static class WindowHost
         var host = new GameHost(options);
         using var signals = new StopSignals(host.RequestStop);
         var input = new DesktopInput();
-        var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer();
         host.InputFeed = input.Fill;
 
         // The loading screen, shown at least once, while the game builds its scene.

@@ -44,14 +44,15 @@ public sealed class RenderTests : IDisposable
         return camera;
     }
 
-    private static void AddBox(string name, Vector3 position, Tovrin.Engine.Color color, MeshShape shape = MeshShape.Box)
+    private static MeshRenderer AddBox(string name, Vector3 position, Tovrin.Engine.Color color, MeshShape shape = MeshShape.Box, Vector3? size = null)
     {
         var o = new GameObject(name);
         o.Transform.Position = position;
         var r = o.AddComponent<MeshRenderer>();
         r.Shape = shape;
-        r.Size = new Vector3(10, 10, 10);
+        r.Size = size ?? new Vector3(10, 10, 10);
         r.SharedMaterial = new Tovrin.Engine.Material(name, color);
+        return r;
     }
 
     /// <summary>Renders the current scene at the given size and returns the picture, top row first.</summary>
@@ -65,7 +66,7 @@ public sealed class RenderTests : IDisposable
         try
         {
             BeginTextureMode(target);
-            new SceneRenderer().Draw(Scene.Current!, camera, layout);
+            using (var renderer = new SceneRenderer()) renderer.Draw(Scene.Current!, camera, layout);
             overlay.Draw(Overlay.Items, layout);
             EndTextureMode();
             var image = LoadImageFromTexture(target.Texture);
@@ -163,4 +164,62 @@ public sealed class RenderTests : IDisposable
         Assert.True(corner.G > 200 && corner.R < 50, $"expected green at the column's corner, got {corner.R},{corner.G},{corner.B}");
         Assert.True(Find(pixels, c => c.R > 240 && c.G > 240 && c.B > 240).Count > 20, "the text is missing");
     }
+
+    public static TheoryData<string, Vector3, Vector3, int, int> ShapesNearTheEye => new()
+    {
+        // what, where in front of the camera (which looks along +z from the origin), size, fewest and most red pixels
+        { "a coin well in front", new Vector3(0, 0, 40), new Vector3(6, 6, 1), 300, 40000 },
+        { "a coin right in front of the eye", new Vector3(0, 0, 3), new Vector3(6, 6, 1), 0, 0 },
+        { "a coin around the eye", new Vector3(0, 0, 0), new Vector3(6, 6, 1), 0, 0 },
+        { "a coin's halo around the eye", new Vector3(0, 0, 0.5f), new Vector3(7, 7, 7), 0, 0 },
+        { "a wall the eye is close to", new Vector3(0, 0, 3), new Vector3(200, 200, 1), 39000, 40000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapesNearTheEye))]
+    public void Small_shapes_next_to_the_eye_are_not_drawn_and_large_ones_are_cut_cleanly(string what, Vector3 at, Vector3 size, int fewest, int most)
+    {
+        var camera = MakeScene();
+        camera.NearClip = 1f;
+        camera.Transform.Position = Vector3.Zero;
+        camera.Transform.LookAt(new Vector3(0, 0, 10));
+        var shape = AddBox("Shape", at, new Tovrin.Engine.Color(1, 0, 0), MeshShape.Box, size);
+        shape.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        var red = Find(Render(camera, 200, 200), IsRed).Count;
+        Assert.True(red >= fewest && red <= most, $"{what}: {red} red pixels");
+    }
+
+    [Fact]
+    public void A_long_ground_hazes_by_the_distance_of_each_point_not_of_its_corners()
+    {
+        var camera = MakeScene();
+        camera.FarClip = 1200f;
+        camera.BackgroundColor = new Tovrin.Engine.Color(1f, 1f, 1f);
+        camera.Transform.Position = new Vector3(0, 20, 0);
+        camera.Transform.LookAt(new Vector3(0, 0, 60));
+        // One box whose corners are all far from the eye (2000 long and wide), seen from above its middle.
+        AddBox("Ground", new Vector3(0, -1, 0), new Tovrin.Engine.Color(0f, 0f, 0f), MeshShape.Box, new Vector3(2000, 2, 2000));
+        var pixels = Render(camera, 200, 200);
+        var near = pixels[199, 100];
+        Assert.True(near.R < 40, $"the ground just below the eye should be dark, not hazed: {near.R},{near.G},{near.B}");
+        var horizon = (int)MathF.Ceiling(DrawRules.HorizonRow(camera.Transform.Forward, MathF.Tan(30f * Mathf.Deg2Rad), 200)) + 2;
+        var far = pixels[horizon, 100];
+        Assert.True(far.R > 200, $"the ground at the horizon should be hazed nearly white: {far.R},{far.G},{far.B}");
+        for (var y = horizon + 1; y < 200; y++)
+            Assert.True(pixels[y, 100].R <= pixels[y - 1, 100].R + 1, $"the haze grows towards the eye at row {y}");
+    }
+
+    [Fact]
+    public void The_sky_is_deeper_overhead_than_at_the_horizon()
+    {
+        var camera = MakeScene(); // looks down a little: the horizon is above the middle
+        var pixels = Render(camera, 100, 200);
+        var top = pixels[0, 50];
+        var horizon = ToPixel(camera.BackgroundColor);
+        Assert.True(top.R < horizon.R - 20 && top.B >= horizon.B - 3, $"top {top.R},{top.G},{top.B} against horizon {horizon.R},{horizon.G},{horizon.B}");
+        var below = pixels[199, 50];
+        Assert.Equal((horizon.R, horizon.G, horizon.B), (below.R, below.G, below.B));
+    }
+
+    private static Rl.Color ToPixel(Tovrin.Engine.Color c) => SceneRenderer.ToRaylib(c);
 }
