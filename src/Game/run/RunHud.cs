@@ -1,5 +1,6 @@
 using System.Globalization;
 using Tovrin.Engine;
+using Tovrin.Text;
 
 namespace Tovrin.Run;
 
@@ -52,13 +53,17 @@ public sealed class RunHud : Behaviour
 
     private static string N(float v) => v.ToString("0", CultureInfo.InvariantCulture);
 
+    /// <summary>The menu's line about the run before: "Last run: 1 point, 3 m, 1 coin".</summary>
+    public static string LastRunLine(int score, float meters, int coins) =>
+        $"Last run: {Counts.Of(score, "point")}, {Counts.Number((long)MathF.Round(meters))} m, {Counts.Of(coins, "coin")}";
+
     private void DrawRun(Game game, GameStats stats)
     {
         var w = Camera.ScreenWidth;
         Overlay.Rect(0, 0, w, 64, Shade);
         Overlay.Text(stats.score.ToString(CultureInfo.InvariantCulture), w - 16, 10, 30, Ink, TextAlign.Right);
         Overlay.Text(N(stats.meters) + " m", w - 16, 42, 18, Ink, TextAlign.Right);
-        Overlay.Text(stats.coins.ToString(CultureInfo.InvariantCulture) + " coins", 16, 10, 22, Gold);
+        Overlay.Text(Counts.Of(stats.coins, "coin"), 16, 10, 22, Gold);
         Overlay.Text("x" + stats.ScoreMultiplier.ToString(CultureInfo.InvariantCulture), 16, 38, 20, Ink);
         if (game.isPaused)
         {
@@ -76,7 +81,7 @@ public sealed class RunHud : Behaviour
         Overlay.Rect(0, h * 0.8f, w, 150, Shade);
         if (_lastScore >= 0)
         {
-            Overlay.Text($"Last run: {_lastScore} points, {N(_lastMeters)} m, {_lastCoins} coins",
+            Overlay.Text(LastRunLine(_lastScore, _lastMeters, _lastCoins),
                 w / 2f, h * 0.8f + 16, 20, Ink, TextAlign.Center);
         }
         Overlay.Text(StartPrompt, w / 2f, h * 0.8f + 56, 34, Gold, TextAlign.Center);

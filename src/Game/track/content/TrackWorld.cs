@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Text;
 
 namespace Tovrin.Tracks.Content;
 
@@ -88,7 +89,7 @@ public static class TrackWorld
             skyObject.Transform.Position = new Vector3(0f, 0f, 0f);
             var sky = skyObject.AddComponent<Sky>();
             BuildSurroundings(scene, sky, content.Materials);
-            Log.Info($"Track content: {content.Pieces.Count} pieces loaded, {content.Faults.Count} faults.");
+            Log.Info($"Track content: {Counts.Of(content.Pieces.Count, "piece")} loaded, {Counts.Of(content.Faults.Count, "fault")}.");
             return new Parts { Track = track, Sky = sky, Content = content };
         }
         finally
