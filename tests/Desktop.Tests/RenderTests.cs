@@ -156,8 +156,8 @@ public sealed class RenderTests : IDisposable
     public void The_overlay_is_drawn_in_the_game_column_over_the_scene()
     {
         var camera = MakeScene();
-        Overlay.Rect(0, 0, 20, 20, new Tovrin.Engine.Color(0, 1, 0));
-        Overlay.Text("Score 120", 100, 50, 24, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Rect(0, 0, 100, 100, new Tovrin.Engine.Color(0, 1, 0)); // canvas units: about 21 pixels here
+        Overlay.Text("Score 120", 360, 300, 96, Tovrin.Engine.Color.White, TextAlign.Center);
         var pixels = Render(camera, 480, 270); // wide: the column starts at x = (480 - 152) / 2 = 164
         var layout = ScreenLayout.For(480, 270);
         var corner = pixels[5, layout.ColumnX + 5];
@@ -222,4 +222,61 @@ public sealed class RenderTests : IDisposable
     }
 
     private static Rl.Color ToPixel(Tovrin.Engine.Color c) => SceneRenderer.ToRaylib(c);
+
+    public static TheoryData<int, int> WindowSizes => new()
+    {
+        { 540, 960 }, { 1280, 400 }, { 300, 900 }, { 1920, 1080 }, { 180, 320 }, { 1280, 1024 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_line_of_the_title_fits_inside_the_window_and_its_column(int width, int height)
+    {
+        EnsureWindow();
+        Overlay.Clear();
+        Tovrin.Run.RunHud.AddMenu((123456, 12345.6f, 1001)); // the longest last-run line the title shows
+        var layout = ScreenLayout.For(width, height);
+        using var overlay = new OverlayRenderer();
+        foreach (var item in Overlay.Items.Where(i => i.Text != null))
+        {
+            var place = overlay.Place(item, layout);
+            var where = $"'{item.Text}' at {width}x{height}: x {place.X:0} to {place.X + place.Width:0}, y {place.Y:0} to {place.Y + place.Height:0}";
+            Assert.True(place.X >= layout.ColumnX - 0.5f && place.X + place.Width <= layout.ColumnX + layout.ColumnWidth + 0.5f, where);
+            Assert.True(place.Y >= 0f && place.Y + place.Height <= height, where);
+            // It scales with the window: the size asked for on the canvas, times the canvas's scale (or less, to fit).
+            Assert.True(place.FontSize <= MathF.Max(item.FontSize * layout.CanvasScale, OverlayRenderer.MinimumFontSize) + 0.01f, where);
+        }
+        Overlay.Clear();
+    }
+
+    [Fact]
+    public void Text_grows_with_the_window()
+    {
+        EnsureWindow();
+        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.Run.RunHud.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        using var overlay = new OverlayRenderer();
+        var sizes = new[] { (540, 960), (720, 1280), (1080, 1920) }.Select(s => overlay.Place(prompt, ScreenLayout.For(s.Item1, s.Item2)).FontSize).ToArray();
+        Assert.True(sizes[0] < sizes[1] && sizes[1] < sizes[2], string.Join(", ", sizes));
+        Assert.Equal(46f, sizes[1], 2); // the canvas at its own size
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 100f, 0f, 1000f, 900f)]
+    [InlineData(TextAlign.Right, 400f, 300f, 1000f, 100f)]
+    [InlineData(TextAlign.Center, 400f, 300f, 1000f, 200f)]
+    [InlineData(TextAlign.Center, 700f, 300f, 1000f, 600f)]
+    public void The_room_for_a_line_depends_on_where_it_is_anchored(TextAlign align, float anchor, float left, float right, float expected)
+    {
+        Assert.Equal(expected, OverlayRenderer.Room(align, anchor, left, right));
+    }
+
+    [Theory]
+    [InlineData(40f, 200f, 300f, 40f)]   // fits: as asked
+    [InlineData(40f, 300f, 300f, 40f)]   // just fits
+    [InlineData(40f, 400f, 300f, 30f)]   // too wide: smaller in proportion
+    [InlineData(40f, 400f, -10f, 0f)]    // no room at all
+    public void A_line_too_wide_for_its_room_is_drawn_smaller(float size, float width, float room, float expected)
+    {
+        Assert.Equal(expected, OverlayRenderer.FitSize(size, width, room), 3);
+    }
 }

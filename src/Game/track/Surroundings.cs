@@ -70,9 +70,10 @@ public sealed class Surroundings : Behaviour
     private void BuildRange(Transform range)
     {
         var rng = new Rng(7121);
-        for (var i = 0; i < 9; i++)
+        // Wide enough for a landscape window's view at that distance.
+        for (var i = 0; i < 15; i++)
         {
-            var x = -1000f + i * 250f + rng.Range(-60f, 60f);
+            var x = -1750f + i * 250f + rng.Range(-60f, 60f);
             var z = rng.Range(-40f, 60f);
             var width = rng.Range(240f, 340f);
             var height = rng.Range(150f, 240f);
