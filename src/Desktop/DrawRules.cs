@@ -20,9 +20,9 @@ public static class DrawRules
     /// <summary>A shape no longer than this (its box's longest side) counts as small: it is faded out near the eye, not cut open.</summary>
     public const float SmallShapeSize = 16f;
     /// <summary>Small shapes nearer than this to the eye start to fade...</summary>
-    public const float NearFadeDistance = 14f;
+    public const float NearFadeDistance = 24f;
     /// <summary>...and are not drawn at all from this distance in.</summary>
-    public const float NearHideDistance = 5f;
+    public const float NearHideDistance = 12f;
     /// <summary>A material with this float holds its haze below the value (distant scenery that should stay in sight).</summary>
     public const string HazeProperty = "_Haze";
 

@@ -48,7 +48,7 @@ public sealed class DrawRulesTests
         // what, centre, size, least and most opacity, with the eye at the origin
         { "a coin far off", new Vector3(0, 0, 40), new Vector3(6, 6, 1), 1f, 1f },
         { "a coin just outside the fade", new Vector3(0, 0, DrawRules.NearFadeDistance + 0.6f), new Vector3(6, 6, 1), 1f, 1f },
-        { "a coin in the fade", new Vector3(0, 0, 10), new Vector3(6, 6, 1), 0.2f, 0.8f },
+        { "a coin in the fade", new Vector3(0, 0, 18), new Vector3(6, 6, 1), 0.2f, 0.8f },
         { "a coin at the hiding distance", new Vector3(0, 0, DrawRules.NearHideDistance + 0.5f), new Vector3(6, 6, 1), 0f, 0f },
         { "a coin around the eye", new Vector3(0, 1, 0), new Vector3(6, 6, 1), 0f, 0f },
         { "a coin beside the eye", new Vector3(4, 0, 0), new Vector3(6, 6, 1), 0f, 0f },
