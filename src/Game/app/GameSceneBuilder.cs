@@ -52,6 +52,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         var cameraObject = new GameObject("RunCamera", scene) { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClip = 1200f;
+        camera.NearClip = 1f; // the renderer fades small shapes out well before this; larger ones it cuts cleanly
         cameraObject.Transform.Position = runner.Transform.Position + new Vector3(0f, 33f, -33f);
         cameraObject.AddComponent<CharacterCamera>();
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Text;
 
 namespace Tovrin.Powerups;
 
@@ -100,9 +101,9 @@ public static class Upgrades
     {
         var tiers = Math.Max(row.numberOfTiers, 1);
         if (row.durations != null && row.durations.Length < tiers)
-            Log.Warning(Path + ": " + kindName + " has " + tiers + " tiers but " + row.durations.Length + " durations.");
+            Log.Warning(Path + ": " + kindName + " has " + Counts.Of(tiers, "tier") + " but " + Counts.Of(row.durations.Length, "duration") + ".");
         if (row.numberOfTiers > 0 && row.pricesRaw != null && row.pricesRaw.Length < row.numberOfTiers)
-            Log.Warning(Path + ": " + kindName + " has " + row.numberOfTiers + " tiers but " + row.pricesRaw.Length + " prices.");
+            Log.Warning(Path + ": " + kindName + " has " + Counts.Of(row.numberOfTiers, "tier") + " but " + Counts.Of(row.pricesRaw.Length, "price") + ".");
     }
 }
 

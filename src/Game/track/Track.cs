@@ -206,6 +206,7 @@ public sealed class Track : Behaviour
             if (o.IsDestroyed || !o.GameObject.ActiveInHierarchy) continue;
             o.Activate();
             yield return null;
+            while (ClockStopped) yield return null;
         }
 
         if (piece.points.Length > 0)
@@ -216,6 +217,7 @@ public sealed class Track : Behaviour
                 if (cp.IsDestroyed || !cp.GameObject.ActiveInHierarchy) continue;
                 if (cp.GetRandomCheckPoint() is { } point) chosen.Add(point);
                 yield return null;
+                while (ClockStopped) yield return null;
             }
             chosen.Sort((a, b) => a.Z.CompareTo(b.Z));
             piece.CheckPoints = chosen;
@@ -339,6 +341,9 @@ public sealed class Track : Behaviour
     /// <summary>Objects switched on per frame by the randomizing pass.</summary>
     public const int ObjectsPerFrame = 4;
 
+    /// <summary>While the game's clock stands still (paused), a piece being laid waits, so the paused picture stays as it is.</summary>
+    private static bool ClockStopped => Time.timeScale <= 0f;
+
     /// <summary>
     /// Makes every choice in the tree at once (lane shifts, mirrors, alternatives), then switches the
     /// surviving objects on a few per frame, high-priority ones first, and finally lets the spawn points choose.
@@ -350,7 +355,9 @@ public sealed class Track : Behaviour
         foreach (var o in order)
         {
             if (!o.IsDestroyed) o.SetActive(true);
-            if (++switched % ObjectsPerFrame == 0) yield return null;
+            if (++switched % ObjectsPerFrame != 0) continue;
+            yield return null;
+            while (ClockStopped) yield return null;
         }
         if (spawnPoints.Count == 0) yield break;
         spawnPoints.Sort(SelectorWrapper.SelectorCompareTo);

@@ -64,7 +64,10 @@ public sealed class ContentValidationTests : TrackTestBase
     {
         var piece = LoadValid(Piece("p", Train(1, 100, cars: 3)));
         var train = piece.GameObject.Transform.Find("train")!;
-        Assert.Equal(3, train.Find("cars")!.ChildCount);
+        var cars = train.Find("cars")!;
+        Assert.Equal(3, cars.ChildCount);
+        // Each repeat is one step further along: the cars stand one behind the other, not in one place.
+        Assert.Equal(new[] { 0f, 52f, 104f }, Enumerable.Range(0, 3).Select(i => cars.GetChild(i).LocalPosition.Z));
         var box = train.GameObject.GetComponent<BoxCollider>()!;
         Assert.Equal(3 * 52 - 2, box.Size.Z);
         Assert.NotNull(train.GameObject.GetComponent<FlagObject>());
