@@ -1,3 +1,4 @@
+using Tovrin.Tracks;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.UI;
@@ -14,17 +15,23 @@ public sealed class MenuStagingTests
         return false;
     }
 
-    /// <summary>Shapes drawn on the title (in view, not parked out of sight) that are neither the backdrop nor the runner.</summary>
+    /// <summary>
+    /// Shapes drawn on the title (in view, not parked out of sight) that are neither the backdrop, the runner
+    /// nor the world's surroundings (floor, mountains); the surroundings' lead-in track must be hidden there.
+    /// </summary>
     private static List<string> Leftovers(GameScene run)
     {
         var backdrop = run.Scene.Instance<MenuBackdrop>()!.Transform;
         var runner = run.Runner.Transform;
+        var surroundings = run.Scene.Instance<Surroundings>();
         var camera = Camera.Main!;
         var eye = camera.Transform.Position;
         var leftovers = new List<string>();
         foreach (var r in run.Scene.ActiveBehaviours<MeshRenderer>())
         {
             if (Under(r.Transform, backdrop) || Under(r.Transform, runner)) continue;
+            if (surroundings != null && Under(r.Transform, surroundings.Transform)
+                && !(surroundings.leadIn is { } leadIn && Under(r.Transform, leadIn.Transform))) continue;
             var b = r.Bounds;
             if (b.Max.Y < -500f) continue; // parked far below the world
             if (b.Max.Z < eye.Z || b.Min.Z > eye.Z + camera.FarClip) continue; // the title camera looks along +z
