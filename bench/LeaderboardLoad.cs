@@ -15,7 +15,9 @@ namespace Tovrin.Bench;
 ///
 ///   dotnet run -c Release --project bench -- --leaderboard-load [--clients 50] [--rounds 200] [--url http://127.0.0.1:5080]
 ///
-/// Without --url a server is started in this process on a free port with a temporary database.
+/// Without --url a server is started in this process on a free port with a temporary database. A
+/// running server needs a --register-limit of 0 or at least the number of clients, as all of them
+/// register from one address.
 /// The run writes under its own tag ("LoadTest"), so a real board is not touched.
 /// </summary>
 public static class LeaderboardLoad
@@ -38,7 +40,8 @@ public static class LeaderboardLoad
         if (url == null)
         {
             database = Path.Combine(Path.GetTempPath(), "tovrin-load-" + Guid.NewGuid().ToString("N") + ".db");
-            server = await LeaderboardServerHost.StartAsync(new ServerOptions { Port = 0, DatabasePath = database, ConsoleLog = false });
+            // Every client registers from this one address, so the per-address limit is off.
+            server = await LeaderboardServerHost.StartAsync(new ServerOptions { Port = 0, DatabasePath = database, ConsoleLog = false, RegisterLimit = 0 });
             url = server.BaseUrl;
         }
         using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })

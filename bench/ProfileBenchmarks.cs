@@ -17,6 +17,11 @@ public class ProfileBenchmarks
     {
         _folder = Path.Combine(Path.GetTempPath(), "tovrin-bench-" + Guid.NewGuid().ToString("N"));
         DataFolder.Path = _folder;
+        // A profile on its own: boards and characters by number, and what it tells the game goes nowhere.
+        var services = HostContext.Current.Services;
+        services.Register<IProfileCatalogue>(new NumberedProfileCatalogue());
+        services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
+        services.Register<IDailyWord>(new DailyWordNotInGame());
         _profile = PlayerInfo.LoadDetached();
         Fill(_profile);
         _profile.Save();
@@ -45,7 +50,7 @@ public class ProfileBenchmarks
         p.highestScore = 9_876_543;
         p.InitDailyWord("RAILWAY", 86_400);
         p.InitCurrentTaskSet(12, 3, resetProgress: true);
-        for (var c = 0; c < ProfileCatalogue.CharacterCount; c++)
+        for (var c = 0; c < ProfileCatalogue.Current.CharacterCount; c++)
         {
             p.CollectSymbol(c, 10 + c);
             p.MarkCharacterAsSeen(c);

@@ -21,6 +21,7 @@ public class TrackBenchmarks
 
     private Scene _scene = null!;
     private Track _track = null!;
+    private readonly ManualRunnerLink _runner = new();
     private float _z;
 
     [GlobalSetup]
@@ -31,13 +32,14 @@ public class TrackBenchmarks
         Rng.Seed(7);
         _scene = Scene.CreateCurrent("track benchmark");
         TrackPieceController.ClearCatalogue();
-        TrackRunnerLink.RunnerPositionOverride = () => new Vector3(0, 0, _z);
-        TrackRunnerLink.TutorialCompletedOverride = true;
+        _scene.Services.Register<ITrackRunnerLink>(_runner);
+        _scene.Services.Register<ISpawnSelection>(Tovrin.Pickups.SpawnUpgradeManager.ForScene(_scene, new Tovrin.Pickups.DailyLetterNotInGame()));
         _track = TrackWorld.Build(_scene).Track;
         _track.Restart();
         // Get to the measured distance quickly: long strides, a few frames each for the activation routines.
         for (_z = 0; _z < RunDistance; _z += 200f)
         {
+            _runner.RunnerPosition = new Vector3(0, 0, _z);
             _track.LayTrackPieces(_z);
             for (var i = 0; i < 3; i++) _scene.Tick(1f / 60f);
         }
@@ -47,7 +49,6 @@ public class TrackBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        TrackRunnerLink.ResetOverrides();
         _scene.Clear();
         TrackPieceController.ClearCatalogue();
     }
@@ -55,6 +56,7 @@ public class TrackBenchmarks
     private void Frame()
     {
         _z += StepPerFrame;
+        _runner.RunnerPosition = new Vector3(0, 0, _z);
         _track.LayTrackPieces(_z);
         _scene.Tick(1f / 60f);
     }

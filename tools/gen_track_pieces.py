@@ -81,6 +81,7 @@ def arc(lane, z, x=None):
 
 
 def spawn(lane, z):
+    """A power-up spawn point on the ground of a lane; keep it clear of obstacles (the spawner decides what stands there)."""
     return ref("spawn_upgrade", pos=(LANE_X[lane], 0, z))
 
 
@@ -195,7 +196,7 @@ def d_barrier_rows(env):
 
 def d_ramp_rooftops(env):
     return ramp_train(1, 60, 3) + [train(0, 130, 2), train(2, 150, 2), coins(0, 300, 150),
-                                   one_of("exit", [jump(2, 380), arc(2, 380)], [roll(2, 380)])], None, None
+                                   one_of("exit", [jump(2, 380), arc(2, 380)], [roll(2, 380)]), spawn(1, 420)], None, None
 
 
 def d_slalom(env):
@@ -213,7 +214,7 @@ def d_moving_train(env):
 def d_stones_field(env):
     return [stone(env, 0, 100), stone(env, 1, 180), stone(env, 2, 260), stone(env, 0, 340),
             one_of("last", [stone(env, 1, 420)], [roll(1, 420)], [jump(2, 420)]),
-            arc(0, 100), arc(1, 180), arc(2, 260), coins(1, 260, 120)], None, None
+            arc(0, 100), arc(1, 180), arc(2, 260), coins(1, 260, 120), spawn(1, 300)], None, None
 
 
 def d_train_wall_gap(env):
@@ -223,7 +224,7 @@ def d_train_wall_gap(env):
 
 def d_roll_bridge(env):
     return [one_of("under", [roll(0, 395), roll(1, 395)], [roll(1, 395), roll(2, 395)], [roll(0, 395), roll(2, 395)]),
-            ref("bridge", pos=(0, 0, 380)), train(0, 120, 2), coins(1, 100, 200)], None, None
+            ref("bridge", pos=(0, 0, 380)), train(0, 120, 2), coins(1, 100, 200), spawn(2, 250)], None, None
 
 
 def d_fall_zone(env):
@@ -231,18 +232,18 @@ def d_fall_zone(env):
     fz = 250
     width = 20 if env == "Forest" else 24
     nodes = [ref(prefab, pos=(0, 0, fz)), arc(0, fz + 10), arc(1, fz + 10), arc(2, fz + 10),
-             mirrored("before", [train(0, 80, 2), jump(2, 140)]), coins(1, 60, 150)]
+             mirrored("before", [train(0, 80, 2), jump(2, 140)]), coins(1, 60, 150), spawn(1, 380)]
     spans = [(0, fz), (fz + width, L)]
     return nodes, spans, [(1, 20), (1, fz + width + 20)]
 
 
 def d_zigzag(env):
     return [train(0, 60, 2), jump(1, 120), train(2, 200, 2), roll(1, 260), train(0, 340, 2), jump(1, 420),
-            arc(1, 120), arc(1, 420), coins(2, 60, 100), coins(0, 200, 100)], None, None
+            arc(1, 120), arc(1, 420), coins(2, 60, 100), coins(0, 200, 100), spawn(2, 400)], None, None
 
 
 def d_double_moving(env):
-    return [moving(0, 200, 2, 1), moving(2, 380, 2, 1), jump(1, 150), roll(1, 300), arc(1, 150), coins(1, 330, 100)], None, None
+    return [moving(0, 200, 2, 1), moving(2, 380, 2, 1), jump(1, 150), roll(1, 300), arc(1, 150), coins(1, 330, 100), spawn(1, 460)], None, None
 
 
 def d_roof_run(env):
@@ -262,12 +263,13 @@ def d_hold_mix(env):
                  [train(1, 100, 2), train(2, 100, 2), jump(0, 160)],
                  [roll(0, 120), roll(1, 120), roll(2, 120)],
                  [train(0, 100, 3), train(2, 100, 3)]),
-            coins(1, 300, 150), stone(env, 1, 400), arc(1, 400)], None, None
+            coins(1, 300, 150), stone(env, 1, 400), arc(1, 400), spawn(0, 330)], None, None
 
 
 def d_gauntlet(env):
     return [train(0, 60, 2), train(1, 60, 2), jump(2, 100), roll(2, 200),
-            train(1, 260, 2), train(2, 270, 2), stone(env, 0, 300), roll(0, 400), arc(2, 100), arc(0, 300)], None, None
+            train(1, 260, 2), train(2, 270, 2), stone(env, 0, 300), roll(0, 400), arc(2, 100), arc(0, 300),
+            spawn(0, 460)], None, None
 
 
 def d_moving_gauntlet(env):
@@ -354,7 +356,7 @@ def flights():
             write_piece(env.lower(), f"{env.lower()}_jetpack_landing_{i + 1}",
                         piece_fields(env, kind="JetpackLanding", length=length, weight=1), children)
         length = 400
-        children = ground(env, [(0, length)]) + scenery(env, length) + [coins(1, 60, 250)]
+        children = ground(env, [(0, length)]) + scenery(env, length) + [coins(1, 60, 250), spawn(0, 300)]
         write_piece(env.lower(), f"{env.lower()}_headstart_landing",
                     piece_fields(env, kind="TurboHeadstartLanding", length=length, weight=1), children)
     for i in range(3):

@@ -7,12 +7,17 @@ using Rl = Raylib_cs;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// Draws the 2D overlay (HUD, menus, the loading screen) in the game's portrait column of the window.
+/// Draws the 2D overlay (HUD, menus, the loading screen) in the game's portrait column of the window:
+/// the overlay's canvas is scaled to the column, and a line that would still run past the column's safe
+/// margins (a very narrow or very short window) is drawn smaller until it fits.
 /// Text uses a system TrueType font when one is found (raylib's small built-in font otherwise) and gets
 /// a soft drop shadow so it stays readable over the 3D scene.
 /// </summary>
 internal sealed class OverlayRenderer : IDisposable
 {
+    /// <summary>Where and how large a line of text is drawn, in window pixels.</summary>
+    public readonly record struct TextPlacement(float X, float Y, float Width, float Height, float FontSize);
+
     public const float DefaultFontSize = 24f;
     public const float MinimumFontSize = 12f;
     private const int FontBaseSize = 64;
@@ -59,21 +64,64 @@ internal sealed class OverlayRenderer : IDisposable
 
     public void Draw(IReadOnlyList<OverlayItem> items, ScreenLayout layout)
     {
+        var scale = layout.CanvasScale;
         for (var i = 0; i < items.Count; i++)
         {
             var item = items[i];
             if (item.Text == null)
-                DrawRectangleRec(new Rl.Rectangle(layout.ColumnX + item.X, layout.ColumnY + item.Y, item.W, item.H), SceneRenderer.ToRaylib(item.Color));
-            else
-                DrawShadowedText(item.Text, layout.ColumnX + item.X, layout.ColumnY + item.Y, item.FontSize, item.Color, item.Align);
+            {
+                var corner = layout.CanvasToWindow(item.X, item.Y);
+                DrawRectangleRec(new Rl.Rectangle(corner.X, corner.Y, item.W * scale, item.H * scale), SceneRenderer.ToRaylib(item.Color));
+                continue;
+            }
+            var place = Place(item, layout);
+            DrawShadowedText(item.Text, place.X, place.Y, place.FontSize, item.Color, TextAlign.Left);
         }
     }
 
+    /// <summary>Where a line of text of the overlay goes in this window, at the size it fits at.</summary>
+    public TextPlacement Place(OverlayItem item, ScreenLayout layout)
+    {
+        var text = item.Text ?? "";
+        var scale = layout.CanvasScale;
+        var anchor = layout.CanvasToWindow(item.X, item.Y);
+        var size = MathF.Max((item.FontSize <= 0 ? DefaultFontSize : item.FontSize) * scale, MinimumFontSize);
+        var margin = Overlay.SafeMargin * scale;
+        size = FitSize(size, Measure(text, size).X, Room(item.Align, anchor.X, layout.ColumnX + margin, layout.ColumnX + layout.ColumnWidth - margin));
+        var measured = Measure(text, size);
+        var x = item.Align switch
+        {
+            TextAlign.Center => anchor.X - measured.X * 0.5f,
+            TextAlign.Right => anchor.X - measured.X,
+            _ => anchor.X,
+        };
+        return new TextPlacement(x, anchor.Y, measured.X, measured.Y, size);
+    }
+
+    /// <summary>The width a line anchored at <paramref name="anchor"/> may take between the two edges.</summary>
+    public static float Room(TextAlign align, float anchor, float left, float right) => align switch
+    {
+        TextAlign.Center => 2f * MathF.Min(anchor - left, right - anchor),
+        TextAlign.Right => anchor - left,
+        _ => right - anchor,
+    };
+
+    /// <summary>The size a line is drawn at: as asked, or smaller in proportion when it is wider than the room.</summary>
+    public static float FitSize(float size, float width, float room)
+    {
+        if (width <= room || width <= 0f) return size;
+        return size * MathF.Max(room, 0f) / width;
+    }
+
+    private Vector2 Measure(string text, float size) => MeasureTextEx(_font, text, size, Spacing(size));
+
+    private float Spacing(float size) => _ownsFont ? size * 0.02f : size / 10f;
+
     public void DrawShadowedText(string text, float x, float y, float fontSize, Tovrin.Engine.Color color, TextAlign align)
     {
-        if (text.Length == 0) return;
-        var size = fontSize <= 0 ? DefaultFontSize : MathF.Max(fontSize, MinimumFontSize);
-        var spacing = _ownsFont ? size * 0.02f : size / 10f;
+        if (text.Length == 0 || fontSize <= 0f) return;
+        var size = fontSize;
+        var spacing = Spacing(size);
         if (align != TextAlign.Left)
         {
             var width = MeasureTextEx(_font, text, size, spacing).X;

@@ -8,23 +8,28 @@ using Rlgl = Raylib_cs.Rlgl;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// Draws the active <see cref="MeshRenderer"/>s of a scene as seen by a camera.
+/// Draws the active <see cref="MeshRenderer"/>s of a scene as seen by a camera, in front of a sky that
+/// shades from a deeper colour overhead to the camera's background colour at the horizon.
 /// The game's frame is left-handed (x right, y up, z forward) and raylib's is right-handed, so the
 /// projection is mirrored in x, which also turns every triangle's winding round: the front faces are
 /// culled instead of the back ones while the 3D scene is drawn. Shapes are lit by one fixed light and
-/// fade into the sky colour towards the far plane. Renderers behind the camera or beyond the far plane are skipped.
+/// fade into the horizon colour with their distance from the eye (<see cref="DrawRules"/>). Renderers
+/// behind the camera or beyond the far plane are skipped; small ones close to the eye fade out before
+/// the near plane could cut them open.
 /// </summary>
-internal sealed class SceneRenderer
+internal sealed class SceneRenderer : IDisposable
 {
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
-    private const float FogStartFraction = 0.45f;
+
+    private readonly record struct Faded(MeshRenderer Renderer, float Opacity);
 
     // Towards the light, in the game's frame: above, a little behind the camera and to the right.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 1f, -0.55f));
 
-    private readonly List<MeshRenderer> _translucent = new();
-    private readonly Comparison<MeshRenderer> _farthestFirst;
+    private readonly List<Faded> _translucent = new();
+    private readonly Comparison<Faded> _farthestFirst;
+    private readonly FogShader? _shader;
 
     private Vector3 _eye;
     private Vector3 _forward;
@@ -33,16 +38,22 @@ internal sealed class SceneRenderer
 
     /// <summary>Shapes smaller than this on screen (in pixels) are not drawn.</summary>
     private const float SmallestPixels = 1.5f;
-    private float _fogStart;
-    private float _fogEnd;
+    private float _far;
     private Vector3 _fogColor;
+    private float _hazeLimit = 1f;
     private byte _lastR, _lastG, _lastB, _lastA;
     private bool _colorKnown;
 
     public SceneRenderer()
     {
-        _farthestFirst = (a, b) => Depth(b).CompareTo(Depth(a));
+        _farthestFirst = (a, b) => Depth(b.Renderer).CompareTo(Depth(a.Renderer));
+        _shader = FogShader.TryLoad();
     }
+
+    /// <summary>Whether the haze is worked out per pixel (the fog shader) rather than per corner.</summary>
+    public bool FogPerPixel => _shader != null;
+
+    public void Dispose() => _shader?.Dispose();
 
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnCount { get; private set; }
@@ -62,10 +73,9 @@ internal sealed class SceneRenderer
         var t = camera.Transform;
         _eye = t.Position;
         _forward = t.Forward;
-        var near = MathF.Max(camera.NearClip, 0.01f);
+        var near = DrawRules.NearPlane(camera.NearClip);
         var far = MathF.Max(camera.FarClip, near + 1f);
-        _fogEnd = far;
-        _fogStart = far * FogStartFraction;
+        _far = far;
         _fogColor = new Vector3(sky.R, sky.G, sky.B);
 
         var fov = layout.WindowFieldOfView(camera.FieldOfView);
@@ -74,6 +84,8 @@ internal sealed class SceneRenderer
         _tanHalfV = MathF.Tan(fov * 0.5f * Tovrin.Engine.Mathf.Deg2Rad);
         _tanHalfH = _tanHalfV * layout.WindowWidth / MathF.Max(layout.WindowHeight, 1f);
         _pixelsPerUnitAtDepth1 = layout.WindowHeight / (2f * _tanHalfV);
+        DrawSky(sky, layout);
+
         var view = new Rl.Camera3D(_eye, _eye + _forward, t.Up, fov, Rl.CameraProjection.Perspective);
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(view);
@@ -81,24 +93,40 @@ internal sealed class SceneRenderer
         Rlgl.Scalef(-1f, 1f, 1f);
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.SetCullFace(CullFaceFront);
+        _shader?.Begin(_eye, _fogColor, DrawRules.FogStart(far), DrawRules.FogEnd(far));
         try
         {
             _translucent.Clear();
             foreach (var renderer in scene.ActiveBehaviours<MeshRenderer>())
             {
                 if (!IsInView(renderer, near, far)) continue;
-                if (renderer.SharedMaterial.Color.A < 0.999f) { _translucent.Add(renderer); continue; }
-                DrawRenderer(renderer);
+                var opacity = DrawRules.NearOpacity(renderer.Bounds, _eye);
+                if (opacity <= 0f) continue;
+                if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f) { _translucent.Add(new Faded(renderer, opacity)); continue; }
+                DrawRenderer(renderer, 1f);
             }
             // See-through shapes last, farthest first, so what is behind them is already there.
             _translucent.Sort(_farthestFirst);
-            foreach (var renderer in _translucent) DrawRenderer(renderer);
+            foreach (var faded in _translucent) DrawRenderer(faded.Renderer, faded.Opacity);
         }
         finally
         {
-            EndMode3D(); // draws the batch while the mirrored projection and front culling still hold
+            if (_shader != null) FogShader.End(); // draws the batch with the fog, under the mirrored projection
+            EndMode3D(); // draws what is left while the mirrored projection and front culling still hold
             Rlgl.SetCullFace(CullFaceBack);
         }
+    }
+
+    /// <summary>The sky: the horizon colour below the horizon, shading to a deeper colour towards the top of the window.</summary>
+    private void DrawSky(Tovrin.Engine.Color horizon, ScreenLayout layout)
+    {
+        var row = DrawRules.HorizonRow(_forward, _tanHalfV, layout.WindowHeight);
+        if (row <= 0f) return;
+        var height = (int)MathF.Ceiling(MathF.Min(row, layout.WindowHeight));
+        var top = DrawRules.SkyTop(horizon);
+        // When the horizon lies below the window, the bottom row takes the colour that far down the gradient.
+        var bottom = row <= layout.WindowHeight ? horizon : Tovrin.Engine.Color.Lerp(top, horizon, layout.WindowHeight / row);
+        DrawRectangleGradientV(0, 0, layout.WindowWidth, height, ToRaylib(top), ToRaylib(bottom));
     }
 
     private float Depth(MeshRenderer r) => Vector3.Dot(r.Transform.TransformPoint(r.Offset) - _eye, _forward);
@@ -120,12 +148,14 @@ internal sealed class SceneRenderer
         return radius / depth * _pixelsPerUnitAtDepth1 >= SmallestPixels;
     }
 
-    private void DrawRenderer(MeshRenderer r)
+    private void DrawRenderer(MeshRenderer r, float opacity)
     {
         DrawnCount++;
         var world = r.Transform.LocalToWorld;
         var size = r.Size;
         var color = r.SharedMaterial.Color;
+        color = new Tovrin.Engine.Color(color.R, color.G, color.B, color.A * opacity);
+        _hazeLimit = DrawRules.HazeLimit(r.SharedMaterial);
         switch (r.Shape)
         {
             case MeshShape.Box:
@@ -203,11 +233,13 @@ internal sealed class SceneRenderer
         var lengthSquared = n.LengthSquared();
         var light = lengthSquared > 1e-12f ? MathF.Max(Vector3.Dot(n, LightDirection) / MathF.Sqrt(lengthSquared), 0f) : 0.5f;
         var lit = baseColor * (0.5f + 0.5f * light);
-        var fog = Mathf.InverseLerp(_fogStart, _fogEnd, Vector3.Dot(p - _eye, _forward));
-        var c = Vector3.Lerp(lit, _fogColor, fog * fog);
-        SetColor(c, alpha);
+        SetColor(_shader != null ? lit : Vector3.Lerp(lit, _fogColor, HazeAt(p)), alpha);
+        Rlgl.TexCoord2f(_hazeLimit, 0f);
         Rlgl.Vertex3f(p.X, p.Y, p.Z);
     }
+
+    /// <summary>The haze at a point, for drawing without the fog shader.</summary>
+    private float HazeAt(Vector3 p) => MathF.Min(DrawRules.Fog(Vector3.Distance(p, _eye), _far), _hazeLimit);
 
     private void SetColor(Vector3 c, float alpha)
     {
@@ -228,8 +260,8 @@ internal sealed class SceneRenderer
         for (var i = 0; i < edges.Length; i++)
         {
             var p = Vector3.Transform(edges[i] * 1.002f, world);
-            var fog = Mathf.InverseLerp(_fogStart, _fogEnd, Vector3.Dot(p - _eye, _forward));
-            SetColor(Vector3.Lerp(edge, _fogColor, fog * fog), color.A);
+            SetColor(_shader != null ? edge : Vector3.Lerp(edge, _fogColor, HazeAt(p)), color.A);
+            Rlgl.TexCoord2f(_hazeLimit, 0f);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();

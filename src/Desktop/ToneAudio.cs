@@ -27,11 +27,21 @@ internal sealed class ToneAudio : IAudioDevice, IDisposable
 
     private ToneAudio() { }
 
-    /// <summary>Opens the audio device; null (after one log line) when there is none.</summary>
+    /// <summary>
+    /// Opens the audio device; null (after one log line) when there is none. What the native sound
+    /// libraries and raylib say while they look for a device is kept off the console: without one
+    /// it is a page of failed attempts, and the game's own line says what matters.
+    /// </summary>
     public static ToneAudio? TryStart()
     {
-        InitAudioDevice();
-        if (!IsAudioDeviceReady())
+        SetTraceLogLevel(Rl.TraceLogLevel.Error);
+        var ready = NativeStderr.Silenced(() =>
+        {
+            InitAudioDevice();
+            return IsAudioDeviceReady();
+        });
+        SetTraceLogLevel(Rl.TraceLogLevel.Warning); // the level the window runs with
+        if (!ready)
         {
             Log.Info("No audio device; playing without sound.");
             return null;

@@ -7,7 +7,7 @@ using Rl = Raylib_cs;
 namespace Tovrin.Desktop;
 
 /// <summary>
-/// The game in a resizable window (portrait 540×960 by default) at up to 60 frames a second:
+/// The game in a resizable window (portrait 540×960 by default, or the size --window asks for) at up to 60 frames a second:
 /// the loading screen, then per window frame the game's fixed steps that its real time holds (the
 /// same steps as a headless run), the 3D scene and the overlay of the latest step.
 /// Closing the window (or Ctrl+C) runs the game's normal exit path.
@@ -26,15 +26,16 @@ public static class WindowHost
 
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
-        InitWindow(ScreenLayout.DefaultWidth, ScreenLayout.DefaultHeight, Title);
+        var (width, height) = options.WindowSize ?? (ScreenLayout.DefaultWidth, ScreenLayout.DefaultHeight);
+        InitWindow(width, height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Tovrin: the window could not be opened.");
             return 1;
         }
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game (pause, back)
-        SetWindowMinSize(180, 320);
-        FitToMonitor();
+        SetWindowMinSize(GameOptions.MinimumWindowWidth, GameOptions.MinimumWindowHeight);
+        if (options.WindowSize == null) FitToMonitor(); // a size asked for is kept
         SetTargetFPS(60);
 
         var audio = ToneAudio.TryStart();
@@ -56,7 +57,7 @@ public static class WindowHost
         var host = new GameHost(options);
         using var signals = new StopSignals(host.RequestStop);
         var input = new DesktopInput();
-        var renderer = new SceneRenderer();
+        using var renderer = new SceneRenderer();
         host.InputFeed = input.Fill;
 
         // The loading screen, shown at least once, while the game builds its scene.

@@ -1,4 +1,7 @@
 using System.Globalization;
+using System.Net;
+using System.Net.Sockets;
+using Microsoft.Data.Sqlite;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http.Features;
@@ -47,6 +50,8 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
         {
             builder.Logging.AddSimpleConsole(o => o.SingleLine = true);
             builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+            // A failed start is told in one line by the caller, not as a logged stack trace.
+            builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         }
         builder.WebHost.UseKestrel(k =>
         {
@@ -62,11 +67,16 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
             f.MultipartBodyLengthLimit = MaxBodyBytes;
         });
 
-        var store = new LeaderboardStore(options.DatabasePath);
+        // The port first: a server that cannot listen leaves the database alone.
+        CheckAddressIsFree(options);
+        LeaderboardStore store;
+        try { store = new LeaderboardStore(options.DatabasePath); }
+        catch (SqliteException e) { throw ServerStartException.ForDatabase(options.DatabasePath, e); }
         var clock = new ServerClock();
         var faults = new FaultTable();
-        var controls = new TestControls(store, clock, faults, options);
-        var handlers = new ProtocolHandlers(store, clock);
+        var registrations = new RegistrationLimit(options.RegisterLimit, clock);
+        var controls = new TestControls(store, clock, faults, registrations, options);
+        var handlers = new ProtocolHandlers(store, clock, registrations);
 
         var app = builder.Build();
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Leaderboard");
@@ -79,10 +89,11 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
         {
             await app.StartAsync(cancel).ConfigureAwait(false);
         }
-        catch
+        catch (Exception e)
         {
             await app.DisposeAsync().ConfigureAwait(false);
             store.Dispose();
+            if (e is IOException) throw ServerStartException.ForAddress(options.Host, options.Port, e);
             throw;
         }
         var address = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()!.Addresses.First();
@@ -95,11 +106,24 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
         return new LeaderboardServerHost(app, store, controls, baseUrl);
     }
 
+    /// <summary>
+    /// Binds the address for a moment, the way the server will, to tell a port in use before the
+    /// database is opened. Port 0 always finds a free port.
+    /// </summary>
+    private static void CheckAddressIsFree(ServerOptions options)
+    {
+        if (options.Port == 0) return;
+        using var probe = new Socket(options.Host.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        probe.SetSocketOption(SocketOptionLevel.Socket, SocketOptionName.ReuseAddress, true);
+        try { probe.Bind(new IPEndPoint(options.Host, options.Port)); }
+        catch (SocketException e) { throw ServerStartException.ForAddress(options.Host, options.Port, e); }
+    }
+
     private static void MapProtocol(WebApplication app, RequestPipeline pipeline, ProtocolHandlers handlers)
     {
         app.MapMethods("/index/gettime", ["GET", "POST"], ctx => pipeline.Serve(ctx, "/index/gettime", handlers.GetTime));
         app.MapPost("/index/getname", ctx => pipeline.Serve(ctx, "/index/getname", handlers.GetName));
-        app.MapPost("/index/commit_info", ctx => pipeline.Serve(ctx, "/index/commit_info", handlers.CommitInfo));
+        app.MapPost("/index/commit_info", ctx => pipeline.Serve(ctx, "/index/commit_info", form => handlers.CommitInfo(form, ctx.Connection.RemoteIpAddress)));
         app.MapPost("/index/commit", ctx => pipeline.Serve(ctx, "/index/commit", handlers.Commit));
         app.MapPost("/index/mobile_sv", ctx => pipeline.Serve(ctx, "/index/mobile_sv", handlers.PullList, listPath: true));
         app.MapPost("/index/upname", ctx => pipeline.Serve(ctx, "/index/upname", handlers.UpdateName));

@@ -18,6 +18,15 @@ catch (ArgumentException e)
     return 2;
 }
 
-await using var server = await LeaderboardServerHost.StartAsync(options);
-await server.WaitForShutdownAsync();
+LeaderboardServerHost server;
+try
+{
+    server = await LeaderboardServerHost.StartAsync(options);
+}
+catch (ServerStartException e)
+{
+    Console.Error.WriteLine("Tovrin.LeaderboardServer: " + e.Message);
+    return 1;
+}
+await using (server) await server.WaitForShutdownAsync();
 return 0;

@@ -21,11 +21,16 @@ public sealed class ServerOptions
     /// <summary>What the fake geo-IP lookup under "/geoip/" answers.</summary>
     public string GeoIpCountry { get; set; } = "GB";
 
+    /// <summary>New players accepted per address in any hour; 0 turns the limit off.</summary>
+    public int RegisterLimit { get; set; } = DefaultRegisterLimit;
+
+    public const int DefaultRegisterLimit = 20;
+
     /// <summary>Writes request and warning lines to the console.</summary>
     public bool ConsoleLog { get; set; } = true;
 
     public const string Usage =
-        "usage: Tovrin.LeaderboardServer [--port N] [--db FILE|:memory:] [--host ADDRESS] [--geoip-country CC] [--test-api] [--quiet]";
+        "usage: Tovrin.LeaderboardServer [--port N] [--db FILE|:memory:] [--host ADDRESS] [--geoip-country CC] [--register-limit N] [--test-api] [--quiet]";
 
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
@@ -49,6 +54,11 @@ public sealed class ServerOptions
                     var cc = Next();
                     if (!Protocol.InputRules.IsValidCountry(cc)) throw new ArgumentException("--geoip-country needs letters only");
                     options.GeoIpCountry = cc;
+                    break;
+                case "--register-limit":
+                    if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var limit) || limit > 1_000_000)
+                        throw new ArgumentException("--register-limit needs a number from 0 (no limit) to 1000000");
+                    options.RegisterLimit = limit;
                     break;
                 case "--test-api": options.TestApi = true; break;
                 case "--quiet": options.ConsoleLog = false; break;

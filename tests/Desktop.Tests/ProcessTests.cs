@@ -67,6 +67,22 @@ public class ProcessTests
         Assert.InRange(json.GetProperty("maxStepsPerFrame").GetInt32(), 1, 4);
     }
 
+    /// <summary>
+    /// With no sound device (as under xvfb on a machine without a sound card) the game says so once and the
+    /// native sound libraries say nothing; with one, nothing at all is said about sound.
+    /// </summary>
+    [DisplayFact]
+    public void A_window_run_says_at_most_one_line_about_sound()
+    {
+        using var folder = new TempFolder("desktop");
+        var (code, output, err) = RunGame(new Dictionary<string, string?>(), "--frames", "5", "--data-dir", folder.Path);
+        Assert.True(code == 0, err);
+        var lines = (output + "\n" + err).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.DoesNotContain(lines, l => l.Contains("ALSA", StringComparison.Ordinal));
+        var aboutSound = lines.Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, "audio|sound|pcm|pulse|jack", System.Text.RegularExpressions.RegexOptions.IgnoreCase)).ToArray();
+        Assert.True(aboutSound.Length <= 1, "more than one line about sound:\n" + string.Join('\n', aboutSound));
+    }
+
     /// <summary>Report figures that say how the run was shown and timed, not what it simulated.</summary>
     private static readonly HashSet<string> ShowingFigures = new(RunReport.MachineFields)
     {

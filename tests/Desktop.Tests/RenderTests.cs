@@ -44,14 +44,15 @@ public sealed class RenderTests : IDisposable
         return camera;
     }
 
-    private static void AddBox(string name, Vector3 position, Tovrin.Engine.Color color, MeshShape shape = MeshShape.Box)
+    private static MeshRenderer AddBox(string name, Vector3 position, Tovrin.Engine.Color color, MeshShape shape = MeshShape.Box, Vector3? size = null)
     {
         var o = new GameObject(name);
         o.Transform.Position = position;
         var r = o.AddComponent<MeshRenderer>();
         r.Shape = shape;
-        r.Size = new Vector3(10, 10, 10);
+        r.Size = size ?? new Vector3(10, 10, 10);
         r.SharedMaterial = new Tovrin.Engine.Material(name, color);
+        return r;
     }
 
     /// <summary>Renders the current scene at the given size and returns the picture, top row first.</summary>
@@ -65,7 +66,7 @@ public sealed class RenderTests : IDisposable
         try
         {
             BeginTextureMode(target);
-            new SceneRenderer().Draw(Scene.Current!, camera, layout);
+            using (var renderer = new SceneRenderer()) renderer.Draw(Scene.Current!, camera, layout);
             overlay.Draw(Overlay.Items, layout);
             EndTextureMode();
             var image = LoadImageFromTexture(target.Texture);
@@ -155,12 +156,127 @@ public sealed class RenderTests : IDisposable
     public void The_overlay_is_drawn_in_the_game_column_over_the_scene()
     {
         var camera = MakeScene();
-        Overlay.Rect(0, 0, 20, 20, new Tovrin.Engine.Color(0, 1, 0));
-        Overlay.Text("Score 120", 100, 50, 24, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Rect(0, 0, 100, 100, new Tovrin.Engine.Color(0, 1, 0)); // canvas units: about 21 pixels here
+        Overlay.Text("Score 120", 360, 300, 96, Tovrin.Engine.Color.White, TextAlign.Center);
         var pixels = Render(camera, 480, 270); // wide: the column starts at x = (480 - 152) / 2 = 164
         var layout = ScreenLayout.For(480, 270);
         var corner = pixels[5, layout.ColumnX + 5];
         Assert.True(corner.G > 200 && corner.R < 50, $"expected green at the column's corner, got {corner.R},{corner.G},{corner.B}");
         Assert.True(Find(pixels, c => c.R > 240 && c.G > 240 && c.B > 240).Count > 20, "the text is missing");
+    }
+
+    public static TheoryData<string, Vector3, Vector3, int, int> ShapesNearTheEye => new()
+    {
+        // what, where in front of the camera (which looks along +z from the origin), size, fewest and most red pixels
+        { "a coin well in front", new Vector3(0, 0, 40), new Vector3(6, 6, 1), 300, 40000 },
+        { "a coin right in front of the eye", new Vector3(0, 0, 3), new Vector3(6, 6, 1), 0, 0 },
+        { "a coin around the eye", new Vector3(0, 0, 0), new Vector3(6, 6, 1), 0, 0 },
+        { "a coin's halo around the eye", new Vector3(0, 0, 0.5f), new Vector3(7, 7, 7), 0, 0 },
+        { "a wall the eye is close to", new Vector3(0, 0, 3), new Vector3(200, 200, 1), 39000, 40000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(ShapesNearTheEye))]
+    public void Small_shapes_next_to_the_eye_are_not_drawn_and_large_ones_are_cut_cleanly(string what, Vector3 at, Vector3 size, int fewest, int most)
+    {
+        var camera = MakeScene();
+        camera.NearClip = 1f;
+        camera.Transform.Position = Vector3.Zero;
+        camera.Transform.LookAt(new Vector3(0, 0, 10));
+        var shape = AddBox("Shape", at, new Tovrin.Engine.Color(1, 0, 0), MeshShape.Box, size);
+        shape.Transform.Rotation = System.Numerics.Quaternion.Identity;
+        var red = Find(Render(camera, 200, 200), IsRed).Count;
+        Assert.True(red >= fewest && red <= most, $"{what}: {red} red pixels");
+    }
+
+    [Fact]
+    public void A_long_ground_hazes_by_the_distance_of_each_point_not_of_its_corners()
+    {
+        var camera = MakeScene();
+        camera.FarClip = 1200f;
+        camera.BackgroundColor = new Tovrin.Engine.Color(1f, 1f, 1f);
+        camera.Transform.Position = new Vector3(0, 20, 0);
+        camera.Transform.LookAt(new Vector3(0, 0, 60));
+        // One box whose corners are all far from the eye (2000 long and wide), seen from above its middle.
+        AddBox("Ground", new Vector3(0, -1, 0), new Tovrin.Engine.Color(0f, 0f, 0f), MeshShape.Box, new Vector3(2000, 2, 2000));
+        var pixels = Render(camera, 200, 200);
+        var near = pixels[199, 100];
+        Assert.True(near.R < 40, $"the ground just below the eye should be dark, not hazed: {near.R},{near.G},{near.B}");
+        var horizon = (int)MathF.Ceiling(DrawRules.HorizonRow(camera.Transform.Forward, MathF.Tan(30f * Mathf.Deg2Rad), 200)) + 2;
+        var far = pixels[horizon, 100];
+        Assert.True(far.R > 200, $"the ground at the horizon should be hazed nearly white: {far.R},{far.G},{far.B}");
+        for (var y = horizon + 1; y < 200; y++)
+            Assert.True(pixels[y, 100].R <= pixels[y - 1, 100].R + 1, $"the haze grows towards the eye at row {y}");
+    }
+
+    [Fact]
+    public void The_sky_is_deeper_overhead_than_at_the_horizon()
+    {
+        var camera = MakeScene(); // looks down a little: the horizon is above the middle
+        var pixels = Render(camera, 100, 200);
+        var top = pixels[0, 50];
+        var horizon = ToPixel(camera.BackgroundColor);
+        Assert.True(top.R < horizon.R - 20 && top.B >= horizon.B - 3, $"top {top.R},{top.G},{top.B} against horizon {horizon.R},{horizon.G},{horizon.B}");
+        var below = pixels[199, 50];
+        Assert.Equal((horizon.R, horizon.G, horizon.B), (below.R, below.G, below.B));
+    }
+
+    private static Rl.Color ToPixel(Tovrin.Engine.Color c) => SceneRenderer.ToRaylib(c);
+
+    public static TheoryData<int, int> WindowSizes => new()
+    {
+        { 540, 960 }, { 1280, 400 }, { 300, 900 }, { 1920, 1080 }, { 180, 320 }, { 1280, 1024 },
+    };
+
+    [Theory]
+    [MemberData(nameof(WindowSizes))]
+    public void Every_line_of_the_title_fits_inside_the_window_and_its_column(int width, int height)
+    {
+        EnsureWindow();
+        Overlay.Clear();
+        Tovrin.Run.RunHud.AddMenu((123456, 12345.6f, 1001)); // the longest last-run line the title shows
+        var layout = ScreenLayout.For(width, height);
+        using var overlay = new OverlayRenderer();
+        foreach (var item in Overlay.Items.Where(i => i.Text != null))
+        {
+            var place = overlay.Place(item, layout);
+            var where = $"'{item.Text}' at {width}x{height}: x {place.X:0} to {place.X + place.Width:0}, y {place.Y:0} to {place.Y + place.Height:0}";
+            Assert.True(place.X >= layout.ColumnX - 0.5f && place.X + place.Width <= layout.ColumnX + layout.ColumnWidth + 0.5f, where);
+            Assert.True(place.Y >= 0f && place.Y + place.Height <= height, where);
+            // It scales with the window: the size asked for on the canvas, times the canvas's scale (or less, to fit).
+            Assert.True(place.FontSize <= MathF.Max(item.FontSize * layout.CanvasScale, OverlayRenderer.MinimumFontSize) + 0.01f, where);
+        }
+        Overlay.Clear();
+    }
+
+    [Fact]
+    public void Text_grows_with_the_window()
+    {
+        EnsureWindow();
+        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.Run.RunHud.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        using var overlay = new OverlayRenderer();
+        var sizes = new[] { (540, 960), (720, 1280), (1080, 1920) }.Select(s => overlay.Place(prompt, ScreenLayout.For(s.Item1, s.Item2)).FontSize).ToArray();
+        Assert.True(sizes[0] < sizes[1] && sizes[1] < sizes[2], string.Join(", ", sizes));
+        Assert.Equal(46f, sizes[1], 2); // the canvas at its own size
+    }
+
+    [Theory]
+    [InlineData(TextAlign.Left, 100f, 0f, 1000f, 900f)]
+    [InlineData(TextAlign.Right, 400f, 300f, 1000f, 100f)]
+    [InlineData(TextAlign.Center, 400f, 300f, 1000f, 200f)]
+    [InlineData(TextAlign.Center, 700f, 300f, 1000f, 600f)]
+    public void The_room_for_a_line_depends_on_where_it_is_anchored(TextAlign align, float anchor, float left, float right, float expected)
+    {
+        Assert.Equal(expected, OverlayRenderer.Room(align, anchor, left, right));
+    }
+
+    [Theory]
+    [InlineData(40f, 200f, 300f, 40f)]   // fits: as asked
+    [InlineData(40f, 300f, 300f, 40f)]   // just fits
+    [InlineData(40f, 400f, 300f, 30f)]   // too wide: smaller in proportion
+    [InlineData(40f, 400f, -10f, 0f)]    // no room at all
+    public void A_line_too_wide_for_its_room_is_drawn_smaller(float size, float width, float room, float expected)
+    {
+        Assert.Equal(expected, OverlayRenderer.FitSize(size, width, room), 3);
     }
 }

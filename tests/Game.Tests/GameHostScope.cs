@@ -59,16 +59,9 @@ internal sealed class GameHostScope : IDisposable
     /// <summary>What one run leaves behind in statics that the next run must not see.</summary>
     private static void ResetRunStatics()
     {
-        RunProfileStandIn.Reset();
-        RunProfileSync.StopListening();
-        RunResultsToProfile.StopListening();
         TasksManager.Instance.Clear();
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         CoinLineManager.Instance.Reset();
         MovingCoin.activecoins.Clear();
-        // The scene's pickups set these hooks; they must not reach into a later test's profile.
-        Coin.HasDoubleCoins = () => false;
-        PowerupHooks.IsFlypackFlying = null;
-        PowerupHooks.AddKey = null;
     }
 }

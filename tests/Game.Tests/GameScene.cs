@@ -45,11 +45,8 @@ internal sealed class GameScene : IDisposable
             Host.LoadAll();
             Assert.False(Host.LoadFailed, "the game scene did not load");
             Time.fixedStep = Step;
-            if (profile != null)
-            {
-                profile(PlayerInfo.Instance);
-                RunProfileSync.FromProfile();
-            }
+            // The run takes its snapshot of the profile when it starts, so these values count from the first run.
+            profile?.Invoke(PlayerInfo.Instance);
             Scene = Host.Scene!;
             Frame(); // the menu is staged before the first frame
             if (startRun) StartRun();
@@ -65,9 +62,16 @@ internal sealed class GameScene : IDisposable
     public Scene Scene { get; }
     public ManualInput Input => Host.Input;
     public float Step { get; }
-    public Game Game => Game.Instance!;
-    public Character Runner => Character.Instance!;
-    public GameStats Stats => GameStats.Instance;
+    public Game Game => Scene.Instance<Game>()!;
+    public Character Runner => Scene.Instance<Character>()!;
+    public GameStats Stats
+    {
+        get
+        {
+            HostContext.Enter(Host.Context);
+            return GameStats.Instance;
+        }
+    }
     public string DataFolderPath => _scope.DataFolderPath;
     public float LaneChangeTime => Game.running.characterChangeTrackLength / Game.currentSpeed;
 
@@ -127,8 +131,16 @@ internal sealed class GameScene : IDisposable
         Runner.zBeforeMove = p.Z;
     }
 
+    /// <summary>A game scene in a host of its own, for a test that runs two games side by side.</summary>
+    public static GameScene InOwnHost(bool startRun = true)
+    {
+        HostContext.BeginNew();
+        return new GameScene(startRun: startRun);
+    }
+
     public void Dispose()
     {
+        HostContext.Enter(Host.Context);
         try { Scene.Clear(); }
         finally { _scope.Dispose(); }
     }

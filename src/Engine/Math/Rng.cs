@@ -39,6 +39,10 @@ public sealed class Rng
     public int Range(int minInclusive, int maxExclusive) =>
         maxExclusive <= minInclusive ? minInclusive : _random.Next(minInclusive, maxExclusive);
 
+    /// <summary>A whole number in [min, max) over the full 64-bit range (weights that outgrow an int).</summary>
+    public long Range(long minInclusive, long maxExclusive) =>
+        maxExclusive <= minInclusive ? minInclusive : _random.NextInt64(minInclusive, maxExclusive);
+
     public float Range(float minInclusive, float maxInclusive) =>
         minInclusive + (float)_random.NextDouble() * (maxInclusive - minInclusive);
 

@@ -248,7 +248,8 @@ internal static class Geometry
 
     /// <summary>
     /// The first point where the ray (unit direction) enters the shape within maxDistance.
-    /// A ray that starts inside a shape does not hit it.
+    /// A ray that starts inside a shape, or on its surface, does not hit it (a probe from inside a body
+    /// must not find that body); callers that look for the surface they stand on start a little above it.
     /// </summary>
     public static bool Ray(in WorldShape shape, Vector3 origin, Vector3 direction, float maxDistance,
         out float distance, out Vector3 normal) =>

@@ -2,15 +2,22 @@ namespace Tovrin.Engine;
 
 public enum TextAlign { Left, Center, Right }
 
-/// <summary>One piece of 2D overlay: a filled rectangle or a line of text, in pixels from the top-left.</summary>
+/// <summary>One piece of 2D overlay: a filled rectangle or a line of text, in canvas units from the top-left.</summary>
 public readonly record struct OverlayItem(float X, float Y, float W, float H, string? Text, float FontSize, Color Color, TextAlign Align);
 
 /// <summary>
-/// The 2D overlay of the current frame (HUD, menus). Game code adds items during its updates; the
-/// host draws them after the 3D scene and clears the list at the start of the next frame.
+/// The 2D overlay of the current frame (HUD, menus). Game code adds items during its updates, laid out
+/// on a portrait canvas of <see cref="CanvasWidth"/> by <see cref="CanvasHeight"/> units; the host scales
+/// the canvas to the game's column of the window, draws the items after the 3D scene and clears the
+/// list at the start of the next frame.
 /// </summary>
 public static class Overlay
 {
+    public const float CanvasWidth = 720f;
+    public const float CanvasHeight = 1280f;
+    /// <summary>Nothing that must be read or pressed comes nearer than this to the canvas's edges.</summary>
+    public const float SafeMargin = 32f;
+
     private sealed class HostOverlay
     {
         public readonly List<OverlayItem> Items = new();

@@ -20,9 +20,6 @@ public sealed class GameHost
     /// <summary>The most steps one window frame takes; the time of any more is dropped, so a stall does not snowball.</summary>
     public const int MaxStepsPerWindowFrame = 4;
 
-    /// <summary>Makes the builder of the game's scene; the demo track until the real game replaces it.</summary>
-    public static Func<IGameSceneBuilder> DefaultSceneBuilder { get; set; } = () => new GameSceneBuilder();
-
     private readonly Stopwatch _wallClock = new();
     private IEnumerator<float>? _loading;
     private bool _stopRequested;
@@ -31,15 +28,20 @@ public sealed class GameHost
     private readonly WindowInputCarry _carry;
     private double _unsteppedSeconds;
 
+    /// <summary>A host for <paramref name="options"/>; the game's own scene unless <paramref name="builder"/> says otherwise.</summary>
     public GameHost(GameOptions options, IGameSceneBuilder? builder = null)
     {
+        Context = HostContext.Current;
         Options = options;
-        Builder = builder ?? DefaultSceneBuilder();
+        Builder = builder ?? new GameSceneBuilder();
         Stats = new FrameStats(options.Frames ?? 0);
         _carry = new WindowInputCarry(Input);
     }
 
     public GameOptions Options { get; }
+
+    /// <summary>What this host owns (clocks, input, scene, profile, ...); every call of the host runs in it.</summary>
+    public HostContext Context { get; }
 
     /// <summary>The fixed step of every game frame, headless or in a window: 1/60 s unless --fps says otherwise.</summary>
     public float FixedStep => Options.Fps is { } fps ? 1f / fps : HeadlessStep;
@@ -89,6 +91,7 @@ public sealed class GameHost
     /// <summary>Resets the engine's shared state, applies the options and starts building the scene.</summary>
     public void BeginLoading()
     {
+        HostContext.Enter(Context);
         _wallClock.Restart();
         Time.Reset();
         Time.fixedStep = FixedStep;
@@ -110,6 +113,7 @@ public sealed class GameHost
     /// <summary>Runs the next loading step. Returns true once loading is over (or failed, which is logged).</summary>
     public bool ContinueLoading()
     {
+        HostContext.Enter(Context);
         if (_loading == null) return true;
         try
         {
@@ -145,6 +149,7 @@ public sealed class GameHost
     /// </summary>
     public void Frame(float deltaSeconds)
     {
+        HostContext.Enter(Context);
         if (Scene == null || IsLoading) LoadAll();
         Input.BeginFrame();
         InputFeed?.Invoke(Input);
@@ -161,6 +166,7 @@ public sealed class GameHost
     /// </summary>
     public int AdvanceRealTime(double seconds)
     {
+        HostContext.Enter(Context);
         if (Scene == null || IsLoading) LoadAll();
         WindowFrames++;
         _windowFrameInput.BeginFrame();
@@ -197,6 +203,7 @@ public sealed class GameHost
     /// <summary>The window lost focus (or the game went to the background): write what must not be lost.</summary>
     public void ApplicationPaused()
     {
+        HostContext.Enter(Context);
         GameStartup.Paused();
         Preferences.Save();
     }
@@ -206,6 +213,7 @@ public sealed class GameHost
     /// <summary>All the figures of the run so far.</summary>
     public RunReport BuildReport()
     {
+        HostContext.Enter(Context);
         var report = new RunReport();
         report.Set("mode", Options.Headless ? "headless" : "window");
         report.Set("seed", Options.Seed);
@@ -236,6 +244,7 @@ public sealed class GameHost
     /// </summary>
     public int Shutdown()
     {
+        HostContext.Enter(Context);
         if (_exitCode is { } done) return done;
         var code = LoadFailed ? 1 : 0;
         try { Exiting?.Invoke(); }

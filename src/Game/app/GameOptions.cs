@@ -39,6 +39,11 @@ public sealed class GameOptions
     public string? LeaderboardUrl { get; set; }
     /// <summary>Base address of the geo-IP lookup; none leaves the country lookup off.</summary>
     public string? GeoIpUrl { get; set; }
+    /// <summary>The window's size in pixels when it opens (portrait 540×960, shrunk to the screen, when not given).</summary>
+    public (int Width, int Height)? WindowSize { get; set; }
+
+    /// <summary>The smallest window the game opens or can be resized to.</summary>
+    public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
 
     /// <summary>The online options in the form the leaderboard settings read them.</summary>
     public IReadOnlyList<string> OnlineArguments()
@@ -82,6 +87,8 @@ public sealed class GameOptions
             (o, v) => o.LeaderboardUrl = RequireText("--leaderboard-url", v)),
         new("--geoip-url", "URL", "look the player's country up at URL (off by default)",
             (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
+        new("--window", "WxH", $"open the window at W by H pixels, e.g. 1280x400 (at least {MinimumWindowWidth}x{MinimumWindowHeight})",
+            (o, v) => o.WindowSize = ParseWindowSize(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -122,6 +129,8 @@ public sealed class GameOptions
             }
             if (options.Headless && options.ScreenshotPath != null)
                 throw new OptionError("Option --screenshot needs a window; it cannot be used with --headless.");
+            if (options.Headless && options.WindowSize != null)
+                throw new OptionError("Option --window needs a window; it cannot be used with --headless.");
             return true;
         }
         catch (OptionError e)
@@ -169,6 +178,18 @@ public sealed class GameOptions
         if (!double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s))
             throw new OptionError($"Option {option} needs a number, not '{text}'.");
         return s > 0 ? s : throw new OptionError($"Option {option} needs a number above 0, not '{text}'.");
+    }
+
+    private static (int, int) ParseWindowSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h))
+            throw new OptionError($"Option --window needs a size like 1280x400, not '{text}'.");
+        if (w < MinimumWindowWidth || h < MinimumWindowHeight || w > 16384 || h > 16384)
+            throw new OptionError($"Option --window needs at least {MinimumWindowWidth}x{MinimumWindowHeight} and at most 16384x16384, not '{text}'.");
+        return (w, h);
     }
 
     private static PlayerActionScript ParseScript(string text) =>

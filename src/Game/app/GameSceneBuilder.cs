@@ -26,6 +26,9 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     {
         Layers.Build();
         GameStats.ResetInstance();
+        RegisterCollaborators(scene);
+        // The run's results reach the profile; the listener goes with the scene.
+        RunResultsToProfile.Attach(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -49,6 +52,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         var cameraObject = new GameObject("RunCamera", scene) { Tag = "MainCamera" };
         var camera = cameraObject.AddComponent<Camera>();
         camera.FarClip = 1200f;
+        camera.NearClip = 1f; // the renderer fades small shapes out well before this; larger ones it cuts cleanly
         cameraObject.Transform.Position = runner.Transform.Position + new Vector3(0f, 33f, -33f);
         cameraObject.AddComponent<CharacterCamera>();
 
@@ -72,6 +76,36 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         yield return 1f;
     }
 
+    /// <summary>
+    /// The features the game scene plugs in, each found by the scene's objects when they need it. Those not
+    /// in the game yet are stand-ins that say once in the log that they are off and keep the game as it is.
+    /// Test scenes register what they need, or replace one after the build.
+    /// </summary>
+    public static void RegisterCollaborators(Scene scene)
+    {
+        var services = scene.Services;
+        services.Register<IRunProfileSource>(new PlayerRunProfileSource());
+        services.Register<IPowerupEffects>(new PowerupEffectsNotInGame());
+        services.Register<IRunRewards>(new RunRewardsStandIn());
+        services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
+        services.Register<ITramcarRide>(new TramcarRideNotInGame());
+        services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
+    }
+
+    private static void AddDistanceFigures(RunReport report, GameStats stats, float perMeter)
+    {
+        report.Set("laneDistance", RunDistanceFigures.Metres(RunDistanceFigures.LaneUnits(stats), perMeter));
+        report.Set("leftLaneDistance", RunDistanceFigures.Metres(stats.metersRunLeftTrack, perMeter));
+        report.Set("centerLaneDistance", RunDistanceFigures.Metres(stats.metersRunCenterTrack, perMeter));
+        report.Set("rightLaneDistance", RunDistanceFigures.Metres(stats.metersRunRightTrack, perMeter));
+        report.Set("groundDistance", RunDistanceFigures.Metres(stats.metersRunGround, perMeter));
+        report.Set("stationDistance", RunDistanceFigures.Metres(stats.metersRunStation, perMeter));
+        report.Set("trainRoofDistance", RunDistanceFigures.Metres(stats.metersRunStone, perMeter));
+        report.Set("airDistance", RunDistanceFigures.Metres(stats.metersFly, perMeter));
+        report.Set("jumpsOverTrain", stats.jumpsOverTrain);
+        report.Set("jumpsOverStone", stats.jumpsOverStone);
+    }
+
     public void AddReportFigures(RunReport report)
     {
         var game = _game;
@@ -83,12 +117,26 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("jumps", stats.jumps);
         report.Set("rolls", stats.rolls);
         report.Set("laneChanges", stats.trackChanges);
+        AddDistanceFigures(report, stats, game.distancePerMeter);
+        report.Set("pickups", PickupTally.AsReport(PickupTally.Of(stats)));
         report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);
         _track?.AddReportFigures(report);
-        report.Set("deathType", game.isDead || game.dieType != DieType.None ? game.dieType.ToString() : null);
+        if (game.GameObject.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
+            report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
+        report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
     }
+}
+
+/// <summary>The run's distances by where they were run, in metres like "meters", and its jumps over trains and stones.</summary>
+internal static class RunDistanceFigures
+{
+    public static double Metres(float worldUnits, float distancePerMeter) =>
+        Math.Round(distancePerMeter > 0f ? worldUnits / distancePerMeter : worldUnits, 1);
+
+    /// <summary>Run on the lanes, in any lane and on any surface (everything not in the air).</summary>
+    public static float LaneUnits(GameStats stats) => stats.metersRunLeftTrack + stats.metersRunCenterTrack + stats.metersRunRightTrack;
 }
 
 /// <summary>Starts a run on the first frame, after the run controller has staged the menu.</summary>

@@ -1,14 +1,16 @@
 using Tovrin.Engine;
 using Tovrin.Online;
+using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Progression;
 
 namespace Tovrin.App;
 
 /// <summary>
-/// What the game does once at start-up, before its scene is built: load the language and the data
-/// tables in their fixed order, tell the profile about the catalogues, load the profile, and connect
-/// the leaderboard client. Each step reports progress for the loading screen.
+/// What the game does once at start-up, before its scene is built: apply the stored options, load the
+/// language and the data tables in their fixed order, register the host's services (the catalogue the
+/// profile names characters by, and what the profile tells the rest of the game), load the profile, and
+/// connect the leaderboard client. Each step reports progress for the loading screen.
 /// </summary>
 public static class GameStartup
 {
@@ -20,26 +22,41 @@ public static class GameStartup
         // A new session (a test, or a second host in one process) starts from the files of its data folder.
         PlayerInfo.ResetInstance();
         TopRunManager.Shutdown();
+        Settings.Reload(); // the sound option sets the master volume
 
         var loader = GameDataLoader.CreateStartup();
         while (loader.LoadNext()) yield return loader.Progress * TableShare;
         yield return TableShare;
 
-        ProfileCatalogueWiring.Apply();
+        var services = HostContext.Current.Services;
+        RegisterProfileServices(services);
         DataFolderLock.Claim(); // before loading: a second copy of the game on this folder plays on without saving
         _ = PlayerInfo.Instance; // loads the save file
-        RunResultsToProfile.Listen();
-        RunProfileSync.FromProfile();
-        RunProfileSync.Listen();
         yield return TableShare + 0.05f;
 
         LeaderboardStartup.Install(options.OnlineArguments());
+        // Every run's score goes from the profile to the leaderboard's week clock.
+        services.Register<IWeeklyScoreBoard>(new LeaderboardWeekClock());
         if (!string.IsNullOrEmpty(OnlineSettings.LeaderBoardUrl))
         {
             Log.Info("Leaderboard: " + OnlineSettings.LeaderBoardUrl);
             DateManager.SetRankWeekString(0, false);
         }
         yield return TableShare + 0.1f;
+    }
+
+    /// <summary>
+    /// What the profile and the tables plug in for the whole host: the loaded catalogues, and stand-ins,
+    /// each saying once that it is off, for the features not in the game yet. The weekly board stays off
+    /// until the leaderboard client is connected.
+    /// </summary>
+    public static void RegisterProfileServices(ServiceRegistry services)
+    {
+        services.Register<IProfileCatalogue>(new GameProfileCatalogue());
+        services.Register<IDailyWord>(new DailyWordNotInGame());
+        services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
+        services.Register<IMissionSetProgress>(new MissionSetProgressNotInGame());
+        services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
     }
 
     /// <summary>The game lost focus: the profile is saved if anything changed.</summary>
@@ -52,8 +69,6 @@ public static class GameStartup
     /// <summary>The exit path: the profile is saved whatever else happens.</summary>
     public static void Quit()
     {
-        RunResultsToProfile.StopListening();
-        RunProfileSync.StopListening();
         try { PlayerInfo.Instance.OnApplicationQuit(); }
         catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e.Message); }
     }

@@ -7,15 +7,14 @@ public static class LeaderboardStartup
 {
     /// <summary>
     /// Reads the online settings (settings.json, then --leaderboard-url / --geoip-url from
-    /// <paramref name="commandLine"/>), attaches the player's profile, and lets the profile hand
-    /// new best scores to the week clock. Call once before the first frame; then, at the game
-    /// start, <c>DateManager.SetRankWeekString(0, false)</c>.
+    /// <paramref name="commandLine"/>) and attaches the player's profile. Call once before the first
+    /// frame; the game start-up also registers the <see cref="LeaderboardWeekClock"/> the profile hands
+    /// its scores to, and then calls <c>DateManager.SetRankWeekString(0, false)</c>.
     /// </summary>
     public static void Install(IReadOnlyList<string> commandLine)
     {
         OnlineSettings.Reload();
         OnlineSettings.ApplyCommandLine(commandLine);
         LeaderboardProfile.Current = new PlayerInfoLeaderboardProfile();
-        PlayerInfo.OfferWeeklyScore = DateManager.OfferBestScore;
     }
 }

@@ -7,24 +7,16 @@ namespace Tovrin.App;
 /// <summary>
 /// Folds a finished run into the player's profile: the run's coins are added, a new best score is
 /// kept (and offered to the weekly board), and the profile is saved. It stands in for the game-over
-/// screen's bookkeeping until that screen exists.
+/// screen's bookkeeping until that screen exists. It listens to the runs of one scene, from the
+/// scene's build on; the listener goes with the scene.
 /// </summary>
 public static class RunResultsToProfile
 {
-    private static bool _listening;
+    /// <summary>Every run of <paramref name="scene"/> that is over for good is folded into the profile.</summary>
+    public static void Attach(Scene scene) => RunEvents.Of(scene).GameOver += FoldIn;
 
-    public static void Listen()
-    {
-        if (_listening) return;
-        Game.OnGameOver += FoldIn;
-        _listening = true;
-    }
-
-    public static void StopListening()
-    {
-        Game.OnGameOver -= FoldIn;
-        _listening = false;
-    }
+    /// <summary>The runs of <paramref name="scene"/> keep to themselves from now on (test scenes).</summary>
+    public static void Detach(Scene scene) => RunEvents.Of(scene).GameOver -= FoldIn;
 
     /// <summary>Adds the current run's results to the profile and saves it.</summary>
     public static void FoldIn()

@@ -4,9 +4,10 @@ namespace Tovrin.App;
 
 /// <summary>
 /// The game is laid out for a portrait 9:16 screen. In a window of any other shape it keeps a 9:16
-/// "column" as large as fits, centred: the game's camera, touches and 2D overlay work in the column's
-/// pixels, and the 3D view simply shows more of the world beyond it (to the sides in a wide window,
-/// above and below in a tall one). So the three lanes and the track ahead always stay in view.
+/// "column" as large as fits, centred: the game's camera and touches work in the column's pixels, the
+/// 2D overlay's canvas is scaled to fill it, and the 3D view simply shows more of the world beyond it (to
+/// the sides in a wide window, above and below in a tall one). So the three lanes and the track ahead
+/// always stay in view, and the HUD keeps its proportions at any window size.
 /// </summary>
 public readonly record struct ScreenLayout(int WindowWidth, int WindowHeight, int ColumnX, int ColumnY, int ColumnWidth, int ColumnHeight)
 {
@@ -33,6 +34,13 @@ public readonly record struct ScreenLayout(int WindowWidth, int WindowHeight, in
     }
 
     public float ColumnAspect => (float)ColumnWidth / ColumnHeight;
+
+    /// <summary>Window pixels per unit of the overlay's canvas: the canvas fills the column.</summary>
+    public float CanvasScale => MathF.Min(ColumnWidth / Overlay.CanvasWidth, ColumnHeight / Overlay.CanvasHeight);
+
+    /// <summary>A point of the overlay's canvas in window pixels (y down).</summary>
+    public System.Numerics.Vector2 CanvasToWindow(float x, float y) =>
+        new(ColumnX + x * CanvasScale, ColumnY + y * CanvasScale);
 
     /// <summary>
     /// The vertical field of view (degrees) that shows the whole window when the camera's own

@@ -16,11 +16,13 @@ public sealed class CharacterCamera : Behaviour
     public float speed;
     public Camera? _camera;
     public Vector3 diff, otherdiff;
-    public bool fovGipping;
+    /// <summary>A field-of-view pulse is running (one that was cancelled is not).</summary>
+    public bool fovGipping => _fovPulse is { IsDone: false };
     public float lastZ;
     public Vector3 shake, othershake;
 
     private readonly Rng _random = Rng.CreateIndependent(77);
+    private Routine? _fovPulse;
 
     public Camera? Camera => _camera;
 
@@ -79,15 +81,15 @@ public sealed class CharacterCamera : Behaviour
     public void FOVGip(float time, float multiplier)
     {
         if (fovGipping || _camera == null) return;
-        fovGipping = true;
         var cam = _camera;
         var f = cam.FieldOfView;
-        StartRoutine(myTween.To(time, t =>
+        // The pulse counts as running for as long as its routine does, so a pulse that is stopped
+        // half way (the camera's routines cancelled) does not block the next one.
+        _fovPulse = StartRoutine(myTween.To(time, t =>
         {
             cam.FieldOfView = t < 0.5f
                 ? Mathf.Lerp(f, f * multiplier, 2f * t)
                 : Mathf.Lerp(f * multiplier, f, 2f * t - 1f);
-            if (t >= 1f) fovGipping = false;
         }), "FOVGip");
     }
 

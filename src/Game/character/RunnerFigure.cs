@@ -15,6 +15,7 @@ public sealed class RunnerFigure : Behaviour
     private Character? _runner;
     private Transform? _pose, _armL, _armR, _legL, _legR;
     private bool _subscribed;
+    private RunEvents? _runEvents;
 
     protected override void Start()
     {
@@ -51,10 +52,17 @@ public sealed class RunnerFigure : Behaviour
             game.OnIntroRun += () => Play(CharacterModel.IntroRunClip);
             game.IsInTopMenu.OnChange += inMenu => { if (inMenu) Play("menuIdle"); };
         }
-        Game.OnGameEnded += OnGameEnded;
+        if (GameObject.Scene is { } scene)
+        {
+            _runEvents = RunEvents.Of(scene);
+            _runEvents.GameEnded += OnGameEnded;
+        }
     }
 
-    protected override void OnDestroy() => Game.OnGameEnded -= OnGameEnded;
+    protected override void OnDestroy()
+    {
+        if (_runEvents != null) _runEvents.GameEnded -= OnGameEnded;
+    }
 
     private void OnGameEnded()
     {

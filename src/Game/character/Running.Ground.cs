@@ -9,11 +9,18 @@ namespace Tovrin.Runner;
 /// <summary>What the runner stands on, the distance by surface, and the camera curves of tunnels.</summary>
 public sealed partial class Running
 {
+    /// <summary>
+    /// How far above the feet the ground probe starts. The feet rest on the surface (or a hair inside it),
+    /// and a ray that starts inside or on a box does not hit that box; from the height of the controller's
+    /// lower rounding the probe always starts clear of the surface it is meant to find.
+    /// </summary>
+    public const float GroundProbeLift = RunnerRig.ControllerRadius;
+
     /// <summary>On every landing: finds out whether the runner is on the ground, a train roof or a station.</summary>
     public void UpdateGroundTag(Transform characterTransform)
     {
-        var origin = Runner.characterRoot?.Position ?? characterTransform.Position;
-        if (!Physics.Raycast(origin, -Vector3.UnitY, out var hit)) return;
+        var feet = Runner.characterRoot?.Position ?? characterTransform.Position;
+        if (!Physics.Raycast(feet + Vector3.UnitY * GroundProbeLift, -Vector3.UnitY, out var hit)) return;
         switch (hit.Collider.Tag)
         {
             case "Ground":
@@ -33,7 +40,7 @@ public sealed partial class Running
     /// <summary>Counts a train ridden on a hoverboard (remembering the last few so one train counts once).</summary>
     public void LandedOnTrain(Collider collider)
     {
-        if (Helmet.Instance is { IsActiveAndEnabled: true } && !GrindedTrains.Contains(collider))
+        if (Helmet.Instance is { isActive: true } && !GrindedTrains.Contains(collider))
         {
             if (GrindedTrains.Count > GrindedTrainsBufferSize) GrindedTrains.Dequeue();
             GrindedTrains.Enqueue(collider);

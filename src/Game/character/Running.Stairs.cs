@@ -10,31 +10,32 @@ public sealed partial class Running
     public Tunnel? tunnel;
     private bool _stairsSubscribed;
 
+    /// <summary>Follows the stairs of this scene's track (the hub goes with the scene).</summary>
     private void SubscribeStairs()
     {
-        if (_stairsSubscribed) return;
+        if (_stairsSubscribed || GameObject.Scene is not { } scene) return;
         _stairsSubscribed = true;
-        Tunnel.OnStairEnter += OnStairEnter;
-        Tunnel.OnStairExit += OnStairExit;
+        var events = TrackEvents.Of(scene);
+        events.StairEntered += OnStairEnter;
+        events.StairExited += OnStairExit;
     }
 
     protected override void OnDestroy()
     {
-        if (!_stairsSubscribed) return;
-        Tunnel.OnStairEnter -= OnStairEnter;
-        Tunnel.OnStairExit -= OnStairExit;
+        if (!_stairsSubscribed || GameObject.Scene is not { } scene) return;
+        var events = TrackEvents.Of(scene);
+        events.StairEntered -= OnStairEnter;
+        events.StairExited -= OnStairExit;
     }
 
     private void OnStairEnter(Tunnel stair)
     {
-        if (stair.GameObject.Scene != GameObject.Scene) return;
         if (stair.type == Tunnel.TunnelType.Upstair) StartUpstair(stair.tunnelLength, stair);
         else if (stair.type == Tunnel.TunnelType.Downstair) StartDownstair(stair.tunnelLength, stair);
     }
 
     private void OnStairExit(Tunnel stair)
     {
-        if (stair.GameObject.Scene != GameObject.Scene) return;
         if (stair.type == Tunnel.TunnelType.Upstair) EndUpstair();
         else if (stair.type == Tunnel.TunnelType.Downstair) EndDownstair();
     }
@@ -49,11 +50,13 @@ public sealed partial class Running
         inStair = true;
         tunnelStartZ = Runner.z;
         offsetDeltaCurve = new Curve();
-        var firstTangent = Vector3.UnitY * -direction;
+        // The curve leaves level heading for the offset (down going up, up going down) and arrives back
+        // at level from the offset's side.
+        var firstTangent = Vector3.UnitY * direction;
         offsetDeltaCurve.AddKey(0f, Vector3.Zero, firstTangent, firstTangent);
         offsetDeltaCurve.AddKey(stairDeltaLength, Vector3.UnitY * delta);
         offsetDeltaCurve.AddKey(length - stairDeltaLength, Vector3.UnitY * delta);
-        var lastTangent = Vector3.UnitY * (direction * 0.001f);
+        var lastTangent = Vector3.UnitY * (-direction * 0.001f);
         offsetDeltaCurve.AddKey(length, Vector3.Zero, lastTangent, lastTangent);
         if (Runner.characterRoot != null) Runner.characterRoot.LocalRotation = Mathf.Euler(direction * stair.angle, 0f, 0f);
     }

@@ -190,7 +190,7 @@ public sealed partial class Running : CharacterState
 
     public override void HandleDoubleTap()
     {
-        if (RunProfileStandIn.hoverboardsOwned <= 0) return;
+        if (Controller.Profile.HoverboardsOwned <= 0) return;
         var helmet = Helmet.Instance;
         if (helmet == null || helmet.isActive) return;
         Controller.attachment.Add(helmet);

@@ -77,7 +77,7 @@ public static class DateManager
     /// </summary>
     public static void SetRankWeekString(int score, bool forceGetServeTime)
     {
-        var now = LeaderboardEnvironment.RealTime();
+        var now = LeaderboardEnvironment.RealTime;
         var needTime = (forceGetServeTime && serverTime < 1) || time + deltaTime < now || RankWeekString == null;
         if (needTime)
         {
@@ -110,7 +110,7 @@ public static class DateManager
             || seconds < 0 || seconds > LatestServiceTime)
             return;
         serverTime = seconds;
-        time = LeaderboardEnvironment.RealTime();
+        time = LeaderboardEnvironment.RealTime;
         RankWeekString = CalcWeekRankString(TranslateServeTicksToDateTime(seconds));
         RunWaitingRequests(LeaderboardPrefs.ReadMaskedScore());
         UpdateMedals.UpdateUserInfo();
@@ -161,7 +161,7 @@ public static class DateManager
     public static TimeSpan CalcRemainTimeToWeekend()
     {
         var present = TranslateServeTicksToDateTime(Math.Max(serverTime, 0))
-            .AddSeconds(LeaderboardEnvironment.RealTime() - time);
+            .AddSeconds(LeaderboardEnvironment.RealTime - time);
         var mondayBased = ((int)present.DayOfWeek + 6) % 7;
         var reset = present.Date.AddDays(7 - mondayBased);
         span = reset - present;

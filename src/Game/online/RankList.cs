@@ -27,7 +27,7 @@ public static class RankList
     /// <summary>Pulls this week's list; <paramref name="onOutcome"/> runs once the answer is in (or at once without a network).</summary>
     public static void Request(Action<RankListOutcome> onOutcome, PullListResult current = PullListResult.None)
     {
-        if (!LeaderboardEnvironment.IsNetworkReachable())
+        if (!LeaderboardEnvironment.IsNetworkReachable)
         {
             onOutcome(new RankListOutcome(PullListResult.NetError, NetErrorMessage));
             return;

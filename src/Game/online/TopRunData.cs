@@ -114,14 +114,34 @@ public sealed class TopRunData
     public void PopulateFromJson(IReadOnlyDictionary<string, object?> dict)
     {
         ArgumentNullException.ThrowIfNull(dict);
-        if (TryGetString(dict, "c", out var c)) country = c;
-        if (TryGetString(dict, "w", out var w)) weekstring = w;
-        if (TryGetInt(dict, "g", out var g)) hasGoldMedal = g;
-        if (TryGetInt(dict, "s", out var s)) hasSliverMedal = s;
-        if (TryGetInt(dict, "b", out var b)) hasBronzeMedal = b;
+        // An answer that knows no country (sent before our lookup reached the service) keeps the one we know.
+        if (TryGetString(dict, "c", out var c) && !(IsUnsetCountry(c) && !IsUnsetCountry(country))) country = c;
+        // Answers to separate requests can arrive in any order: the week only moves on and medals only
+        // rise, as on the service, so an older answer never takes back what a newer one settled.
+        if (TryGetString(dict, "w", out var w) && !IsEarlierWeek(w, weekstring)) weekstring = w;
+        if (TryGetInt(dict, "g", out var g)) hasGoldMedal = Math.Max(hasGoldMedal, g);
+        if (TryGetInt(dict, "s", out var s)) hasSliverMedal = Math.Max(hasSliverMedal, s);
+        if (TryGetInt(dict, "b", out var b)) hasBronzeMedal = Math.Max(hasBronzeMedal, b);
         if (TryGetString(dict, "nick", out var nick)) playerName = nick;
         Changed?.Invoke();
     }
+
+    /// <summary>
+    /// True when both are week ids ("20185": the year, then the unpadded week) and <paramref name="week"/>
+    /// comes before <paramref name="than"/>. Anything that is not a week id is never earlier, and nothing is
+    /// earlier than a new profile's <see cref="NewWeekString"/>.
+    /// </summary>
+    public static bool IsEarlierWeek(string week, string than) =>
+        than != NewWeekString && WeekNumber(week) is { } a && WeekNumber(than) is { } b && a < b;
+
+    private static int? WeekNumber(string week) =>
+        week.Length is 5 or 6 && int.TryParse(week.AsSpan(0, 4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var year)
+                              && int.TryParse(week.AsSpan(4), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var number)
+            ? year * 100 + number
+            : null;
+
+    /// <summary>A country code that says the country is not known: empty, "NOTSET" or the new-profile "NOSET".</summary>
+    public static bool IsUnsetCountry(string code) => code.Length == 0 || code == "NOTSET" || code == NewCountry;
 
     /// <summary>The same as the dictionary form, for an object straight from System.Text.Json.</summary>
     public void PopulateFromJson(JsonElement obj)

@@ -80,8 +80,8 @@ public sealed partial class TopRunManager
     }
 
     private static TopRunData Data => LeaderboardProfile.Current.TopRunData;
-    private static float Now => LeaderboardEnvironment.RealTime();
-    private static bool Online => LeaderboardEnvironment.IsNetworkReachable();
+    private static float Now => LeaderboardEnvironment.RealTime;
+    private static bool Online => LeaderboardEnvironment.IsNetworkReachable;
 
     // ---- start-up and the per-frame watch ------------------------------------------------
 

@@ -29,9 +29,6 @@ public sealed class Coin : IPickup
 
     public Transform PivotTransform => pivot ?? Transform;
 
-    /// <summary>The double-coins upgrade of the profile; a coin counts twice while it is owned.</summary>
-    public static Func<bool> HasDoubleCoins = () => false;
-
     protected override void Awake()
     {
         base.Awake();
@@ -74,7 +71,7 @@ public sealed class Coin : IPickup
         if (!canPickup) return;
         var stats = gameStats ?? GameStats.Instance;
         var runner = character ?? Character.Instance;
-        stats.coins += HasDoubleCoins() ? 2 : 1;
+        stats.coins += stats.Profile.HasDoubleCoins ? 2 : 1; // the double-coins upgrade, as the run read it
         if (runner != null && runner.IsAboveGround) stats.coinsInAir += 1;
         if (Game.Instance is { IsInFlypackMode: true }) stats.coinsWithFlypack += 1;
         switch (runner?.TrackIndex ?? 1)

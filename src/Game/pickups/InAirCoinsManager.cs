@@ -22,6 +22,9 @@ public sealed class InAirCoinsManager : Behaviour
     private readonly Rng _rng = Rng.CreateIndependent(4242);
     private Routine? _placing;
 
+    /// <summary>Starts the trail's lane draws over from a seed of its own.</summary>
+    public void Reseed(int seed) => _rng.Reseed(seed);
+
     /// <summary>The current scene's in-air coins manager (a scene left behind is forgotten with it).</summary>
     public static InAirCoinsManager? Instance => Scene.Current?.Instance<InAirCoinsManager>();
 
@@ -65,8 +68,10 @@ public sealed class InAirCoinsManager : Behaviour
         coinPool ??= CoinPool.Instance;
         var lanes = track?.numberOfTracks ?? 3;
         curve = new KeyframeCurve();
+        // Flat tangents: each drift eases from one lane into the next without swinging past it, so the
+        // trail never leaves the outer lanes (smooth tangents overshoot where a hold meets a drift).
         foreach (var (z, lane) in BuildLaneKeys(startZ, length, stayInTrackDistance, characterChangeTrackLength, lanes, () => _rng.Range(-1, 2)))
-            curve.AddKey(z, track?.GetTrackX(lane) ?? 20f * lane);
+            curve.AddKey(z, track?.GetTrackX(lane) ?? 20f * lane, 0f, 0f);
         if (_placing is { IsDone: false }) _placing.Cancel();
         if (!(coinDistance > 0f))
         {

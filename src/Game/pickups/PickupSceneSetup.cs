@@ -1,10 +1,8 @@
 using Tovrin.Engine;
-using Tovrin.Profile;
-using Tovrin.Run;
 
 namespace Tovrin.Pickups;
 
-/// <summary>Puts the coin pool and the jetpack's coin trail into a game scene and connects pickups to the profile.</summary>
+/// <summary>Puts the coin pool and the jetpack's coin trail into a game scene.</summary>
 public static class PickupSceneSetup
 {
     public static void Build(Scene scene)
@@ -13,15 +11,5 @@ public static class PickupSceneSetup
         new GameObject("InAirCoins", scene).AddComponent<InAirCoinsManager>();
         CoinLineManager.Instance.Reset();
         MovingCoin.activecoins.Clear();
-
-        // Power-ups whose effects are not in the game yet are counted and scored by their pickups and
-        // start nothing; the hooks for them stay unset until their attachments exist.
-        PowerupHooks.IsFlypackFlying = () => Game.Instance is { IsInFlypackMode: true };
-        Coin.HasDoubleCoins = () => PlayerInfo.Instance.hasDoubleCoins;
-        PowerupHooks.AddKey = () =>
-        {
-            PlayerInfo.Instance.AddSaveGemToUnlock();
-            PlayerInfo.Instance.stats[Stat.KeysCollected] += 1;
-        };
     }
 }

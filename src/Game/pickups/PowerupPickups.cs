@@ -1,15 +1,26 @@
-using Tovrin.Run;
 using Tovrin.Common;
+using Tovrin.Powerups;
+using Tovrin.Run;
 namespace Tovrin.Pickups;
 
 /// <summary>
-/// Power-up pickups on the track. Taking one counts it in the run statistics and scores it; the
-/// timed effects themselves (magnet, ×2, shield, jetpack) are started by their attachments once
-/// those exist — until then <see cref="PowerupHooks"/> has nobody listening and nothing starts.
+/// Power-up pickups on the track. Taking one counts it in the run statistics; its effect (magnet, ×2,
+/// shield, jetpack, ...) is started by the scene's <see cref="IPowerupEffects"/>, and a kind whose
+/// effect does not start is scored by its pickup. Keys and mystery boxes go to the scene's
+/// <see cref="IRunRewards"/>.
 /// </summary>
 public abstract class PowerupPickup : IPickup
 {
     protected static GameStats Stats => GameStats.Instance;
+
+    protected IPowerupEffects Effects => Collaborators.Require<IPowerupEffects>(this);
+    protected IRunRewards Rewards => Collaborators.Require<IRunRewards>(this);
+
+    /// <summary>Starts the kind's effect, or scores the pickup when no effect starts.</summary>
+    protected void StartOrScore(PropType kind)
+    {
+        if (!Effects.TryStart(kind)) Stats.AddScoreForPickup(kind);
+    }
 
     public override void NotifyPickup(PickupParticles? particles)
     {
@@ -27,33 +38,12 @@ public abstract class PowerupPickup : IPickup
     }
 }
 
-/// <summary>Where the power-up effects plug in; unset hooks mean the effect is not in the game yet.</summary>
-public static class PowerupHooks
-{
-    public static Action? StartCoinMagnet;
-    public static Action? StartDoubleScore;
-    public static Action? StartShield;
-    /// <summary>Starts a jetpack flight; returns false when no flight could start.</summary>
-    public static Func<bool>? StartFlypack;
-    public static Func<bool>? IsFlypackFlying;
-    public static Action? AddKey;
-    public static Action? QueueMysteryBox;
-    public static Action? QueueSuperMysteryBox;
-
-    /// <summary>Starts a timed power-up, or just scores it when its effect does not exist yet.</summary>
-    internal static void StartOrScore(Action? start, PropType type)
-    {
-        if (start != null) start();
-        else GameStats.Instance.AddScoreForPickup(type);
-    }
-}
-
 public sealed class CoinMagnetPickup : PowerupPickup
 {
     protected override void Take(PickupParticles? particles)
     {
         Stats.coinMagnetsPickups += 1;
-        PowerupHooks.StartOrScore(PowerupHooks.StartCoinMagnet, PropType.coinmagnet);
+        StartOrScore(PropType.coinmagnet);
         Finish(particles);
     }
 }
@@ -63,7 +53,9 @@ public sealed class DoubleScoreMultiplierPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         Stats.doubleMultiplierPickups += 1;
-        PowerupHooks.StartOrScore(PowerupHooks.StartDoubleScore, PropType.doubleMultiplier);
+        // Double score needs nothing drawn: without an effect of its own it runs on the run's timer
+        // (registering scores the pickup as before).
+        if (!Effects.TryStart(PropType.doubleMultiplier)) Stats.RegisterPowerup(PropType.doubleMultiplier);
         Finish(particles);
     }
 }
@@ -73,7 +65,7 @@ public sealed class ShieldPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         Stats.shieldPickups += 1;
-        PowerupHooks.StartOrScore(PowerupHooks.StartShield, PropType.shield);
+        StartOrScore(PropType.shield);
         Finish(particles);
     }
 }
@@ -83,7 +75,7 @@ public sealed class FlypackPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         // A real flight counts itself; without one the pickup is still counted and scored.
-        if (PowerupHooks.StartFlypack?.Invoke() != true)
+        if (!Effects.TryStart(PropType.flypack))
         {
             Stats.flypackPickups += 1;
             Stats.AddScoreForPickup(PropType.flypack);
@@ -97,7 +89,8 @@ public sealed class SpringJumpPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         // During a flight it stays where it is, still collectable.
-        if (PowerupHooks.IsFlypackFlying?.Invoke() == true) return;
+        if (GameObject.Scene?.Instance<Game>() is { IsInFlypackMode: true }) return;
+        Effects.TryStart(PropType.springJump);
         Finish(particles);
     }
 }
@@ -107,6 +100,7 @@ public sealed class SuperShoesPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         Stats.superShoesPickups += 1;
+        Effects.TryStart(PropType.supershoes);
         Finish(particles);
     }
 }
@@ -117,7 +111,7 @@ public sealed class GemPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         Stats.saveMeSymbolPickup += 1;
-        PowerupHooks.AddKey?.Invoke();
+        Rewards.AddKey();
         Finish(particles);
     }
 }
@@ -128,7 +122,7 @@ public sealed class ChestPickup : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         Stats.chestPickups += 1;
-        PowerupHooks.QueueMysteryBox?.Invoke();
+        Rewards.QueueMysteryBox();
         Finish(particles);
         Stats.AddScoreForPickup(PropType.chest);
     }
@@ -139,7 +133,7 @@ public sealed class PickupSuperChest : PowerupPickup
     protected override void Take(PickupParticles? particles)
     {
         Stats.superChestPickups += 1;
-        PowerupHooks.QueueSuperMysteryBox?.Invoke();
+        Rewards.QueueSuperMysteryBox();
         Finish(particles);
     }
 }

@@ -1,21 +1,17 @@
+using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Tracks;
 
 namespace Tovrin.Pickups;
 
 /// <summary>
-/// The start or end point of a tramcar ride. The ride itself plugs in through <see cref="OnTaken"/>;
-/// without it the pickup only records that it was taken.
+/// The start or end point of a tramcar ride. The ride itself is the scene's <see cref="ITramcarRide"/>:
+/// it hears when the point is laid and when the runner takes it.
 /// </summary>
 public sealed class TramcarPickup : Behaviour
 {
     public Collider? tigger;
     public bool canPickup;
-
-    /// <summary>Called with the pickup when the runner takes it (the ride starts or ends).</summary>
-    public static Action<TramcarPickup>? OnTaken;
-    /// <summary>Called when the pickup is laid, so the ride can place its car here.</summary>
-    public static Action<TramcarPickup>? OnLaid;
 
     private TrackObject? _trackObject;
 
@@ -37,7 +33,7 @@ public sealed class TramcarPickup : Behaviour
     {
         if (tigger != null) tigger.Enabled = true;
         canPickup = true;
-        OnLaid?.Invoke(this);
+        Collaborators.Require<ITramcarRide>(this).Laid(this);
     }
 
     private void HandleDeactivate() => canPickup = false;
@@ -46,7 +42,7 @@ public sealed class TramcarPickup : Behaviour
     {
         if (!canPickup) return;
         if (tigger != null) tigger.Enabled = false;
-        OnTaken?.Invoke(this);
+        Collaborators.Require<ITramcarRide>(this).Taken(this);
         canPickup = false;
     }
 }

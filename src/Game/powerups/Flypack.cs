@@ -18,8 +18,11 @@ public sealed class Flypack : CharacterState
     public bool headStart;
     public PropType powerType = PropType.flypack;
 
+    private readonly LogOnce _log = new();
+
     public override IEnumerator Begin()
     {
+        _log.Info("The jetpack is not in the game yet: the runner goes straight back to running.");
         isActive = true;
         yield return null;
         isActive = false;

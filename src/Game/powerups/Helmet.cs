@@ -1,3 +1,4 @@
+using Tovrin.Common;
 using System.Collections;
 using Tovrin.Engine;
 
@@ -14,9 +15,12 @@ public sealed partial class Helmet : CharacterAttachment
     public bool isInCooldown;
     public bool isAllowed = true;
 
+    private readonly LogOnce _log = new();
+
     public override IEnumerator Run()
     {
         if (!isAllowed || isInCooldown) yield break;
+        _log.Info("The hoverboard is not in the game yet: a board takes one crash and is not drawn.");
         stop = StopFlag.None;
         isActive = true;
         while (stop == StopFlag.None) yield return null;

@@ -1,3 +1,4 @@
+using Tovrin.Common;
 using System.Collections;
 using Tovrin.Engine;
 using Tovrin.Run;
@@ -12,8 +13,11 @@ public sealed class Shield : CharacterAttachment
     public bool isActive;
     public bool IsActive => isActive;
 
+    private readonly LogOnce _log = new();
+
     public override IEnumerator Run()
     {
+        _log.Info("The shield is not in the game yet: it is only a flag the run reads.");
         stop = StopFlag.None;
         isActive = true;
         while (stop == StopFlag.None) yield return null;

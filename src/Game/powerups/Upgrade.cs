@@ -92,7 +92,7 @@ public sealed class Upgrade
     /// <summary>Price in coins of buying <paramref name="tier"/>, with the surcharge for the player's mission sets.</summary>
     public int getPrice(int tier)
     {
-        var (currentSet, storySets) = Upgrades.MissionSetProgress();
+        var (currentSet, storySets) = HostContext.Current.Services.Require<IMissionSetProgress>().Progress;
         return getPrice(tier, currentSet, storySets);
     }
 

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Text;
 
 namespace Tovrin.Powerups;
 
@@ -24,12 +25,6 @@ public static class Upgrades
         get => UpgradesHostState.Current.upgrades;
         set => UpgradesHostState.Current.upgrades = value;
     }
-
-    /// <summary>
-    /// The player's current mission set and the number of story sets, for price surcharges.
-    /// The missions set this when they load; until then prices have no surcharge.
-    /// </summary>
-    public static Func<(int currentSet, int storySetCount)> MissionSetProgress { get; set; } = () => (0, 0);
 
     public static void LoadFile() => Load();
 
@@ -106,9 +101,9 @@ public static class Upgrades
     {
         var tiers = Math.Max(row.numberOfTiers, 1);
         if (row.durations != null && row.durations.Length < tiers)
-            Log.Warning(Path + ": " + kindName + " has " + tiers + " tiers but " + row.durations.Length + " durations.");
+            Log.Warning(Path + ": " + kindName + " has " + Counts.Of(tiers, "tier") + " but " + Counts.Of(row.durations.Length, "duration") + ".");
         if (row.numberOfTiers > 0 && row.pricesRaw != null && row.pricesRaw.Length < row.numberOfTiers)
-            Log.Warning(Path + ": " + kindName + " has " + row.numberOfTiers + " tiers but " + row.pricesRaw.Length + " prices.");
+            Log.Warning(Path + ": " + kindName + " has " + Counts.Of(row.numberOfTiers, "tier") + " but " + Counts.Of(row.pricesRaw.Length, "price") + ".");
     }
 }
 

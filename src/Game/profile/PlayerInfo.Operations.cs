@@ -66,13 +66,13 @@ public sealed partial class PlayerInfo
         character >= 0 && character < _collectedCharacterTokens.Length ? _collectedCharacterTokens[character] : 0;
 
     public bool IsCollectionComplete(int character) =>
-        ProfileCatalogue.IsFreeCharacter(character) || GetCollectedSymbols(character) >= ProfileCatalogue.CharacterPrice(character);
+        ProfileCatalogue.Current.IsFreeCharacter(character) || GetCollectedSymbols(character) >= ProfileCatalogue.Current.CharacterPrice(character);
 
-    public bool IsSymbolUseful(int character) => GetCollectedSymbols(character) < ProfileCatalogue.CharacterPrice(character);
+    public bool IsSymbolUseful(int character) => GetCollectedSymbols(character) < ProfileCatalogue.Current.CharacterPrice(character);
 
     public void UnlockTheme(int character, int index)
     {
-        AddToList(_characterThemesUnlocked, ProfileCatalogue.CharacterName(character), index);
+        AddToList(_characterThemesUnlocked, ProfileCatalogue.Current.CharacterName(character), index);
         dirty = true;
         OnCharacterOutfitUnlocked?.Invoke(character);
     }
@@ -82,7 +82,7 @@ public sealed partial class PlayerInfo
 
     public void ThemeSeen(int character, int index)
     {
-        AddToList(_characterThemesSeen, ProfileCatalogue.CharacterName(character), index);
+        AddToList(_characterThemesSeen, ProfileCatalogue.Current.CharacterName(character), index);
         dirty = true;
     }
 
@@ -91,7 +91,7 @@ public sealed partial class PlayerInfo
 
     public void SetLastSelectedTheme(int character, int index)
     {
-        var name = ProfileCatalogue.CharacterName(character);
+        var name = ProfileCatalogue.Current.CharacterName(character);
         _lastSelectedThemes.RemoveAll(p => p.Key == name);
         if (index >= 1) _lastSelectedThemes.Add(new(name, index));
         dirty = true;
@@ -99,11 +99,11 @@ public sealed partial class PlayerInfo
 
     public int GetIndexForLastSelectedTheme(int character)
     {
-        var name = ProfileCatalogue.CharacterName(character);
+        var name = ProfileCatalogue.Current.CharacterName(character);
         var i = _lastSelectedThemes.FindIndex(p => p.Key == name);
         if (i < 0) return 0;
         var stored = _lastSelectedThemes[i].Value;
-        return stored > ProfileCatalogue.ExtraThemeCount(character) ? 0 : stored;
+        return stored > ProfileCatalogue.Current.ExtraThemeCount(character) ? 0 : stored;
     }
 
     public int currentThemeIndex
@@ -116,15 +116,15 @@ public sealed partial class PlayerInfo
     {
         var extraThemes = _characterThemesUnlocked.Sum(p => p.Value.Count(i => i >= 1));
         if (extraThemes == 0) return 0;
-        return extraThemes + ProfileCatalogue.CatalogueCharacters().Count(IsCollectionComplete);
+        return extraThemes + ProfileCatalogue.Current.CatalogueCharacters().Count(IsCollectionComplete);
     }
 
     public bool HasCharacterBeenSeen(int character) =>
-        Find(_hasCharacterBeenSeen, ProfileCatalogue.CharacterName(character)) is int i && _hasCharacterBeenSeen[i].Value;
+        Find(_hasCharacterBeenSeen, ProfileCatalogue.Current.CharacterName(character)) is int i && _hasCharacterBeenSeen[i].Value;
 
     public void MarkCharacterAsSeen(int character)
     {
-        ProfileText.SetEntry(_hasCharacterBeenSeen, ProfileCatalogue.CharacterName(character), true);
+        ProfileText.SetEntry(_hasCharacterBeenSeen, ProfileCatalogue.Current.CharacterName(character), true);
         dirty = true;
     }
 
@@ -219,17 +219,8 @@ public sealed partial class PlayerInfo
 
     // ---- daily word ----------------------------------------------------------------------------------
 
-    /// <summary>Asks the letter pickups to show the next letter on the track. Wired by the daily word.</summary>
-    public static Action? RefreshDailyLetter { get; set; }
-
-    /// <summary>
-    /// Pays the reward of a completed word: the argument is the day index (days in a row − 1). Wired by the
-    /// daily word and missions (reward table, mission reports, slide-ins).
-    /// </summary>
-    public static Action<int>? PayDailyWordReward { get; set; }
-
-    /// <summary>The missions drop their progress for the days-in-a-row target. Wired by the missions.</summary>
-    public static Action? RemoveDailyQuestInRowProgress { get; set; }
+    /// <summary>The host's daily word: the letter pickups, the rewards and the days-in-a-row mission follow the profile's word.</summary>
+    private static IDailyWord DailyWord => HostContext.Current.Services.Require<IDailyWord>();
 
     public void InitDailyWord(string word, double secondsLeft)
     {
@@ -241,7 +232,7 @@ public sealed partial class PlayerInfo
             dirty = true;
         }
         Set(ref _dailyWordExpireTime, DateTime.UtcNow.AddSeconds(secondsLeft));
-        RefreshDailyLetter?.Invoke();
+        DailyWord.RefreshLetter();
     }
 
     public void PickedupLetter(char letter)
@@ -259,7 +250,7 @@ public sealed partial class PlayerInfo
         _dailyWordInRow = GetDailyWordDaysInARow(ref mostRecentIsToday) + 1;
         _dailyWordLastPayoutDayOfYear = _dailyWordExpireTime.DayOfYear;
         OnDailyWordInRowChanged?.Invoke();
-        PayDailyWordReward?.Invoke(_dailyWordInRow - 1);
+        DailyWord.PayReward(_dailyWordInRow - 1);
         _dailyWordPayedOut = true;
         dirty = true;
     }
@@ -290,7 +281,7 @@ public sealed partial class PlayerInfo
     public void CheckIfWeShouldRemoveProgressForDailyQuestInRow()
     {
         var mostRecentIsToday = false;
-        if (GetDailyWordDaysInARow(ref mostRecentIsToday) == 0 && !mostRecentIsToday) RemoveDailyQuestInRowProgress?.Invoke();
+        if (GetDailyWordDaysInARow(ref mostRecentIsToday) == 0 && !mostRecentIsToday) DailyWord.DropStreakProgress();
     }
 
     // ---- helpers -------------------------------------------------------------------------------------
@@ -303,7 +294,7 @@ public sealed partial class PlayerInfo
 
     private static List<int> ListFor(List<KeyValuePair<string, List<int>>> map, int character)
     {
-        var name = ProfileCatalogue.CharacterName(character);
+        var name = ProfileCatalogue.Current.CharacterName(character);
         return Find(map, name) is int i ? map[i].Value : [];
     }
 

@@ -291,20 +291,20 @@ public sealed partial class PlayerInfo
         _dailyWordInRow = reader.Int(Key.DailyWordInRow, 0);
         _dailyWordLastPayoutDayOfYear = reader.Int(Key.DailyWordLastPayoutDayOfYear, 0);
         _taskCompletedSum = reader.Int(Key.MissionCompletedSum, 0);
-        _hasHelmetBeenSeen = PairMap<bool>(reader.Text(Key.HasHoverboardsBeenSeen, ""), ProfileCatalogue.IsHelmetName, TryBool);
-        _helmetUnlockStatus = PairMap<bool>(reader.Text(Key.UnlockedHoverboardTypes, ""), ProfileCatalogue.IsHelmetName, TryBool);
+        _hasHelmetBeenSeen = PairMap<bool>(reader.Text(Key.HasHoverboardsBeenSeen, ""), ProfileCatalogue.Current.IsHelmetName, TryBool);
+        _helmetUnlockStatus = PairMap<bool>(reader.Text(Key.UnlockedHoverboardTypes, ""), ProfileCatalogue.Current.IsHelmetName, TryBool);
         _inappHistory = StringMap(reader.Text(Key.HistoryOfInapp, ""));
-        _currentHelmet = reader.EnumName(Key.CurrentHoverboard, ProfileCatalogue.IsHelmetName, ProfileCatalogue.HelmetName(1));
-        _previousHelmet = reader.EnumName(Key.PreviousHoverboard, ProfileCatalogue.IsHelmetName, ProfileCatalogue.HelmetName(1));
+        _currentHelmet = reader.EnumName(Key.CurrentHoverboard, ProfileCatalogue.Current.IsHelmetName, ProfileCatalogue.Current.HelmetName(1));
+        _previousHelmet = reader.EnumName(Key.PreviousHoverboard, ProfileCatalogue.Current.IsHelmetName, ProfileCatalogue.Current.HelmetName(1));
         _numberOfBreadCrumbsShownOnFrontPage = reader.Int(Key.BreadCrumbsShownOnFrontPage, 0);
         _unreportedGames = reader.Int(Key.UnreportedGames, 0);
         _unreportedGamesTimestamp = reader.Long(Key.UnreportedGamesTimestamp, 0);
-        _hasCharacterBeenSeen = PairMap<bool>(reader.Text(Key.HasCharacterBeenSeen, ""), ProfileCatalogue.IsCharacterName, TryBool);
-        _characterThemesUnlocked = IntListMap(reader.Text(Key.CharacterThemesUnlocked, ""), ProfileCatalogue.IsCharacterName);
-        _lastSelectedThemes = PairMap<int>(reader.Text(Key.CharacterLastSelectedThemes, ""), ProfileCatalogue.IsCharacterName, TryInt);
+        _hasCharacterBeenSeen = PairMap<bool>(reader.Text(Key.HasCharacterBeenSeen, ""), ProfileCatalogue.Current.IsCharacterName, TryBool);
+        _characterThemesUnlocked = IntListMap(reader.Text(Key.CharacterThemesUnlocked, ""), ProfileCatalogue.Current.IsCharacterName);
+        _lastSelectedThemes = PairMap<int>(reader.Text(Key.CharacterLastSelectedThemes, ""), ProfileCatalogue.Current.IsCharacterName, TryInt);
         _neverAskForRating = reader.Bool(Key.NeverAskForRating, false);
         _lastVersionRated = reader.Text(Key.LastVersionRated, "");
-        _characterThemesSeen = IntListMap(reader.Text(Key.CharacterThemesSeen, ""), ProfileCatalogue.IsCharacterName);
+        _characterThemesSeen = IntListMap(reader.Text(Key.CharacterThemesSeen, ""), ProfileCatalogue.Current.IsCharacterName);
     }
 
     /// <summary>

@@ -105,7 +105,7 @@ public sealed partial class PlayerInfo
         _firstRain = true;
         _firstInstallDate = DateTime.MinValue;
         _lastShowWatchVideoPopupDate = DateTime.MinValue;
-        _collectedCharacterTokens = new int[Math.Max(0, ProfileCatalogue.CharacterCount)];
+        _collectedCharacterTokens = new int[Math.Max(0, ProfileCatalogue.Current.CharacterCount)];
         _achievementProgress = new int[AchievementCount];
         ResetUpgradeMaps();
         _upgradeAmounts[0] = new("helmet", 3);
@@ -115,7 +115,7 @@ public sealed partial class PlayerInfo
         _inappHistory = new();
         _numberOfBreadCrumbsShownOnFrontPage = 0;
         _unreportedGames = 0;
-        _currentHelmet = _previousHelmet = ProfileCatalogue.HelmetName(1);
+        _currentHelmet = _previousHelmet = ProfileCatalogue.Current.HelmetName(1);
         _unreportedGamesTimestamp = 0;
         _hasCharacterBeenSeen = new();
         _neverAskForRating = false;

@@ -1,3 +1,4 @@
+using Tovrin.Engine;
 using Tovrin.Online;
 namespace Tovrin.Profile;
 
@@ -58,18 +59,12 @@ public sealed partial class PlayerInfo
             if (value > MaxLeaderboardScore) return;
             _weeklyHighestScoreTmp = value;
             dirty = true;
-            OfferWeeklyScore?.Invoke(value);
+            HostContext.Current.Services.Require<IWeeklyScoreBoard>().Offer(value);
         }
     }
 
     /// <summary>Scores above this are never offered to the leaderboard.</summary>
     public const int MaxLeaderboardScore = 10_000_000;
-
-    /// <summary>
-    /// Hands a run's score to the leaderboard's week clock (registers the "PushScore" request and calls
-    /// <c>DateManager.SetRankWeekString(score, false)</c>). Wired by the leaderboard client.
-    /// </summary>
-    public static Action<int>? OfferWeeklyScore { get; set; }
 
     public int highestMeters { get; set; }
     public int weeklyHighestScore { get => _weeklyHighestScore; set => Set(ref _weeklyHighestScore, value); }
@@ -83,7 +78,7 @@ public sealed partial class PlayerInfo
     public int currentCharacter { get => _currentCharacter; set => Set(ref _currentCharacter, value); }
     public IReadOnlyList<int> collectedCharacterTokens => _collectedCharacterTokens;
 
-    /// <summary>The hoverboard in use, by name (a number until the board catalogue names it).</summary>
+    /// <summary>The hoverboard in use, by the name the board catalogue gives it (a number when no catalogue is loaded).</summary>
     public string currentHelmet { get => _currentHelmet; set => Set(ref _currentHelmet, value ?? ""); }
     public string previousHelmet { get => _previousHelmet; set => Set(ref _previousHelmet, value ?? ""); }
 
@@ -105,9 +100,6 @@ public sealed partial class PlayerInfo
 
     public bool hasDoubleCoins { get => _hasDoubleCoins; set => Set(ref _hasDoubleCoins, value); }
 
-    /// <summary>Whether the score booster is running in the current run. Wired by the run statistics.</summary>
-    public static Func<bool> IsScoreBoosterActive { get; set; } = () => false;
-
     public int rawMultiplier => Math.Clamp(_currentTaskSet + 1, 1, 30);
 
     public int scoreMultiplier
@@ -115,7 +107,7 @@ public sealed partial class PlayerInfo
         get
         {
             var multiplier = rawMultiplier;
-            if (IsScoreBoosterActive()) multiplier += 5;
+            if (HostContext.Current.Services.Require<IScoreBooster>().IsActive) multiplier += 5;
             if (_doubleScore) multiplier <<= 1;
             return multiplier;
         }

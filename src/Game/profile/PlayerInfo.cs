@@ -64,7 +64,7 @@ public sealed partial class PlayerInfo
     private string _previousHelmet = "";
     private List<KeyValuePair<string, bool>> _helmetUnlockStatus = new();
     private List<KeyValuePair<string, bool>> _hasHelmetBeenSeen = new();
-    /// <summary>The hoverboard theme data in its own text form; kept as text until the board catalogue owns it.</summary>
+    /// <summary>The hoverboard theme data in its text form ("board=theme#owned:active:seen,…"); <see cref="Powerups.HelmetUserData"/> reads and writes it.</summary>
     private string _helmetCustomizationData = "";
 
     private List<KeyValuePair<string, int>> _upgradeTiers = new();
@@ -136,7 +136,7 @@ public sealed partial class PlayerInfo
 
     private PlayerInfo()
     {
-        _collectedCharacterTokens = new int[Math.Max(0, ProfileCatalogue.CharacterCount)];
+        _collectedCharacterTokens = new int[Math.Max(0, ProfileCatalogue.Current.CharacterCount)];
         _topRunData = NewTopRunData();
         ResetUpgradeMaps();
     }

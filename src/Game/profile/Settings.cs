@@ -3,8 +3,9 @@ using Tovrin.Engine;
 namespace Tovrin.Profile;
 
 /// <summary>
-/// The player's options, kept in the preferences store (not in the save file): sound on or off, the
-/// reminder option, and a pending view of the profile's remote-notification flag.
+/// The player's options, kept in the preferences store (not in the save file): sound on or off (it sets
+/// the host's master volume when it is read and whenever it changes), the reminder option, and a pending
+/// view of the profile's remote-notification flag.
 /// </summary>
 public static class Settings
 {
@@ -39,12 +40,6 @@ public static class Settings
         set => SettingsHostState.Current._optionsLoaded = value;
     }
 
-    /// <summary>Sets the platform's master volume (0 or 1). The desktop host wires this to its audio device.</summary>
-    public static Action<float>? SetMasterVolume { get; set; }
-
-    /// <summary>Where the messages option reads the profile's flag; defaults to the one profile.</summary>
-    public static Func<bool> ProfileRemoteNotifications { get; set; } = () => PlayerInfo.Instance.remoteNotificationsEnabled;
-
     public static bool optionSound
     {
         get
@@ -56,7 +51,7 @@ public static class Settings
         {
             LoadOptionsIfNeeded();
             _optionSound = value;
-            SetMasterVolume?.Invoke(value ? 1f : 0f);
+            ApplySound();
             Preferences.SetInt(OPTION_SOUND_KEY, value ? 1 : 0);
             Preferences.Save();
         }
@@ -83,7 +78,7 @@ public static class Settings
     {
         get
         {
-            if (!optionMessageDirty) _optionMessages = ProfileRemoteNotifications();
+            if (!optionMessageDirty) _optionMessages = PlayerInfo.Instance.remoteNotificationsEnabled;
             return _optionMessages;
         }
         set
@@ -101,9 +96,18 @@ public static class Settings
         if (_optionsLoaded) return;
         _optionsLoaded = true;
         _optionSound = Preferences.GetInt(OPTION_SOUND_KEY, OPTION_SOUND_DEFAULT) != 0;
-        SetMasterVolume?.Invoke(_optionSound ? 1f : 0f);
+        ApplySound();
         _optionReminder = Preferences.GetInt(OPTION_REMINDER_KEY, OPTION_REMINDER_DEFAULT) != 0;
     }
+
+    /// <summary>Reads the stored options again (a new host, a change of data folder) and applies the sound option.</summary>
+    public static void Reload()
+    {
+        Reset();
+        LoadOptionsIfNeeded();
+    }
+
+    private static void ApplySound() => AudioOutput.MasterVolume = _optionSound ? 1f : 0f;
 
     /// <summary>Forgets what was read (tests, a change of data folder).</summary>
     internal static void Reset()

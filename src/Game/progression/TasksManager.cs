@@ -1,3 +1,4 @@
+using Tovrin.Common;
 using Tovrin.Engine;
 namespace Tovrin.Progression;
 
@@ -22,8 +23,11 @@ public sealed class TasksManager
     /// <summary>Whether a run is being tracked.</summary>
     public bool inRun { get; set; }
 
+    private readonly LogOnce _log = new();
+
     public void PlayerDidThis(TaskTarget target, int magnitude = 1, int taskToIgnore = -1)
     {
+        _log.Info("Missions are not in the game yet: what the player does is only recorded.");
         if (_reports.Count > 10000) _reports.RemoveRange(0, 5000);
         _reports.Add(new Report(target, magnitude, taskToIgnore));
     }

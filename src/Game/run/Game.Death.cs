@@ -21,11 +21,13 @@ public sealed partial class Game
             StopRoutine(StumbleDeathRoutineName);
             character.StopStumble();
             stats.RemoveHoverHelmPowerup();
+            dieType = DieType.None; // the run goes on: this hit was no death
             return;
         }
         if (track.IsRunningOnTutorialTrack)
         {
             if (!goingBackToCheckpoint) StartRoutine(TutorialPullBack(), "TutorialPullBack");
+            dieType = DieType.None;
             return;
         }
 
@@ -41,7 +43,7 @@ public sealed partial class Game
         isDead = true;
         if (dieType is DieType.Hit or DieType.Stumble)
         {
-            MovingTrain.ActivateAutoPilot();
+            MovingTrain.ActivateAutoPilot(character.z);
             MovingCoin.ActivateAutoPilot();
         }
         stats.duration = Time.time - startTime;
@@ -79,8 +81,9 @@ public sealed partial class Game
     {
         currentSpeed = speed.min;
         yield return Wait.Seconds(0.2f);
-        // The runner may have been saved meanwhile (a hoverboard took a crash and ended the stumble).
-        if (IsInFlypackMode || !IsInGame.Value || !character.isStumbling) yield break;
+        // Once on its way the death comes even if the stumble itself has ended meanwhile; only a jetpack
+        // flight or the end of the run stops it here (a hoverboard that takes a crash cancels this routine).
+        if (IsInFlypackMode || !IsInGame.Value) yield break;
         character.characterModel?.animation?.CrossFade(CharacterModel.StumbleClip, 0.2f);
         if (characterState == null) yield break;
         dieType = DieType.Stumble;

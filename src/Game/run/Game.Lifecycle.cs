@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Progression;
 using Tovrin.Runner;
@@ -39,6 +40,7 @@ public sealed partial class Game
         attachment.StopAllSilently();
         attachment.Update();
         stats.ClearPowerups();
+        InAirCoinsManager.Instance?.ReleaseCoins();
         if (flypack != null) flypack.isActive = false;
         StageMenuScene();
         RaiseMenuScreenShown();
@@ -73,15 +75,27 @@ public sealed partial class Game
     public void StartNewRun(bool duel = false)
     {
         runStartTime = DateTime.UtcNow;
+        TakeRunProfile();
         InitSky();
-        startCharacterName = RunProfileStandIn.currentCharacterName;
-        startCharacterTheme = RunProfileStandIn.currentCharacterTheme;
+        startCharacterName = Profile.CharacterName;
+        startCharacterTheme = Profile.CharacterTheme;
         SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false;
         IsInTopMenu.Value = false;
         IsInGame.Value = true;
         characterState = null;
         SetCurrentThread(Intro());
         RaiseGameStarted();
+    }
+
+    /// <summary>
+    /// Reads the profile for the run about to start and hands the statistics what they count with: the
+    /// profile's multiplier and durations, and the power-up effects (double score is theirs).
+    /// </summary>
+    private void TakeRunProfile()
+    {
+        Profile = Collaborators.Require<IRunProfileSource>(this).Read();
+        stats.Profile = Profile;
+        stats.Powerups = Collaborators.Require<IPowerupEffects>(this);
     }
 
     private IEnumerator Intro()
@@ -153,7 +167,7 @@ public sealed partial class Game
         var began = Time.time;
         yield return Wait.Seconds(0.5f);
         TasksManager.Instance.PlayerDidThis(TaskTarget.TimeDeath, (int)MathF.Floor(Time.time - startTime));
-        SaveMeManager.QueueSaveMeOffer();
+        SaveMeManager.QueueSaveMeOffer(Events);
         while (Time.time - began < waitTimeBeforeScreen
                && !Input.GetMouseButtonUp(0)
                && !(Input.touchCount > 0 && Input.GetTouch(0).Phase is TouchPhase.Ended or TouchPhase.Canceled))
@@ -171,13 +185,11 @@ public sealed partial class Game
         StartRoutine(DelayGameOverScreen(), "DelayGameOverScreen");
     }
 
-    /// <summary>Raised one frame after a run has ended for good (the game-over screen listens).</summary>
-    public static event Action? OnGameOver;
-
-    private static IEnumerator DelayGameOverScreen()
+    /// <summary>One frame after a run has ended for good, the scene hears that the game is over (the game-over screen listens).</summary>
+    private IEnumerator DelayGameOverScreen()
     {
         yield return null;
-        OnGameOver?.Invoke();
+        Events.RaiseGameOver();
     }
 
     /// <summary>Brings a dead runner back into the running state.</summary>
@@ -200,8 +212,11 @@ public sealed partial class Game
         yield return Wait.Seconds(backToCheckpointDelayTime);
         if (IsInGame.Value)
         {
+            var checkpointMeters = MathF.Round(track.GetLastCheckPoint(character.z) / distancePerMeter, MidpointRounding.AwayFromZero);
             character.SetBackToCheckPoint(backToCheckpointZoomTime);
             yield return Wait.Seconds(backToCheckpointZoomTime);
+            // The stretch from the checkpoint is run again: its score is earned again, not twice.
+            stats.TakeBackDistanceScore(checkpointMeters);
         }
         goingBackToCheckpoint = false;
     }

@@ -33,9 +33,6 @@ public sealed partial class Game : Behaviour
         get => GameHostState.Current.HasLoaded;
         set => GameHostState.Current.HasLoaded = value;
     }
-    public static event Action? OnGameStarted;
-    public static event Action? OnGameEnded;
-    public static event Action? OnMenuScreenShown;
     public static bool IsTestChar
     {
         get => GameHostState.Current.IsTestChar;
@@ -67,6 +64,10 @@ public sealed partial class Game : Behaviour
         }
     }
 
+    /// <summary>The scene's run notifications: run started, runner died, menu shown, game over, save-me offer.</summary>
+    public RunEvents Events => _events ??= RunEvents.Of(GameObject.Scene ?? throw new InvalidOperationException("The run controller is not in a scene."));
+    private RunEvents? _events;
+
     public event Action<float>? OnSpeedChanged;
     public event Action? OnTurboHeadstartInput;
     public event Action<bool>? OnPauseChange;
@@ -85,6 +86,8 @@ public sealed partial class Game : Behaviour
     public CharacterAttachmentCollection attachment = null!;
     public Character character = null!;
     public IRunTrack track = null!;
+    /// <summary>What this run read from the player's profile and the tables when it started.</summary>
+    public RunProfile Profile { get; private set; } = RunProfile.Default;
     public string startCharacterName = "";
     public int startCharacterTheme;
     public Running running = null!;
@@ -200,6 +203,8 @@ public sealed partial class Game : Behaviour
 
     public void TriggerPause(bool pauseGame, bool ad)
     {
+        // A dead runner's death sequence plays out to the end: the player cannot pause it (an advert can).
+        if (pauseGame && !ad && isDead) return;
         Time.timeScale = pauseGame ? 0f : 1f;
         if (!ad) _paused = pauseGame;
         OnPauseChange?.Invoke(pauseGame);
@@ -214,14 +219,14 @@ public sealed partial class Game : Behaviour
 
     private void PlayDieSound()
     {
-        var clip = DieSound.Length > 1 ? DieSound[RunProfileStandIn.currentCharacterIsGirl ? 0 : 1] : null;
+        var clip = DieSound.Length > 1 ? DieSound[Profile.CharacterIsGirl ? 0 : 1] : null;
         if (clip != null) _voice?.PlayOneShot(clip);
     }
 
     internal void RaiseSpeedChanged(float value) => OnSpeedChanged?.Invoke(value);
-    private static void RaiseGameEnded() => OnGameEnded?.Invoke();
-    private static void RaiseGameStarted() => OnGameStarted?.Invoke();
-    private static void RaiseMenuScreenShown() => OnMenuScreenShown?.Invoke();
+    private void RaiseGameEnded() => Events.RaiseGameEnded();
+    private void RaiseGameStarted() => Events.RaiseGameStarted();
+    private void RaiseMenuScreenShown() => Events.RaiseMenuScreenShown();
     private void RaiseStageMenuSequence() => OnStageMenuSequence?.Invoke();
     private void RaiseIntroRun() => OnIntroRun?.Invoke();
     private void RaiseTurboHeadstartInput() => OnTurboHeadstartInput?.Invoke();

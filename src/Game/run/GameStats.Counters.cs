@@ -1,5 +1,6 @@
-using Tovrin.Progression;
 using Tovrin.Common;
+using Tovrin.Profile;
+using Tovrin.Progression;
 namespace Tovrin.Run;
 
 /// <summary>The run's counters; most setters report a mission event.</summary>
@@ -35,7 +36,7 @@ public sealed partial class GameStats
             _coins.Value = value;
             if (value != 0)
             {
-                Tasks.PlayerDidThis(TaskTarget.EarnCoin, RunProfileStandIn.hasDoubleCoins ? 2 : 1);
+                Tasks.PlayerDidThis(TaskTarget.EarnCoin, Profile.HasDoubleCoins ? 2 : 1);
                 Tasks.RemoveProgressForThis(TaskTarget.NoCoinsWithoutScore);
             }
             OnCoinsChanged?.Invoke();
@@ -121,7 +122,7 @@ public sealed partial class GameStats
         set
         {
             _pickedUpPowerups = value;
-            RunProfileStandIn.pickupPowerupStatistic++;
+            PlayerInfo.Instance.stats[Stat.PickupPowerup] += 1;
             Tasks.PlayerDidThis(TaskTarget.Powerups);
             Tasks.RemoveProgressForThis(TaskTarget.NoPowerUpsWithoutScore);
         }

@@ -35,6 +35,12 @@ public sealed partial class GameStats
         [PropType.supershoes] = false,
     };
 
+    /// <summary>The profile of the run being counted; the run controller sets it when a run starts.</summary>
+    public RunProfile Profile { get; set; } = RunProfile.Default;
+
+    /// <summary>The scene's power-up effects (double score is theirs); none means no power-up runs.</summary>
+    public IPowerupEffects? Powerups { get; set; }
+
     public bool pausePowerups;
     public bool PAUSEPOWERUPS { get => pausePowerups; set => pausePowerups = value; }
     public bool scoreBoosterActivated;
@@ -48,15 +54,29 @@ public sealed partial class GameStats
     {
         get
         {
-            var multiplier = RunProfileStandIn.rawMultiplier;
+            var multiplier = Profile.RawMultiplier;
             if (scoreBoosterActivated) multiplier += 5;
-            if (RunProfileStandIn.doubleScore) multiplier *= 2;
+            if (IsDoubleScoreRunning) multiplier *= 2;
             return multiplier;
         }
     }
 
+    /// <summary>
+    /// The double-score power-up runs: it is on the run's power-up timers (every timed power-up is
+    /// registered there when it starts, and leaves when its time is up), or the scene's effects say so.
+    /// </summary>
+    public bool IsDoubleScoreRunning
+    {
+        get
+        {
+            foreach (var p in _activePowerups)
+                if (p.type == PropType.doubleMultiplier) return true;
+            return Powerups is { IsDoubleScoreRunning: true };
+        }
+    }
+
     /// <summary>Coins turned into score on the game-over screen.</summary>
-    public static int CoinToScoreConversion(int coins) => coins * RunProfileStandIn.rawMultiplier * 2;
+    public int CoinToScoreConversion(int coins) => coins * Profile.RawMultiplier * 2;
 
     // ---- score ------------------------------------------------------------------------------------
 
@@ -77,6 +97,18 @@ public sealed partial class GameStats
             Tasks.PlayerDidThis(TaskTarget.NoPowerUpsWithoutScore, gained);
         if (scoreBoosterActivated) Tasks.PlayerDidThis(TaskTarget.ScoreWithScorebooster, gained);
         OnScoreChanged?.Invoke();
+    }
+
+    /// <summary>
+    /// The runner has been carried back to <paramref name="toMeters"/> (a tutorial pull-back): the distance
+    /// score for the metres beyond it is taken back, at today's multiplier, and those metres score again
+    /// when they are run again. The score thus keeps to the metres.
+    /// </summary>
+    public void TakeBackDistanceScore(float toMeters)
+    {
+        if (!(toMeters < _metersLastUsedForScore)) return;
+        score -= (int)((_metersLastUsedForScore - MathF.Max(toMeters, 0f)) * ScoreMultiplier);
+        _metersLastUsedForScore = MathF.Max(toMeters, 0f);
     }
 
     /// <summary>Score for picking up a power-up, a mystery box or a letter.</summary>
@@ -102,7 +134,7 @@ public sealed partial class GameStats
         {
             type = type,
             timeActivated = Time.time,
-            timeLeft = type == PropType.headstart2000 ? 0f : RunProfileStandIn.GetPowerupDuration(type),
+            timeLeft = type == PropType.headstart2000 ? 0f : Profile.PowerupDuration(type),
         };
         _activePowerups.RemoveAll(p => p.type == type);
         AddScoreForPickup(type);
@@ -132,7 +164,7 @@ public sealed partial class GameStats
                 case PropType.flypack or PropType.headstart2000 when flying:
                     continue;
                 case PropType.helmet:
-                    var coolDown = (helmet?.WaitForParticlesDelay ?? 0f) + RunProfileStandIn.GetHelmCoolDown();
+                    var coolDown = (helmet?.WaitForParticlesDelay ?? 0f) + Profile.BoardCoolDown;
                     if (prop.timeLeft > -coolDown) continue;
                     helmet?.ResetToIdle();
                     break;

@@ -1,12 +1,14 @@
 using System.Globalization;
 using Tovrin.Engine;
+using Tovrin.Text;
 
 namespace Tovrin.Run;
 
 /// <summary>
 /// A minimal in-run display and menu prompt until the game's screens exist: score, coins, meters and the
-/// multiplier during a run; "Press Space to run" (and the last result) in the menu. It recomputes the
-/// score every frame of a run, starts the next run from the menu, and pauses with P or Escape.
+/// multiplier during a run; "Press Space to run" (and the last result) in the menu, laid out on the
+/// overlay's canvas. It recomputes the score every frame of a run, starts the next run from the menu,
+/// and pauses with P or Escape.
 /// </summary>
 public sealed class RunHud : Behaviour
 {
@@ -50,36 +52,37 @@ public sealed class RunHud : Behaviour
         if (!Hidden) DrawRun(game, stats);
     }
 
-    private static string N(float v) => v.ToString("0", CultureInfo.InvariantCulture);
+    /// <summary>The menu's line about the run before: "Last run: 1 point, 3 m, 1 coin".</summary>
+    public static string LastRunLine(int score, float meters, int coins) =>
+        $"Last run: {Counts.Of(score, "point")}, {Counts.Number((long)MathF.Round(meters))} m, {Counts.Of(coins, "coin")}";
 
-    private void DrawRun(Game game, GameStats stats)
+    private static void DrawRun(Game game, GameStats stats)
     {
-        var w = Camera.ScreenWidth;
-        Overlay.Rect(0, 0, w, 64, Shade);
-        Overlay.Text(stats.score.ToString(CultureInfo.InvariantCulture), w - 16, 10, 30, Ink, TextAlign.Right);
-        Overlay.Text(N(stats.meters) + " m", w - 16, 42, 18, Ink, TextAlign.Right);
-        Overlay.Text(stats.coins.ToString(CultureInfo.InvariantCulture) + " coins", 16, 10, 22, Gold);
-        Overlay.Text("x" + stats.ScoreMultiplier.ToString(CultureInfo.InvariantCulture), 16, 38, 20, Ink);
+        const float w = Overlay.CanvasWidth, m = Overlay.SafeMargin;
+        Overlay.Rect(0, 0, w, 96, Shade);
+        Overlay.Text(stats.score.ToString(CultureInfo.InvariantCulture), w - m, 12, 48, Ink, TextAlign.Right);
+        Overlay.Text(Counts.Number((long)MathF.Round(stats.meters)) + " m", w - m, 62, 26, Ink, TextAlign.Right);
+        Overlay.Text(Counts.Of(stats.coins, "coin"), m, 14, 32, Gold);
+        Overlay.Text("x" + stats.ScoreMultiplier.ToString(CultureInfo.InvariantCulture), m, 56, 28, Ink);
         if (game.isPaused)
         {
-            Overlay.Rect(0, 0, w, Camera.ScreenHeight, Shade);
-            Overlay.Text("Paused - press P to go on", w / 2f, Camera.ScreenHeight / 2f, 28, Ink, TextAlign.Center);
+            Overlay.Rect(0, 0, w, Overlay.CanvasHeight, Shade);
+            Overlay.Text("Paused - press P to go on", w / 2f, Overlay.CanvasHeight / 2f - 20, 40, Ink, TextAlign.Center);
         }
     }
 
-    private void DrawMenu()
+    private void DrawMenu() => AddMenu(_lastScore >= 0 ? (_lastScore, _lastMeters, _lastCoins) : null);
+
+    /// <summary>The title's overlay: the name, and at the bottom the last run, the prompt and how to steer.</summary>
+    public static void AddMenu((int Score, float Meters, int Coins)? lastRun)
     {
-        var w = Camera.ScreenWidth;
-        var h = Camera.ScreenHeight;
-        Overlay.Text("TOVRIN", w / 2f, h * 0.07f, 64, Gold, TextAlign.Center);
-        Overlay.Text("run the rails", w / 2f, h * 0.07f + 74, 22, Ink, TextAlign.Center);
-        Overlay.Rect(0, h * 0.8f, w, 150, Shade);
-        if (_lastScore >= 0)
-        {
-            Overlay.Text($"Last run: {_lastScore} points, {N(_lastMeters)} m, {_lastCoins} coins",
-                w / 2f, h * 0.8f + 16, 20, Ink, TextAlign.Center);
-        }
-        Overlay.Text(StartPrompt, w / 2f, h * 0.8f + 56, 34, Gold, TextAlign.Center);
-        Overlay.Text("arrows or WASD to steer, swipe with the mouse", w / 2f, h * 0.8f + 104, 18, Ink, TextAlign.Center);
+        const float w = Overlay.CanvasWidth, band = 1024f;
+        Overlay.Text("TOVRIN", w / 2f, 90, 96, Gold, TextAlign.Center);
+        Overlay.Text("run the rails", w / 2f, 196, 30, Ink, TextAlign.Center);
+        Overlay.Rect(0, band, w, 200, Shade);
+        if (lastRun is { } last)
+            Overlay.Text(LastRunLine(last.Score, last.Meters, last.Coins), w / 2f, band + 20, 28, Ink, TextAlign.Center);
+        Overlay.Text(StartPrompt, w / 2f, band + 72, 46, Gold, TextAlign.Center);
+        Overlay.Text("arrows or WASD to steer, swipe with the mouse", w / 2f, band + 140, 24, Ink, TextAlign.Center);
     }
 }

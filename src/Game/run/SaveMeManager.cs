@@ -1,10 +1,12 @@
+using Tovrin.Common;
 using Tovrin.Engine;
 
 namespace Tovrin.Run;
 
 /// <summary>
 /// Stand-in for the save-me offer until its popup exists: the purchase flags the run clock reads, and
-/// the request to show the offer (which, with no popup, nobody takes up).
+/// the request to show the offer (<see cref="RunEvents.SaveMeOfferRequested"/>, which, with no popup,
+/// nobody takes up).
 /// </summary>
 public static class SaveMeManager
 {
@@ -25,10 +27,7 @@ public static class SaveMeManager
         set => SaveMeManagerHostState.Current._numberOfUsedKeysInCurrentRun = value;
     }
 
-    /// <summary>Raised when a death asks for the save-me offer; a handler that shows it sets <see cref="IsOfferHandled"/>.</summary>
-    public static event Action? OnOfferRequested;
-
-/// <summary>Someone is showing the offer and will revive or skip.</summary>
+    /// <summary>Someone is showing the offer and will revive or skip.</summary>
     public static bool IsOfferHandled
     {
         get => SaveMeManagerHostState.Current.IsOfferHandled;
@@ -39,10 +38,13 @@ public static class SaveMeManager
 
     public static void ResetSaveMeForNewRun() => _numberOfUsedKeysInCurrentRun = 1;
 
-    public static void QueueSaveMeOffer()
+    /// <summary>Asks the scene of <paramref name="events"/> for the offer; a listener that shows it sets <see cref="IsOfferHandled"/>.</summary>
+    public static void QueueSaveMeOffer(RunEvents events)
     {
         IsOfferHandled = false;
-        OnOfferRequested?.Invoke();
+        events.RaiseSaveMeOfferRequested();
+        if (!IsOfferHandled)
+            HostContext.Current.Services.GetOrAdd<LogOnce>().Info("The save-me offer is not in the game yet: a death ends the run.");
     }
 }
 

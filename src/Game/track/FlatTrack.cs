@@ -82,15 +82,36 @@ public sealed class FlatTrack : Behaviour, IRunTrack
     public float LayTrackPieces(float characterZ)
     {
         Place(characterZ);
+        Show(true);
         return _laidTo - characterZ;
     }
 
-    public void Restart() => Place(0f);
+    public void Restart()
+    {
+        Place(0f);
+        Show(true);
+    }
 
-    public void DeactivateTrackPieces() => Place(0f);
+    /// <summary>The menu: the floor stays where a run starts, but nothing of it is drawn (the title has its own backdrop).</summary>
+    public void DeactivateTrackPieces()
+    {
+        Place(0f);
+        Show(false);
+    }
 
     /// <summary>Hides obstacles ahead; the flat track has none.</summary>
     public void LayEmptyPieces(float characterZ, float removeDistance) { }
+
+    private bool _shown = true;
+
+    private void Show(bool shown)
+    {
+        if (_floor == null || _shown == shown) return;
+        _shown = shown;
+        foreach (var r in _floor.GameObject.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = shown;
+        foreach (var sleeper in _sleepers)
+            if (sleeper.GameObject.GetComponent<MeshRenderer>() is { } r) r.Enabled = shown;
+    }
 
     private void Place(float characterZ)
     {

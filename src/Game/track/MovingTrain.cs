@@ -131,7 +131,7 @@ public sealed class MovingTrain : Behaviour
         _subscribedGame = null;
     }
 
-    private float RunnerZ => TrackRunnerLink.RunnerPosition.Z;
+    private float RunnerZ => TrackRunnerLink.Of(this).RunnerPosition.Z;
 
     /// <summary>How far the runner still is from the point where the train stops or meets it.</summary>
     public float RemainingDistance(float runnerZ) => Transform.Position.Z - runnerZ - (willStop ? stopDistance : 0f);
@@ -163,9 +163,8 @@ public sealed class MovingTrain : Behaviour
     }
 
     /// <summary>Near trains keep driving after the runner has stopped (its death).</summary>
-    public static void ActivateAutoPilot()
+    public static void ActivateAutoPilot(float runnerZ)
     {
-        var runnerZ = TrackRunnerLink.RunnerPosition.Z;
         foreach (var t in activeTrains)
         {
             var nearEdge = t.trainCollider?.Bounds.Min.Z ?? t.Transform.Position.Z;

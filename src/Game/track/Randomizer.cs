@@ -1,3 +1,4 @@
+using Tovrin.Common;
 using Tovrin.Engine;
 
 namespace Tovrin.Tracks;
@@ -84,24 +85,14 @@ public sealed class RandomizerHold : Randomizer
 }
 
 /// <summary>
-/// A power-up spawn point. The power-up spawner decides what (if anything) appears; until one is
-/// installed nothing does.
+/// A power-up spawn point. The scene's power-up spawner (<see cref="ISpawnSelection"/>) decides what,
+/// if anything, appears each time the piece is laid.
 /// </summary>
 public sealed class SpawnUpgrade : Randomizer
 {
     public GameObject? dailyLetter, doubleScoreMultiplier, flypackPickup, shield, magnetBooster, mysteryBox, gem;
     public bool outTunnel;
 
-    /// <summary>The spawner's choice (set by the power-up spawner when it starts).</summary>
-    public static Action<SpawnUpgrade, List<GameObject>>? PerformSelection;
-
-    public override void PerformRandomizer(List<GameObject> objects)
-    {
-        if (PerformSelection != null)
-        {
-            PerformSelection(this, objects);
-            return;
-        }
-        foreach (var child in Transform.Children) child.GameObject.SetActive(false);
-    }
+    public override void PerformRandomizer(List<GameObject> objects) =>
+        Collaborators.Require<ISpawnSelection>(this).Select(this, objects);
 }

@@ -140,8 +140,10 @@ public sealed class Sky : Behaviour
         target ??= Character.Instance?.Transform;
         if (_runner != null) return;
         var track = Track.Instance;
-        if (track == null || !TrackRunnerLink.HasRunner) return;
-        var z = TrackRunnerLink.RunnerPosition.Z;
+        if (track == null) return;
+        var link = TrackRunnerLink.Of(this);
+        if (!link.HasRunner) return;
+        var z = link.RunnerPosition.Z;
         foreach (var p in track.ActiveTrackPieces)
             if (p.CheckIfOnTrackPiece(z))
             {
@@ -162,7 +164,7 @@ public sealed class Sky : Behaviour
     /// <summary>The runner entered another piece: raise the environment's enter (and the old one's exit).</summary>
     public void OnChangeTrackPiece(TrackPiece? oldPiece, TrackPiece? newPiece)
     {
-        if (newPiece == null || !TrackRunnerLink.TutorialCompleted) return;
+        if (newPiece == null || !TrackRunnerLink.Of(this).TutorialCompleted) return;
         if (oldPiece == null)
         {
             TrackDatas.FindEnvData(newPiece.envType)?.RaiseEnter();
@@ -184,14 +186,13 @@ public sealed class Sky : Behaviour
 
     // ---- handlers -------------------------------------------------------------------------------
 
-    private float RunnerHeight => TrackRunnerLink.RunnerPosition.Y;
+    private float RunnerHeight => TrackRunnerLink.Of(this).RunnerPosition.Y;
     private static bool IsFlying => Flypack.Instance?.isActive ?? false;
 
     private void Entered(EnvType env) => EnteredEnvironments.Add(env);
 
     public void OnForestEnter()
     {
-        Log.Info("OnForestEnter");
         Entered(EnvType.Forest);
         if (RunnerHeight >= 70f) return;
         var r = Rng.Shared.Range(0, 100);
@@ -208,13 +209,11 @@ public sealed class Sky : Behaviour
 
     public void OnForestExit()
     {
-        Log.Info("OnForestExit");
         if (!IsFlying) StopRain();
     }
 
     public void OnMineEnter()
     {
-        Log.Info("OnMineEnter");
         Entered(EnvType.Mine);
         Darken(Color.Black);
         StartRoutine(LerpDistort(Vector4.Zero, MineDistort, 1.5f));
@@ -222,14 +221,12 @@ public sealed class Sky : Behaviour
 
     public void OnMineExit()
     {
-        Log.Info("OnMineExit");
         Brighten();
         StartRoutine(LerpDistort(MineDistort, Vector4.Zero, 1.5f));
     }
 
     public void OnRockEnter()
     {
-        Log.Info("OnRockEnter");
         Entered(EnvType.Rock);
         Darken(rockShade);
         StartRoutine(LerpDistort(Vector4.Zero, RockDistort, 1.5f));
@@ -237,7 +234,6 @@ public sealed class Sky : Behaviour
 
     public void OnRockExit()
     {
-        Log.Info("OnRockExit");
         Brighten();
         StartRoutine(LerpDistort(RockDistort, Vector4.Zero, 1.5f));
     }

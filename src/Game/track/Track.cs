@@ -59,8 +59,8 @@ public sealed class Track : Behaviour
         if (trackLeft == null) trackLeft = Marker("TrackLeft", -20f);
         if (trackRight == null) trackRight = Marker("TrackRight", 20f);
         trackSpacing = Vector3.Distance(trackLeft.Position, trackRight.Position) / Math.Max(1, numberOfTracks - 1);
-        tutorial = !TrackRunnerLink.TutorialCompleted;
-        trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.RunnerPosition.Y);
+        tutorial = !TrackRunnerLink.Of(this).TutorialCompleted;
+        trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.Of(this).RunnerPosition.Y);
     }
 
 
@@ -194,7 +194,7 @@ public sealed class Track : Behaviour
         activeTrackPieces.Add(piece);
         PiecesLaid++;
         MostPiecesAtOnce = Math.Max(MostPiecesAtOnce, activeTrackPieces.Count);
-        if (piece.pieceType == PieceType.JetpackLanding) TrackRunnerLink.PlaceLandingPickups(piece.StartZ);
+        if (piece.pieceType == PieceType.JetpackLanding) TrackRunnerLink.Of(this).PlaceLandingPickups(piece.StartZ);
         trackPieces.FinallyHandleTrakPiece(piece);
         piece.RestoreHiddenObstacles();
         OnPieceLaid?.Invoke(piece);
@@ -206,6 +206,7 @@ public sealed class Track : Behaviour
             if (o.IsDestroyed || !o.GameObject.ActiveInHierarchy) continue;
             o.Activate();
             yield return null;
+            while (ClockStopped) yield return null;
         }
 
         if (piece.points.Length > 0)
@@ -216,6 +217,7 @@ public sealed class Track : Behaviour
                 if (cp.IsDestroyed || !cp.GameObject.ActiveInHierarchy) continue;
                 if (cp.GetRandomCheckPoint() is { } point) chosen.Add(point);
                 yield return null;
+                while (ClockStopped) yield return null;
             }
             chosen.Sort((a, b) => a.Z.CompareTo(b.Z));
             piece.CheckPoints = chosen;
@@ -247,26 +249,37 @@ public sealed class Track : Behaviour
 
     public void Restart()
     {
+        ParkAllPieces();
+        trackPieceZ = 0;
+        trackPieces.Initialize(0);
+        foreach (var p in activeTrackPieces) p.Deactivate();
+        activeTrackPieces.Clear();
+        var link = TrackRunnerLink.Of(this);
+        link.ClearRunnerPiece();
+        firstTrackPiece = true;
+        // The tutorial flags follow the stored progress, so a finished tutorial is never laid again.
+        tutorial = !link.TutorialCompleted;
+        _isRunningOnTutorialTrack = false;
+    }
+
+    /// <summary>
+    /// The menu: every piece is switched off and parked out of sight, those taken out behind the runner
+    /// included (they stay where they were run past until laid again), so the title shows only its backdrop.
+    /// </summary>
+    public void DeactivateTrackPieces()
+    {
+        StopAllRoutines();
+        foreach (var p in activeTrackPieces) p.Deactivate();
+        ParkAllPieces();
+    }
+
+    private static void ParkAllPieces()
+    {
         foreach (var piece in TrackPieceController.AllPieces)
         {
             var pos = piece.Transform.Position;
             piece.Transform.Position = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
         }
-        trackPieceZ = 0;
-        trackPieces.Initialize(0);
-        foreach (var p in activeTrackPieces) p.Deactivate();
-        activeTrackPieces.Clear();
-        TrackRunnerLink.ClearRunnerPiece();
-        firstTrackPiece = true;
-        // The tutorial flags follow the stored progress, so a finished tutorial is never laid again.
-        tutorial = !TrackRunnerLink.TutorialCompleted;
-        _isRunningOnTutorialTrack = false;
-    }
-
-    public void DeactivateTrackPieces()
-    {
-        StopAllRoutines();
-        foreach (var p in activeTrackPieces) p.Deactivate();
     }
 
     /// <summary>
@@ -284,7 +297,7 @@ public sealed class Track : Behaviour
         }
         _isRunningOnTutorialTrack = false;
         tutorial = false;
-        TrackRunnerLink.TutorialCompleted = true;
+        TrackRunnerLink.Of(this).TutorialCompleted = true;
         Log.Info("Tutorial completed.");
     }
 
@@ -328,6 +341,9 @@ public sealed class Track : Behaviour
     /// <summary>Objects switched on per frame by the randomizing pass.</summary>
     public const int ObjectsPerFrame = 4;
 
+    /// <summary>While the game's clock stands still (paused), a piece being laid waits, so the paused picture stays as it is.</summary>
+    private static bool ClockStopped => Time.timeScale <= 0f;
+
     /// <summary>
     /// Makes every choice in the tree at once (lane shifts, mirrors, alternatives), then switches the
     /// surviving objects on a few per frame, high-priority ones first, and finally lets the spawn points choose.
@@ -339,7 +355,9 @@ public sealed class Track : Behaviour
         foreach (var o in order)
         {
             if (!o.IsDestroyed) o.SetActive(true);
-            if (++switched % ObjectsPerFrame == 0) yield return null;
+            if (++switched % ObjectsPerFrame != 0) continue;
+            yield return null;
+            while (ClockStopped) yield return null;
         }
         if (spawnPoints.Count == 0) yield break;
         spawnPoints.Sort(SelectorWrapper.SelectorCompareTo);

@@ -149,8 +149,9 @@ public sealed class TrackPiece : Behaviour
     {
         var track = Track.Instance;
         if (track == null || !track.IsPieceInActivePieces(this) || handelRenders.Count == 0) return;
-        if (!TrackRunnerLink.HasRunner) return;
-        var runnerZ = TrackRunnerLink.RunnerPosition.Z;
+        var link = TrackRunnerLink.Of(this);
+        if (!link.HasRunner) return;
+        var runnerZ = link.RunnerPosition.Z;
         var cameraZ = Camera.Main?.Transform.Position.Z ?? runnerZ;
         UpdateRenderers(runnerZ, cameraZ, track.aheadAlpha);
     }

@@ -1,63 +1,35 @@
 using System.Numerics;
-using Tovrin.Profile;
-using Tovrin.Run;
-using Tovrin.Runner;
+using Tovrin.Common;
+using Tovrin.Engine;
 
 namespace Tovrin.Tracks;
 
 /// <summary>
-/// What the track needs to know about, or tell, the rest of the run: where the runner is, the
-/// jetpack's landing pickups, and whether the tutorial has been completed. Kept in one place so
-/// the track can be exercised on its own (tests, benchmarks) by setting the overrides.
+/// What the track needs to know about, or tell, the run of its scene: where the runner is, whether the
+/// tutorial has been completed, and that a jetpack landing piece was laid. One per scene, registered
+/// where the scene is built: the scene's runner and the player's profile in the game
+/// (<c>SceneRunnerLink</c>), a <see cref="ManualRunnerLink"/> where the track runs on its own.
 /// </summary>
-public static class TrackRunnerLink
+public interface ITrackRunnerLink
 {
-    /// <summary>When set, used instead of the runner's position (tests, benchmarks).</summary>
-    public static Func<Vector3>? RunnerPositionOverride;
+    /// <summary>There is a runner to follow.</summary>
+    bool HasRunner { get; }
 
-    /// <summary>When set, used instead of the profile's tutorial flag (tests, benchmarks).</summary>
-    public static bool? TutorialCompletedOverride;
-
-    public static bool HasRunner => RunnerPositionOverride != null || Character.Instance != null;
-
-    public static Vector3 RunnerPosition
-    {
-        get
-        {
-            if (RunnerPositionOverride != null) return RunnerPositionOverride();
-            return Character.Instance is { } c ? c.Transform.Position with { Z = c.z } : Vector3.Zero;
-        }
-    }
-
-    /// <summary>Forget the piece the runner stands on (a new run).</summary>
-    public static void ClearRunnerPiece()
-    {
-        if (Character.Instance is { } runner) runner.OnTrackPiece = null;
-    }
-
-    /// <summary>The jetpack landing piece has been laid at <paramref name="z"/>: the flight places its pickups there.</summary>
-    public static void PlaceLandingPickups(float z) { }
+    /// <summary>The runner's position, with z its distance along the track.</summary>
+    Vector3 RunnerPosition { get; }
 
     /// <summary>The player has finished the tutorial once (kept in the profile).</summary>
-    public static bool TutorialCompleted
-    {
-        get => TutorialCompletedOverride ?? PlayerInfo.Instance.tutorialCompleted;
-        set
-        {
-            if (TutorialCompletedOverride != null)
-            {
-                TutorialCompletedOverride = value;
-                return;
-            }
-            PlayerInfo.Instance.tutorialCompleted = value;
-            RunProfileStandIn.tutorialCompleted = value;
-            PlayerInfo.Instance.SaveIfDirty();
-        }
-    }
+    bool TutorialCompleted { get; set; }
 
-    public static void ResetOverrides()
-    {
-        RunnerPositionOverride = null;
-        TutorialCompletedOverride = null;
-    }
+    /// <summary>Forget the piece the runner stands on (a new run).</summary>
+    void ClearRunnerPiece();
+
+    /// <summary>The jetpack landing piece has been laid at <paramref name="z"/>: the flight places its pickups there.</summary>
+    void PlaceLandingPickups(float z);
+}
+
+/// <summary>Finds the runner link of a track object's scene.</summary>
+public static class TrackRunnerLink
+{
+    public static ITrackRunnerLink Of(Behaviour owner) => Collaborators.Require<ITrackRunnerLink>(owner);
 }

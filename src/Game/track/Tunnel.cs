@@ -5,7 +5,8 @@ namespace Tovrin.Tracks;
 
 /// <summary>
 /// A trigger over a covered stretch or a ramp: tells the running state that the runner is in a
-/// tunnel (the camera dips) or on a stair (how high it climbs), and forbids jumping on stairs.
+/// tunnel (the camera dips) or on a stair (how high it climbs, through the scene's <see cref="TrackEvents"/>),
+/// and forbids jumping on stairs.
 /// </summary>
 public sealed class Tunnel : Behaviour
 {
@@ -17,10 +18,6 @@ public sealed class Tunnel : Behaviour
     public Transform? start;
     public Transform? end;
     public float angle = 27f;
-
-    /// <summary>Raised when the runner steps onto or off a stair; the running state follows its height.</summary>
-    public static event Action<Tunnel>? OnStairEnter;
-    public static event Action<Tunnel>? OnStairExit;
 
     protected override void Awake()
     {
@@ -46,7 +43,7 @@ public sealed class Tunnel : Behaviour
             case TunnelType.Upstair:
             case TunnelType.Downstair:
                 if (runner != null) runner.canJump = false;
-                OnStairEnter?.Invoke(this);
+                if (GameObject.Scene is { } enterScene) TrackEvents.Of(enterScene).RaiseStairEntered(this);
                 break;
         }
     }
@@ -62,7 +59,7 @@ public sealed class Tunnel : Behaviour
             case TunnelType.Upstair:
             case TunnelType.Downstair:
                 if (Character.Instance is { } runner) runner.canJump = true;
-                OnStairExit?.Invoke(this);
+                if (GameObject.Scene is { } exitScene) TrackEvents.Of(exitScene).RaiseStairExited(this);
                 break;
         }
     }

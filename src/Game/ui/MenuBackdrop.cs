@@ -6,8 +6,9 @@ namespace Tovrin.UI;
 
 /// <summary>
 /// The scenery behind the runner while the main menu shows: a small station with the three lanes
-/// leading off, a waiting train, trees and hills. The track is taken out in the menu, so without
-/// this the runner would stand in an empty sky. It hides itself as soon as a run starts.
+/// leading off, a waiting train, trees and hills (the floor and the mountains beyond are the track's
+/// surroundings, shared with the run). The track is taken out in the menu, so without this the runner
+/// would stand in an empty field. It hides itself as soon as a run starts.
 /// </summary>
 public sealed class MenuBackdrop : Behaviour
 {
@@ -49,7 +50,6 @@ public sealed class MenuBackdrop : Behaviour
     private static readonly Color Leaves = new(0.2f, 0.5f, 0.25f);
     private static readonly Color LeavesLight = new(0.32f, 0.6f, 0.28f);
     private static readonly Color Hill = new(0.42f, 0.58f, 0.4f);
-    private static readonly Color Mountain = new(0.55f, 0.6f, 0.7f);
 
     private static void BuildScenery(Transform root)
     {
@@ -91,7 +91,7 @@ public sealed class MenuBackdrop : Behaviour
                 }
         }
 
-        // Trees and hills on both sides, mountains far away.
+        // Trees and hills on both sides; the mountains far away are the track's surroundings, as in the run.
         var rng = new Rng(20261223);
         for (var i = 0; i < 40; i++)
         {
@@ -109,8 +109,6 @@ public sealed class MenuBackdrop : Behaviour
             var side = i % 2 == 0 ? -1f : 1f;
             Shape(root, "Hill", MeshShape.Sphere, new Vector3(side * (160 + i * 30), -20, 500 + i * 60), new Vector3(220, 220, 220), Hill);
         }
-        for (var i = 0; i < 5; i++)
-            Shape(root, "Mountain", MeshShape.Cone, new Vector3(-320 + i * 160, 60, 1050), new Vector3(260, 180, 260), Mountain);
     }
 
     private static GameObject Shape(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color color,

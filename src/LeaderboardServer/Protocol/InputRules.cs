@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using System.Text.RegularExpressions;
 
 namespace Tovrin.LeaderboardServer.Protocol;
@@ -83,6 +84,21 @@ public static partial class InputRules
             if (char.IsHighSurrogate(nick[i]) && i + 1 < nick.Length && char.IsLowSurrogate(nick[i + 1])) { i++; continue; }
             if (char.IsSurrogate(nick[i])) return "nick contains a broken character";
         }
+        foreach (var rune in nick.EnumerateRunes())
+            if (IsHiddenLayoutCharacter(rune)) return "nick contains an invisible formatting character";
         return null;
+    }
+
+    /// <summary>
+    /// Invisible characters that steer how text is laid out rather than being part of it: the
+    /// direction marks, embeddings, overrides and isolates that can turn a list row around, and the
+    /// other format characters (soft hyphen, word joiner, byte order mark, tags, ...), plus line and
+    /// paragraph separators. The zero-width joiner and non-joiner stay allowed: emoji sequences and
+    /// the spelling of several scripts need them.
+    /// </summary>
+    private static bool IsHiddenLayoutCharacter(Rune rune)
+    {
+        if (rune.Value is 0x200C or 0x200D) return false;
+        return Rune.GetUnicodeCategory(rune) is UnicodeCategory.Format or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator;
     }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net;
 using System.Text.Json;
 using Tovrin.LeaderboardServer.Storage;
 using Tovrin.LeaderboardServer.Testing;
@@ -9,7 +10,7 @@ namespace Tovrin.LeaderboardServer.Protocol;
 /// What each path under "/index/" does with its form. Each handler checks every field it uses
 /// and answers a refusal for anything it does not accept.
 /// </summary>
-public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock)
+public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, RegistrationLimit registrations)
 {
     /// <summary>The last characters of a name lookup's answer; the game skips exactly three.</summary>
     public const string NameAnswerTail = "\n)\n";
@@ -27,15 +28,21 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock)
         return Answer.PlainText("user => " + user.ToJson() + NameAnswerTail);
     }
 
-    /// <summary>Registration and later record updates share this path.</summary>
-    public Answer CommitInfo(FormFields form)
+    /// <summary>
+    /// Registration and later record updates share this path. A record for a new player is a
+    /// registration and counts against the sender's address.
+    /// </summary>
+    public Answer CommitInfo(FormFields form, IPAddress? sender)
     {
         var uid = form["uid"];
         if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uid");
         var info = UserInfo.TryParse(form["info"], out var error);
         if (info == null) return Answer.Refused(error);
-        store.SaveUser(uid!, info, clock.UnixSeconds);
-        return Answer.Ok();
+        var now = clock.Now;
+        var refusal = store.SaveUser(uid!, info, now.ToUnixTimeSeconds(), (stored, next) =>
+            MedalRules.Check(stored, next, now)
+            ?? (stored == null && !registrations.TryTake(sender) ? "too many new players from this address; try again later" : null));
+        return refusal == null ? Answer.Ok() : Answer.Refused(refusal);
     }
 
     public Answer Commit(FormFields form)

@@ -92,6 +92,13 @@ public sealed record UserInfo(string Nick, string Country, string Week, int Gold
             error = "info is not valid JSON";
             return null;
         }
+        catch (InvalidOperationException)
+        {
+            // Well-formed JSON may still escape half of a surrogate pair ("\ud800"); reading such a
+            // text, or looking up a member beside such a name, throws instead of answering.
+            error = "info holds a broken character";
+            return null;
+        }
     }
 
     private static bool TryMedal(JsonElement root, string name, out int value)

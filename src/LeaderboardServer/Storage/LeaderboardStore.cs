@@ -29,12 +29,30 @@ public sealed class LeaderboardStore : IDisposable
             Pooling = false,
         };
         _db = new SqliteConnection(builder.ToString());
-        _db.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=NORMAL;");
-        Execute("PRAGMA busy_timeout=5000;");
-        CreateTables();
-        _lastSequence = ScalarLong("SELECT COALESCE(MAX(seq), 0) FROM scores;");
+        try
+        {
+            _db.Open();
+            Execute("PRAGMA busy_timeout=5000;");
+            // Checked before anything is written, so a damaged file is refused as it was found.
+            CheckNotDamaged();
+            Execute("PRAGMA journal_mode=WAL;");
+            Execute("PRAGMA synchronous=NORMAL;");
+            CreateTables();
+            _lastSequence = ScalarLong("SELECT COALESCE(MAX(seq), 0) FROM scores;");
+        }
+        catch
+        {
+            _db.Dispose(); // closing also removes the write-ahead files SQLite made on the way
+            throw;
+        }
+    }
+
+    /// <summary>SQLite's own quick check; throws SQLITE_CORRUPT (11) with its first finding.</summary>
+    private void CheckNotDamaged()
+    {
+        using var cmd = Command("PRAGMA quick_check(1);");
+        var finding = cmd.ExecuteScalar() as string;
+        if (finding != "ok") throw new SqliteException("database disk image is malformed: " + finding, 11);
     }
 
     private void CreateTables()
@@ -77,10 +95,12 @@ public sealed class LeaderboardStore : IDisposable
     /// <summary>
     /// Stores a player's record. A new player is stored as sent. For a known player a
     /// registration-shaped record changes nothing (a re-registering game must not wipe
-    /// medals, week or name); any other record replaces name, week and a real country, and
-    /// medal counts only ever grow.
+    /// medals, week or name); any other record replaces name and a real country, the week
+    /// moves on but never back, and medal counts only ever grow. <paramref name="accept"/>, given the stored record (null for
+    /// a new player) and the one that would replace it, may refuse the change with a reason,
+    /// which is returned; null means stored (or nothing to change).
     /// </summary>
-    public void SaveUser(string uid, UserInfo info, long nowUnix)
+    public string? SaveUser(string uid, UserInfo info, long nowUnix, Func<UserInfo?, UserInfo, string?>? accept = null)
     {
         lock (_gate)
         {
@@ -88,6 +108,7 @@ public sealed class LeaderboardStore : IDisposable
             var existing = GetUserUnlocked(uid, tx);
             if (existing == null)
             {
+                if (accept?.Invoke(null, info) is { } refusal) return refusal;
                 using var insert = Command("""
                     INSERT INTO users(uid, nick, country, week, gold, silver, bronze, created, updated)
                     VALUES($uid, $nick, $country, $week, $gold, $silver, $bronze, $now, $now);
@@ -101,10 +122,11 @@ public sealed class LeaderboardStore : IDisposable
                 var merged = new UserInfo(
                     info.Nick,
                     UserInfo.IsUnsetCountry(info.Country) ? existing.Country : info.Country,
-                    info.Week,
+                    WeekIds.Later(existing.Week, info.Week),
                     Math.Max(existing.Gold, info.Gold),
                     Math.Max(existing.Silver, info.Silver),
                     Math.Max(existing.Bronze, info.Bronze));
+                if (accept?.Invoke(existing, merged) is { } refusal) return refusal;
                 using var update = Command("""
                     UPDATE users SET nick = $nick, country = $country, week = $week,
                         gold = $gold, silver = $silver, bronze = $bronze, updated = $now
@@ -115,6 +137,7 @@ public sealed class LeaderboardStore : IDisposable
                 update.ExecuteNonQuery();
             }
             tx.Commit();
+            return null;
         }
     }
 

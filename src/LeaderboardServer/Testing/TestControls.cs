@@ -7,7 +7,7 @@ namespace Tovrin.LeaderboardServer.Testing;
 /// The handle tests use on a running server: its clock, its faults, and direct access to the
 /// stored players and scores. Reachable over HTTP only when the server runs with --test-api.
 /// </summary>
-public sealed class TestControls(LeaderboardStore store, ServerClock clock, FaultTable faults, ServerOptions options)
+public sealed class TestControls(LeaderboardStore store, ServerClock clock, FaultTable faults, RegistrationLimit registrations, ServerOptions options)
 {
     public ServerClock Clock => clock;
     public FaultTable Faults => faults;
@@ -34,10 +34,11 @@ public sealed class TestControls(LeaderboardStore store, ServerClock clock, Faul
 
     public (long Users, long Scores) Count() => store.Count();
 
-    /// <summary>Forgets everything: players, scores, faults, request counts and a pinned clock.</summary>
+    /// <summary>Forgets everything: players, scores, faults, request counts, registrations per address and a pinned clock.</summary>
     public void Reset()
     {
         store.Clear();
+        registrations.Clear();
         faults.Clear();
         clock.UseSystemTime();
         Requests.Clear();

@@ -6,22 +6,25 @@ public sealed class CharacterControllerTests : PhysicsFixture
 {
     private const float Radius = 2f;
 
-    public static TheoryData<float, float> SpeedsAndFrameTimes()
+    /// <summary>Speeds and frame times for the game's runner, and the fastest ones for a thin capsule (short sub-steps).</summary>
+    public static TheoryData<float, float, float> SpeedsAndFrameTimes()
     {
-        var data = new TheoryData<float, float>();
+        var data = new TheoryData<float, float, float>();
         foreach (var speed in new[] { 120f, 230f, 460f })
         foreach (var fps in new[] { 144f, 60f, 20f, 15f })
-            data.Add(speed, 1f / fps);
+            data.Add(speed, 1f / fps, Radius);
+        data.Add(460f, 1f / 15f, 0.5f);
+        data.Add(230f, 1f / 20f, 0.5f);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(SpeedsAndFrameTimes))]
-    public void Running_into_a_thin_barrier_never_passes_it(float speed, float dt)
+    public void Running_into_a_thin_barrier_never_passes_it(float speed, float dt, float radius)
     {
         Floor(-40f, 400f, 40f);
         BoxMinMax("Barrier", new Vector3(-30f, 0f, 100f), new Vector3(30f, 20f, 103f));
-        var runner = MakeRunner(new Vector3(0f, 0f, 0f));
+        var runner = MakeRunner(new Vector3(0f, 0f, 0f), radius: radius);
         Settle(runner, dt);
 
         var sawSide = false;
@@ -29,17 +32,17 @@ public sealed class CharacterControllerTests : PhysicsFixture
         {
             var flags = runner.Frame(new Vector3(0f, 0f, speed), dt);
             sawSide |= (flags & CollisionFlags.Sides) != 0;
-            Assert.True(runner.Position.Z + Radius <= 100.01f, $"frame {frame}: z = {runner.Position.Z}");
+            Assert.True(runner.Position.Z + radius <= 100.01f, $"frame {frame}: z = {runner.Position.Z}");
         }
         Assert.True(sawSide);
-        Assert.Equal(100f - Radius, runner.Position.Z, 0.05f);
+        Assert.Equal(100f - radius, runner.Position.Z, 0.05f);
         Assert.True(runner.Controller.IsGrounded);
         Assert.Equal(0f, runner.Position.Y, 0.01f);
     }
 
     [Theory]
     [MemberData(nameof(SpeedsAndFrameTimes))]
-    public void A_diagonal_approach_to_a_turned_barrier_never_passes_it(float speed, float dt)
+    public void A_diagonal_approach_to_a_turned_barrier_never_passes_it(float speed, float dt, float radius)
     {
         Floor(-40f, 400f, 40f, width: 400f);
         // A 3-thick barrier turned 30° about y; its front face plane passes through (0, 0, 100).
@@ -47,7 +50,7 @@ public sealed class CharacterControllerTests : PhysicsFixture
         var normal = Vector3.Transform(-Vector3.UnitZ, turn);
         var center = new Vector3(0f, 10f, 100f) - normal * 1.5f;
         Box("Barrier", center, new Vector3(200f, 20f, 3f), rotation: turn);
-        var runner = MakeRunner(new Vector3(-20f, 0f, 0f));
+        var runner = MakeRunner(new Vector3(-20f, 0f, 0f), radius: radius);
         Settle(runner, dt);
 
         var velocity = Vector3.Normalize(new Vector3(0.6f, 0f, 0.8f)) * speed;
@@ -57,7 +60,7 @@ public sealed class CharacterControllerTests : PhysicsFixture
             sawSide |= (runner.Frame(velocity, dt) & CollisionFlags.Sides) != 0;
             var axis = runner.Position + new Vector3(0f, 5f, 0f);
             var distanceInFront = Vector3.Dot(axis - new Vector3(0f, 0f, 100f), normal);
-            Assert.True(distanceInFront >= Radius - 0.01f, $"frame {frame}: {distanceInFront} in front");
+            Assert.True(distanceInFront >= radius - 0.01f, $"frame {frame}: {distanceInFront} in front");
         }
         Assert.True(sawSide);
     }
@@ -206,6 +209,63 @@ public sealed class CharacterControllerTests : PhysicsFixture
         {
             Assert.Equal(0f, runner.Position.Y, 0.01f);
             Assert.Equal(10f - Radius, runner.Position.Z, 0.05f);
+        }
+    }
+
+    public enum Descent { LowStep, Ramp }
+
+    [Theory]
+    [InlineData(Descent.LowStep, 120f)]
+    [InlineData(Descent.LowStep, 230f)]
+    [InlineData(Descent.Ramp, 120f)]
+    [InlineData(Descent.Ramp, 230f)]
+    public void Runs_down_a_low_step_or_a_ramp_without_leaving_the_ground(Descent descent, float speed)
+    {
+        Floor(-40f, 400f, 40f);
+        const float top = 10f;
+        if (descent == Descent.LowStep)
+        {
+            BoxMinMax("Step", new Vector3(-10f, 0f, -20f), new Vector3(10f, 1f, 10f));
+        }
+        else
+        {
+            // A platform ending at z = 10, then a 27° ramp down to the ground along +z.
+            const float angle = 27f;
+            BoxMinMax("Platform", new Vector3(-10f, 0f, -20f), new Vector3(10f, top, 10f));
+            var length = top / MathF.Sin(angle * Mathf.Deg2Rad);
+            var tilt = Mathf.Euler(angle, 0f, 0f);
+            var up = Vector3.Transform(Vector3.UnitY, tilt);
+            var along = Vector3.Transform(Vector3.UnitZ, tilt);
+            Box("Ramp", new Vector3(0f, top, 10f) + along * (length / 2f) - up * 1f, new Vector3(16f, 2f, length), rotation: tilt);
+        }
+        var runner = MakeRunner(new Vector3(0f, descent == Descent.LowStep ? 1f : top, 0f));
+        Settle(runner);
+
+        const float dt = 1f / 60f;
+        for (var i = 0; runner.Position.Z < 100f; i++)
+        {
+            runner.Frame(new Vector3(0f, 0f, speed), dt);
+            Assert.True(runner.Controller.IsGrounded, $"frame {i}: airborne at z {runner.Position.Z}, y {runner.Position.Y}");
+        }
+        Assert.Equal(0f, runner.Position.Y, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(0.2f)]
+    [InlineData(1f)]
+    public void Runs_under_a_ceiling_lower_than_the_step_offset_without_touching_it(float clearance)
+    {
+        Floor(-40f, 400f, 40f);
+        BoxMinMax("Ceiling", new Vector3(-30f, 10f + clearance, -10f), new Vector3(30f, 14f, 200f));
+        var runner = MakeRunner(Vector3.Zero);
+        Settle(runner);
+        for (var i = 0; i < 60; i++)
+        {
+            var before = runner.Position;
+            var flags = runner.Frame(new Vector3(0f, 0f, 120f), 1f / 60f);
+            Assert.Equal(CollisionFlags.Below, flags);
+            Assert.Equal(2f, runner.Position.Z - before.Z, 0.01f);
+            Assert.Equal(0f, runner.Position.Y, 0.01f);
         }
     }
 

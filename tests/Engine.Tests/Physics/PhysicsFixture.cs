@@ -80,7 +80,7 @@ public abstract class PhysicsFixture : IDisposable
     }
 
     /// <summary>
-    /// The game's runner rig: a root with the controller (radius 2, height 10, feet at the root) and a
+    /// The game's runner rig: a root with the controller (radius 2 unless given, height 10, feet at the root) and a
     /// child "CharacterModel" with the slightly larger hit capsule trigger.
     /// </summary>
     protected sealed class Runner
@@ -102,12 +102,12 @@ public abstract class PhysicsFixture : IDisposable
         }
     }
 
-    protected Runner MakeRunner(Vector3 feet, bool recordHits = false)
+    protected Runner MakeRunner(Vector3 feet, bool recordHits = false, float radius = 2f)
     {
         var root = new GameObject("Runner") { Tag = "Player" };
         root.Transform.Position = feet;
         var controller = root.AddComponent<CharacterController>();
-        controller.Radius = 2f;
+        controller.Radius = radius;
         controller.Height = 10f;
         controller.Center = new Vector3(0f, 5f, 0f);
 

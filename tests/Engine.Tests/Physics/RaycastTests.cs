@@ -71,6 +71,21 @@ public sealed class RaycastTests : PhysicsFixture
         Assert.Equal(25f, hit.Distance, 0.001f); // the capsule's top cap at y = 5
     }
 
+    [Theory]
+    [InlineData(0f, false)]    // in the middle of the slab
+    [InlineData(2f, false)]    // on its top face: still the shape it starts in
+    [InlineData(2.01f, true)]  // just above it
+    [InlineData(4f, true)]
+    public void A_ray_down_hits_a_box_only_from_outside_it(float originY, bool hits)
+    {
+        // A ground slab 4 thick with its top at y = 2, and a floor far below it.
+        Box("Slab", Vector3.Zero, new Vector3(20f, 4f, 20f));
+        Box("Floor", new Vector3(0f, -50f, 0f), new Vector3(20f, 2f, 20f));
+        Assert.True(World.Raycast(new Vector3(0f, originY, 0f), -Vector3.UnitY, out var hit));
+        Assert.Equal(hits ? "Slab" : "Floor", hit.Collider.Name);
+        if (hits) Assert.Equal(originY - 2f, hit.Distance, 0.001f);
+    }
+
     [Fact]
     public void Long_and_unbounded_rays_cross_many_cells()
     {

@@ -30,25 +30,28 @@ public sealed class TriggerTests : PhysicsFixture
     }
 
     [Theory]
-    [InlineData(11.5f)]
-    [InlineData(30f)]
-    [InlineData(90f)]
-    public void A_fast_pass_through_a_thin_marker_in_one_frame_reports_enter_then_exit(float distancePerFrame)
+    [InlineData(0f, 0f, 11.5f, true)]
+    [InlineData(0f, 0f, 30f, true)]
+    [InlineData(0f, 0f, 90f, true)]
+    [InlineData(-20f, 40f, 40f, true)]  // diagonally through the middle
+    [InlineData(-36f, 40f, 40f, false)] // diagonally past its end: the frame's bounds cover the marker, the path does not
+    public void A_fast_pass_through_a_thin_marker_in_one_frame_reports_enter_then_exit(float startX, float sideways,
+        float distancePerFrame, bool through)
     {
         Box("Marker", new Vector3(0f, 5f, 0f), new Vector3(20f, 10f, 3f), trigger: true, record: true);
-        var runner = MakeRunner(new Vector3(0f, 0f, -distancePerFrame / 2f - 0.1f), recordHits: true);
+        var runner = MakeRunner(new Vector3(startX, 0f, -distancePerFrame / 2f - 0.1f), recordHits: true);
         Step();
         Calls.Clear();
 
-        runner.Root.Transform.Position += new Vector3(0f, 0f, distancePerFrame);
+        runner.Root.Transform.Position += new Vector3(sideways, 0f, distancePerFrame);
         Step();
 
         // The marker hears both the controller (on "Runner") and the hit capsule (on "CharacterModel").
-        Assert.Equal(new[]
+        Assert.Equal(through ? new[]
         {
             "Marker.enter:Runner", "Marker.enter:CharacterModel", "CharacterModel.enter:Marker",
             "Marker.exit:Runner", "Marker.exit:CharacterModel", "CharacterModel.exit:Marker",
-        }, Calls);
+        } : [], Calls);
     }
 
     [Fact]

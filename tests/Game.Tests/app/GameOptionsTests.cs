@@ -41,12 +41,29 @@ public class GameOptionsTests
     [InlineData(new[] { "--screenshot", "out.jpg" }, "ending in .png")]
     [InlineData(new[] { "--headless", "--screenshot", "out.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--report", "" }, "--report needs a value")]
+    [InlineData(new[] { "--window", "1280" }, "size like 1280x400")]
+    [InlineData(new[] { "--window", "1280x" }, "size like 1280x400")]
+    [InlineData(new[] { "--window", "-5x400" }, "size like 1280x400")]
+    [InlineData(new[] { "--window", "179x900" }, "at least 180x320")]
+    [InlineData(new[] { "--window", "300x319" }, "at least 180x320")]
+    [InlineData(new[] { "--window", "20000x900" }, "at most 16384x16384")]
+    [InlineData(new[] { "--headless", "--window", "300x900" }, "cannot be used with --headless")]
     public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));
         Assert.NotNull(error);
         Assert.Contains(expected, error);
         Assert.DoesNotContain('\n', error);
+    }
+
+    [Theory]
+    [InlineData("--window=1280x400", 1280, 400)]
+    [InlineData("--window=300X900", 300, 900)]
+    [InlineData("--window=180x320", 180, 320)]
+    public void The_window_size_can_be_given(string arg, int width, int height)
+    {
+        Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out var error), error);
+        Assert.Equal((width, height), o.WindowSize);
     }
 
     [Theory]

@@ -1,6 +1,6 @@
+using Tovrin.Engine;
 using Tovrin.App;
 using Tovrin.Common;
-using Tovrin.Engine;
 using Tovrin.GameTests.Profile;
 using Tovrin.Profile;
 using Tovrin.Run;
@@ -11,7 +11,13 @@ public sealed class RunResultsToProfileTests : IDisposable
 {
     private readonly FreshProfile _profile = new();
 
-    public RunResultsToProfileTests() => GameStats.Instance.Reset();
+    public RunResultsToProfileTests()
+    {
+        HostContext.Current.Services.Register<IWeeklyScoreBoard>(_board);
+        GameStats.Instance.Reset();
+    }
+
+    private readonly RecordingWeeklyBoard _board = new();
 
     public void Dispose() => _profile.Dispose();
 
@@ -29,6 +35,7 @@ public sealed class RunResultsToProfileTests : IDisposable
         PlayerInfo.ResetInstance(); // a restart reads what was saved
         Assert.Equal(coinsBefore + 40, PlayerInfo.Instance.amountOfCoins);
         Assert.Equal(1200, PlayerInfo.Instance.highestScore);
+        Assert.Equal([1200, 500], _board.Offered); // every run's score goes to the weekly board
     }
 
     public static TheoryData<string, Func<string, IDisposable?>, string> SaveOutcomes => new()

@@ -58,6 +58,30 @@ public sealed class CharacterCameraTests
         Assert.False(cam.fovGipping);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_cancelled_field_of_view_pulse_lets_the_next_one_run(bool byName)
+    {
+        using var run = new GameScene();
+        var cam = CharacterCamera.Instance!;
+        var camera = cam.Camera!;
+        cam.FOVGip(0.5f, 1.5f);
+        run.RunFor(0.1f);
+        if (byName) cam.StopRoutine("FOVGip");
+        else cam.StopAllRoutines();
+        Assert.False(cam.fovGipping);
+
+        var f = camera.FieldOfView;
+        cam.FOVGip(0.5f, 2f);
+        Assert.True(cam.fovGipping);
+        run.RunFor(0.25f);
+        Assert.InRange(camera.FieldOfView, f * 1.9f, f * 2f);
+        run.RunFor(0.3f);
+        Assert.Equal(f, camera.FieldOfView, 3);
+        Assert.False(cam.fovGipping);
+    }
+
     [Fact]
     public void Paused_frames_give_the_camera_no_speed()
     {

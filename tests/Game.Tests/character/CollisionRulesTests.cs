@@ -107,6 +107,8 @@ public sealed class CollisionRulesTests
             new[] { HitActionKind.HitByTrain, HitActionKind.CriticalHit, HitActionKind.Stumble }];
         yield return ["corner, bounce-only layer, moving away", Hit(ImpactX.Right, ImpactY.Middle, ImpactZ.After) with { ChangingLane = true, BounceOnlyLayer = true },
             new[] { HitActionKind.ForceBounceBack, HitActionKind.Stumble }];
+        yield return ["corner while changing lane, alongside and heading in", Hit(ImpactX.Left, ImpactY.Middle, ImpactZ.Middle) with { ChangingLane = true, MovingTowards = true },
+            new[] { HitActionKind.Stumble }];
         yield return ["corner while not changing lane, at the front", Hit(ImpactX.Right, ImpactY.Middle, ImpactZ.Before),
             new[] { HitActionKind.Stumble, HitActionKind.CriticalHit }];
         yield return ["behind the end", Hit(ImpactX.Middle, ImpactY.Middle, ImpactZ.After), Array.Empty<HitActionKind>()];
@@ -120,6 +122,21 @@ public sealed class CollisionRulesTests
     {
         var plan = CollisionRules.PlanSolidHit(hit);
         Assert.True(expected.SequenceEqual(plan.Select(a => a.Kind)), $"{name}: got {string.Join(", ", plan.Select(a => a.Kind))}");
+    }
+
+    /// <summary>The stumble plays on the side and at the height that was struck.</summary>
+    [Theory]
+    [InlineData(ImpactX.Right, ImpactY.Middle, ImpactZ.After, true, StumbleHorizontalHit.RightCorner, StumbleVerticalHit.Middle)]
+    [InlineData(ImpactX.Left, ImpactY.Middle, ImpactZ.After, true, StumbleHorizontalHit.LeftCorner, StumbleVerticalHit.Middle)]
+    [InlineData(ImpactX.Middle, ImpactY.Lower, ImpactZ.Before, false, StumbleHorizontalHit.Center, StumbleVerticalHit.Lower)]
+    [InlineData(ImpactX.Middle, ImpactY.Middle, ImpactZ.Before, false, StumbleHorizontalHit.Center, StumbleVerticalHit.Middle)]
+    [InlineData(ImpactX.Middle, ImpactY.Upper, ImpactZ.Before, false, StumbleHorizontalHit.Center, StumbleVerticalHit.Upper)]
+    public void Stumble_side_and_height(ImpactX x, ImpactY y, ImpactZ z, bool changingLane,
+        StumbleHorizontalHit horizontal, StumbleVerticalHit vertical)
+    {
+        var plan = CollisionRules.PlanSolidHit(Hit(x, y, z) with { ChangingLane = changingLane });
+        var stumble = Assert.Single(plan, a => a.Kind == HitActionKind.Stumble);
+        Assert.Equal((horizontal, vertical), (stumble.Horizontal, stumble.Vertical));
     }
 
     [Fact]

@@ -215,21 +215,16 @@ public sealed class CollisionTests : IDisposable
     public void A_death_in_the_air_waits_for_the_ground()
     {
         var offers = 0;
-        SaveMeManager.OnOfferRequested += Count;
-        try
-        {
-            _f.SetRunnerPosition(Runner.Transform.Position + new Vector3(0f, 40f, 0f));
-            var obstacle = Obstacle(Runner.trackIndex, Runner.Transform.Position.Z + 2.6f, 52f, 0f, 80f);
-            Runner.OnCharacterColliderEnter(obstacle);
-            Assert.True(_f.Game.isDead);
-            _f.Tick(5);
-            Assert.True(Runner.Transform.Position.Y > 30f); // still falling
-            _f.Tick(240);
-            Assert.True(offers == 1);
-        }
-        finally { SaveMeManager.OnOfferRequested -= Count; }
-
-        void Count() => offers++;
+        _f.Game.Events.SaveMeOfferRequested += () => offers++;
+        _f.SetRunnerPosition(Runner.Transform.Position + new Vector3(0f, 40f, 0f));
+        var obstacle = Obstacle(Runner.trackIndex, Runner.Transform.Position.Z + 2.6f, 52f, 0f, 80f);
+        Runner.OnCharacterColliderEnter(obstacle);
+        Assert.True(_f.Game.isDead);
+        _f.Tick(5);
+        Assert.True(Runner.Transform.Position.Y > 30f); // still falling
+        Assert.Equal(0, offers);
+        _f.Tick(240);
+        Assert.Equal(1, offers);
     }
 
     [Fact]

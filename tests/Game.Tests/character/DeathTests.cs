@@ -29,14 +29,9 @@ public sealed class DeathTests
     {
         using var run = new GameScene();
         var ended = 0;
-        void OnEnded() => ended++;
-        Game.OnGameEnded += OnEnded;
-        try
-        {
-            run.Runner.lastHitTag = tag;
-            run.Runner.NotifyCriticalHit();
-        }
-        finally { Game.OnGameEnded -= OnEnded; }
+        run.Game.Events.GameEnded += () => ended++;
+        run.Runner.lastHitTag = tag;
+        run.Runner.NotifyCriticalHit();
         Assert.True(run.Game.isDead);
         Assert.True(run.Game.canRevive);
         Assert.True(run.Stats.pausePowerups);
@@ -58,6 +53,7 @@ public sealed class DeathTests
         run.Runner.lastHitTag = "HitTrain";
         run.Runner.NotifyCriticalHit();
         Assert.False(run.Game.isDead);
+        Assert.Equal(DieType.None, run.Game.dieType); // the hit was no death
         Assert.Equal(CharacterAttachment.StopFlag.Stop, helmet.stop);
         Assert.Equal(CharacterAttachment.StopFlag.None, shield.stop);
         Assert.Same(run.Game.running, run.Game.CharacterState);
@@ -77,6 +73,28 @@ public sealed class DeathTests
         Assert.True(run.Game.isDead);
         Assert.Equal(DieType.Stumble, run.Game.dieType);
         Assert.Equal(2, TasksManager.Instance.Total(TaskTarget.BumpTrain));
+    }
+
+    public enum StumbleStop { FirstWearsOff, StoppedDirectly }
+
+    [Theory]
+    [InlineData(StumbleStop.FirstWearsOff)]
+    [InlineData(StumbleStop.StoppedDirectly)]
+    public void A_stumble_death_on_its_way_still_kills_when_the_stumble_stops(StumbleStop stop)
+    {
+        using var run = new GameScene();
+        void Bump() => run.Runner.HandleStumble(Character.StumbleType.Normal, Character.StumbleHorizontalHit.Center, Character.StumbleVerticalHit.Middle, "collider stumble");
+        Bump();
+        // The second bump comes just before the first wears off, or the stumble is ended at once.
+        if (stop == StumbleStop.FirstWearsOff) run.RunFor(run.Runner.stumbleDecayTime - 0.1f);
+        Bump();
+        if (stop == StumbleStop.StoppedDirectly) run.Runner.StopStumble();
+        run.RunFor(0.15f);
+        Assert.False(run.Runner.isStumbling);
+        Assert.False(run.Game.isDead);
+        run.RunFor(0.1f);
+        Assert.True(run.Game.isDead);
+        Assert.Equal(DieType.Stumble, run.Game.dieType);
     }
 
     [Fact]
@@ -110,17 +128,12 @@ public sealed class DeathTests
     {
         using var run = new GameScene();
         var gameOver = 0;
-        void OnOver() => gameOver++;
-        Game.OnGameOver += OnOver;
-        try
-        {
-            run.RunFor(2f);
-            run.Runner.lastHitTag = "HitBarrier";
-            run.Runner.NotifyCriticalHit();
-            run.RunUntil(() => run.Game.IsInTopMenu.Value, 10f);
-            run.Frame();
-        }
-        finally { Game.OnGameOver -= OnOver; }
+        RunEvents.Of(run.Scene).GameOver += () => gameOver++;
+        run.RunFor(2f);
+        run.Runner.lastHitTag = "HitBarrier";
+        run.Runner.NotifyCriticalHit();
+        run.RunUntil(() => run.Game.IsInTopMenu.Value, 10f);
+        run.Frame();
         Assert.False(run.Game.IsInGame.Value);
         Assert.Equal(1, gameOver);
         Assert.Contains(TasksManager.Instance.Reports, r => r.target == TaskTarget.TimeDeath && r.magnitude >= 2);

@@ -106,7 +106,7 @@ public sealed class SharedHelperTests
     }
 
     [Fact]
-    public void Tween_ends_with_exactly_one_and_raises_complete()
+    public void Tween_ends_with_exactly_one_and_then_calls_its_completion()
     {
         Time.Reset();
         Time.fixedStep = 0.1f;
@@ -115,21 +115,25 @@ public sealed class SharedHelperTests
         var host = new GameObject("h").AddComponent<Probe>();
         var values = new List<float>();
         var completed = 0;
-        myTween.complete = () => completed++;
+        var valuesWhenCompleted = -1;
         try
         {
-            host.StartRoutine(myTween.To(0.35f, 10f, 20f, values.Add));
+            host.StartRoutine(myTween.To(0.35f, 10f, 20f, values.Add, () =>
+            {
+                completed++;
+                valuesWhenCompleted = values.Count;
+            }));
             for (var i = 0; i < 6; i++) scene.Tick(0);
         }
         finally
         {
-            myTween.complete = null;
             Time.Reset();
             Tovrin.Engine.Scene.Current = null;
         }
         Assert.Equal(20f, values[^1]);
         Assert.Equal(10f, values[0], 3);
         Assert.Equal(1, completed);
+        Assert.Equal(values.Count, valuesWhenCompleted); // after the final value, not before
         Assert.All(values, v => Assert.InRange(v, 10f, 20f));
     }
 

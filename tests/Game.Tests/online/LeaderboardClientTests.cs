@@ -153,7 +153,7 @@ public sealed class LeaderboardClientTests
     public void Without_network_nothing_is_attempted_or_stored()
     {
         using var scope = new OnlineTestScope();
-        LeaderboardEnvironment.IsNetworkReachable = () => false;
+        scope.Environment.IsNetworkReachable = false;
         var manager = TopRunManager.Instance;
         manager.hasRegister = true;
         manager.PushScore(800, "", "20185", "", null);

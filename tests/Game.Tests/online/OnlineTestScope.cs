@@ -15,12 +15,14 @@ public sealed class OnlineTestScope : IDisposable
     {
         OnlineSettings.Reset();
         StopSession();
-        LeaderboardEnvironment.RealTime = () => Clock;
-        LeaderboardEnvironment.IsNetworkReachable = () => true;
+        Environment = new ManualLeaderboardEnvironment(() => Clock);
+        LeaderboardEnvironment.Use(Environment);
         LeaderboardProfile.Current = Profile;
     }
 
     public float Clock { get; set; } = 100f;
+    /// <summary>The clock and network the client reads: the test's clock, and a network that is up until the test takes it away.</summary>
+    public ManualLeaderboardEnvironment Environment { get; }
     public InMemoryLeaderboardProfile Profile { get; } = new();
     public string Folder => _folder.Path;
 

@@ -65,7 +65,7 @@ public sealed class RankListTests
     public void Without_network_the_screen_says_net_error_at_once()
     {
         using var scope = new OnlineTestScope();
-        LeaderboardEnvironment.IsNetworkReachable = () => false;
+        scope.Environment.IsNetworkReachable = false;
         RankListOutcome? outcome = null;
         RankList.Request(o => outcome = o);
         Assert.Equal(new RankListOutcome(PullListResult.NetError, "Net Error"), outcome);

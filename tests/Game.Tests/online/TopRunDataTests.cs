@@ -98,6 +98,36 @@ public class TopRunDataTests
     public void A_waiting_record_with_an_empty_week_gets_the_settled_week(string waiting, string sent) =>
         Assert.Equal(sent, TopRunData.WithSettledWeek(waiting, "20185"));
 
+    [Theory]
+    [InlineData("NOSET", "SE", "SE")]
+    [InlineData("NOTSET", "SE", "SE")]
+    [InlineData("SE", "NO", "NO")]
+    [InlineData("SE", "NOTSET", "SE")] // a stale answer from before the lookup reached the service
+    [InlineData("SE", "", "SE")]
+    [InlineData("NOSET", "NOTSET", "NOTSET")]
+    public void A_country_from_the_service_replaces_ours_unless_it_knows_none(string ours, string answered, string expected)
+    {
+        var data = new TopRunData { country = ours };
+        data.PopulateFromJson(new Dictionary<string, object?> { ["c"] = answered });
+        Assert.Equal(expected, data.country);
+    }
+
+    [Theory]
+    [InlineData("20185", "20186", 1, 2, "20186", 2)]
+    [InlineData("20186", "20185", 2, 1, "20186", 2)] // a stale answer: the week settled later stays
+    [InlineData("20189", "201810", 0, 0, "201810", 0)] // week 10 comes after week 9
+    [InlineData("201752", "20181", 0, 0, "20181", 0)]
+    [InlineData("", "20185", 0, 1, "20185", 1)]
+    [InlineData(TopRunData.NewWeekString, "20171", 0, 1, "20171", 1)] // a new profile takes what the service knows
+    [InlineData("20185", "", 3, 0, "", 3)] // not a week id: taken as it is
+    public void The_week_only_moves_on_and_medals_only_rise(string ours, string answered, int ourGold, int answeredGold,
+        string expectedWeek, int expectedGold)
+    {
+        var data = new TopRunData { weekstring = ours, hasGoldMedal = ourGold };
+        data.PopulateFromJson(new Dictionary<string, object?> { ["w"] = answered, ["g"] = (long)answeredGold });
+        Assert.Equal((expectedWeek, expectedGold), (data.weekstring, data.hasGoldMedal));
+    }
+
     [Fact]
     public void Populate_takes_only_present_members_of_the_right_kind()
     {

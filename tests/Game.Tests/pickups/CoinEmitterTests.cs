@@ -163,6 +163,27 @@ public sealed class CoinEmitterTests : IDisposable
         for (var i = 1; i < keys.Count; i++) Assert.True(keys[i].z >= keys[i - 1].z);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(42)]
+    [InlineData(99)]
+    [InlineData(1234)]
+    [InlineData(20261223)]
+    public void A_jetpack_trail_curve_never_swings_beyond_the_outer_lanes(int seed)
+    {
+        var manager = new GameObject("InAirCoins").AddComponent<InAirCoinsManager>();
+        manager.Reseed(seed);
+        manager.Spawn(500f, 3000f, 80f);
+        for (var z = 500f; z <= 3500f; z += 2.5f) Assert.InRange(manager.curve.Evaluate(z), 0f, 40f);
+        _f.Tick(110);
+        Assert.Equal(100, manager.coins.Count);
+        Assert.All(manager.coins, c => Assert.InRange(c.Position.X, -20f, 20f));
+        manager.ReleaseCoins();
+    }
+
     [Fact]
     public void A_jetpack_trail_with_no_length_step_is_refused_instead_of_hanging()
     {
@@ -176,6 +197,7 @@ public sealed class CoinEmitterTests : IDisposable
     public void Trail_coins_are_placed_one_per_frame_and_all_return_switched_off()
     {
         var manager = new GameObject("InAirCoins").AddComponent<InAirCoinsManager>();
+        manager.Reseed(5);
         manager.Spawn(500f, 300f, 80f);
         Assert.Single(manager.coins); // the first step runs at once
         _f.Tick(20);

@@ -1,5 +1,6 @@
 using Tovrin.Engine;
 using Tovrin.Pickups;
+using Tovrin.Powerups;
 using Tovrin.Run;
 using Tovrin.Tracks;
 
@@ -13,7 +14,11 @@ public sealed class PickupTakeTests : IDisposable
 
     public PickupTakeTests() => ResetStats();
 
-    public void Dispose() => _f.Dispose();
+    public void Dispose()
+    {
+        GameStats.Instance.Profile = RunProfile.Default;
+        _f.Dispose();
+    }
 
     private static void ResetStats()
     {
@@ -43,7 +48,7 @@ public sealed class PickupTakeTests : IDisposable
     [Fact]
     public void Double_coins_add_two_to_the_coin_count_and_one_to_the_other_counters()
     {
-        Coin.HasDoubleCoins = () => true;
+        GameStats.Instance.Profile = RunProfile.Default with { HasDoubleCoins = true }; // as the run read it at its start
         var coin = LaidCoin();
         coin.NotifyPickup(null);
         Assert.Equal(2, GameStats.Instance.coins);
@@ -98,11 +103,12 @@ public sealed class PickupTakeTests : IDisposable
         var spring = o.AddComponent<SpringJumpPickup>();
         spring.meshRenderer = body;
         o.GetComponent<TrackObject>()!.Activate();
-        PowerupHooks.IsFlypackFlying = () => true;
+        _f.Game.ChangeState(Flypack.Instance);
+        Assert.True(_f.Game.IsInFlypackMode);
         spring.NotifyPickup(null);
         Assert.True(spring.canPickup);
         Assert.True(body.Enabled);
-        PowerupHooks.IsFlypackFlying = () => false;
+        _f.Game.ChangeState(null);
         spring.NotifyPickup(null);
         Assert.False(spring.canPickup);
     }

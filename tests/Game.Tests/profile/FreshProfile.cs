@@ -26,11 +26,8 @@ internal sealed class FreshProfile : IDisposable
     private static void Reset()
     {
         PlayerInfo.ResetInstance();
-        ProfileCatalogue.Reset();
+        ProfileHost.RegisterStandIns();
         FileUtil.FileSystem = SaveFileSystem.Real;
-        PlayerInfo.OfferWeeklyScore = null;
-        PlayerInfo.IsScoreBoosterActive = () => false;
-        PlayerInfo.PayDailyWordReward = null;
         Preferences.Reload();
         Settings.Reset();
     }

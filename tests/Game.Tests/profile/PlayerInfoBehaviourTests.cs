@@ -1,3 +1,4 @@
+using Tovrin.Engine;
 using Tovrin.Profile;
 namespace Tovrin.GameTests.Profile;
 
@@ -18,7 +19,7 @@ public class PlayerInfoBehaviourTests : IDisposable
     public void Score_multiplier_clamps_the_set_adds_the_booster_and_doubles(int set, bool booster, bool doubled, int expected)
     {
         if (set >= 0) _p.InitCurrentTaskSet(set, 3, true);
-        PlayerInfo.IsScoreBoosterActive = () => booster;
+        HostContext.Current.Services.Register<IScoreBooster>(new FixedScoreBooster(booster));
         _p.doubleScore = doubled;
         Assert.Equal(expected, _p.scoreMultiplier);
     }
@@ -26,8 +27,9 @@ public class PlayerInfoBehaviourTests : IDisposable
     [Fact]
     public void A_score_above_ten_million_becomes_the_best_but_is_not_offered_to_the_board()
     {
-        var offered = new List<int>();
-        PlayerInfo.OfferWeeklyScore = offered.Add;
+        var board = new RecordingWeeklyBoard();
+        HostContext.Current.Services.Register<IWeeklyScoreBoard>(board);
+        var offered = board.Offered;
 
         _p.highestScore = 10_000_001;
         Assert.Equal(10_000_001, _p.highestScore);
@@ -72,8 +74,9 @@ public class PlayerInfoBehaviourTests : IDisposable
     [Fact]
     public void Daily_word_pays_out_once_and_keeps_the_streak_over_new_year()
     {
-        var payouts = new List<int>();
-        PlayerInfo.PayDailyWordReward = payouts.Add;
+        var dailyWord = new RecordingDailyWord();
+        HostContext.Current.Services.Register<IDailyWord>(dailyWord);
+        var payouts = dailyWord.Payouts;
         _p.InitDailyWord("AB", 10);
         _p.dailyWordLastPayoutDayOfYear = 365;
         _p.dailyWordInRow = 3;
@@ -91,12 +94,13 @@ public class PlayerInfoBehaviourTests : IDisposable
         Assert.Equal(1, _p.dailyWordLastPayoutDayOfYear);
         _p.PickedupLetter('B');
         Assert.Equal([3], payouts);
+        Assert.Equal(1, dailyWord.Refreshes); // the new word asked for its first letter
     }
 
     [Fact]
     public void Themes_and_last_selected_theme_follow_the_catalogue_limits()
     {
-        ProfileCatalogue.ExtraThemeCount = _ => 3;
+        HostContext.Current.Services.Register<IProfileCatalogue>(new NumberedProfileCatalogue(extraThemes: 3));
         Assert.True(_p.IsThemeUnlockedForCharacter(2, 0));
         Assert.False(_p.IsThemeSeenForCharacter(2, 0));
         _p.UnlockTheme(2, 1);

@@ -1,3 +1,4 @@
+using Tovrin.App;
 using Tovrin.Engine;
 using Tovrin.Profile;
 
@@ -45,30 +46,57 @@ public class StatisticsAndSettingsTests : IDisposable
     [Fact]
     public void First_start_has_sound_on_and_reminder_off_and_sound_drives_the_volume()
     {
-        var volumes = new List<float>();
-        Settings.SetMasterVolume = volumes.Add;
-        Assert.True(Settings.optionSound);
-        Assert.False(Settings.optionReminder);
-        Settings.optionSound = false;
-        Settings.optionReminder = true;
-        Assert.Equal([1f, 0f], volumes);
-        Assert.Equal(0, Preferences.GetInt(Settings.OPTION_SOUND_KEY, -1));
-        Assert.Equal(1, Preferences.GetInt(Settings.OPTION_REMINDER_KEY, -1));
-        Settings.SetMasterVolume = null;
+        AudioOutput.MasterVolume = 0.5f;
+        try
+        {
+            Assert.True(Settings.optionSound);
+            Assert.Equal(1f, AudioOutput.MasterVolume); // applied when the options are read
+            Assert.False(Settings.optionReminder);
+            Settings.optionSound = false;
+            Assert.Equal(0f, AudioOutput.MasterVolume);
+            Settings.optionReminder = true;
+            Assert.Equal(0f, AudioOutput.MasterVolume);
+            Assert.Equal(0, Preferences.GetInt(Settings.OPTION_SOUND_KEY, -1));
+            Assert.Equal(1, Preferences.GetInt(Settings.OPTION_REMINDER_KEY, -1));
+            Settings.optionSound = true;
+            Assert.Equal(1f, AudioOutput.MasterVolume);
+        }
+        finally { AudioOutput.MasterVolume = 1f; }
+    }
+
+    [Theory]
+    [InlineData(0, 0f)]
+    [InlineData(1, 1f)]
+    public void The_stored_sound_option_sets_the_master_volume_when_the_game_starts(int stored, float volume)
+    {
+        Preferences.SetInt(Settings.OPTION_SOUND_KEY, stored);
+        Preferences.Save();
+        AudioOutput.MasterVolume = 0.5f;
+        try
+        {
+            var host = new GameHost(new GameOptions { DataDir = _folder.Path }, new DelegateSceneBuilder((_, _) => { }));
+            host.LoadAll();
+            Assert.Equal(volume, AudioOutput.MasterVolume);
+            host.Scene!.Clear();
+        }
+        finally
+        {
+            AudioOutput.MasterVolume = 1f;
+            Scene.Current = null;
+        }
     }
 
     [Fact]
     public void Messages_option_shows_the_set_value_until_updated()
     {
-        var profileFlag = true;
-        Settings.ProfileRemoteNotifications = () => profileFlag;
+        var profile = PlayerInfo.Instance;
+        profile.remoteNotificationsEnabled = true;
         Assert.True(Settings.optionMessages);
         Settings.optionMessages = false;
         Assert.False(Settings.optionMessages);
         Settings.UpdateOptionMessagesIfNeeded();
         Assert.True(Settings.optionMessages);
-        profileFlag = false;
+        profile.remoteNotificationsEnabled = false;
         Assert.False(Settings.optionMessages);
-        Settings.ProfileRemoteNotifications = () => PlayerInfo.Instance.remoteNotificationsEnabled;
     }
 }

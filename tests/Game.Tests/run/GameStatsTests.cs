@@ -14,7 +14,6 @@ public sealed class GameStatsTests : IDisposable
     {
         Time.Reset();
         Scene.CreateCurrent("Stats");
-        RunProfileStandIn.Reset();
         TasksManager.Instance.Clear();
         GameStats.ResetInstance();
         _stats = GameStats.Instance;
@@ -23,10 +22,11 @@ public sealed class GameStatsTests : IDisposable
 
     public void Dispose()
     {
-        RunProfileStandIn.Reset();
         Scene.Current = null;
         _log.Dispose();
     }
+
+    private void UseProfile(int completedSets) => _stats.Profile = RunProfile.Default with { CompletedTaskSets = completedSets };
 
     [Theory]
     [InlineData(0, false, false, 100, 100)]
@@ -37,14 +37,33 @@ public sealed class GameStatsTests : IDisposable
     [InlineData(29, false, false, 10, 300)]
     public void Distance_score_is_meters_times_the_multiplier(int completedSets, bool booster, bool doubleScore, int meters, int expected)
     {
-        RunProfileStandIn.completedTaskSets = completedSets;
-        RunProfileStandIn.doubleScore = doubleScore;
+        UseProfile(completedSets);
+        _stats.Powerups = new RecordingPowerupEffects { DoubleScore = doubleScore };
         _stats.scoreBoosterActivated = booster;
         _stats.meters = meters;
         _stats.CalculateScore();
         Assert.Equal(expected, _stats.score);
         Assert.Equal(expected, TasksManager.Instance.Total(TaskTarget.Score));
         Assert.Equal(booster ? expected : 0, TasksManager.Instance.Total(TaskTarget.ScoreWithScorebooster));
+    }
+
+    [Theory]
+    [InlineData(0f, 0, 200)]
+    [InlineData(9.9f, 0, 200)]   // still running just before its time is up
+    [InlineData(10.1f, 0, 100)]  // its time is up: it has left the timers
+    [InlineData(0f, 2, 600)]     // doubles the whole multiplier
+    public void The_double_score_power_up_on_the_timers_doubles_the_distance_score(float elapsed, int completedSets, int expected)
+    {
+        UseProfile(completedSets);
+        _stats.Powerups = new RecordingPowerupEffects(); // the effects themselves say nothing about double score
+        Assert.Equal(10f, _stats.Profile.PowerupDuration(PropType.doubleMultiplier));
+        _stats.RegisterPowerup(PropType.doubleMultiplier);
+        var pickupScore = _stats.score;
+        _stats.UpdatePowerupTimes(elapsed);
+        _stats.meters = 100;
+        _stats.CalculateScore();
+        Assert.Equal(expected, _stats.score - pickupScore);
+        Assert.Equal(expected > 100 * (completedSets + 1), _stats.IsDoubleScoreRunning);
     }
 
     [Fact]
@@ -71,7 +90,7 @@ public sealed class GameStatsTests : IDisposable
     [InlineData(PropType.gem, 0)]
     public void Pickup_score_is_thirty_times_the_multiplier_for_some_kinds(PropType type, int expected)
     {
-        RunProfileStandIn.completedTaskSets = 1;
+        UseProfile(1);
         _stats.AddScoreForPickup(type);
         Assert.Equal(expected * 2, _stats.score);
     }
@@ -90,8 +109,8 @@ public sealed class GameStatsTests : IDisposable
     [Fact]
     public void Coin_to_score_conversion_uses_the_raw_multiplier_twice()
     {
-        RunProfileStandIn.completedTaskSets = 2;
-        Assert.Equal(600, GameStats.CoinToScoreConversion(100));
+        UseProfile(2);
+        Assert.Equal(600, _stats.CoinToScoreConversion(100));
     }
 
     [Fact]
@@ -103,7 +122,7 @@ public sealed class GameStatsTests : IDisposable
         var second = _stats.RegisterPowerup(PropType.coinmagnet);
         var entry = Assert.Single(_stats.GetActivePowerups());
         Assert.Same(second, entry);
-        Assert.Equal(RunProfileStandIn.GetPowerupDuration(PropType.coinmagnet), entry.timeLeft);
+        Assert.Equal(_stats.Profile.PowerupDuration(PropType.coinmagnet), entry.timeLeft);
     }
 
     [Fact]
@@ -122,7 +141,7 @@ public sealed class GameStatsTests : IDisposable
         var prop = _stats.RegisterPowerup(PropType.shield);
         _stats.pausePowerups = true;
         _stats.UpdatePowerupTimes(100f);
-        Assert.Equal(RunProfileStandIn.GetPowerupDuration(PropType.shield), prop.timeLeft);
+        Assert.Equal(_stats.Profile.PowerupDuration(PropType.shield), prop.timeLeft);
     }
 
     [Fact]
@@ -139,6 +158,82 @@ public sealed class GameStatsTests : IDisposable
         Assert.Equal(2, _stats.stoneHit);
         Assert.Equal(3, _stats.coinsCollectedOnLeftTrack);
         Assert.Single(_stats.GetActivePowerups());
+    }
+
+    private static readonly Dictionary<string, Action<GameStats>> AddOne = new()
+    {
+        ["coins"] = s => s.coins++,
+        ["coinsCoinMagnet"] = s => s.coinsCoinMagnet++,
+        ["coinsWithFlypack"] = s => s.coinsWithFlypack++,
+        ["coinsCollectedOnLeftTrack"] = s => s.coinsCollectedOnLeftTrack++,
+        ["coinsCollectedOnCenterTrack"] = s => s.coinsCollectedOnCenterTrack++,
+        ["coinsCollectedOnRightTrack"] = s => s.coinsCollectedOnRightTrack++,
+        ["coinsInAir"] = s => s.coinsInAir++,
+        ["jumps"] = s => s.jumps++,
+        ["jumpsOverTrain"] = s => s.jumpsOverTrain++,
+        ["jumpsOverStone"] = s => s.jumpsOverStone++,
+        ["rolls"] = s => s.rolls++,
+        ["rollsLeftTrack"] = s => s.rollsLeftTrack++,
+        ["rollsCenterTrack"] = s => s.rollsCenterTrack++,
+        ["rollsRightTrack"] = s => s.rollsRightTrack++,
+        ["dodgeBarrier"] = s => s.dodgeBarrier++,
+        ["jumpBarrier"] = s => s.jumpBarrier++,
+        ["trainHit"] = s => s.trainHit++,
+        ["stoneHit"] = s => s.stoneHit++,
+        ["barrierHit"] = s => s.barrierHit++,
+        ["movingTrainHit"] = s => s.movingTrainHit++,
+        ["flypackPickups"] = s => s.flypackPickups++,
+        ["shieldPickups"] = s => s.shieldPickups++,
+        ["coinMagnetsPickups"] = s => s.coinMagnetsPickups++,
+        ["doubleMultiplierPickups"] = s => s.doubleMultiplierPickups++,
+        ["letterPickups"] = s => s.letterPickups++,
+        ["chestPickups"] = s => s.chestPickups++,
+        ["pickedUpPowerups"] = s => s.pickedUpPowerups++,
+        ["saveMeSymbolPickup"] = s => s.saveMeSymbolPickup++,
+    };
+
+    /// <summary>Which mission target each run counter advances, and which "without" mission it spoils.</summary>
+    [Theory]
+    [InlineData("coins", false, TaskTarget.EarnCoin, 1, TaskTarget.NoCoinsWithoutScore)]
+    [InlineData("coins", true, TaskTarget.EarnCoin, 2, TaskTarget.NoCoinsWithoutScore)]
+    [InlineData("coinsCoinMagnet", false, TaskTarget.CoinsWithMagnet, 1, null)]
+    [InlineData("coinsWithFlypack", false, TaskTarget.CoinsWithJetpack, 1, null)]
+    [InlineData("coinsCollectedOnLeftTrack", false, TaskTarget.CollectCoinsLeftLane, 1, null)]
+    [InlineData("coinsCollectedOnCenterTrack", false, TaskTarget.CollectCoinsCenterLane, 1, null)]
+    [InlineData("coinsCollectedOnRightTrack", false, TaskTarget.CollectCoinsRightLane, 1, null)]
+    [InlineData("coinsInAir", false, TaskTarget.EarnCoinWithoutTouchingGround, 1, null)]
+    [InlineData("jumps", false, TaskTarget.Jump, 1, TaskTarget.NoJumpsWithoutScore)]
+    [InlineData("jumpsOverTrain", false, TaskTarget.JumpTrain, 1, null)]
+    [InlineData("jumpsOverStone", false, TaskTarget.JumpStone, 1, null)]
+    [InlineData("rolls", false, TaskTarget.Roll, 1, TaskTarget.NoRollsWithoutScore)]
+    [InlineData("rollsLeftTrack", false, TaskTarget.RollLeft, 1, null)]
+    [InlineData("rollsCenterTrack", false, TaskTarget.RollCenter, 1, null)]
+    [InlineData("rollsRightTrack", false, TaskTarget.RollRight, 1, null)]
+    [InlineData("dodgeBarrier", false, TaskTarget.RollUnderBarriers, 1, null)]
+    [InlineData("dodgeBarrier", false, TaskTarget.DodgeBarriers, 1, null)]
+    [InlineData("jumpBarrier", false, TaskTarget.JumpBarriers, 1, null)]
+    [InlineData("jumpBarrier", false, TaskTarget.DodgeBarriers, 1, null)]
+    [InlineData("trainHit", false, TaskTarget.CrashTrains, 1, null)]
+    [InlineData("stoneHit", false, TaskTarget.CrashTrains, 1, null)]
+    [InlineData("barrierHit", false, TaskTarget.CrashBarriers, 1, null)]
+    [InlineData("movingTrainHit", false, TaskTarget.DieToTrain, 1, null)]
+    [InlineData("movingTrainHit", false, TaskTarget.CrashTrains, 1, null)]
+    [InlineData("flypackPickups", false, TaskTarget.Jetpack, 1, null)]
+    [InlineData("shieldPickups", false, TaskTarget.Shield, 1, null)]
+    [InlineData("coinMagnetsPickups", false, TaskTarget.Magnets, 1, null)]
+    [InlineData("doubleMultiplierPickups", false, TaskTarget.DoubleMultiplier, 1, null)]
+    [InlineData("letterPickups", false, TaskTarget.Letters, 1, null)]
+    [InlineData("chestPickups", false, TaskTarget.Chestes, 1, null)]
+    [InlineData("pickedUpPowerups", false, TaskTarget.Powerups, 1, TaskTarget.NoPowerUpsWithoutScore)]
+    [InlineData("saveMeSymbolPickup", false, TaskTarget.PickupKeys, 1, null)]
+    public void Each_run_counter_advances_its_mission_target(string counter, bool doubleCoins, TaskTarget target,
+        int expected, TaskTarget? spoils)
+    {
+        _stats.Profile = RunProfile.Default with { HasDoubleCoins = doubleCoins };
+        AddOne[counter](_stats);
+        Assert.Equal(expected, TasksManager.Instance.Total(target));
+        if (spoils is { } spoiled) Assert.Contains(spoiled, TasksManager.Instance.RemovedProgress);
+        else Assert.Empty(TasksManager.Instance.RemovedProgress);
     }
 
     [Fact]

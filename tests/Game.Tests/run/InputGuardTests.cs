@@ -102,6 +102,24 @@ public sealed class InputGuardTests
         Assert.True(run.Runner.z > z);
     }
 
+    [Theory]
+    [InlineData(Key.P)]
+    [InlineData(Key.Escape)]
+    public void The_pause_key_is_refused_while_the_runner_lies_dead(Key key)
+    {
+        using var run = new GameScene();
+        var raised = new List<bool>();
+        run.Game.OnPauseChange += raised.Add;
+        run.Runner.lastHitTag = "HitBarrier";
+        run.Runner.NotifyCriticalHit();
+        run.Frame(key);
+        Assert.False(run.Game.isPaused);
+        Assert.Equal(1f, Time.timeScale);
+        Assert.Empty(raised);
+        // The death sequence goes on to the menu as it would without the key.
+        run.RunUntil(() => run.Game.IsInTopMenu.Value, 10f);
+    }
+
     [Fact]
     public void An_advert_pause_stops_time_but_leaves_the_player_pause_flag()
     {

@@ -55,6 +55,8 @@ public sealed class SpeedCurveTests
         finally { SaveMeManager.IS_PURCHASE_RUNNING_INGAME = false; }
         run.RunFor(1f);
         Assert.True(run.Game.GetDuration() > 2.9f);
+        // the curve goes on from where it stopped, as if the frozen seconds never happened
+        Assert.Equal(run.Game.SpeedCurve(run.Game.GetDuration(), run.Game.speed), run.Game.currentLevelSpeed, 1);
     }
 
     [Fact]

@@ -37,7 +37,7 @@ public abstract class TableTestBase : IDisposable
     {
         TextResources.ClearOverrides();
         Strings.Unload();
-        Upgrades.MissionSetProgress = () => (0, 0);
+        HostContext.Current.Services.Remove<IMissionSetProgress>();
         Logged.Dispose();
         GC.SuppressFinalize(this);
     }

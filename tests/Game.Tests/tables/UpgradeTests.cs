@@ -1,6 +1,7 @@
+using Tovrin.Common;
+using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Text;
-using Tovrin.Common;
 namespace Tovrin.GameTests.Tables;
 
 public class UpgradeTests : TableTestBase
@@ -70,7 +71,7 @@ public class UpgradeTests : TableTestBase
     [Fact]
     public void Price_follows_the_mission_progress_source()
     {
-        Upgrades.MissionSetProgress = () => (3, 30);
+        HostContext.Current.Services.Register<IMissionSetProgress>(new MissionsAt(3, 30));
         var row = Row("""{"numberOfTiers":3,"pricesRaw":"100-500-1000","levelPriceMultiplyer":50}""");
         Assert.Equal(650, row.getPrice(1));
     }
@@ -128,5 +129,10 @@ public class UpgradeTests : TableTestBase
         Assert.True(headstart.speed > 0);
         Assert.InRange(headstart.landSpeed, 0f, 1f);
         Assert.True(Upgrades.GetDuration(PropType.headstart2000, 0) > 1.5f, "the headstart must outlast its take-off");
+    }
+
+    private sealed class MissionsAt(int currentSet, int storySets) : IMissionSetProgress
+    {
+        public (int currentSet, int storySetCount) Progress => (currentSet, storySets);
     }
 }

@@ -25,6 +25,8 @@ public sealed class ContentValidationTests : TrackTestBase
         { "unknown material", Piece("p", """{ "name": "x", "renderer": { "mesh": "box", "material": "plaid" } }"""), "unknown material 'plaid'" },
         { "a gap in the ground", """{ "name": "p", "trackPiece": { "zSize": 500, "pieceType": "ZStaight", "envType": "Forest" }, "children": [ { "ref": "ground", "params": { "len": 300 } } ] }""", "ground under lane" },
         { "not JSON", "{ this is not json", "not valid JSON" },
+        { "a pickup that cannot be touched", Piece("p", """{ "name": "s", "pos": [0, 5, 100], "collider": { "type": "box" }, "components": { "ShieldPickup": {} } }"""), "collider must be a trigger" },
+        { "a pickup off the default layer", Piece("p", """{ "name": "g", "layer": "Hit", "pos": [0, 5, 100], "components": { "GemPickup": {} } }"""), "is a pickup place and must be on the layer" },
     };
 
     [Theory]
@@ -62,7 +64,10 @@ public sealed class ContentValidationTests : TrackTestBase
     {
         var piece = LoadValid(Piece("p", Train(1, 100, cars: 3)));
         var train = piece.GameObject.Transform.Find("train")!;
-        Assert.Equal(3, train.Find("cars")!.ChildCount);
+        var cars = train.Find("cars")!;
+        Assert.Equal(3, cars.ChildCount);
+        // Each repeat is one step further along: the cars stand one behind the other, not in one place.
+        Assert.Equal(new[] { 0f, 52f, 104f }, Enumerable.Range(0, 3).Select(i => cars.GetChild(i).LocalPosition.Z));
         var box = train.GameObject.GetComponent<BoxCollider>()!;
         Assert.Equal(3 * 52 - 2, box.Size.Z);
         Assert.NotNull(train.GameObject.GetComponent<FlagObject>());

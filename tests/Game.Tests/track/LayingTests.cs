@@ -38,7 +38,7 @@ public sealed class LayingTests : TrackTestBase
     [InlineData(1001f, true)]
     public void A_piece_is_taken_out_once_its_end_is_2000_behind_the_runner(float firstPieceEnd, bool kept)
     {
-        TrackRunnerLink.TutorialCompletedOverride = false;
+        Link.TutorialCompleted = false;
         var track = BuildTrack(tutorialSize: firstPieceEnd);
         track.LayTrackPieces(0);
         var first = track.ActiveTrackPieces[0];
@@ -104,7 +104,7 @@ public sealed class LayingTests : TrackTestBase
     [Fact]
     public void The_tutorial_comes_first_and_counts_as_completed_once_the_runner_is_past_it()
     {
-        TrackRunnerLink.TutorialCompletedOverride = false;
+        Link.TutorialCompleted = false;
         var track = BuildTrack(tutorialSize: 800);
         track.LayTrackPieces(0);
         Assert.Equal(PieceType.Tutorial, track.ActiveTrackPieces[0].pieceType);
@@ -116,7 +116,7 @@ public sealed class LayingTests : TrackTestBase
         Assert.True(track.IsRunningOnTutorialTrack);
         track.LayTrackPieces(801);
         Assert.False(track.IsRunningOnTutorialTrack);
-        Assert.True(TrackRunnerLink.TutorialCompleted);
+        Assert.True(Link.TutorialCompleted);
 
         track.Restart();
         track.LayTrackPieces(0);

@@ -102,6 +102,31 @@ public sealed class RandomizerTests : TrackTestBase
     }
 
     [Fact]
+    public void While_the_game_is_paused_no_further_objects_are_switched_on()
+    {
+        var content = Node("content");
+        var children = Enumerable.Range(0, 8).Select(i => Node("c" + i, content.Transform, z: i)).ToList();
+        var piece = MakePiece("paused", content: content);
+        foreach (var c in children) c.SetActive(false);
+        var routine = Routine.Manual(NewTrack().PerformRecursiveRandomizer(content, true));
+        routine.Step();
+        Assert.Equal(3, children.Count(c => c.ActiveSelf));
+        Time.timeScale = 0f;
+        try
+        {
+            for (var i = 0; i < 5; i++) routine.Step();
+            Assert.Equal(3, children.Count(c => c.ActiveSelf));
+        }
+        finally
+        {
+            Time.timeScale = 1f;
+        }
+        routine.Step(); // the same step as without the pause
+        Assert.Equal(7, children.Count(c => c.ActiveSelf));
+        GC.KeepAlive(piece);
+    }
+
+    [Fact]
     public void Randomizers_below_a_spawn_point_never_run()
     {
         var content = Node("content");

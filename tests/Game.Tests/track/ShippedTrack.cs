@@ -5,8 +5,8 @@ using Tovrin.Tracks.Content;
 namespace Tovrin.GameTests.Tracks;
 
 /// <summary>
-/// The shipped track content, loaded once for a test class into a scene of its own (never the current
-/// one, so each test still gets its fresh scene and catalogue). The pieces are only read; a test that
+/// The shipped track content, loaded once for a test class into a host and scene of its own (never the
+/// test's, so each test still gets its fresh scene and catalogue). The pieces are only read; a test that
 /// changes one puts it back before it ends, as the way-through check does.
 /// </summary>
 public sealed class ShippedTrack : IDisposable
@@ -15,20 +15,15 @@ public sealed class ShippedTrack : IDisposable
 
     public ShippedTrack()
     {
-        var current = Scene.Current;
+        // xUnit makes class fixtures outside the tests' own flow: this host is the fixture's alone.
+        HostContext.BeginNew();
         _scene = Scene.CreateCurrent("shipped track");
-        try
-        {
-            Rng.Seed(1234); // the randomizers choose when their piece wakes
-            var result = TrackContent.LoadAll(new GameObject("Track").AddComponent<Track>());
-            Pieces = result.Pieces;
-            Faults = result.Faults;
-        }
-        finally
-        {
-            Scene.Current = current;
-            TrackPieceController.ClearCatalogue(); // woken pieces register themselves; tests start from an empty catalogue
-        }
+        _scene.Services.Register<ITrackRunnerLink>(new ManualRunnerLink());
+        _scene.Services.Register<ISpawnSelection>(new EmptySpawnPoints());
+        Rng.Seed(1234); // the randomizers choose when their piece wakes
+        var result = TrackContent.LoadAll(new GameObject("Track").AddComponent<Track>());
+        Pieces = result.Pieces;
+        Faults = result.Faults;
     }
 
     public IReadOnlyList<TrackPiece> Pieces { get; }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Tracks;
@@ -86,5 +87,38 @@ public sealed class ShippedTrackContentTests : IClassFixture<ShippedTrack>
         Assert.Contains(true, lines); // rows on train roofs
         Assert.NotEmpty(_pieces.SelectMany(p => p.GetComponentsInChildren<CoinJumpCurve>(true)));
         Assert.All(_pieces.SelectMany(p => p.GetComponentsInChildren<CoinLine>(true)), l => Assert.True(l.coinSpacing > 0f));
+    }
+
+    [Fact]
+    public void Spawn_points_stand_on_the_ground_clear_of_every_obstacle_and_hold_the_six_spawned_kinds()
+    {
+        var ordinary = _pieces.Where(p => p.pieceType is PieceType.ZStaight).ToList();
+        Assert.True(ordinary.Count(p => p.GetComponentsInChildren<SpawnUpgrade>(true).Count > 0) * 4 >= ordinary.Count * 3,
+            "most ordinary pieces should hold a spawn point");
+        foreach (var piece in _pieces)
+        {
+            var obstacles = piece.GameObject.SelfAndDescendants()
+                .Where(o => PieceValidator.HitTags.Contains(o.Tag))
+                .SelectMany(o => o.GetComponents<Collider>().Select(c => (o, b: c.Bounds,
+                    mirror: o.GetComponentInParent<Mirror>() != null, anyLane: o.GetComponentInParent<SelectorOffset>() != null)))
+                .ToList();
+            foreach (var spawn in piece.GetComponentsInChildren<SpawnUpgrade>(true))
+            {
+                var at = spawn.Transform.Position - piece.Transform.Position;
+                var where = $"{piece.GameObject.Name} at x {at.X}, z {at.Z}";
+                Assert.True(at.Y == 0f, where + " is not on the ground");
+                Assert.All(new[] { spawn.doubleScoreMultiplier, spawn.flypackPickup, spawn.shield, spawn.magnetBooster, spawn.gem, spawn.mysteryBox },
+                    item => Assert.NotNull(item?.GetComponent<IPickup>()));
+                var item = new Bounds(spawn.Transform.Position + new Vector3(0, 5, 0), new Vector3(PowerupPickupContent.Size + 4f));
+                foreach (var (o, b, mirror, anyLane) in obstacles)
+                {
+                    // Mirrors may swap the sides, and a lane-choosing group may stand in any lane.
+                    var mirrored = new Bounds(new Vector3(-b.Center.X, b.Center.Y, b.Center.Z), b.Size);
+                    var hits = item.Intersects(b) || (mirror && item.Intersects(mirrored))
+                               || (anyLane && item.Min.Z < b.Max.Z && b.Min.Z < item.Max.Z);
+                    Assert.False(hits, $"{where} overlaps '{o.Transform.Path}'");
+                }
+            }
+        }
     }
 }

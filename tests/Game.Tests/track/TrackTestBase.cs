@@ -14,7 +14,9 @@ public abstract class TrackTestBase : IDisposable
     private readonly LogErrorCheck _log = new();
     private readonly TempFolder _dataFolder = TempFolder.AsDataFolder("track");
     protected readonly Scene Scene;
-    protected Vector3 Runner;
+    /// <summary>The runner as the track sees it: held where the test puts it, tutorial completed unless the test says otherwise.</summary>
+    protected readonly ManualRunnerLink Link = new();
+    protected Vector3 Runner { get => Link.RunnerPosition; set => Link.RunnerPosition = value; }
 
     protected TrackTestBase()
     {
@@ -24,8 +26,8 @@ public abstract class TrackTestBase : IDisposable
         Scene = Scene.CreateCurrent("track test");
         TrackPieceController.ClearCatalogue();
         TrackDatas.ClearEnvironmentListeners();
-        TrackRunnerLink.RunnerPositionOverride = () => Runner;
-        TrackRunnerLink.TutorialCompletedOverride = true;
+        Scene.Services.Register<ITrackRunnerLink>(Link);
+        Scene.Services.Register<ISpawnSelection>(new EmptySpawnPoints());
     }
 
     /// <summary>Everything logged since the test began.</summary>
@@ -38,7 +40,6 @@ public abstract class TrackTestBase : IDisposable
     {
         try
         {
-            TrackRunnerLink.ResetOverrides();
             TrackPieceController.ClearCatalogue();
             TrackDatas.ClearEnvironmentListeners();
             TextResources.ClearOverrides();

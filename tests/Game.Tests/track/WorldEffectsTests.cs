@@ -41,10 +41,10 @@ public sealed class WorldEffectsTests : TrackTestBase
     {
         var sky = NewSky();
         var piece = MakePiece("first", env: EnvType.Rock);
-        TrackRunnerLink.TutorialCompletedOverride = false;
+        Link.TutorialCompleted = false;
         sky.OnChangeTrackPiece(null, piece);
         Assert.Empty(sky.EnteredEnvironments);
-        TrackRunnerLink.TutorialCompletedOverride = true;
+        Link.TutorialCompleted = true;
         sky.OnChangeTrackPiece(null, piece);
         Assert.Equal(new[] { EnvType.Rock }, sky.EnteredEnvironments);
     }
@@ -60,6 +60,24 @@ public sealed class WorldEffectsTests : TrackTestBase
         Assert.Equal(new[] { EnvType.Mine }, sky.EnteredEnvironments);
         Tick(200);
         Assert.Equal(Sky.MineDistort, ShaderGlobals.GetVector("_Distort"));
+    }
+
+    /// <summary>Environments change every few hundred metres; that is the run report's to tell (trackEnvironments), not the log's.</summary>
+    [Theory]
+    [InlineData(EnvType.Forest)]
+    [InlineData(EnvType.Mine)]
+    [InlineData(EnvType.Rock)]
+    public void Entering_and_leaving_an_environment_writes_nothing_to_the_log(EnvType env)
+    {
+        var sky = NewSky();
+        using var log = new LogCapture();
+        var data = TrackDatas.FindEnvData(env)!;
+        data.RaiseEnter();
+        Tick(100);
+        data.RaiseExit();
+        Tick(100);
+        Assert.Equal(new[] { env }, sky.EnteredEnvironments);
+        Assert.Empty(log.Entries);
     }
 
     [Fact]

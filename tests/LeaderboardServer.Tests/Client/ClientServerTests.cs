@@ -19,7 +19,9 @@ public sealed class ClientServerTests : ClientServerTestBase
 
         client.Start();
 
+        // The country lookup and the week clock answer in either order; wait until both have settled.
         Assert.True(client.PumpUntil(() => Server.Controls.GetUser(client.Uid)?.Country == "SE"
+                                           && client.Data.weekstring == ThisWeek
                                            && !client.HasPref(LeaderboardPrefs.UserInfo)));
         Assert.Equal(1, Preferences.GetInt(LeaderboardPrefs.NetRegister));
         Assert.Equal(name, Server.Controls.GetUser(client.Uid)!.Nick);
@@ -281,16 +283,16 @@ public sealed class ClientServerTests : ClientServerTestBase
     public void A_record_left_waiting_with_an_empty_week_is_confirmed_at_the_next_start()
     {
         var uid = TestServer.NewUid();
-        Server.Controls.SeedUser(uid, new UserInfo("Ann", "GB", ThisWeek, 0, 0, 0));
+        Server.Controls.SeedUser(uid, new UserInfo("Ann", "GB", LastWeek, 1, 0, 0));
         using var client = new GameClient(Server.BaseUrl, uid);
         client.Data.weekstring = ThisWeek;
-        LeaderboardPrefs.SetString(LeaderboardPrefs.UserInfo, "{\"c\":\"SE\",\"w\":\"\",\"g\":2,\"s\":0,\"b\":0,\"nick\":\"Ann\"}");
+        LeaderboardPrefs.SetString(LeaderboardPrefs.UserInfo, "{\"c\":\"SE\",\"w\":\"\",\"g\":1,\"s\":0,\"b\":0,\"nick\":\"Ann\"}");
         Preferences.SetInt(LeaderboardPrefs.NetRegister, 1);
         Preferences.Save();
 
         client.Start();
 
         Assert.True(client.PumpUntil(() => !client.HasPref(LeaderboardPrefs.UserInfo)), "the waiting record was not confirmed");
-        Assert.Equal(new UserInfo("Ann", "SE", ThisWeek, 2, 0, 0), Server.Controls.GetUser(uid));
+        Assert.Equal(new UserInfo("Ann", "SE", ThisWeek, 1, 0, 0), Server.Controls.GetUser(uid));
     }
 }

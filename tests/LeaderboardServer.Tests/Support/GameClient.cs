@@ -19,13 +19,19 @@ public sealed class GameClient : IDisposable
         _folder = TempFolder.AsDataFolder("lb-client");
         OnlineSettings.Reset();
         OnlineSettings.SetLeaderboardUrl(baseUrl);
-        LeaderboardEnvironment.RealTime = () => Clock;
-        LeaderboardEnvironment.IsNetworkReachable = () => true;
+        LeaderboardEnvironment.Use(new ClientEnvironment(this));
         Profile = profile ?? new InMemoryLeaderboardProfile();
         LeaderboardProfile.Current = Profile;
         Uid = uid ?? TestServer.NewUid();
         Preferences.SetString(LeaderboardPrefs.DeviceUid, Uid);
         Preferences.Save();
+    }
+
+    /// <summary>The client's clock is the test's; the network is always there.</summary>
+    private sealed class ClientEnvironment(GameClient client) : ILeaderboardEnvironment
+    {
+        public float RealTime => client.Clock;
+        public bool IsNetworkReachable => true;
     }
 
     /// <summary>Real-time seconds as the client sees them.</summary>

@@ -8,13 +8,15 @@ public static class TestServer
 {
     public static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
-    public static Task<LeaderboardServerHost> StartAsync(string database = ":memory:", int port = 0, bool testApi = false) =>
+    public static Task<LeaderboardServerHost> StartAsync(string database = ":memory:", int port = 0, bool testApi = false,
+        int registerLimit = ServerOptions.DefaultRegisterLimit) =>
         LeaderboardServerHost.StartAsync(new ServerOptions
         {
             Port = port,
             DatabasePath = database,
             ConsoleLog = false,
             TestApi = testApi,
+            RegisterLimit = registerLimit,
         });
 
     /// <summary>Starts again on a port that was just in use; the socket may take a moment to free.</summary>
@@ -23,7 +25,7 @@ public static class TestServer
         for (var attempt = 0; ; attempt++)
         {
             try { return await StartAsync(database, port); }
-            catch (IOException) when (attempt < 20) { await Task.Delay(100); }
+            catch (ServerStartException) when (attempt < 20) { await Task.Delay(100); }
         }
     }
 

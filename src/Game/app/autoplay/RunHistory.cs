@@ -13,8 +13,12 @@ public sealed class RunHistory : Behaviour
 {
     public sealed record RunRecord(
         int Run, double Seconds, float Meters, int Score, int Coins, int Jumps, int Rolls, int LaneChanges,
-        int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true)
+        int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true,
+        double LaneDistance = 0, double GroundDistance = 0, double AirDistance = 0, int JumpsOverTrain = 0)
     {
+        /// <summary>Pickups taken in the run, by kind.</summary>
+        public IReadOnlyDictionary<string, int> Pickups { get; init; } = new Dictionary<string, int>();
+
         public IReadOnlyDictionary<string, object?> ToReport() => new Dictionary<string, object?>
         {
             ["run"] = Run,
@@ -25,18 +29,23 @@ public sealed class RunHistory : Behaviour
             ["jumps"] = Jumps,
             ["rolls"] = Rolls,
             ["laneChanges"] = LaneChanges,
+            ["laneDistance"] = LaneDistance,
+            ["groundDistance"] = GroundDistance,
+            ["airDistance"] = AirDistance,
+            ["jumpsOverTrain"] = JumpsOverTrain,
             ["stumbles"] = Stumbles,
             ["deathType"] = DeathType,
             ["hitTag"] = HitTag,
             ["hitName"] = HitName,
             ["finished"] = Finished,
+            ["pickups"] = PickupTally.AsReport(Pickups),
         };
     }
 
     private readonly List<RunRecord> _runs = new();
     private Character? _runner;
     private int _stumbles;
-    private bool _subscribed;
+    private RunEvents? _events;
     private bool _pending;
 
     public IReadOnlyList<RunRecord> Runs => _runs;
@@ -46,22 +55,24 @@ public sealed class RunHistory : Behaviour
 
     protected override void OnEnable()
     {
-        if (_subscribed) return;
-        _subscribed = true;
-        Game.OnGameStarted += HandleStarted;
-        Game.OnGameEnded += HandleEnded;
+        if (_events != null || GameObject.Scene is not { } scene) return;
+        _events = RunEvents.Of(scene);
+        _events.GameStarted += HandleStarted;
+        _events.GameEnded += HandleEnded;
     }
 
     protected override void OnDestroy()
     {
-        Game.OnGameStarted -= HandleStarted;
-        Game.OnGameEnded -= HandleEnded;
+        if (_events != null)
+        {
+            _events.GameStarted -= HandleStarted;
+            _events.GameEnded -= HandleEnded;
+        }
         if (_runner != null) _runner.OnStumble -= HandleStumble;
     }
 
     private void HandleStarted()
     {
-        if (Scene.Current != GameObject.Scene) return;
         if (_runner == null)
         {
             _runner = Character.Instance;
@@ -75,11 +86,7 @@ public sealed class RunHistory : Behaviour
 
     // The death type is decided before the run ends, but the statistics are final a little later
     // (the distance keeps its last value): record on the next frame.
-    private void HandleEnded()
-    {
-        if (Scene.Current != GameObject.Scene) return;
-        _pending = true;
-    }
+    private void HandleEnded() => _pending = true;
 
     protected override void Update()
     {
@@ -92,9 +99,21 @@ public sealed class RunHistory : Behaviour
         var game = Game.Instance;
         var stats = GameStats.Instance;
         var runner = _runner ?? Character.Instance;
-        _runs.Add(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
+        _runs.Add(WithDistances(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
             stats.rolls, stats.trackChanges, _stumbles, game?.dieType.ToString() ?? "None",
-            runner?.lastHitTag ?? "", runner?.LastHitName ?? ""));
+            runner?.lastHitTag ?? "", runner?.LastHitName ?? "") { Pickups = PickupTally.Of(stats) }, stats, game));
+    }
+
+    private static RunRecord WithDistances(RunRecord record, GameStats stats, Game? game)
+    {
+        var perMeter = game?.distancePerMeter ?? 8f;
+        return record with
+        {
+            LaneDistance = RunDistanceFigures.Metres(RunDistanceFigures.LaneUnits(stats), perMeter),
+            GroundDistance = RunDistanceFigures.Metres(stats.metersRunGround, perMeter),
+            AirDistance = RunDistanceFigures.Metres(stats.metersFly, perMeter),
+            JumpsOverTrain = stats.jumpsOverTrain,
+        };
     }
 
     /// <summary>The run under way, if any, as it stands (it has not ended: no death type).</summary>
@@ -104,8 +123,10 @@ public sealed class RunHistory : Behaviour
         if (game == null || _pending || !game.IsInGame.Value || game.isDead || RunsStarted <= _runs.Count) return null;
         var stats = GameStats.Instance;
         var runner = _runner ?? Character.Instance;
-        return new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
-            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false);
+        return WithDistances(new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
+            stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false)
+            { Pickups = PickupTally.Of(stats) },
+            stats, game);
     }
 
     /// <summary>
@@ -129,5 +150,6 @@ public sealed class RunHistory : Behaviour
         report.Set("totalJumps", all.Sum(r => r.Jumps));
         report.Set("totalRolls", all.Sum(r => r.Rolls));
         report.Set("totalLaneChanges", all.Sum(r => r.LaneChanges));
+        report.Set("totalPickups", PickupTally.AsReport(PickupTally.Sum(all.Select(r => r.Pickups))));
     }
 }

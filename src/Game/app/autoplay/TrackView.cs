@@ -18,6 +18,9 @@ public sealed class TrackView
 
     public readonly List<SeenObstacle> Obstacles = new();
     public readonly List<SeenCoin> Coins = new();
+
+    /// <summary>How many coins a power-up pickup counts as when the player picks a lane.</summary>
+    public const int PickupWorthInCoins = 16;
     /// <summary>Walkable surfaces above the ground (ramps, roofs): where they start and end, and how high they reach.</summary>
     public readonly List<SeenObstacle> Surfaces = new();
 
@@ -44,6 +47,14 @@ public sealed class TrackView
                 if (!coin.canPickup || coin.meshRenderer is { Enabled: false }) continue;
                 var lane = LaneOf(b.Center.X);
                 if (lane >= 0) Coins.Add(new SeenCoin(lane, b.Center.Z, b.Center.Y));
+                continue;
+            }
+            if (o.GetComponent<IPickup>() is { canPickup: true } pickup && pickup.meshRenderer is not { Enabled: false })
+            {
+                // A power-up, key or box lying on the way is worth a small detour: it counts as a handful of coins.
+                var lane = LaneOf(b.Center.X);
+                if (lane >= 0)
+                    for (var i = 0; i < PickupWorthInCoins; i++) Coins.Add(new SeenCoin(lane, b.Center.Z, b.Center.Y));
                 continue;
             }
             if (!IsVisible(o)) continue;

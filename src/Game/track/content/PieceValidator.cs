@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using Tovrin.Pickups;
 
 namespace Tovrin.Tracks.Content;
 
@@ -41,7 +42,8 @@ public static class PieceValidator
             var path = o.Transform.Path;
             renderers += o.GetComponents<MeshRenderer>().Count;
             if (o.GetComponent<TunnelActivator>() != null) needsCheckpoint = true;
-            if ((o.GetComponent<SpawnUpgrade>() != null || o.GetComponent<ContentPlaceholder>() != null) && o.Layer != 0)
+            if ((o.GetComponent<SpawnUpgrade>() != null || o.GetComponent<ContentPlaceholder>() != null
+                 || o.GetComponent<IPickup>() != null || o.GetComponent<TramcarPickup>() != null) && o.Layer != 0)
                 faults.Add($"'{path}' is a pickup place and must be on the layer \"Default\"");
             if (FallNames.Contains(o.Name) && !FallTags.Contains(o.Tag))
                 faults.Add($"'{path}' is named like a fall zone but is tagged '{o.Tag}', not FallSide or FallCliff");

@@ -183,6 +183,7 @@ public sealed partial class PrefabExpander
         if (node is JsonValue v)
         {
             if (v.TryGetValue<double>(out var d)) return d;
+            if (v.TryGetValue<float>(out var f)) return f; // positions the expander itself wrote (repeats)
             if (v.TryGetValue<int>(out var i)) return i;
             if (v.TryGetValue<string>(out var s) && double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out d)) return d;
         }

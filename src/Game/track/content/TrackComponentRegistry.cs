@@ -5,7 +5,7 @@ namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// The component names a track piece may use, and how each is made from its parameters.
-/// Other systems register their own (the coin emitters); until then their names build a
+/// Other systems register their own (the coin emitters, the pickups); until then their names build a
 /// <see cref="ContentPlaceholder"/>.
 /// </summary>
 public static class TrackComponentRegistry
@@ -32,9 +32,13 @@ public static class TrackComponentRegistry
     {
         RegisterBuiltIns();
         PickupContent.RegisterComponents();
+        PowerupPickupContent.RegisterComponents();
     }
 
     public static void Register(string name, Factory factory) => Factories[name] = factory;
+
+    /// <summary>True when pieces may name <paramref name="name"/>: a registered component or a coin placeholder.</summary>
+    public static bool IsKnown(string name) => Factories.ContainsKey(name) || PlaceholderNames.Contains(name);
 
     public static void Build(string name, GameObject target, JsonObject parameters, PieceBuildContext context)
     {

@@ -4,14 +4,13 @@ using Tovrin.Engine;
 namespace Tovrin.Tracks.Content;
 
 /// <summary>
-/// The track's materials from "materials.json": every opaque material "X" has a faded twin
-/// "X_fadeout" (given, or the colour blended towards the distance haze) that far pieces show.
+/// The track's materials from "materials.json": every opaque material "X" has a twin "X_fadeout" that
+/// far pieces carry until they come near. The twin looks the same: the renderer hazes everything by
+/// its distance from the eye, so the swap never shows as a jump in colour.
 /// </summary>
 public sealed class TrackMaterialLibrary
 {
     public const string ResourcePath = "materials";
-    private static readonly Color Haze = new(0.78f, 0.84f, 0.88f);
-
     private readonly Dictionary<string, Material> _opaque = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Material> _faded = new(StringComparer.Ordinal);
 
@@ -42,10 +41,7 @@ public sealed class TrackMaterialLibrary
                 faults.Add($"materials: '{name}' needs a \"color\" like \"#rrggbb\"");
                 continue;
             }
-            var faded = row["fade"]?.GetValue<string>() is { } fadeHex && Color.TryParseHex(fadeHex, out var f)
-                ? f
-                : Color.Lerp(color, Haze, 0.45f);
-            library.Add(name, color, faded);
+            library.Add(name, color, color);
         }
         return library;
     }

@@ -1,15 +1,21 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using Tovrin.Engine;
 using Tovrin.Common;
+using Tovrin.Text;
 
 namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// Puts the track into a game scene: the track object with its lane markers, every authored piece
-/// (parked below the world) and the sky. Call it while building the scene, before the run starts.
+/// (parked below the world), the sky and the surroundings (the floor, the track behind its start, the
+/// distant range). Call it while building the scene, before the run starts.
 /// </summary>
 public static class TrackWorld
 {
+    /// <summary>The prefab of the track behind its start.</summary>
+    public const string LeadInPrefab = "lead_in";
+
     public sealed class Parts
     {
         public required Track Track { get; init; }
@@ -26,7 +32,7 @@ public static class TrackWorld
             report.Set("trackPiecesTakenOut", Track.PiecesTakenOut);
             report.Set("trackMostPiecesAtOnce", Track.MostPiecesAtOnce);
             report.Set("trackPieceLaidTwice", Track.PiecesLaidTwice);
-            report.Set("trackTutorialCompleted", TrackRunnerLink.TutorialCompleted);
+            report.Set("trackTutorialCompleted", TrackRunnerLink.Of(Track).TutorialCompleted);
         }
     }
 
@@ -43,6 +49,32 @@ public static class TrackWorld
         }
     }
 
+    /// <summary>The surroundings, with the lead-in built from its prefab so that it matches the pieces it runs into.</summary>
+    public static Surroundings BuildSurroundings(Scene scene, Sky? sky, TrackMaterialLibrary materials)
+    {
+        var holder = new GameObject("Surroundings", scene);
+        var surroundings = holder.AddComponent<Surroundings>();
+        surroundings.sky = sky;
+        var faults = new List<string>();
+        var node = new JsonObject { ["ref"] = LeadInPrefab, ["name"] = "LeadIn" };
+        var expanded = new PrefabExpander(faults).ExpandChildren(new JsonArray(node), "surroundings");
+        var context = new PieceBuildContext("surroundings", materials);
+        foreach (var n in expanded.OfType<JsonObject>())
+        {
+            var leadIn = PieceBuilder.BuildNode(n, holder.Transform, scene, context);
+            leadIn.Transform.LocalPosition = new Vector3(0f, 0f, -LeadInLength(leadIn));
+            surroundings.leadIn = leadIn;
+        }
+        context.RunAfterBuild();
+        faults.AddRange(context.Faults);
+        foreach (var fault in faults) Log.Error("Track surroundings: " + fault);
+        return surroundings;
+    }
+
+    /// <summary>How far the lead-in reaches: the length of its bed.</summary>
+    private static float LeadInLength(GameObject leadIn) =>
+        leadIn.Transform.Find("bed")?.GameObject.GetComponent<MeshRenderer>()?.Size.Z ?? 0f;
+
     public static Parts Build(Scene scene, bool obstaclesOff = false)
     {
         var previous = Scene.Current;
@@ -56,7 +88,8 @@ public static class TrackWorld
             var skyObject = new GameObject("Sky", scene);
             skyObject.Transform.Position = new Vector3(0f, 0f, 0f);
             var sky = skyObject.AddComponent<Sky>();
-            Log.Info($"Track content: {content.Pieces.Count} pieces loaded, {content.Faults.Count} faults.");
+            BuildSurroundings(scene, sky, content.Materials);
+            Log.Info($"Track content: {Counts.Of(content.Pieces.Count, "piece")} loaded, {Counts.Of(content.Faults.Count, "fault")}.");
             return new Parts { Track = track, Sky = sky, Content = content };
         }
         finally

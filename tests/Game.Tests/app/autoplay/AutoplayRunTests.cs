@@ -18,8 +18,14 @@ public sealed class AutoplayRunTests
         Assert.True(report.GetProperty("runsPlayed").GetInt32() >= 1);
         var runs = report.GetProperty("runs").EnumerateArray().ToList();
         Assert.Equal(report.GetProperty("runsPlayed").GetInt32(), runs.Count);
-        foreach (var field in new[] { "meters", "score", "coins", "jumps", "rolls", "laneChanges", "stumbles", "deathType", "hitTag", "hitName", "seconds", "finished" })
+        foreach (var field in new[] { "meters", "score", "coins", "jumps", "rolls", "laneChanges", "laneDistance", "groundDistance",
+                     "airDistance", "jumpsOverTrain", "stumbles", "deathType", "hitTag", "hitName", "seconds", "finished" })
             Assert.True(runs[0].TryGetProperty(field, out _), "missing " + field);
+        // The runner is counted on the ground and in the air through the whole session, not only until its first landing.
+        Assert.True(runs.Sum(r => r.GetProperty("groundDistance").GetDouble()) > 0.5 * runs.Sum(r => r.GetProperty("meters").GetDouble()));
+        Assert.True(runs.Sum(r => r.GetProperty("airDistance").GetDouble()) > 0);
+        foreach (var r in runs) // every metre is run on a lane or in the air (a tutorial pull-back makes some count twice)
+            Assert.True(r.GetProperty("laneDistance").GetDouble() + r.GetProperty("airDistance").GetDouble() >= r.GetProperty("meters").GetDouble() - 2);
         Assert.True(report.GetProperty("totalCoins").GetInt32() > 0);
         Assert.True(report.GetProperty("totalJumps").GetInt32() > 0);
         Assert.True(report.GetProperty("totalLaneChanges").GetInt32() > 0);
