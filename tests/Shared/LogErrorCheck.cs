@@ -3,7 +3,7 @@ using System.Text;
 using Tovrin.Engine;
 using Xunit.Sdk;
 
-namespace Tovrin.GameTests;
+namespace Tovrin.TestSupport;
 
 /// <summary>
 /// Captures the log while alive and, on Dispose, fails the test if an error line was logged, unless
@@ -11,7 +11,7 @@ namespace Tovrin.GameTests;
 /// those that contain a fragment it names, so an unrelated error still fails it. The failure lists
 /// every error line; when an assertion of the test had already failed, that failure comes along as
 /// the inner exception, so a Dispose at the end of a <c>using</c> never hides it.
-/// The engine tests have their own copy of this helper, as the test projects do not reference each other; keep them alike.
+/// Every test project compiles this file in (tests/Shared), as the test projects do not reference each other.
 /// </summary>
 internal sealed class LogErrorCheck : IDisposable
 {

@@ -1,13 +1,13 @@
 using Tovrin.Engine;
 
-namespace Tovrin.EngineTests;
+namespace Tovrin.TestSupport;
 
 /// <summary>
 /// A folder of its own for one test, under the system's temp folder, removed again on Dispose.
 /// Made the data folder, it also holds the profile and preferences, and the previous data folder is
 /// put back on Dispose. Removing never throws: a file still held open gets another try after the
 /// finalizers have run, and what still cannot go is left to the system's temp cleanup.
-/// Each test project has its own copy of this helper, as they do not reference each other; keep them alike.
+/// Every test project compiles this file in (tests/Shared), as the test projects do not reference each other.
 /// </summary>
 internal sealed class TempFolder : IDisposable
 {
