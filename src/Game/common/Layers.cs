@@ -2,64 +2,22 @@ using Tovrin.Engine;
 
 namespace Tovrin.Common;
 
-/// <summary>The physics layer numbers the game uses, looked up by name once at start-up.</summary>
+/// <summary>The physics layer numbers the game uses, looked up by name once per host.</summary>
 public static class Layers
 {
-public static int Default
-{
-    get => LayersHostState.Current.Default;
-    private set => LayersHostState.Current.Default = value;
-}
-public static int HitBounceOnly
-{
-    get => LayersHostState.Current.HitBounceOnly;
-    private set => LayersHostState.Current.HitBounceOnly = value;
-}
-public static int KeepOnHelmet
-{
-    get => LayersHostState.Current.KeepOnHelmet;
-    private set => LayersHostState.Current.KeepOnHelmet = value;
-}
-public static int _3DGUI
-{
-    get => LayersHostState.Current._3DGUI;
-    private set => LayersHostState.Current._3DGUI = value;
-}
-public static int CELEBRATION
-{
-    get => LayersHostState.Current.CELEBRATION;
-    private set => LayersHostState.Current.CELEBRATION = value;
-}
-public static int _2DGUI
-{
-    get => LayersHostState.Current._2DGUI;
-    private set => LayersHostState.Current._2DGUI = value;
-}
-public static int _2DOVERLAY
-{
-    get => LayersHostState.Current._2DOVERLAY;
-    private set => LayersHostState.Current._2DOVERLAY = value;
-}
-public static int HIT
-{
-    get => LayersHostState.Current.HIT;
-    private set => LayersHostState.Current.HIT = value;
-}
+    private static Numbers Host => HostContext.Current.Services.GetOrAdd(static () => new Numbers());
 
-    static Layers() => Build();
+    public static int Default => Host.Default;
+    public static int HitBounceOnly => Host.HitBounceOnly;
+    public static int KeepOnHelmet => Host.KeepOnHelmet;
+    public static int _3DGUI => Host._3DGUI;
+    public static int CELEBRATION => Host.CELEBRATION;
+    public static int _2DGUI => Host._2DGUI;
+    public static int _2DOVERLAY => Host._2DOVERLAY;
+    public static int HIT => Host.HIT;
 
-    /// <summary>Reads every layer number from the engine's layer table.</summary>
-    public static void Build()
-    {
-        Default = Find("Default");
-        HitBounceOnly = Find("HitBounceOnly");
-        KeepOnHelmet = Find("KeepOnHelmet");
-        _3DGUI = Find("3DGUI");
-        CELEBRATION = Find("CELEBRATION");
-        _2DGUI = Find("2DGUI");
-        _2DOVERLAY = Find("2DOVERLAY");
-        HIT = Find("Hit");
-    }
+    /// <summary>Reads every layer number from the engine's layer table again (a new game scene).</summary>
+    public static void Build() => HostContext.Current.Services.Register(new Numbers());
 
     public static int Find(string name)
     {
@@ -67,19 +25,17 @@ public static int HIT
         if (layer < 0) Log.Error("Could not find layer '" + name + "'.");
         return layer;
     }
-}
 
-/// <summary>What <see cref="Layers"/> keeps for one host.</summary>
-internal sealed class LayersHostState
-{
-    public static LayersHostState Current => HostContext.Current.Services.GetOrAdd<LayersHostState>();
-
-    public int Default;
-    public int HitBounceOnly;
-    public int KeepOnHelmet;
-    public int _3DGUI;
-    public int CELEBRATION;
-    public int _2DGUI;
-    public int _2DOVERLAY;
-    public int HIT;
+    /// <summary>The numbers as one host found them.</summary>
+    private sealed class Numbers
+    {
+        public readonly int Default = Find("Default");
+        public readonly int HitBounceOnly = Find("HitBounceOnly");
+        public readonly int KeepOnHelmet = Find("KeepOnHelmet");
+        public readonly int _3DGUI = Find("3DGUI");
+        public readonly int CELEBRATION = Find("CELEBRATION");
+        public readonly int _2DGUI = Find("2DGUI");
+        public readonly int _2DOVERLAY = Find("2DOVERLAY");
+        public readonly int HIT = Find("Hit");
+    }
 }

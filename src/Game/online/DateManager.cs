@@ -27,7 +27,7 @@ public static class DateManager
         set => DateManagerHostState.Current.deltaTime = value;
     }
 
-/// <summary>The current week id; null until the first service time arrives.</summary>
+    /// <summary>The current week id; null until the first service time arrives.</summary>
     public static string? RankWeekString
     {
         get => DateManagerHostState.Current.RankWeekString;
