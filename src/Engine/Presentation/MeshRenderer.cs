@@ -11,6 +11,23 @@ public enum MeshShape { Box, Cylinder, Sphere, Plane, Capsule, Cone }
 /// </summary>
 public sealed class MeshRenderer : Behaviour
 {
+    /// <summary>
+    /// A new child object of <paramref name="parent"/>, in the parent's scene, drawn as one shape: how the
+    /// game builds its figures, models and scenery from primitives.
+    /// </summary>
+    public static MeshRenderer AddShape(Transform parent, string name, MeshShape shape, Vector3 localPosition, Vector3 size,
+        Material material)
+    {
+        var o = new GameObject(name, parent.GameObject.Scene);
+        o.Transform.SetParent(parent, false);
+        o.Transform.LocalPosition = localPosition;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Shape = shape;
+        r.Size = size;
+        r.SharedMaterial = material;
+        return r;
+    }
+
     public MeshShape Shape { get; set; } = MeshShape.Box;
     public Vector3 Size { get; set; } = Vector3.One;
     public Vector3 Offset { get; set; }

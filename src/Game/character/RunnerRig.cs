@@ -135,14 +135,6 @@ public static class RunnerRig
             new Vector3(thickness * 1.1f, 0.8f, thickness * 1.5f), end);
     }
 
-    private static MeshRenderer Shape(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Material material)
-    {
-        var o = Child(parent, name);
-        o.Transform.LocalPosition = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.SharedMaterial = material;
-        return r;
-    }
+    private static MeshRenderer Shape(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Material material) =>
+        MeshRenderer.AddShape(parent, name, shape, position, size, material);
 }

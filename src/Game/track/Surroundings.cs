@@ -92,17 +92,8 @@ public sealed class Surroundings : Behaviour
         }
     }
 
-    private static GameObject Part(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Material material)
-    {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
-        r.SharedMaterial = material;
-        return o;
-    }
+    private static GameObject Part(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Material material) =>
+        MeshRenderer.AddShape(parent, name, shape, position, size, material).GameObject;
 
     /// <summary>The environment whose colours the surroundings take: the forest on the title, else where the runner is.</summary>
     public EnvType CurrentEnvironment(bool inMenu)

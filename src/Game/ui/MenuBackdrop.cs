@@ -114,14 +114,8 @@ public sealed class MenuBackdrop : Behaviour
     private static GameObject Shape(Transform parent, string name, MeshShape shape, Vector3 position, Vector3 size, Color color,
         bool outline = false)
     {
-        var o = new GameObject(name);
-        o.Transform.SetParent(parent, false);
-        o.Transform.LocalPosition = position;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Size = size;
+        var r = MeshRenderer.AddShape(parent, name, shape, position, size, new Material(name, color));
         r.Outline = outline;
-        r.SharedMaterial = new Material(name, color);
-        return o;
+        return r.GameObject;
     }
 }
