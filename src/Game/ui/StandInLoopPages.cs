@@ -4,6 +4,7 @@ using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Profile;
 using Tovrin.Run;
+using Tovrin.Text;
 
 namespace Tovrin.UI;
 
@@ -121,10 +122,10 @@ public sealed class HudStandIn : UIBaseScreen
             Align = UIAlign.Right,
             Outline = 2.5f,
         });
-        Add(new UISprite("CoinIcon", UIShape.Icon) { Icon = UIIcon.Coin, Color = UIStyle.CoinGold, Frame = new UIRect(500f, 104f, 44f, 44f) });
+        Add(new UISprite("CoinIcon", UIShape.Icon) { Icon = UIIcon.Coin, Color = UIStyle.CoinGold, Frame = new UIRect(720f - UIStyle.Margin - 46f, 104f, 46f, 46f) });
         _coins = Add(new UILabel("Coins", "0", 40f)
         {
-            Frame = new UIRect(550f, 100f, 720f - 550f - UIStyle.Margin, 52f),
+            Frame = new UIRect(300f, 100f, 720f - 300f - UIStyle.Margin - 56f, 52f),
             Align = UIAlign.Right,
             Outline = 2f,
         });
@@ -141,7 +142,7 @@ public sealed class HudStandIn : UIBaseScreen
         if (Game.Instance is { isPaused: true } game) game.TriggerPause(false, false);
     }
 
-    protected override void OnUpdate(float deltaSeconds)
+    public override void AfterRunStep()
     {
         var game = Game.Instance;
         if (game == null || !game.IsInGame.Value) return;
@@ -149,7 +150,7 @@ public sealed class HudStandIn : UIBaseScreen
         var stats = GameStats.Instance;
         stats.CalculateScore();
         _score.Text = Math.Max(stats.score, 0).ToString("D6", CultureInfo.InvariantCulture);
-        _coins.Text = UIStyle.Number(stats.coins);
+        _coins.Text = Counts.Of(stats.coins, "coin");
         _multiplier.Text = "x" + stats.ScoreMultiplier.ToString(CultureInfo.InvariantCulture);
     }
 }
@@ -209,7 +210,7 @@ public sealed class GameOverStandIn : UIPopupLikePage
         _score.Text = UIStyle.Number(Math.Max(stats.score, 0));
         _coins.Text = UIStyle.Number(Math.Max(stats.coins, 0));
         var best = PlayerInfo.Instance.highestScore;
-        _best.Text = stats.score > 0 && stats.score >= best ? "NEW BEST!" : "Best " + UIStyle.Number(best);
+        _best.Text = stats.score > 0 && stats.score >= best ? "NEW BEST!" : best > 0 ? "Best " + UIStyle.Number(best) : "";
     }
 }
 
