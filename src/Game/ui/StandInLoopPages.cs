@@ -51,33 +51,7 @@ public sealed class MenuStandIn : UIBaseScreen
             Add(UIStyle.Round(new UIButtonChangeScreen(row[i].Name + "Button", null, row[i].Type, row[i].Name),
                 new Vector2(120f + i * 120f, 1036f), 84f, row[i].Icon));
 
-        var footer = Add(new UISprite("Footer") { Frame = new UIRect(0f, 1100f, 720f, 180f), Color = UIStyle.DarkBlue with { A = 0.88f } });
-        var shops = new (string Name, UIIcon Icon, string Text)[]
-        {
-            (ScreenNames.CharacterScreen, UIIcon.Person, "Runners"),
-            (ScreenNames.HelmScreen, UIIcon.Board, "Boards"),
-            (ScreenNames.UpgradesShop, UIIcon.Bolt, "Upgrades"),
-            (ScreenNames.CoinsShop, UIIcon.Cart, "Shop"),
-        };
-        for (var i = 0; i < shops.Length; i++)
-        {
-            var shop = footer.Add(new UIButtonChangeScreen(shops[i].Name + "Button", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, shops[i].Name)
-            {
-                Frame = new UIRect(UIStyle.Margin + i * 168f, 20f, 152f, 140f),
-                Color = UIStyle.PanelEdge,
-                Radius = 22f,
-                Icon = shops[i].Icon,
-                IconColor = UIStyle.Yellow,
-                IconScale = 0.42f,
-                IconLeftOfText = false,
-            });
-            shop.Label.Text = null;
-            footer.Add(new UILabel(shops[i].Name + "Caption", shops[i].Text, UIStyle.SmallSize)
-            {
-                Frame = new UIRect(UIStyle.Margin + i * 168f, 112f, 152f, 40f),
-                Color = UIStyle.Ink,
-            });
-        }
+        FooterPrefab = () => new UIFooterHandler();
     }
 
     public override void Show()

@@ -71,6 +71,9 @@ public class UIBaseScreen : UIPanel
     {
         if (FooterPrefab == null) return;
         Footer = Add(FooterPrefab());
+        if (Footer is not UIFooterHandler footer) return;
+        footer.InitButtonType();
+        if (selectedFooterButton is >= 1 and <= 4) footer.OnButtonClick(selectedFooterButton);
     }
 
     public virtual void Show()
