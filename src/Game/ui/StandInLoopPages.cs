@@ -134,6 +134,7 @@ public sealed class PauseStandIn : UIPopupLikePage
 {
     public PauseStandIn() : base(ScreenNames.PauseUI)
     {
+        UIStyle.Label(Card, "Take a breath. The run waits for you.", new UIRect(40f, 140f, 520f, 80f), UIStyle.BodySize, UIStyle.SoftInk).Wrap = true;
         var resume = Card.Add(UIStyle.Primary(new UIButtonChangeScreen("ResumeButton", "RESUME", UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.IngameUI),
             new UIRect(100f, 250f, 400f, UIStyle.ButtonHeight + 8f)));
         resume.Icon = UIIcon.Play;
