@@ -185,4 +185,28 @@ public sealed class UIScrollAndTweenTests
         _root.Tweens.Update(0f);
         Assert.Equal(2f, node.Scale);
     }
+
+    public static TheoryData<string, Action<UILabel>, string, float> LabelChanges => new()
+    {
+        // what changes, the change, the text drawn after it, its size
+        { "nothing", _ => { }, "1,234", 40f },
+        { "the text", l => l.Text = "99", "99", 40f },
+        { "the room", l => l.Size = new Vector2(56, 60), "1,234", 20f },
+        { "the font size", l => l.FontSize = 30f, "1,234", 30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelChanges))]
+    public void A_label_is_laid_out_again_whenever_what_it_shows_changes(string what, Action<UILabel> change, string text, float size)
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var label = page.Add(new UILabel("score", "1,234", 40f) { Frame = new UIRect(0, 0, 400, 60) });
+        var r = new RecordingRenderer();
+        _root.Draw(r);
+        change(label);
+        r.Texts.Clear();
+        _root.Draw(r);
+        var drawn = r.Texts.Single();
+        Assert.True(drawn.Text == text && MathF.Abs(drawn.Size - size) < 0.01f, $"{what}: drew '{drawn.Text}' at {drawn.Size}");
+    }
 }
