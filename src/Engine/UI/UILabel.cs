@@ -33,9 +33,12 @@ public class UILabel : UINode, IUIColored
     public bool Shadow { get; set; }
     public float LineSpacing { get; set; } = 1.15f;
 
-    /// <summary>What the text was last laid out for; the layout is kept until one of these changes.</summary>
+    /// <summary>
+    /// What the text was last laid out for; the layout is kept until one of these changes. It is laid out in the
+    /// label's own units, so a label that scales (a breathing button) keeps its layout.
+    /// </summary>
     private readonly record struct LayoutKey(string Text, float FontSize, Vector2 Size, bool Wrap, bool Markup, bool Shrink,
-        float MinFontSize, float LineSpacing, UIAlign Align, Color Color, IUIRenderer Renderer, float Scale);
+        float MinFontSize, float LineSpacing, UIAlign Align, Color Color, IUIRenderer Renderer);
 
     private readonly record struct PlacedRun(UITextRun Run, Vector2 At);
 
@@ -46,7 +49,7 @@ public class UILabel : UINode, IUIColored
     protected override void OnDraw(IUIRenderer r, in UITransform t)
     {
         if (string.IsNullOrEmpty(Text) || FontSize <= 0f) return;
-        var key = new LayoutKey(Text, FontSize, Size, Wrap, Markup, ShrinkToFit, MinFontSize, LineSpacing, Align, Color, r, t.Scale);
+        var key = new LayoutKey(Text, FontSize, Size, Wrap, Markup, ShrinkToFit, MinFontSize, LineSpacing, Align, Color, r);
         if (_layoutKey != key)
         {
             LayOut(r);
