@@ -151,7 +151,10 @@ public sealed class UIRootTests
         Click(new Vector2(150, 150));
         _root.Frame(Pointer.At(new Vector2(600, 600)), 0.016f);
         Assert.Equal(UIButtonLook.Normal, button.Look);
-        Assert.Equal(new[] { "over", "press", "release", "click", "out" }, events);
+        _root.Frame(Pointer.At(new Vector2(150, 150)), 0.016f);
+        page.SetActive(false); // a hovered button that hides is hovered no more
+        _root.Frame(Pointer.At(new Vector2(150, 150)), 0.016f);
+        Assert.Equal(new[] { "over", "press", "release", "click", "out", "over", "out" }, events);
     }
 
     [Fact]
@@ -194,10 +197,12 @@ public sealed class UIRootTests
     public void Panels_of_equal_depth_draw_in_tree_order()
     {
         var r = new RecordingRenderer();
-        for (var i = 0; i < 12; i++)
-            _root.PopupAnchor.Add(new UIPanel("p" + i) { Depth = 5 }).Add(new UILabel("l" + i, "label" + i));
+        // Enough of them that an unstable sort would shuffle them.
+        for (var i = 0; i < 40; i++)
+            _root.PopupAnchor.Add(new UIPanel("p" + i) { Depth = i % 2 == 0 ? 5 : 6 }).Add(new UILabel("l" + i, "label" + i));
         _root.Draw(r);
-        Assert.Equal(Enumerable.Range(0, 12).Select(i => "label" + i), r.Texts.Select(t => t.Text));
+        var expected = Enumerable.Range(0, 40).Where(i => i % 2 == 0).Concat(Enumerable.Range(0, 40).Where(i => i % 2 == 1)).Select(i => "label" + i);
+        Assert.Equal(expected, r.Texts.Select(t => t.Text));
     }
 
     [Fact]

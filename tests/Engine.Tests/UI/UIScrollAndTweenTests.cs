@@ -68,7 +68,7 @@ public sealed class UIScrollAndTweenTests
         var distances = new List<float>();
         for (var i = 0; i < 240; i++)
         {
-            _root.Tweens.Update(1f / 60f);
+            _root.Frame(UIInput.None, 1f / 60f); // the root steps its tweens every frame
             distances.Add(Vector2.Distance(node.Position, new Vector2(100, 50)));
         }
         Assert.Equal(new Vector2(100, 50), node.Position);
@@ -155,6 +155,7 @@ public sealed class UIScrollAndTweenTests
         Assert.Equal(10 + 3 * 100 + 2 * 10 + 10, list.ContentHeight);
         list.ScrollIntoView(cells[6]);
         Assert.Equal(list.MaxOffset, list.Offset);
+        Assert.Equal(-list.Offset, list.Content.Position.Y); // the content moves up as the list scrolls down
         list.ScrollIntoView(cells[0]);
         Assert.Equal(0f, list.Offset);
     }
