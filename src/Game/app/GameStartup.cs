@@ -55,7 +55,6 @@ public static class GameStartup
         services.Register<IProfileCatalogue>(new GameProfileCatalogue());
         services.Register<IDailyWord>(new DailyWordNotInGame());
         services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
-        services.Register<IMissionSetProgress>(new MissionSetProgressNotInGame());
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
     }
 

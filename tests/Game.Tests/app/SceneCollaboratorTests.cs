@@ -137,7 +137,6 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]
     [InlineData(typeof(IDailyWord), typeof(DailyWordNotInGame), true)]
     [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
-    [InlineData(typeof(IMissionSetProgress), typeof(MissionSetProgressNotInGame), true)]
     public void The_game_registers_each_collaborator_where_the_host_or_the_scene_is_built(Type service, Type expected, bool hostWide)
     {
         var registry = hostWide ? HostContext.Current.Services : _game.Scene.Services;
