@@ -3,6 +3,7 @@ using Tovrin.App.Autoplay;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
+using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
@@ -29,6 +30,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         RegisterCollaborators(scene);
         // The run's results reach the profile; the listener goes with the scene.
         RunResultsToProfile.Attach(scene);
+        // The missions follow the scene's runs (run progress, the stay-below missions at the end).
+        MissionRunTracking.Attach(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -86,7 +89,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         var services = scene.Services;
         services.Register<IRunProfileSource>(new PlayerRunProfileSource());
         services.Register<IPowerupEffects>(new PowerupEffectsNotInGame());
-        services.Register<IRunRewards>(new RunRewardsStandIn());
+        services.Register<IRunRewards>(new RunRewards());
         services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
         services.Register<ITramcarRide>(new TramcarRideNotInGame());
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
@@ -126,6 +129,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (game.GameObject.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
             report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
+        MissionReportFigures.AddTo(report);
     }
 }
 

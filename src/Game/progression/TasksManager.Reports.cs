@@ -111,6 +111,7 @@ public sealed partial class TasksManager
         }
         profile.stats[Stat.TaskCompleted] += 1;
         profile.lastTaskCompleted = task;
+        _completedKinds[combined[task].type] = _completedKinds.GetValueOrDefault(combined[task].type) + 1;
         for (var i = 0; i < combined.Length; i++)
             if (profile.GetCurrentTaskProgress(i) < combined[i].aim) return;
 
@@ -125,6 +126,7 @@ public sealed partial class TasksManager
         }
         if (s >= taskSetCount - 1) s -= RepeatableCount;
         profile.taskCompletedSum += 1;
+        setsCompletedHere++;
         var next = s + 1;
         profile.InitCurrentTaskSet(next, next >= 0 && next < taskSetCount ? SetAt(next).Length : 0, true);
         Log.Info("Mission set " + (profile.taskCompletedSum).ToString(CultureInfo.InvariantCulture)
@@ -132,6 +134,14 @@ public sealed partial class TasksManager
         onTaskSetComplete?.Invoke();
         PlayerDidThis(TaskTarget.ReachTaskSet, 1);
     }
+
+    private readonly Dictionary<TaskType, int> _completedKinds = new();
+
+    /// <summary>The missions completed on this host, by kind.</summary>
+    public IReadOnlyDictionary<TaskType, int> CompletedKinds => _completedKinds;
+
+    /// <summary>The mission sets completed on this host.</summary>
+    public int setsCompletedHere { get; private set; }
 
     // ---- run tracking ----------------------------------------------------------------------------------
 

@@ -51,8 +51,6 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(FlypackPickup), "flypackPickups", 30, "Power-up effects are not in the game yet: a jetpack only scores.")]
     [InlineData(typeof(SuperShoesPickup), "superShoesPickups", 0, "Power-up effects are not in the game yet: super shoes are only counted.")]
     [InlineData(typeof(SpringJumpPickup), null, 0, "Power-up effects are not in the game yet: a spring jump is only collected.")]
-    [InlineData(typeof(ChestPickup), "chestPickups", 30, "Mystery boxes are not in the game yet: a mystery box is only counted and scored.")]
-    [InlineData(typeof(PickupSuperChest), "superChestPickups", 0, "Super mystery boxes are not in the game yet: a super mystery box is only counted.")]
     public void A_pickup_whose_feature_is_off_says_so_once_and_is_counted_and_scored_as_before(Type kind, string? counter, int score, string line)
     {
         var scoreBefore = GameStats.Instance.score;
@@ -129,7 +127,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     [Theory]
     [InlineData(typeof(IRunProfileSource), typeof(PlayerRunProfileSource), false)]
     [InlineData(typeof(IPowerupEffects), typeof(PowerupEffectsNotInGame), false)]
-    [InlineData(typeof(IRunRewards), typeof(RunRewardsStandIn), false)]
+    [InlineData(typeof(IRunRewards), typeof(RunRewards), false)]
     [InlineData(typeof(ISpawnSelection), typeof(SpawnUpgradeManager), false)]
     [InlineData(typeof(ITramcarRide), typeof(TramcarRideNotInGame), false)]
     [InlineData(typeof(ITrackRunnerLink), typeof(SceneRunnerLink), false)]
