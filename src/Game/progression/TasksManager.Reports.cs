@@ -44,7 +44,8 @@ public sealed partial class TasksManager
                     // Decided when the run ends: until then the run's count is only kept.
                     _currentRunProgress![i] = newValue;
                 }
-                else if (newValue > aim) profile.SetCurrentTaskProgress(i, newValue);
+                // Over the aim is not kept: stored, it would read as done. Each report is judged on its own.
+                else if (newValue > aim) continue;
                 else if (lifetime < aim)
                 {
                     profile.SetCurrentTaskProgress(i, aim);

@@ -1,0 +1,241 @@
+using Tovrin.GameTests.Profile;
+using Tovrin.Profile;
+using Tovrin.Progression;
+using static Tovrin.GameTests.Progression.MissionTables;
+
+namespace Tovrin.GameTests.Progression;
+
+/// <summary>The missions on small tables of their own: each kind completing, set completion, the cycle, the faults mended.</summary>
+public sealed class TasksManagerTests : IDisposable
+{
+    private readonly FreshProfile _profile = new();
+    private readonly LogErrorCheck _log = new();
+
+    // Every kind the tests use, counting what its name says.
+    private static readonly (TaskType, string)[] Templates =
+    [
+        Template(TaskType.EarnCoin, TaskTarget.EarnCoin),
+        Template(TaskType.EarnCoinSingleRun, TaskTarget.EarnCoin, singleRun: true),
+        Template(TaskType.Jump, TaskTarget.Jump),
+        Template(TaskType.Roll, TaskTarget.Roll),
+        Template(TaskType.BumpTrainSingleRun, TaskTarget.BumpTrain, singleRun: true, less: true),
+        Template(TaskType.TimeDeath, TaskTarget.TimeDeath, less: true),
+        Template(TaskType.GetExactlyAmountOfCoins, TaskTarget.GetExactlyAmountOfCoins, equal: true),
+        Template(TaskType.ReachTaskSet, TaskTarget.ReachTaskSet),
+    ];
+
+    private static TasksManager Tasks => TasksManager.Instance;
+    private static PlayerInfo Profile => PlayerInfo.Instance;
+
+    public TasksManagerTests() => Chest.LoadFile(); // a repeatable set wins a super box
+
+    public void Dispose()
+    {
+        Clear();
+        _log.Dispose();
+        _profile.Dispose();
+    }
+
+    /// <summary>Loads the sets and puts the new player at the first one.</summary>
+    private static void UseSets((TaskType, int)[][] storyline, params (TaskType, int)[][] repeatable)
+    {
+        Use(Templates, storyline, repeatable);
+        Assert.Equal(0, Tasks.currentTaskSet);
+    }
+
+    private static void UseOneSet(params (TaskType, int)[] tasks) => UseSets([tasks, [(TaskType.Jump, 1000), (TaskType.Jump, 1000), (TaskType.Jump, 1000)]]);
+
+    private static int Progress(int task) => Profile.GetCurrentTaskProgress(task);
+
+    [Fact]
+    public void A_new_player_is_at_the_first_set_with_no_progress_and_no_completed_set()
+    {
+        UseOneSet((TaskType.EarnCoin, 500), (TaskType.Jump, 20), (TaskType.Roll, 5));
+
+        Assert.Equal(0, Tasks.currentTaskSet);
+        Assert.Equal(1, Tasks.multiplier);
+        Assert.Equal(0, Profile.taskCompletedSum);
+        Assert.All(Tasks.GetTaskInfo(), t => Assert.Equal((0, false), (t.progress, t.complete)));
+    }
+
+    [Fact]
+    public void A_normal_task_completes_once_when_the_aim_is_reached()
+    {
+        UseOneSet((TaskType.EarnCoin, 500), (TaskType.Jump, 20), (TaskType.Roll, 5));
+        var messages = new List<string>();
+        Tasks.onTaskComplete += messages.Add;
+        Profile.SetCurrentTaskProgress(0, 498);
+
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 5);
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 5);
+
+        Assert.Equal(500, Progress(0));
+        Assert.True(Tasks.GetTaskInfo(0).complete);
+        Assert.Single(messages);
+        Assert.Equal(1, Profile.stats[Stat.TaskCompleted]);
+        Assert.False(Tasks.IsTaskTargetActive(TaskTarget.EarnCoin));
+        Assert.True(Tasks.IsTaskTargetActive(TaskTarget.Jump));
+    }
+
+    [Fact]
+    public void A_single_run_task_counts_only_within_a_run_and_its_progress_goes_with_the_run()
+    {
+        UseOneSet((TaskType.EarnCoinSingleRun, 10), (TaskType.Jump, 20), (TaskType.Roll, 5));
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 4); // outside a run: nothing
+        Tasks.inRun = true;
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 4);
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 4);
+
+        Assert.Equal(0, Progress(0));
+        Assert.Equal(8, Tasks.GetTaskInfo(0).progress);
+        Tasks.inRun = false;
+        Tasks.inRun = true;
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 4);
+        Assert.Equal(4, Tasks.GetTaskInfo(0).progress);
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 6);
+        Assert.True(Tasks.GetTaskInfo(0).complete);
+        Assert.Equal(10, Progress(0));
+    }
+
+    [Theory]
+    [InlineData(0, false, true)]   // no bump at all
+    [InlineData(2, false, true)]   // at the aim
+    [InlineData(3, false, false)]  // one too many
+    [InlineData(0, true, false)]   // left from the pause page
+    public void A_stay_below_task_is_decided_when_the_run_ends(int bumps, bool fromPause, bool complete)
+    {
+        UseOneSet((TaskType.BumpTrainSingleRun, 2), (TaskType.Jump, 20), (TaskType.Roll, 5));
+        Tasks.inRun = true;
+        for (var i = 0; i < bumps; i++) Tasks.PlayerDidThis(TaskTarget.BumpTrain, 1);
+        Assert.False(Tasks.GetTaskInfo(0).complete); // never during the run
+
+        Tasks.EndRun(leftFromPause: fromPause, secondsInLane: 0);
+
+        Assert.Equal(complete, Tasks.GetTaskInfo(0).complete);
+        Assert.False(Tasks.inRun);
+    }
+
+    [Fact]
+    public void A_lifetime_stay_below_task_completes_on_the_first_report_at_or_below_its_aim()
+    {
+        UseOneSet((TaskType.TimeDeath, 10), (TaskType.Jump, 20), (TaskType.Roll, 5));
+        Tasks.PlayerDidThis(TaskTarget.TimeDeath, 25);
+        Assert.Equal((0, false), (Tasks.GetTaskInfo(0).progress, Tasks.GetTaskInfo(0).complete)); // over the aim: not kept, not done
+        Assert.True(Tasks.IsTaskTargetActive(TaskTarget.TimeDeath));
+        Tasks.PlayerDidThis(TaskTarget.TimeDeath, 9);
+        Assert.True(Tasks.GetTaskInfo(0).complete);
+    }
+
+    [Theory]
+    [InlineData(new[] { 76, 78 }, false)]
+    [InlineData(new[] { 40, 37 }, false)]  // earlier reports do not add up
+    [InlineData(new[] { 12, 77 }, true)]
+    public void An_exact_task_completes_only_on_the_exact_amount(int[] reports, bool complete)
+    {
+        UseOneSet((TaskType.GetExactlyAmountOfCoins, 77), (TaskType.Jump, 20), (TaskType.Roll, 5));
+        foreach (var coins in reports) Tasks.PlayerDidThis(TaskTarget.GetExactlyAmountOfCoins, coins);
+        Assert.Equal(complete, Tasks.GetTaskInfo(0).complete);
+    }
+
+    [Fact]
+    public void A_report_skips_the_task_it_is_told_to_ignore()
+    {
+        UseOneSet((TaskType.Jump, 5), (TaskType.Jump, 5), (TaskType.Roll, 5));
+        Tasks.PlayerDidThis(TaskTarget.Jump, 2, taskToIgnore: 1);
+        Assert.Equal((2, 0), (Progress(0), Progress(1)));
+    }
+
+    [Fact]
+    public void A_broken_streak_drops_the_progress_of_open_tasks_only()
+    {
+        UseOneSet((TaskType.Jump, 5), (TaskType.Jump, 50), (TaskType.Roll, 5));
+        Tasks.PlayerDidThis(TaskTarget.Jump, 6);
+        Tasks.RemoveProgressForThis(TaskTarget.Jump);
+        Assert.Equal((5, 0), (Progress(0), Progress(1)));
+    }
+
+    [Fact]
+    public void Completing_a_set_moves_to_the_next_raising_the_multiplier_and_the_count()
+    {
+        UseSets([[(TaskType.Jump, 1), (TaskType.Roll, 1), (TaskType.EarnCoin, 1)], [(TaskType.ReachTaskSet, 1), (TaskType.Jump, 9), (TaskType.Roll, 9)]]);
+        var setsDone = 0;
+        var multiplierEvents = 0;
+        Tasks.onTaskSetComplete += () => setsDone++;
+        Profile.onScoreMultiplierChanged += () => multiplierEvents++;
+
+        Tasks.PlayerDidThis(TaskTarget.Jump);
+        Tasks.PlayerDidThis(TaskTarget.Roll);
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin);
+
+        Assert.Equal(1, Tasks.currentTaskSet);
+        Assert.Equal(2, Tasks.multiplier);
+        Assert.Equal(1, Profile.taskCompletedSum);
+        Assert.Equal((1, 1), (setsDone, multiplierEvents));
+        Assert.True(Tasks.GetTaskInfo(0).complete); // reaching the set counts for the new one
+        Assert.Equal(0, Progress(1));                // the report that ended the set does not count again
+        Assert.Equal(0, RewardManager.rewardsToUnlockCount); // a storyline set wins no box
+    }
+
+    [Fact]
+    public void After_the_last_set_the_repeatable_sets_cycle_each_winning_a_super_box()
+    {
+        (TaskType, int)[] quick = [(TaskType.Jump, 1), (TaskType.Roll, 1), (TaskType.EarnCoin, 1)];
+        UseSets([quick, quick], quick, quick);
+        void CompleteSet()
+        {
+            Tasks.PlayerDidThis(TaskTarget.Jump);
+            Tasks.PlayerDidThis(TaskTarget.Roll);
+            Tasks.PlayerDidThis(TaskTarget.EarnCoin);
+        }
+
+        var visited = new List<int>();
+        for (var i = 0; i < 5; i++)
+        {
+            CompleteSet();
+            visited.Add(Tasks.currentTaskSet);
+        }
+
+        Assert.Equal(new[] { 1, 2, 3, 2, 3 }, visited);
+        Assert.Equal(5, Profile.taskCompletedSum);
+        Assert.Equal(3, RewardManager.rewardsToUnlockCount); // sets 2, 3 and 2 again were repeatable
+        Assert.All(RewardManager.GetWeeklyHuntRewardsToUnlock(), r => Assert.Equal(CelebrationRewardOrigin.SuperChest, r.CelebrationRewardOrigin));
+    }
+
+    [Fact]
+    public void The_raised_multiplier_is_saved_and_read_back_by_the_next_session()
+    {
+        UseSets([[(TaskType.Jump, 1), (TaskType.Roll, 1), (TaskType.EarnCoin, 1)], [(TaskType.Jump, 9), (TaskType.Roll, 9), (TaskType.EarnCoin, 9)]]);
+        Tasks.PlayerDidThis(TaskTarget.Jump);
+        Tasks.PlayerDidThis(TaskTarget.Roll);
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin);
+        Tasks.PlayerDidThis(TaskTarget.Jump, 4);
+        Profile.SaveIfDirty();
+
+        PlayerInfo.ResetInstance();
+
+        Assert.Equal(2, Tasks.multiplier);
+        Assert.Equal(2, PlayerInfo.Instance.scoreMultiplier);
+        Assert.Equal((1, 4), (PlayerInfo.Instance.taskCompletedSum, Progress(0)));
+    }
+
+    [Fact]
+    public void A_set_past_the_tables_falls_into_the_repeatable_cycle_and_keeps_its_multiplier()
+    {
+        (TaskType, int)[] quick = [(TaskType.Jump, 1), (TaskType.Roll, 1), (TaskType.EarnCoin, 1)];
+        UseSets([quick, quick], [(TaskType.Jump, 7), (TaskType.Roll, 7), (TaskType.EarnCoin, 7)]);
+        Profile.InitCurrentTaskSet(40, 3, true);
+
+        Assert.Equal(7, Tasks.GetTaskInfo(0).aim);
+        Assert.Equal(30, Tasks.multiplier);
+    }
+
+    [Fact]
+    public void Without_tables_reports_are_recorded_and_nothing_else_happens()
+    {
+        Clear();
+        Tasks.PlayerDidThis(TaskTarget.Jump, 3);
+        Assert.Equal(3, Tasks.Total(TaskTarget.Jump));
+        Assert.Empty(Tasks.GetTaskInfo());
+        Assert.False(Tasks.IsTaskTargetActive(TaskTarget.Jump));
+    }
+}
