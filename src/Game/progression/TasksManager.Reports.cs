@@ -16,11 +16,7 @@ public sealed partial class TasksManager
     public void PlayerDidThis(TaskTarget target, int magnitude = 1, int taskToIgnore = -1)
     {
         Record(target, magnitude, taskToIgnore);
-        if (!Build())
-        {
-            if (taskSetCount > 0) Log.Error("currentTemplates == null");
-            return;
-        }
+        if (!Build()) return; // no tables, or a template missing (logged once)
         var profile = playerinfo;
         var set = profile.currentTaskSet;
         var combined = _combinedArray!;

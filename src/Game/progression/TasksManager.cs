@@ -28,6 +28,7 @@ public sealed partial class TasksManager
     private int _currentTaskSetLoaded = -1;
     private PlayerInfo? _profileLoaded;
     private readonly LogOnce _log = new();
+    private readonly HashSet<TaskType> _missingTemplates = new();
 
     private static PlayerInfo playerinfo => PlayerInfo.Instance;
 
@@ -46,6 +47,7 @@ public sealed partial class TasksManager
     /// <summary>The tables were (re)loaded: the current tasks are rebuilt on next use.</summary>
     internal void TablesChanged()
     {
+        _missingTemplates.Clear();
         _currentTaskSetLoaded = -1;
         _combinedArray = null;
         _templates = null;
@@ -134,7 +136,7 @@ public sealed partial class TasksManager
         {
             if (!TasksData.taskTemplates.TryGetValue(combined[i].type, out var template))
             {
-                Log.Error("currentTemplates == null: no template for " + combined[i].type + ".");
+                if (_missingTemplates.Add(combined[i].type)) Log.Error("currentTemplates == null: no template for " + combined[i].type + ".");
                 _templates = null;
                 return false;
             }
