@@ -14,18 +14,25 @@ public static class MissionRunTracking
     public static void Attach(Scene scene)
     {
         var events = RunEvents.Of(scene);
-        events.GameStarted += () => TasksManager.Instance.inRun = true;
-        events.MenuScreenShown += () => End(scene);
-        events.GameOver += () => End(scene);
+        events.GameStarted += () =>
+        {
+            TasksManager.Instance.inRun = true;
+            HookRunner(scene);
+        };
+        events.MenuScreenShown += () => TasksManager.Instance.inRun = false;
+        events.GameOver += () => TasksManager.Instance.inRun = false;
     }
 
-    private static void End(Scene scene)
+    /// <summary>The runner tells the missions when it touches the ground (once per scene's runner).</summary>
+    private static void HookRunner(Scene scene)
     {
-        var tasks = TasksManager.Instance;
-        if (!tasks.inRun) return;
-        var game = scene.Instance<Game>();
-        var runner = scene.Instance<Character>();
-        var secondsInLane = runner == null ? 0 : (int)(Time.time - runner.sameLaneTimeStamp);
-        tasks.EndRun(leftFromPause: game?.isPaused ?? false, secondsInLane);
+        if (scene.Instance<Character>() is not { } runner || scene.Services.Find<HookedRunner>()?.Runner == runner) return;
+        scene.Services.Register(new HookedRunner(runner));
+        runner.IsGrounded.OnChange += grounded =>
+        {
+            if (grounded) TasksManager.Instance.OnChangeIsCharacterOnGround(runner.Transform);
+        };
     }
+
+    private sealed record HookedRunner(Character Runner);
 }

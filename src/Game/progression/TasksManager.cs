@@ -1,6 +1,8 @@
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Profile;
+using Tovrin.Run;
+using Tovrin.Runner;
 
 namespace Tovrin.Progression;
 
@@ -91,15 +93,27 @@ public sealed partial class TasksManager
     /// <summary>The templates of the three current tasks; null when they cannot be built.</summary>
     public TaskTemplate[]? templates => Build() ? _templates : null;
 
-    /// <summary>Whether a run is being tracked. Ending it decides the stay-below tasks (see <see cref="EndRun"/>).</summary>
+    /// <summary>
+    /// Whether a run is being tracked. Ending it decides the stay-below tasks (see <see cref="EndRun"/>); a run
+    /// ended while the game is paused was left from the pause page.
+    /// </summary>
     public bool inRun
     {
         get => _currentRunProgress != null;
         set
         {
             if (value) StartRun();
-            else if (_currentRunProgress != null) EndRun(leftFromPause: false, secondsInLane: 0);
+            else if (_currentRunProgress != null) EndRun(leftFromPause: Game.Instance?.isPaused ?? false, SecondsInLane());
         }
+    }
+
+    /// <summary>Whole seconds the current scene's runner has stayed in its lane.</summary>
+    private static int SecondsInLane() => Character.Instance is { } runner ? (int)(Time.time - runner.sameLaneTimeStamp) : 0;
+
+    /// <summary>A runner's grounded flag changed: touching the ground (below height 1) ends a run of coins taken in the air.</summary>
+    public void OnChangeIsCharacterOnGround(Transform characterTransform)
+    {
+        if (characterTransform.LocalPosition.Y < 1.0f) RemoveProgressForThis(TaskTarget.EarnCoinWithoutTouchingGround);
     }
 
     /// <summary>A new player is put at set 0; a set whose progress list does not fit gets a fresh one.</summary>

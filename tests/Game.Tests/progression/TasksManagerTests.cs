@@ -22,6 +22,7 @@ public sealed class TasksManagerTests : IDisposable
         Template(TaskType.TimeDeath, TaskTarget.TimeDeath, less: true),
         Template(TaskType.GetExactlyAmountOfCoins, TaskTarget.GetExactlyAmountOfCoins, equal: true),
         Template(TaskType.ReachTaskSet, TaskTarget.ReachTaskSet),
+        Template(TaskType.EarnCoinWithoutTouchingGround, TaskTarget.EarnCoinWithoutTouchingGround),
     ];
 
     private static TasksManager Tasks => TasksManager.Instance;
@@ -152,6 +153,21 @@ public sealed class TasksManagerTests : IDisposable
         Tasks.PlayerDidThis(TaskTarget.Jump, 6);
         Tasks.RemoveProgressForThis(TaskTarget.Jump);
         Assert.Equal((5, 0), (Progress(0), Progress(1)));
+    }
+
+    [Theory]
+    [InlineData(0.5f, 0)]  // landed on the ground: the coins in the air start again
+    [InlineData(12f, 3)]   // landed on a train roof: still off the ground
+    public void Touching_the_ground_drops_the_coins_taken_in_the_air(float height, int kept)
+    {
+        UseOneSet((TaskType.EarnCoinWithoutTouchingGround, 10), (TaskType.Jump, 20), (TaskType.Roll, 5));
+        Tasks.PlayerDidThis(TaskTarget.EarnCoinWithoutTouchingGround, 3);
+        var runner = new Tovrin.Engine.GameObject("runner");
+        runner.Transform.LocalPosition = new System.Numerics.Vector3(0f, height, 0f);
+
+        Tasks.OnChangeIsCharacterOnGround(runner.Transform);
+
+        Assert.Equal(kept, Progress(0));
     }
 
     [Fact]
