@@ -125,7 +125,14 @@ public sealed partial class TasksManager
         profile.taskCompletedSum += 1;
         setsCompletedHere++;
         var next = s + 1;
-        profile.InitCurrentTaskSet(next, next >= 0 && next < taskSetCount ? SetAt(next).Length : 0, true);
+        var count = next >= 0 && next < taskSetCount ? SetAt(next).Length : 0;
+        if (next == profile.currentTaskSet)
+        {
+            // A single repeatable set follows itself: it starts again from nothing.
+            for (var i = 0; i < count; i++) profile.SetCurrentTaskProgress(i, 0);
+            profile.TriggerOnScoreMultiplierChanged();
+        }
+        else profile.InitCurrentTaskSet(next, count, true);
         Log.Info("Mission set " + (profile.taskCompletedSum).ToString(CultureInfo.InvariantCulture)
                  + " completed: the multiplier is now x" + profile.rawMultiplier.ToString(CultureInfo.InvariantCulture) + ".");
         onTaskSetComplete?.Invoke();

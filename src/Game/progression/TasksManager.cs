@@ -85,7 +85,16 @@ public sealed partial class TasksManager
     }
 
     /// <summary>The multiplier the profile had when the missions first read it (what the last session saved).</summary>
-    public int multiplierAtLoad { get; private set; } = 1;
+    public int multiplierAtLoad
+    {
+        get
+        {
+            Build();
+            return _multiplierAtLoad;
+        }
+    }
+
+    private int _multiplierAtLoad = 1;
 
     /// <summary>The three tasks of the current set; null when no mission tables are loaded.</summary>
     public MissionTask[]? combinedArray => Build() ? _combinedArray : null;
@@ -157,7 +166,7 @@ public sealed partial class TasksManager
             templates[i] = template;
         }
         profile.EnsureCurrentTaskProgress(combined.Length);
-        if (!ReferenceEquals(profile, _profileLoaded)) multiplierAtLoad = profile.rawMultiplier;
+        if (!ReferenceEquals(profile, _profileLoaded)) _multiplierAtLoad = profile.rawMultiplier;
         _combinedArray = combined;
         _templates = templates;
         _currentTaskSetLoaded = set;

@@ -84,6 +84,26 @@ public sealed class ChestTests : IDisposable
     }
 
     [Theory]
+    [InlineData("0")]
+    [InlineData("-3")]
+    [InlineData("heavy")]
+    public void A_table_without_a_positive_weight_draws_nothing(string weight)
+    {
+        UseTable(Entry("coins", weight, 1, 2), Entry("keys", "0", 1, 2));
+        Assert.Null(Chest.RollFromPrizeEntry(Chest.Type.Normal, _random));
+        Assert.Equal(weight == "0" ? 0 : 3, _log.Log.Warnings.Count(w => w.Contains("is not a number of 0 or more", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Token_characters_are_chosen_by_weight()
+    {
+        List<KeyValuePair<Characters.CharacterType, int>> candidates = [new(Characters.CharacterType.pim, 3), new(Characters.CharacterType.dax, 1)];
+        var pim = Enumerable.Range(0, 4000).Count(_ => Chest.GetRandomCharacterSymbolType(candidates, _random) == Characters.CharacterType.pim);
+        Assert.InRange(pim / 4000.0, 0.72, 0.78);
+        Assert.Equal((Characters.CharacterType)1, Chest.GetRandomCharacterSymbolType([], _random));
+    }
+
+    [Theory]
     [InlineData(5, 10, 5, 9)]
     [InlineData(3, 3, 3, 3)]
     [InlineData(8, 2, 8, 8)] // max below min: min

@@ -66,6 +66,13 @@ public sealed class RewardManagerTests : IDisposable
         Assert.NotEqual(uid, other.Uid);
         Assert.Equal(2, RewardManager.rewardsToUnlockCount);
         Assert.Same(reward, RewardManager.GetWeeklyHuntRewardsToUnlock()[0]); // the screens get the queued object itself
+        Assert.False(Profile.IsDirty);                                         // queued with saving
+
+        var stray = Reward(CelebrationRewardOrigin.CharacterUnlock, CelebrationRewardType.character, 1);
+        stray.Uid = 5; // an identity that is not in the queue
+        RewardManager.AddRewardToUnlock(stray, true);
+        Assert.Equal(3, RewardManager.rewardsToUnlockCount);
+        Assert.NotEqual(5, stray.Uid);
     }
 
     [Theory]
@@ -104,6 +111,7 @@ public sealed class RewardManagerTests : IDisposable
 
         Assert.Equal(coins + 1000, Profile.amountOfCoins);
         Assert.Equal(0, RewardManager.rewardsToUnlockCount);
+        Assert.False(Profile.IsDirty); // saved after the payout
         Assert.Equal(1, Profile.stats[Stat.ChestesOpened]);
         Assert.Equal(1000, TasksManager.Instance.Total(TaskTarget.EarnCoin)); // the box's coins count for the missions
         Assert.Equal((1, 1000), (RewardManager.Paid.boxesOpened, RewardManager.Paid.coins));
@@ -119,6 +127,7 @@ public sealed class RewardManagerTests : IDisposable
         RewardManager.AddChestToUnlock(reward, false);
         RewardManager.Payout(reward);
         Assert.Equal(expected, type == CelebrationRewardType.keys ? Profile.amountOfKeys : Profile.GetUpgradeAmount(prop.ToString()));
+        Assert.Equal(2, type == CelebrationRewardType.keys ? RewardManager.Paid.keys : RewardManager.Paid.powerups[prop.ToString()]);
     }
 
     [Fact]
@@ -132,10 +141,17 @@ public sealed class RewardManagerTests : IDisposable
         };
         RewardManager.AddChestToUnlock(reward, false);
         RewardManager.Payout(reward);
+        var more = new CelebrationReward
+        {
+            CelebrationRewardOrigin = CelebrationRewardOrigin.Chest, rewardType = CelebrationRewardType.symbol, amount = 2, characterType = character,
+        };
+        RewardManager.AddChestToUnlock(more, false);
+        RewardManager.Payout(more);
 
         Assert.True(Profile.IsCollectionComplete((int)character));
-        Assert.Equal(1, Profile.stats[Stat.OwnCharacters]);
-        Assert.Equal(price, TasksManager.Instance.Total(TaskTarget.Symbols));
+        Assert.Equal(1, Profile.stats[Stat.OwnCharacters]); // owned once
+        Assert.Equal(price + 2, TasksManager.Instance.Total(TaskTarget.Symbols));
+        Assert.Equal(price + 2, RewardManager.Paid.tokens);
     }
 
     [Fact]
