@@ -50,7 +50,8 @@ public static class RunResultsToProfile
         var tasks = TasksManager.Instance;
         if (beatBest) tasks.PlayerDidThis(TaskTarget.BeatOwnHighscore, 1);
         tasks.PlayerDidThis(TaskTarget.GetExactlyAmountOfCoins, coins);
-        if (RewardManager.rewardsToUnlockCount == 0) return;
+        // Once the celebration screen is in the game it pays the queue itself.
+        if (RewardManager.rewardsToUnlockCount == 0 || HostContext.Current.Services.Find<ICelebrationQueue>() is not (null or CelebrationQueueNotInGame)) return;
         HostContext.Current.Services.GetOrAdd<CelebrationOffNote>().Log.Info("The celebration screen is not in the game yet: the queued rewards are paid out when the run is over.");
         RewardManager.PayoutAll();
     }

@@ -251,6 +251,8 @@ public sealed class TasksManagerTests : IDisposable
     {
         (TaskType, int)[] quick = [(TaskType.Jump, 1), (TaskType.Roll, 1), (TaskType.EarnCoin, 1)];
         UseSets([quick], quick);
+        var multiplierEvents = 0;
+        Profile.onScoreMultiplierChanged += () => multiplierEvents++;
         for (var i = 0; i < 3; i++)
         {
             Tasks.PlayerDidThis(TaskTarget.Jump);
@@ -261,6 +263,7 @@ public sealed class TasksManagerTests : IDisposable
         }
         Assert.Equal(3, Profile.taskCompletedSum);
         Assert.Equal(2, RewardManager.rewardsToUnlockCount); // the second and third time round were the repeatable set
+        Assert.Equal(3, multiplierEvents);
     }
 
     [Fact]
@@ -324,12 +327,13 @@ public sealed class TasksManagerTests : IDisposable
     {
         UseSets([[(TaskType.Jump, 1), (TaskType.Roll, 1), (TaskType.EarnCoinSingleRun, 5)], [(TaskType.Jump, 9), (TaskType.Roll, 9), (TaskType.EarnCoinSingleRun, 50)]]);
         Tasks.inRun = true;
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 3);
         Tasks.PlayerDidThis(TaskTarget.Jump);
         Tasks.PlayerDidThis(TaskTarget.Roll);
-        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 5);
+        Tasks.PlayerDidThis(TaskTarget.EarnCoin, 2);
 
         Assert.Equal(1, Tasks.currentTaskSet);
-        Assert.Equal(0, Tasks.GetTaskInfo(2).progress);
+        Assert.Equal(0, Tasks.GetTaskInfo(2).progress); // the 3 coins counted for the old set only
     }
 
     [Theory]
