@@ -53,6 +53,26 @@ public sealed class MissionsInPlayTests : IDisposable
     }
 
     [Fact]
+    public void The_report_tells_what_this_session_completed_and_what_the_boxes_paid()
+    {
+        Use([Template(TaskType.Jump, TaskTarget.Jump), Template(TaskType.Roll, TaskTarget.Roll)],
+            [[(TaskType.Jump, 1), (TaskType.Roll, 1), (TaskType.Jump, 2)], [(TaskType.Jump, 9), (TaskType.Roll, 9), (TaskType.Roll, 8)]], []);
+        Tasks.PlayerDidThis(TaskTarget.Jump, 2);
+        Tasks.PlayerDidThis(TaskTarget.Roll);
+        var box = RewardManager.AddRewardToUnlock(CelebrationRewardOrigin.Chest)!;
+        RewardManager.Payout(box);
+
+        var report = new Tovrin.Common.RunReport();
+        MissionReportFigures.AddTo(report);
+
+        Assert.Equal(3, report["tasksCompleted"]);
+        Assert.Equal(new Dictionary<string, object?> { ["Jump"] = 2, ["Roll"] = 1 }, report["tasksCompletedByKind"]);
+        Assert.Equal((1, 1, 2), (report["setsCompleted"], report["multiplierAtStart"], report["multiplier"]));
+        Assert.Equal(1, report["boxesOpened"]);
+        Assert.Equal(1000, ((Dictionary<string, object?>)report["boxPrizes"]!)["coins"]);
+    }
+
+    [Fact]
     public void A_box_found_on_the_track_is_drawn_at_once_and_paid_when_the_run_is_over()
     {
         var profile = PlayerInfo.Instance;
