@@ -5,6 +5,7 @@ using Tovrin.Online;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Profile;
+using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Tracks;
 
@@ -135,6 +136,9 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]
     [InlineData(typeof(IDailyWord), typeof(DailyWordNotInGame), true)]
     [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
+    [InlineData(typeof(ICelebrationQueue), typeof(CelebrationQueueNotInGame), true)]
+    [InlineData(typeof(ICurrencyShortage), typeof(CurrencyShortageNotInGame), true)]
+    [InlineData(typeof(IFreeRewardPopup), typeof(FreeRewardPopupNotInGame), true)]
     public void The_game_registers_each_collaborator_where_the_host_or_the_scene_is_built(Type service, Type expected, bool hostWide)
     {
         var registry = hostWide ? HostContext.Current.Services : _game.Scene.Services;

@@ -190,3 +190,52 @@ public sealed class RewardManagerTests : IDisposable
         Assert.Contains(_log.Log.Warnings, w => w.StartsWith("A pending reward could not be read", StringComparison.Ordinal));
     }
 }
+
+/// <summary>The screens the rewards hand over to are not in the game yet: each stand-in says so once per host and changes nothing.</summary>
+public sealed class RewardScreenStandInTests : IDisposable
+{
+    private readonly FreshProfile _profile = new();
+    private readonly LogErrorCheck _log = new();
+
+    public void Dispose()
+    {
+        _log.Dispose();
+        _profile.Dispose();
+    }
+
+    [Theory]
+    [InlineData("celebration", "The celebration screen is not in the game yet: a queued reward waits in the profile until it is paid out.")]
+    [InlineData("shortage", "The shortage popup is not in the game yet: a purchase short of keys is refused (Keys popup lacked 4).")]
+    [InlineData("free reward", "The free-reward popup is not in the game yet: an offered reward is not shown.")]
+    public void A_screen_that_is_off_says_so_once(string screen, string line)
+    {
+        var coins = PlayerInfo.Instance.amountOfCoins;
+        for (var i = 0; i < 2; i++)
+        {
+            switch (screen)
+            {
+                case "celebration": RewardManager.QueueChest(); break;
+                case "shortage": PurchaseHandler.Instance.PurchaseKeysIfNeeded(9); break;
+                default: FreeRewardManager.Instance.SetFreeRewardType(FreeRewardType.coins, null); break;
+            }
+        }
+        Assert.Equal(1, _log.Log.Entries.Count(e => e.Message == line));
+        Assert.Equal(coins, PlayerInfo.Instance.amountOfCoins);
+    }
+
+    [Fact]
+    public void A_free_reward_is_paid_once_when_it_is_taken()
+    {
+        var called = 0;
+        var offer = FreeRewardManager.Instance.SetFreeRewardType(FreeRewardType.viewkeys, () => called++, new Rng(3))!;
+        var keys = PlayerInfo.Instance.amountOfKeys;
+
+        Assert.True(FreeRewardManager.Instance.Accept());
+        Assert.False(FreeRewardManager.Instance.Accept());
+
+        Assert.InRange(offer.amount, 2, 4);
+        Assert.Equal(keys + offer.amount, PlayerInfo.Instance.amountOfKeys);
+        Assert.Equal(1, called);
+        Assert.Contains(offer.amount.ToString(System.Globalization.CultureInfo.InvariantCulture), offer.text); // the line shows what is paid
+    }
+}
