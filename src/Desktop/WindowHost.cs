@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tovrin.App;
+using Tovrin.Desktop.Audio;
 using Tovrin.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -38,7 +39,7 @@ public static class WindowHost
         if (options.WindowSize == null) FitToMonitor(); // a size asked for is kept
         SetTargetFPS(60);
 
-        var audio = ToneAudio.TryStart();
+        var audio = RaylibAudioBackend.Start(options.NoAudio);
         var overlay = new OverlayRenderer();
         try
         {
@@ -52,7 +53,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunLoop(GameOptions options, OverlayRenderer overlay, ToneAudio? audio)
+    private static int RunLoop(GameOptions options, OverlayRenderer overlay, RaylibAudioBackend? audio)
     {
         var host = new GameHost(options);
         using var signals = new StopSignals(host.RequestStop);

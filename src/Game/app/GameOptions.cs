@@ -42,6 +42,11 @@ public sealed class GameOptions
     /// <summary>The window's size in pixels when it opens (portrait 540×960, shrunk to the screen, when not given).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>No audio device even when there is one: the silent backend (its timing is the same).</summary>
+    public bool NoAudio { get; set; }
+    /// <summary>Write every generated sound as a WAV file into this folder, then exit.</summary>
+    public string? ExportSoundsDir { get; set; }
+
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
 
@@ -89,6 +94,10 @@ public sealed class GameOptions
             (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--window", "WxH", $"open the window at W by H pixels, e.g. 1280x400 (at least {MinimumWindowWidth}x{MinimumWindowHeight})",
             (o, v) => o.WindowSize = ParseWindowSize(v)),
+        new("--no-audio", null, "play without sound, even when there is an audio device",
+            (o, _) => o.NoAudio = true),
+        new("--export-sounds", "DIR", "write every generated sound and the music as WAV files into DIR, then exit",
+            (o, v) => o.ExportSoundsDir = RequireText("--export-sounds", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

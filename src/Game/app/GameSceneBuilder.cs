@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.App.Autoplay;
+using Tovrin.Audio;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
@@ -29,6 +30,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         RegisterCollaborators(scene);
         // The run's results reach the profile; the listener goes with the scene.
         RunResultsToProfile.Attach(scene);
+        // Sound first: the music plays from the menu on, and every part below finds the manager.
+        SoundManager.ForScene(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -47,6 +50,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);
+        runner.GameObject.AddComponent<RunnerSounds>();
         yield return 0.6f;
 
         var cameraObject = new GameObject("RunCamera", scene) { Tag = "MainCamera" };

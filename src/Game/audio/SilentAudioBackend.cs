@@ -1,0 +1,75 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Audio;
+
+/// <summary>
+/// The backend without a device: it keeps what each channel was told (clip, volume, pitch, playing,
+/// muffled) and makes no sound. Headless runs, tests and machines without a sound card use it; the
+/// game's timing rules are the manager's own and do not change.
+/// </summary>
+public sealed class SilentAudioBackend : IAudioBackend
+{
+    private readonly List<SilentChannel> _channels = new();
+
+    /// <param name="reason">Why there is no sound; said once in the log.</param>
+    public SilentAudioBackend(string reason)
+    {
+        Reason = reason;
+        Log.Info("Sound is silent: " + reason + ".");
+    }
+
+    public string Reason { get; }
+    public IReadOnlyList<SilentChannel> Channels => _channels;
+
+    public IAudioChannel CreateChannel(string name)
+    {
+        var channel = new SilentChannel(name);
+        _channels.Add(channel);
+        return channel;
+    }
+
+    /// <summary>The backend the host runs with; a silent one (said once) when the host has none.</summary>
+    public static IAudioBackend ForHost(string reason)
+    {
+        var services = HostContext.Current.Services;
+        return services.Find<IAudioBackend>() ?? services.Register<IAudioBackend>(new SilentAudioBackend(reason));
+    }
+}
+
+/// <summary>One channel of <see cref="SilentAudioBackend"/>: the state a device would have.</summary>
+public sealed class SilentChannel(string name) : IAudioChannel
+{
+    public string Name { get; } = name;
+    public SoundClip? Clip { get; private set; }
+    public bool IsPlaying { get; private set; }
+    public bool IsPaused { get; private set; }
+    public bool Loop { get; private set; }
+    public float Volume { get; private set; } = 1f;
+    public float Pitch { get; private set; } = 1f;
+    public bool Muffled { get; private set; }
+    public float StartedAt { get; private set; }
+    /// <summary>How many times a clip was started on this channel.</summary>
+    public int Plays { get; private set; }
+
+    public void Play(SoundClip clip, bool loop, float startAt = 0f)
+    {
+        Clip = clip;
+        Loop = loop;
+        StartedAt = startAt;
+        IsPlaying = true;
+        IsPaused = false;
+        Plays++;
+    }
+
+    public void Stop() { IsPlaying = false; IsPaused = false; }
+
+    public void Pause()
+    {
+        if (IsPlaying) IsPaused = true;
+    }
+
+    public void Resume() => IsPaused = false;
+    public void SetVolume(float volume) => Volume = volume;
+    public void SetPitch(float pitch) => Pitch = pitch;
+    public void SetMuffled(bool muffled) => Muffled = muffled;
+}
