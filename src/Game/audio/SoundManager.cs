@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Tovrin.Common;
 using Tovrin.Engine;
 
 namespace Tovrin.Audio;
@@ -41,7 +40,7 @@ public sealed class SoundManager : Behaviour
 
     private IAudioBackend _backend = null!;
     private Rng _random = null!;
-    private readonly LogOnce _unknown = new();
+    private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly CoinChain _coins = new();
 
     public IAudioBackend Backend => _backend;
@@ -108,7 +107,7 @@ public sealed class SoundManager : Behaviour
         var clip = SoundBank.Find(name);
         if (clip == null)
         {
-            _unknown.Info("There is no sound named '" + name + "'; nothing plays.");
+            if (_unknown.Add(name)) Log.Warning("There is no sound named '" + name + "'; nothing plays.");
             return null;
         }
         var (minVolume, maxVolume, minPitch, maxPitch) = SoundLevels.For(name);
