@@ -9,7 +9,11 @@ namespace Tovrin.Audio;
 /// </summary>
 public sealed class SilentAudioBackend : IAudioBackend
 {
+    /// <summary>How many of the latest starts <see cref="Played"/> keeps.</summary>
+    public const int PlayedKept = 512;
+
     private readonly List<SilentChannel> _channels = new();
+    private readonly List<string> _played = new();
 
     /// <param name="reason">Why there is no sound; said once in the log.</param>
     public SilentAudioBackend(string reason)
@@ -21,9 +25,18 @@ public sealed class SilentAudioBackend : IAudioBackend
     public string Reason { get; }
     public IReadOnlyList<SilentChannel> Channels => _channels;
 
+    /// <summary>The clips started on any channel, oldest first (the latest <see cref="PlayedKept"/>).</summary>
+    public IReadOnlyList<string> Played => _played;
+
+    private void Started(SoundClip clip)
+    {
+        if (_played.Count >= PlayedKept) _played.RemoveAt(0);
+        _played.Add(clip.Name);
+    }
+
     public IAudioChannel CreateChannel(string name)
     {
-        var channel = new SilentChannel(name);
+        var channel = new SilentChannel(name, Started);
         _channels.Add(channel);
         return channel;
     }
@@ -37,7 +50,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 }
 
 /// <summary>One channel of <see cref="SilentAudioBackend"/>: the state a device would have.</summary>
-public sealed class SilentChannel(string name) : IAudioChannel
+public sealed class SilentChannel(string name, Action<SoundClip>? started = null) : IAudioChannel
 {
     public string Name { get; } = name;
     public SoundClip? Clip { get; private set; }
@@ -59,6 +72,7 @@ public sealed class SilentChannel(string name) : IAudioChannel
         IsPlaying = true;
         IsPaused = false;
         Plays++;
+        started?.Invoke(clip);
     }
 
     public void Stop() { IsPlaying = false; IsPaused = false; }
