@@ -130,6 +130,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (game.GameObject.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
             report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
+        if (game.GameObject.Scene is { } scene) SoundReport.AddTo(report, scene);
     }
 }
 

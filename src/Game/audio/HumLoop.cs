@@ -10,9 +10,11 @@ public sealed class HumLoop : SoundLoop
 {
     private readonly IAudioChannel _channel;
     private readonly Rng _random;
+    private readonly Action<string>? _note;
 
-    internal HumLoop(string name, LoopType type, SoundClip? clip, float volume, IAudioChannel channel, Rng random)
+    internal HumLoop(string name, LoopType type, SoundClip? clip, float volume, IAudioChannel channel, Rng random, Action<string>? note = null)
     {
+        _note = note;
         Name = name;
         Type = type;
         Clip = clip;
@@ -38,6 +40,7 @@ public sealed class HumLoop : SoundLoop
         _channel.SetPitch(Pitch);
         _channel.SetVolume(Volume);
         _channel.Play(Clip, loop: true);
+        if (!IsPlaying) _note?.Invoke(Clip.Name);
         IsPlaying = true;
     }
 

@@ -12,6 +12,7 @@ public sealed class IngameLoop : SoundLoop
 {
     private readonly IAudioChannel _channel;
     private readonly Behaviour _runner;
+    private readonly Action<string> _note;
     private Routine? _fader;
 
     public SoundClip? bgclip;
@@ -21,8 +22,11 @@ public sealed class IngameLoop : SoundLoop
     public bool hasPlayedIntro;
     public float musicVolume;
 
-    internal IngameLoop(SoundClip? clip, IAudioChannel channel, Behaviour runner)
+    public const string RunMode = "music_run", MenuMode = "music_menu";
+
+    internal IngameLoop(SoundClip? clip, IAudioChannel channel, Behaviour runner, Action<string>? note = null)
     {
+        _note = note ?? (_ => { });
         bgclip = clip;
         _channel = channel;
         _runner = runner;
@@ -48,6 +52,7 @@ public sealed class IngameLoop : SoundLoop
             Restarts++;
         }
         else hasPlayedIntro = true;
+        _note(RunMode);
         IsMuffled = false;
         _channel.SetMuffled(false);
         musicVolume = ingameMusicVolume;
@@ -57,6 +62,7 @@ public sealed class IngameLoop : SoundLoop
     public void Stop()
     {
         if (!hasPlayedIntro) return;
+        if (!IsMuffled) _note(MenuMode);
         IsMuffled = true;
         _channel.SetMuffled(true);
         musicVolume = menuMusicVolume;

@@ -35,6 +35,7 @@ public sealed class Jingle : SoundLoop
         {
             _channel.SetVolume(Volume);
             _channel.Play(Clip, loop: false);
+            _manager.Note(Clip.Name);
         }
         PlayCount++;
         _manager.ingame.StartFader(fadeUpTime, pauseTime);

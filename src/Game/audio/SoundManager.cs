@@ -38,12 +38,38 @@ public sealed class SoundManager : Behaviour
     public ScoreCounterSoundPlayer scoreCounter = null!;
     public SoundLoop? currentSound;
 
+    /// <summary>How many entries <see cref="Timeline"/> keeps.</summary>
+    public const int TimelineKept = 4000;
+
+    private readonly List<(float at, string what)> _timeline = new();
+    private readonly List<float> _timelineReal = new();
+    private readonly Dictionary<string, int> _played = new(StringComparer.Ordinal);
     private IAudioBackend _backend = null!;
     private Rng _random = null!;
     private readonly HashSet<string> _unknown = new(StringComparer.Ordinal);
     private readonly CoinChain _coins = new();
 
     public IAudioBackend Backend => _backend;
+
+    /// <summary>
+    /// What was played when, on unscaled game time: effects and jingles by clip name, hums as they start,
+    /// and "music_run" / "music_menu" as the music changes mode (the first <see cref="TimelineKept"/>).
+    /// </summary>
+    public IReadOnlyList<(float at, string what)> Timeline => _timeline;
+
+    /// <summary>The real seconds since the host started at which each entry of <see cref="Timeline"/> was sent to the device.</summary>
+    public IReadOnlyList<float> TimelineReal => _timelineReal;
+
+    /// <summary>How often each sound was played.</summary>
+    public IReadOnlyDictionary<string, int> PlayCounts => _played;
+
+    internal void Note(string what)
+    {
+        _played[what] = _played.GetValueOrDefault(what) + 1;
+        if (_timeline.Count >= TimelineKept) return;
+        _timeline.Add((Time.unscaledTime, what));
+        _timelineReal.Add(Time.realtimeSinceStartup);
+    }
 
     protected override void Awake()
     {
@@ -60,7 +86,7 @@ public sealed class SoundManager : Behaviour
         unlock = Jingle("UnlockSound", LoopType.unlock, SoundNames.UnlockJingle, 4f, 3f);
         chestOpen = Jingle("ChestOpenSound", LoopType.chestopen, SoundNames.ChestOpenJingle, 4f, 3f);
         chestShow = Jingle("ChestShowSound", LoopType.chestshow, SoundNames.ChestShowJingle, 4f, 3f);
-        ingame = new IngameLoop(SoundBank.Find(SoundNames.Music), _backend.CreateChannel("IngameLoop"), this);
+        ingame = new IngameLoop(SoundBank.Find(SoundNames.Music), _backend.CreateChannel("IngameLoop"), this, Note);
         scoreCounter = new ScoreCounterSoundPlayer(SoundBank.Find(SoundNames.ScoreTick), _backend.CreateChannel("ScoreCounter"), this);
         currentSound = null;
     }
@@ -73,7 +99,7 @@ public sealed class SoundManager : Behaviour
     }
 
     private HumLoop Hum(string name, LoopType type, string clip, float volume) =>
-        new(name, type, SoundBank.Find(clip), volume, _backend.CreateChannel(name), _random);
+        new(name, type, SoundBank.Find(clip), volume, _backend.CreateChannel(name), _random, Note);
 
     private Jingle Jingle(string name, LoopType type, string clip, float fadeUp, float pause) =>
         new(name, type, SoundBank.Find(clip), fadeUp, pause, _backend.CreateChannel(name), this);
@@ -97,6 +123,7 @@ public sealed class SoundManager : Behaviour
             voice.name = clip.Name;
         }
         voice.Generation++;
+        Note(clip.Name);
         StartRoutine(PlayRoutine(voice, voice.Generation, minVolume, maxVolume, minPitch, maxPitch), "voice");
         return voice;
     }
