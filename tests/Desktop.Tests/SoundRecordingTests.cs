@@ -16,7 +16,7 @@ public sealed class RecordingFactAttribute : FactAttribute
 /// sound card, and its monitor is recorded while the window plays the menu and then a minute of autoplay.
 /// </summary>
 [Collection(DisplayCollection.Name)]
-public sealed class SoundRecordingTests
+public sealed class SoundRecordingTests(ITestOutputHelper output)
 {
     // Sounds a player hears as events: pickups, crashes, stumbles.
     private static readonly string[] EventSounds =
@@ -56,11 +56,13 @@ public sealed class SoundRecordingTests
             .Select(o => (o, db: events.Where(t => t > musicUp).Select(t => run.Db(t + o, 0.12f)).DefaultIfEmpty(-120f).Average()))
             .MaxBy(x => x.db);
         var quietDb = quiet.Select(t => run.Db(t + offset, 0.12f)).Average();
+        output.WriteLine($"{events.Count} pickups and crashes at {eventDb:0.0} dB, {quiet.Count} moments of music alone at {quietDb:0.0} dB (device latency fit {offset - (runOnset - start):0.00} s)");
         Assert.True(eventDb > quietDb + 2f, $"pickups and crashes at {eventDb:0.0} dB, the moments between them at {quietDb:0.0} dB");
 
         // The menu's music is the run's tune through a low-pass: far less bright than the music of the run.
         var menuBrightness = menu.Brightness(menuOnset + 0.5f, menu.Seconds - menuOnset - 1f);
         var runBrightness = quiet.Select(t => run.Brightness(t + offset, 0.12f)).Average();
+        output.WriteLine($"brightness: menu music {menuBrightness:0.000}, run music {runBrightness:0.000}");
         Assert.True(menu.Db(menuOnset + 0.5f, 3f) > -50f, "the menu music is not heard");
         Assert.True(menuBrightness < runBrightness * 0.6f, $"menu brightness {menuBrightness:0.000}, run music {runBrightness:0.000}");
     }
