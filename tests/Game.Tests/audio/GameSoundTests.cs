@@ -98,6 +98,30 @@ public sealed class GameSoundTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_sound_button_shows_the_option_and_a_click_flips_it_and_the_volume(bool sound)
+    {
+        using var run = new GameScene(startRun: false);
+        Settings.optionSound = sound;
+        var root = new GameObject("SoundButton", run.Scene);
+        root.SetActive(false);
+        var button = root.AddComponent<SoundButton>();
+        button.on = new GameObject("on", run.Scene);
+        button.off = new GameObject("off", run.Scene);
+        root.SetActive(true);
+        Assert.Equal(sound, button.on.ActiveSelf);
+        Assert.Equal(!sound, button.off.ActiveSelf);
+
+        if (sound) button.OnClickOn();
+        else button.OnClickOff();
+        Assert.Equal(!sound, Settings.optionSound);
+        Assert.Equal(!sound ? 1f : 0f, AudioOutput.MasterVolume);
+        Assert.Equal(!sound, button.on.ActiveSelf);
+        Assert.Equal(sound, button.off.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(-1, 1f)] // nothing stored: sound on
     [InlineData(1, 1f)]
     [InlineData(0, 0f)]
