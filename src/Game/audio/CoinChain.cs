@@ -1,15 +1,17 @@
 namespace Tovrin.Audio;
 
 /// <summary>
-/// The pitch of the next coin blip: each coin within <see cref="ChainGap"/> of the last climbs one step of
-/// the pentatonic scale (up to an octave and a half), a longer gap starts again at the bottom.
+/// The pitch of the next coin blip: each coin within <see cref="ChainGap"/> of the last climbs one step,
+/// a longer gap starts again at the bottom. The blip is two notes a fourth apart (E and A); every step
+/// moves both onto another pair of the pentatonic scale (D–G, E–A, G–C, A–D and an octave up), so a
+/// chain of coins plays a tune that fits the music.
 /// </summary>
 internal sealed class CoinChain
 {
     public const float ChainGap = 0.35f;
 
-    // Pentatonic steps above the clip's own note: 1, 9/8, 5/4, 3/2, 5/3, 2, 9/4, 5/2, 3.
-    private static readonly float[] Steps = { 1f, 1.125f, 1.25f, 1.5f, 1.6667f, 2f, 2.25f, 2.5f, 3f };
+    // Semitones from the clip's own notes.
+    private static readonly int[] Steps = { -2, 0, 3, 5, 10, 12, 15, 17 };
     private float _last = float.NegativeInfinity;
     private int _step;
 
@@ -17,7 +19,6 @@ internal sealed class CoinChain
     {
         _step = now - _last <= ChainGap ? Math.Min(_step + 1, Steps.Length - 1) : 0;
         _last = now;
-        // The clip sits high already; the chain starts a little below it so it can climb.
-        return Steps[_step] * 0.75f;
+        return MathF.Pow(2f, Steps[_step] / 12f);
     }
 }

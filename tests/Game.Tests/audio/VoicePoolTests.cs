@@ -157,6 +157,15 @@ public sealed class VoicePoolTests : IDisposable
             _stage.RunFor(0.1f);
         }
         Assert.True(pitches.Zip(pitches.Skip(1)).All(p => p.Second > p.First), string.Join(", ", pitches));
+        // The blip's notes, E and A, land on the C major pentatonic at every step.
+        int[] scale = { 0, 2, 4, 7, 9 };
+        foreach (var pitch in pitches)
+        {
+            var semitones = MathF.Log2(pitch) * 12f;
+            Assert.Equal(MathF.Round(semitones), semitones, 3);
+            foreach (var note in new[] { 4, 9 })
+                Assert.Contains(((note + (int)MathF.Round(semitones)) % 12 + 12) % 12, scale);
+        }
         _stage.RunFor(1f);
         Assert.Equal(pitches[0], Manager.PlayCoin()!.Pitch);
     }
