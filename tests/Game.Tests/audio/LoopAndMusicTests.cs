@@ -158,6 +158,7 @@ public sealed class LoopAndMusicTests : IDisposable
     [Fact]
     public void A_world_source_plays_pauses_and_resumes_with_its_distance_in_the_volume()
     {
+        _stage.Enter();
         var source = SoundSource.Create(SoundNames.TrainPass, loop: true);
         var channel = (SilentChannel)source.Channel;
         source.Volume = 0.4f;

@@ -13,9 +13,12 @@ internal sealed class SoundStage : IDisposable
     public const float Step = 1f / 60f;
     private readonly LogErrorCheck _log;
 
+    private readonly HostContext _context;
+    private readonly SoundManager _manager;
+
     public SoundStage()
     {
-        HostContext.BeginNew();
+        _context = HostContext.BeginNew();
         _log = new LogErrorCheck();
         Time.Reset();
         Time.fixedStep = Step;
@@ -23,12 +26,22 @@ internal sealed class SoundStage : IDisposable
         Backend = new SilentAudioBackend("a test");
         HostContext.Current.Services.Register<IAudioBackend>(Backend);
         Scene = Scene.CreateCurrent("Sound");
-        Manager = SoundManager.ForScene(Scene);
+        _manager = SoundManager.ForScene(Scene);
     }
+
+    /// <summary>Makes the stage's host current: xUnit may run a test on another flow than its constructor.</summary>
+    public void Enter() => HostContext.Enter(_context);
 
     public SilentAudioBackend Backend { get; }
     public Scene Scene { get; }
-    public SoundManager Manager { get; }
+    public SoundManager Manager
+    {
+        get
+        {
+            Enter();
+            return _manager;
+        }
+    }
     public LogCapture Log => _log.Log;
 
     public SilentChannel ChannelOf(SoundInfo voice) => (SilentChannel)voice.Channel;
@@ -36,6 +49,7 @@ internal sealed class SoundStage : IDisposable
 
     public void Tick(int frames = 1)
     {
+        Enter();
         for (var i = 0; i < frames; i++) Scene.Tick(Step);
     }
 
@@ -46,6 +60,7 @@ internal sealed class SoundStage : IDisposable
 
     public void Dispose()
     {
+        Enter();
         try { Scene.Clear(); }
         finally { _log.Dispose(); }
     }
