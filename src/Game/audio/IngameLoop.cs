@@ -71,6 +71,9 @@ public sealed class IngameLoop : SoundLoop
 
     public void UpdateBackgroundMusic() => _channel.SetVolume(musicVolume);
 
+    /// <summary>Stops the tune on its source (its manager is going).</summary>
+    internal void Silence() => _channel.Stop();
+
     /// <summary>Runs <see cref="MusicFader"/>; a fader still running is replaced, so two never fight over the volume.</summary>
     public void StartFader(float fadeupTime, float pauseTime)
     {

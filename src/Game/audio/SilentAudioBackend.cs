@@ -63,6 +63,8 @@ public sealed class SilentChannel(string name, Action<SoundClip>? started = null
     public float StartedAt { get; private set; }
     /// <summary>How many times a clip was started on this channel.</summary>
     public int Plays { get; private set; }
+    /// <summary>How many times the channel was told to stop.</summary>
+    public int Stops { get; private set; }
 
     public void Play(SoundClip clip, bool loop, float startAt = 0f)
     {
@@ -75,7 +77,12 @@ public sealed class SilentChannel(string name, Action<SoundClip>? started = null
         started?.Invoke(clip);
     }
 
-    public void Stop() { IsPlaying = false; IsPaused = false; }
+    public void Stop()
+    {
+        IsPlaying = false;
+        IsPaused = false;
+        Stops++;
+    }
 
     public void Pause()
     {

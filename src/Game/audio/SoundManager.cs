@@ -91,6 +91,15 @@ public sealed class SoundManager : Behaviour
         currentSound = null;
     }
 
+    /// <summary>The scene goes: nothing of it may go on sounding on the device.</summary>
+    protected override void OnDestroy()
+    {
+        foreach (var voice in _soundList) voice.Channel.Stop();
+        StopAllHums();
+        foreach (var jingle in new[] { start, revive, unlock, chestOpen, chestShow }) jingle.Stop();
+        ingame.Silence();
+    }
+
     private SoundInfo AddVoice()
     {
         var voice = new SoundInfo(this, _backend.CreateChannel(SoundInfo.Empty), _soundList.Count);

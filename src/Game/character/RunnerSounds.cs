@@ -10,6 +10,8 @@ namespace Tovrin.Runner;
 /// </summary>
 public sealed class RunnerSounds : Behaviour
 {
+    public static RunnerSounds? Instance => Scene.Current?.Instance<RunnerSounds>();
+
     private Character? _runner;
     private Game? _game;
 

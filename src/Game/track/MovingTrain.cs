@@ -60,7 +60,8 @@ public sealed class MovingTrain : Behaviour
         _hook = TrackObject.On(GameObject);
         _hook.OnActivate += OnActivate;
         _hook.OnDeactivate += OnDeactivate;
-        sound ??= SoundSource.Create(trianPassClip, loop: true);
+        // Its own source: a train copied from a piece template must not share the template's.
+        sound = SoundSource.Create(trianPassClip, loop: true);
         isInitialized = true;
         Enabled = false;
     }
@@ -90,6 +91,7 @@ public sealed class MovingTrain : Behaviour
             _hook.OnDeactivate -= OnDeactivate;
         }
         Unsubscribe();
+        sound?.Stop();
         activeTrains.Remove(this);
     }
 

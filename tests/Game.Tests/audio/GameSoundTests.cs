@@ -54,6 +54,21 @@ public sealed class GameSoundTests
     }
 
     [Fact]
+    public void The_report_says_what_played_and_when()
+    {
+        using var run = new GameScene();
+        run.Frame(Key.Up);
+        run.Tick(2);
+        var report = run.Host.BuildReport();
+        var played = (IReadOnlyDictionary<string, object?>)report["soundsPlayed"]!;
+        Assert.Equal(1, played[SoundNames.StartJingle]);
+        Assert.Equal(1, played[SoundNames.Jump]);
+        var timeline = ((IEnumerable<object?[]>)report["soundTimeline"]!).Select(e => (string)e[1]!).ToList();
+        Assert.True(timeline.IndexOf(SoundNames.StartJingle) < timeline.IndexOf(SoundNames.Jump));
+        Assert.False(report.Contains("soundTimelineReal")); // machine time: only with a device
+    }
+
+    [Fact]
     public void A_death_plays_the_crash_and_the_runners_cry()
     {
         using var run = new GameScene();

@@ -23,6 +23,7 @@ public sealed class LoopAndMusicTests : IDisposable
 
         Manager.StopHum(type); // stopping a hum that is not playing does nothing
         Assert.Equal(0, channel.Plays);
+        Assert.Equal(0, channel.Stops);
 
         var pitches = new HashSet<float>();
         for (var i = 0; i < 4; i++)
@@ -36,6 +37,7 @@ public sealed class LoopAndMusicTests : IDisposable
             Manager.StopHum(type);
             Assert.False(channel.IsPlaying);
         }
+        Assert.Equal(4, channel.Stops);
         Assert.True(pitches.Count > 1, "every start draws its own pitch");
     }
 
@@ -51,6 +53,22 @@ public sealed class LoopAndMusicTests : IDisposable
         Assert.True(Manager.magnet.IsPlaying);
         Manager.BackgroundSoundChange(true);
         Assert.False(Manager.magnet.IsPlaying);
+
+        // Each hum call selects its own loop first.
+        Manager.PlayHum(LoopType.magnet);
+        Manager.PlayHum(LoopType.shield);
+        Manager.StopHum(LoopType.magnet);
+        Assert.False(Manager.magnet.IsPlaying);
+        Assert.True(Manager.shield.IsPlaying);
+    }
+
+    [Fact]
+    public void Stopping_all_hums_silences_every_one_of_them()
+    {
+        foreach (var type in new[] { LoopType.flypack, LoopType.magnet, LoopType.shield, LoopType.tramcar }) Manager.PlayHum(type);
+        Manager.StopAllHums();
+        Assert.All(new[] { Manager.flyback, Manager.magnet, Manager.shield, Manager.tramcar }, h => Assert.False(h.IsPlaying));
+        Assert.All(new[] { "FlybackLoop", "MagnetLoop", "ShieldLoop", "TramcarLoop" }, n => Assert.False(_stage.Channel(n).IsPlaying));
     }
 
     [Fact]
@@ -60,9 +78,13 @@ public sealed class LoopAndMusicTests : IDisposable
         Assert.True(Music.IsPlaying && Music.Loop && Music.Muffled);
         Assert.Equal(ingame.menuMusicVolume, Music.Volume);
         Assert.Equal(1, Music.Plays);
+        // Tell the two volumes apart, so each switch shows which one it applied.
+        ingame.menuMusicVolume = 0.1f;
+        ingame.ingameMusicVolume = 0.35f;
 
         ingame.Stop(); // before the first run: nothing changes
         Assert.True(Music.Muffled);
+        Assert.Equal(0.3f, Music.Volume);
 
         ingame.Play(); // the first run: the tune goes on where it is, clear
         Assert.False(Music.Muffled);
@@ -77,6 +99,9 @@ public sealed class LoopAndMusicTests : IDisposable
         Assert.False(Music.Muffled);
         Assert.Equal(2, Music.Plays);
         Assert.Equal(0f, Music.StartedAt);
+        Assert.True(Music.Loop);
+        Assert.Equal(ingame.ingameMusicVolume, Music.Volume);
+        Assert.Equal(new[] { IngameLoop.RunMode, IngameLoop.MenuMode, IngameLoop.RunMode }, Manager.Timeline.Select(e => e.what));
     }
 
     public static TheoryData<LoopType, float, float> Jingles => new()
@@ -153,6 +178,11 @@ public sealed class LoopAndMusicTests : IDisposable
         Assert.Equal(2f, channel.Pitch);
         Assert.Equal(ticksWhileCounting + 1, counter.Ticks);
         Assert.Equal(SoundNames.ScoreTick, channel.Clip!.Name);
+        Assert.False(channel.Loop);
+        Assert.Equal(counter.volume, channel.Volume);
+
+        counter.PlayCoinSound(float.NaN); // a count that is not a number ticks at the bottom
+        Assert.Equal(1f, channel.Pitch);
     }
 
     [Fact]

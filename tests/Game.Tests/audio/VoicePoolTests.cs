@@ -109,6 +109,35 @@ public sealed class VoicePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_pitch_range_of_zero_plays_at_the_clips_own_pitch_and_one_shots_never_loop()
+    {
+        var voice = Play(SoundStage.Clip("flat", 0.1f), 0.5f, 0.5f, 0f, 0f);
+        Assert.Equal(1f, _stage.ChannelOf(voice).Pitch);
+        Assert.False(_stage.ChannelOf(voice).Loop);
+    }
+
+    [Fact]
+    public void What_plays_is_counted_and_kept_in_order_with_its_time()
+    {
+        Play(SoundStage.Clip("a", 0.1f));
+        _stage.RunFor(0.5f);
+        Play(SoundStage.Clip("b", 0.1f));
+        Play(SoundStage.Clip("a", 0.1f));
+        Assert.Equal(2, Manager.PlayCounts["a"]);
+        Assert.Equal(1, Manager.PlayCounts["b"]);
+        Assert.Equal(new[] { "a", "b", "a" }, Manager.Timeline.Select(e => e.what));
+        Assert.Equal(0f, Manager.Timeline[0].at);
+        Assert.Equal(0.5f, Manager.Timeline[1].at, 3);
+        Assert.Equal(Manager.Timeline.Count, Manager.TimelineReal.Count);
+    }
+
+    [Fact]
+    public void A_scene_has_one_sound_manager()
+    {
+        Assert.Same(Manager, SoundManager.ForScene(_stage.Scene));
+    }
+
+    [Fact]
     public void A_voice_marked_to_go_after_its_play_leaves_the_pool()
     {
         var voice = Play(SoundStage.Clip("once", 0.1f));
@@ -132,8 +161,9 @@ public sealed class VoicePoolTests : IDisposable
     public void An_unknown_sound_name_plays_nothing_and_says_so_once()
     {
         Assert.Null(Manager.PlaySound("trumpet"));
+        Assert.Single(_stage.Log.Warnings, w => w.Contains("'trumpet'", StringComparison.Ordinal));
         Assert.Null(Manager.PlaySound("trumpet"));
-        Assert.Single(_stage.Log.Entries, e => e.Message.Contains("'trumpet'", StringComparison.Ordinal));
+        Assert.Single(_stage.Log.Warnings, w => w.Contains("'trumpet'", StringComparison.Ordinal));
         Assert.All(Manager._soundList, v => Assert.True(v.available));
     }
 
