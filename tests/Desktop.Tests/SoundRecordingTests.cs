@@ -72,7 +72,8 @@ public sealed class SoundRecordingTests(ITestOutputHelper output)
     {
         var recorder = pulse.Record(file);
         (int Code, string Out, string Err) result;
-        try { result = GameProcess.Run(pulse.Environment, args); }
+        // A minute of game time can take much longer on a slow or busy machine.
+        try { result = GameProcess.Run(TimeSpan.FromMinutes(8), pulse.Environment, args); }
         finally { PulseSink.Stop(recorder); }
         Assert.True(result.Code == 0, $"the game exited with {result.Code}:\n{result.Err}");
         Assert.DoesNotContain("Sound is silent", result.Err); // it found the sink as its device
