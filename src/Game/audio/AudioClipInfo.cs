@@ -11,6 +11,13 @@ public sealed class AudioClipInfo
     /// <summary>The clip of this name from the bank (none when the bank has no such sound).</summary>
     public static AudioClipInfo Named(string name) => new(SoundBank.Find(name));
 
+    /// <summary>The clip of this name with its usual volume and pitch ranges (<see cref="SoundLevels"/>).</summary>
+    public static AudioClipInfo Leveled(string name)
+    {
+        var (minVolume, maxVolume, minPitch, maxPitch) = SoundLevels.For(name);
+        return new AudioClipInfo(SoundBank.Find(name)) { minVolume = minVolume, maxVolume = maxVolume, minPitch = minPitch, maxPitch = maxPitch };
+    }
+
     public SoundClip? Clip { get; set; }
     public float minPitch = 0.8f;
     public float maxPitch = 1.1f;

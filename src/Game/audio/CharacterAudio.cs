@@ -10,18 +10,18 @@ public enum StumbleSoundType { Normal = 0, Bush = 1, Side = 2 }
 /// </summary>
 public sealed class CharacterAudio
 {
-    public AudioClipInfo DodgeLeft = AudioClipInfo.Named(SoundNames.DodgeLeft);
-    public AudioClipInfo DodgeRight = AudioClipInfo.Named(SoundNames.DodgeRight);
-    public AudioClipInfo Jump = AudioClipInfo.Named(SoundNames.Jump);
-    public AudioClipInfo Roll = AudioClipInfo.Named(SoundNames.Roll);
-    public AudioClipInfo Land = AudioClipInfo.Named(SoundNames.Land);
+    public AudioClipInfo DodgeLeft = AudioClipInfo.Leveled(SoundNames.DodgeLeft);
+    public AudioClipInfo DodgeRight = AudioClipInfo.Leveled(SoundNames.DodgeRight);
+    public AudioClipInfo Jump = AudioClipInfo.Leveled(SoundNames.Jump);
+    public AudioClipInfo Roll = AudioClipInfo.Leveled(SoundNames.Roll);
+    public AudioClipInfo Land = AudioClipInfo.Leveled(SoundNames.Land);
     /// <summary>Element 0 for a girl, element 1 for a man.</summary>
-    public AudioClipInfo[] StumbleSound = { AudioClipInfo.Named(SoundNames.StumbleGirl), AudioClipInfo.Named(SoundNames.StumbleMan) };
-    public AudioClipInfo[] StumbleBushSound = { AudioClipInfo.Named(SoundNames.StumbleBushGirl), AudioClipInfo.Named(SoundNames.StumbleBushMan) };
-    public AudioClipInfo[] StumbleSideSound = { AudioClipInfo.Named(SoundNames.StumbleSideGirl), AudioClipInfo.Named(SoundNames.StumbleSideMan) };
-    public AudioClipInfo PowerupSound = AudioClipInfo.Named(SoundNames.Powerup);
-    public AudioClipInfo PowerdownSound = AudioClipInfo.Named(SoundNames.Powerdown);
-    public AudioClipInfo? TurboHeadstartSound = AudioClipInfo.Named(SoundNames.TurboHeadstart);
+    public AudioClipInfo[] StumbleSound = { AudioClipInfo.Leveled(SoundNames.StumbleGirl), AudioClipInfo.Leveled(SoundNames.StumbleMan) };
+    public AudioClipInfo[] StumbleBushSound = { AudioClipInfo.Leveled(SoundNames.StumbleBushGirl), AudioClipInfo.Leveled(SoundNames.StumbleBushMan) };
+    public AudioClipInfo[] StumbleSideSound = { AudioClipInfo.Leveled(SoundNames.StumbleSideGirl), AudioClipInfo.Leveled(SoundNames.StumbleSideMan) };
+    public AudioClipInfo PowerupSound = AudioClipInfo.Leveled(SoundNames.Powerup);
+    public AudioClipInfo PowerdownSound = AudioClipInfo.Leveled(SoundNames.Powerdown);
+    public AudioClipInfo? TurboHeadstartSound = AudioClipInfo.Leveled(SoundNames.TurboHeadstart);
 
     public readonly Dictionary<StumbleSoundType, AudioClipInfo> stumbleWomenClips = new();
     public readonly Dictionary<StumbleSoundType, AudioClipInfo> stumbleManClips = new();
@@ -32,13 +32,6 @@ public sealed class CharacterAudio
     public CharacterAudio(Func<SoundManager?> manager)
     {
         _manager = manager;
-        foreach (var info in new[] { DodgeLeft, DodgeRight, Jump, Roll, Land })
-        {
-            var (minVolume, maxVolume, minPitch, maxPitch) = SoundLevels.For(info.Clip?.Name ?? "");
-            (info.minVolume, info.maxVolume, info.minPitch, info.maxPitch) = (minVolume, maxVolume, minPitch, maxPitch);
-        }
-        foreach (var info in new[] { PowerupSound, PowerdownSound, TurboHeadstartSound! })
-            (info.minPitch, info.maxPitch, info.minVolume, info.maxVolume) = (1f, 1f, 0.7f, 0.8f);
         stumbleWomenClips[StumbleSoundType.Normal] = StumbleSound[0];
         stumbleWomenClips[StumbleSoundType.Bush] = StumbleBushSound[0];
         stumbleWomenClips[StumbleSoundType.Side] = StumbleSideSound[0];

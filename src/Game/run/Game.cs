@@ -95,8 +95,8 @@ public sealed partial class Game : Behaviour
     public readonly Variable<bool> IsInGame = new(false);
     public readonly Variable<bool> IsInTopMenu = new(false);
     /// <summary>The death cry: element 0 for a girl, element 1 otherwise.</summary>
-    public AudioClipInfo[] DieSound = { DeathCry(SoundNames.DieGirl), DeathCry(SoundNames.Die) };
-    public AudioClipInfo CrashSound = AudioClipInfo.Named(SoundNames.Crash);
+    public AudioClipInfo[] DieSound = { AudioClipInfo.Leveled(SoundNames.DieGirl), AudioClipInfo.Leveled(SoundNames.Die) };
+    public AudioClipInfo CrashSound = AudioClipInfo.Leveled(SoundNames.Crash);
     public bool isReadyForSlideinPowerups;
     public DateTime runStartTime;
     private bool _paused;
@@ -226,9 +226,6 @@ public sealed partial class Game : Behaviour
         sound.PlayAudioClip(CrashSound);
         sound.PlayAudioClip(DieSound.Length > 1 ? DieSound[Profile.CharacterIsGirl ? 0 : 1] : null);
     }
-
-    private static AudioClipInfo DeathCry(string name) =>
-        new(SoundBank.Find(name)) { minVolume = 0.8f, maxVolume = 0.9f, minPitch = 0.95f, maxPitch = 1.05f };
 
     internal void RaiseSpeedChanged(float value) => OnSpeedChanged?.Invoke(value);
     private void RaiseGameEnded() => Events.RaiseGameEnded();
