@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Runtime.InteropServices;
 using Tovrin.Audio;
 using Tovrin.Engine;
@@ -24,8 +25,11 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     }
 
     private readonly Dictionary<string, ClipData?> _clips = new(StringComparer.Ordinal);
+    // WAV bytes rendered ahead on a worker thread (the synth is plain C#), so a clip's first play in a run
+    // does not stop the frame to render it; raylib itself is only called on the main thread.
+    private readonly ConcurrentDictionary<string, byte[]> _rendered = new(StringComparer.Ordinal);
     private readonly List<RaylibChannel> _channels = new();
-    private bool _disposed;
+    private volatile bool _disposed;
 
     private RaylibAudioBackend() { }
 
@@ -56,6 +60,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         var backend = new RaylibAudioBackend();
         services.Register<IAudioBackend>(backend);
+        backend.RenderAhead();
         return backend;
     }
 
@@ -75,16 +80,30 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
         foreach (var channel in _channels) channel.Update(dt);
     }
 
-    /// <summary>The clip's data, rendered and loaded on first use; null (said once) when it cannot be made.</summary>
+    /// <summary>Renders every clip on a worker thread, the music first (it plays from the menu on).</summary>
+    private void RenderAhead()
+    {
+        var names = SoundBank.Clips.Select(c => c.Name).OrderBy(n => n.StartsWith("music", StringComparison.Ordinal) ? 0 : 1).ToList();
+        _ = Task.Run(() =>
+        {
+            foreach (var name in names)
+            {
+                if (_disposed) return;
+                if (SoundBank.Render(name) is { } samples) _rendered.TryAdd(name, WavFile.Encode(samples));
+            }
+        });
+    }
+
+    /// <summary>The clip's data, loaded on first use (rendered now if the worker has not got to it); null (said once) when it cannot be made.</summary>
     internal ClipData? Data(SoundClip clip)
     {
         if (_clips.TryGetValue(clip.Name, out var known)) return known;
         ClipData? data = null;
-        var samples = SoundBank.Render(clip.Name);
-        if (samples == null) Log.Warning("No sound can be made for clip " + clip.Name + ".");
+        var bytes = _rendered.TryRemove(clip.Name, out var ready) ? ready
+            : SoundBank.Render(clip.Name) is { } samples ? WavFile.Encode(samples) : null;
+        if (bytes == null) Log.Warning("No sound can be made for clip " + clip.Name + ".");
         else
         {
-            var bytes = WavFile.Encode(samples);
             data = new ClipData { Wav = (byte*)NativeMemory.Alloc((nuint)bytes.Length), Size = bytes.Length };
             bytes.CopyTo(new Span<byte>(data.Wav, bytes.Length));
         }
