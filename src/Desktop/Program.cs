@@ -1,4 +1,5 @@
 using Tovrin.App;
+using Tovrin.Audio;
 using Tovrin.Engine;
 
 namespace Tovrin.Desktop;
@@ -19,6 +20,7 @@ public static class Program
         }
 
         using var console = Log.AddConsoleSink();
+        if (options.ExportSoundsDir != null) return SoundExport.WriteAll(options.ExportSoundsDir) > 0 ? 0 : 1;
         if (options.Headless) return HeadlessRunner.Run(options);
         return WindowHost.Run(options);
     }

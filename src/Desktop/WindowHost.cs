@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Tovrin.App;
 using Tovrin.Desktop.UI;
+using Tovrin.Desktop.Audio;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using static Raylib_cs.Raylib;
@@ -40,7 +41,7 @@ public static class WindowHost
         if (options.WindowSize == null) FitToMonitor(); // a size asked for is kept
         SetTargetFPS(60);
 
-        var audio = ToneAudio.TryStart();
+        var audio = RaylibAudioBackend.Start(options.NoAudio);
         var overlay = new OverlayRenderer();
         try
         {
@@ -54,7 +55,7 @@ public static class WindowHost
         }
     }
 
-    private static int RunLoop(GameOptions options, OverlayRenderer overlay, ToneAudio? audio)
+    private static int RunLoop(GameOptions options, OverlayRenderer overlay, RaylibAudioBackend? audio)
     {
         var host = new GameHost(options);
         using var signals = new StopSignals(host.RequestStop);

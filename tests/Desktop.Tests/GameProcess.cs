@@ -55,6 +55,13 @@ public sealed class GameProcess : IDisposable
         return game.WaitForExit();
     }
 
+    /// <summary>As <see cref="Run(IDictionary{string, string?}, string[])"/>, for a long run: waits up to <paramref name="timeout"/>.</summary>
+    public static (int Code, string Out, string Err) Run(TimeSpan timeout, IDictionary<string, string?> environment, params string[] args)
+    {
+        using var game = Start(environment, args);
+        return game.WaitForExit(timeout);
+    }
+
     public string ErrorText
     {
         get { lock (_errorLines) return string.Join('\n', _errorLines); }
@@ -77,9 +84,9 @@ public sealed class GameProcess : IDisposable
         }
     }
 
-    public (int Code, string Out, string Err) WaitForExit()
+    public (int Code, string Out, string Err) WaitForExit(TimeSpan? timeout = null)
     {
-        if (!_process.WaitForExit(ExitTimeout))
+        if (!_process.WaitForExit(timeout ?? ExitTimeout))
         {
             _process.Kill(true);
             throw new TimeoutException("the game did not stop; its log:\n" + ErrorText);

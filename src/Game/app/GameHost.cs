@@ -99,7 +99,6 @@ public sealed class GameHost
         if (Options.DataDir != null) DataFolder.Path = Options.DataDir;
         Preferences.Reload();
         Overlay.Clear();
-        AudioOutput.ClearRecent();
         Engine.Input.Source = Input;
 
         Scene.Current?.Clear();

@@ -44,6 +44,10 @@ public sealed class GameOptions
 
     /// <summary>The screen or popup shown in front at the start (over a run when it needs one).</summary>
     public string? StartScreen { get; set; }
+    /// <summary>No audio device even when there is one: the silent backend (its timing is the same).</summary>
+    public bool NoAudio { get; set; }
+    /// <summary>Write every generated sound as a WAV file into this folder, then exit.</summary>
+    public string? ExportSoundsDir { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -94,6 +98,10 @@ public sealed class GameOptions
             (o, v) => o.WindowSize = ParseWindowSize(v)),
         new("--screen", "NAME", "start with that screen or popup in front, e.g. FrontUI, PauseUI or SettingsPopup (over a run where it needs one)",
             (o, v) => o.StartScreen = RequireScreen(v)),
+        new("--no-audio", null, "play without sound, even when there is an audio device",
+            (o, _) => o.NoAudio = true),
+        new("--export-sounds", "DIR", "write every generated sound and the music as WAV files into DIR, then exit",
+            (o, v) => o.ExportSoundsDir = RequireText("--export-sounds", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

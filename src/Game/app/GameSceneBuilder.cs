@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.App.Autoplay;
+using Tovrin.Audio;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
@@ -33,6 +34,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         RunResultsToProfile.Attach(scene);
         // The missions follow the scene's runs (run progress, the stay-below missions at the end).
         MissionRunTracking.Attach(scene);
+        // Sound first: the music plays from the menu on, and every part below finds the manager.
+        SoundManager.ForScene(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -51,6 +54,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);
+        runner.GameObject.AddComponent<RunnerSounds>();
         yield return 0.6f;
 
         var cameraObject = new GameObject("RunCamera", scene) { Tag = "MainCamera" };
@@ -134,6 +138,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
         if (_screens is { IsDestroyed: false } screens) report.Set("screensShown", screens.ScreensShown.ToArray());
         MissionReportFigures.AddTo(report);
+        if (game.GameObject.Scene is { } scene) SoundReport.AddTo(report, scene);
     }
 }
 

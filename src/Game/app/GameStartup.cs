@@ -26,7 +26,10 @@ public static class GameStartup
 
         var loader = GameDataLoader.CreateStartup();
         while (loader.LoadNext()) yield return loader.Progress * TableShare;
+        // Silent until the sound option is known; then the option decides.
+        AudioOutput.MasterVolume = 0f;
         yield return TableShare;
+        Settings.ApplySoundOption();
 
         var services = HostContext.Current.Services;
         RegisterProfileServices(services);

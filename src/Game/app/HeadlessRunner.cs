@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Tovrin.Audio;
 using Tovrin.Engine;
 
 namespace Tovrin.App;
@@ -12,6 +13,7 @@ public static class HeadlessRunner
     /// <summary>Runs until the frame or time limit (or Ctrl+C) and returns the process exit code.</summary>
     public static int Run(GameOptions options, IGameSceneBuilder? builder = null)
     {
+        SilentAudioBackend.ForHost("a headless run has no sound device");
         var host = new GameHost(options, builder);
         using var signals = new StopSignals(host.RequestStop);
         host.LoadAll();

@@ -1,8 +1,9 @@
+using Tovrin.Audio;
 using Tovrin.Engine;
 
 namespace Tovrin.Pickups;
 
-/// <summary>The runner's pickup effects: a short burst for a coin, a bigger one for a power-up.</summary>
+/// <summary>The runner's pickup effects: a short burst and a blip for a coin, a bigger burst and its own sound for a power-up.</summary>
 public sealed class PickupParticles : Behaviour
 {
     public ParticleEffect? coinEffect;
@@ -15,11 +16,13 @@ public sealed class PickupParticles : Behaviour
     {
         CoinEffectsPlayed++;
         coinEffect?.Play();
+        SoundManager.Instance?.PlayCoin();
     }
 
-    public void PlayPowerupEffect()
+    public void PlayPowerupEffect(string sound = SoundNames.PowerupPickup)
     {
         PowerupEffectsPlayed++;
         powerupEffect?.Play();
+        SoundManager.Instance?.PlaySound(sound);
     }
 }

@@ -1,3 +1,4 @@
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Powerups;
 using Tovrin.Run;
@@ -31,9 +32,12 @@ public abstract class PowerupPickup : IPickup
     /// <summary>The kind's own effect, then the base hide; only called while collectable.</summary>
     protected abstract void Take(PickupParticles? particles);
 
+    /// <summary>What taking it sounds like.</summary>
+    protected virtual string PickupSound => SoundNames.PowerupPickup;
+
     protected void Finish(PickupParticles? particles)
     {
-        particles?.PlayPowerupEffect();
+        particles?.PlayPowerupEffect(PickupSound);
         base.NotifyPickup(particles);
     }
 }
@@ -108,6 +112,8 @@ public sealed class SuperShoesPickup : PowerupPickup
 /// <summary>A key.</summary>
 public sealed class GemPickup : PowerupPickup
 {
+    protected override string PickupSound => SoundNames.Key;
+
     protected override void Take(PickupParticles? particles)
     {
         Stats.saveMeSymbolPickup += 1;
@@ -119,6 +125,8 @@ public sealed class GemPickup : PowerupPickup
 /// <summary>A mystery box, opened after the run.</summary>
 public sealed class ChestPickup : PowerupPickup
 {
+    protected override string PickupSound => SoundNames.MysteryBox;
+
     protected override void Take(PickupParticles? particles)
     {
         Stats.chestPickups += 1;

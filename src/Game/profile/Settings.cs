@@ -100,6 +100,17 @@ public static class Settings
         _optionReminder = Preferences.GetInt(OPTION_REMINDER_KEY, OPTION_REMINDER_DEFAULT) != 0;
     }
 
+    /// <summary>
+    /// Sets the master volume from the sound option, reading the options first if they were not read yet.
+    /// Start-up calls it after muting the game until the options are known: the options are read once
+    /// per process, so a mute set after that first read would otherwise last for good.
+    /// </summary>
+    public static void ApplySoundOption()
+    {
+        LoadOptionsIfNeeded();
+        ApplySound();
+    }
+
     /// <summary>Reads the stored options again (a new host, a change of data folder) and applies the sound option.</summary>
     public static void Reload()
     {

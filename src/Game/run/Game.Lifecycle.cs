@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovrin.Audio;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
@@ -43,8 +44,26 @@ public sealed partial class Game
         InAirCoinsManager.Instance?.ReleaseCoins();
         if (flypack != null) flypack.isActive = false;
         StageMenuScene();
+        MenuSounds();
         RaiseMenuScreenShown();
         yield break;
+    }
+
+    /// <summary>The menu: the hums stop and the music goes muffled.</summary>
+    private static void MenuSounds()
+    {
+        if (SoundManager.Instance is not { } sound) return;
+        sound.StopAllHums();
+        sound.MusicForMenu();
+    }
+
+    /// <summary>A run starts: the music clears (from the top after the first run) and ducks under the start jingle.</summary>
+    private static void RunStartSounds()
+    {
+        if (SoundManager.Instance is not { } sound) return;
+        sound.StopAllHums();
+        sound.MusicForRun();
+        sound.PlayJingle(LoopType.start);
     }
 
     /// <summary>Clear sky for a new run and for the menu (there is no sky on flat test ground).</summary>
@@ -111,6 +130,7 @@ public sealed partial class Game
         character.Restart();
         track.Restart();
         track.LayTrackPieces(0f);
+        RunStartSounds();
         RaiseIntroRun();
 
         var introLength = character.characterModel?.ClipLength(CharacterModel.IntroRunClip) ?? 0f;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovrin.Audio;
 using Tovrin.Engine;
 using Tovrin.Powerups;
 using Tovrin.Runner;
@@ -93,7 +94,9 @@ public sealed partial class Game : Behaviour
     public Running running = null!;
     public readonly Variable<bool> IsInGame = new(false);
     public readonly Variable<bool> IsInTopMenu = new(false);
-    public AudioClip[] DieSound = { new("die_girl", 1f), new("die", 1f) };
+    /// <summary>The death cry: element 0 for a girl, element 1 otherwise.</summary>
+    public AudioClipInfo[] DieSound = { AudioClipInfo.Leveled(SoundNames.DieGirl), AudioClipInfo.Leveled(SoundNames.Die) };
+    public AudioClipInfo CrashSound = AudioClipInfo.Leveled(SoundNames.Crash);
     public bool isReadyForSlideinPowerups;
     public DateTime runStartTime;
     private bool _paused;
@@ -111,7 +114,6 @@ public sealed partial class Game : Behaviour
     public DieType dieType = DieType.None;
 
     private CharacterCamera? characterCamera;
-    private AudioSource? _voice;
 
     public override int ExecutionOrder => -100;
 
@@ -150,7 +152,6 @@ public sealed partial class Game : Behaviour
         currentSpeedInfo.rampUpDuration = speed.rampUpDuration;
         currentLevelSpeed = SpeedCurve(0f, currentSpeedInfo);
         stats = GameStats.Instance;
-        _voice = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
     }
 
     protected override void Start()
@@ -217,10 +218,13 @@ public sealed partial class Game : Behaviour
         if (stepNow) currentThread.Step();
     }
 
+    /// <summary>The crash and the runner's cry.</summary>
     private void PlayDieSound()
     {
-        var clip = DieSound.Length > 1 ? DieSound[Profile.CharacterIsGirl ? 0 : 1] : null;
-        if (clip != null) _voice?.PlayOneShot(clip);
+        var sound = SoundManager.Instance;
+        if (sound == null) return;
+        sound.PlayAudioClip(CrashSound);
+        sound.PlayAudioClip(DieSound.Length > 1 ? DieSound[Profile.CharacterIsGirl ? 0 : 1] : null);
     }
 
     internal void RaiseSpeedChanged(float value) => OnSpeedChanged?.Invoke(value);

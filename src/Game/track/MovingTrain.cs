@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrin.Audio;
 using Tovrin.Engine;
 using Tovrin.Run;
 
@@ -32,8 +33,11 @@ public sealed class MovingTrain : Behaviour
     public bool isInitialized;
     public bool isPaused;
     public float dis;
-    public AudioSource? sound;
-    public AudioClip trianPassClip = new("trianPassClip", 3f);
+    /// <summary>Beyond this distance from the runner the pass-by roar cannot be heard.</summary>
+    public const float HearingDistance = 450f;
+
+    public SoundSource? sound;
+    public string trianPassClip = SoundNames.TrainPass;
 
     private TrackObject? _hook;
     private Game? _subscribedGame;
@@ -56,9 +60,8 @@ public sealed class MovingTrain : Behaviour
         _hook = TrackObject.On(GameObject);
         _hook.OnActivate += OnActivate;
         _hook.OnDeactivate += OnDeactivate;
-        sound = GetComponent<AudioSource>() ?? GameObject.AddComponent<AudioSource>();
-        sound.Loop = true;
-        sound.Clip = trianPassClip;
+        // Its own source: a train copied from a piece template must not share the template's.
+        sound = SoundSource.Create(trianPassClip, loop: true);
         isInitialized = true;
         Enabled = false;
     }
@@ -88,6 +91,7 @@ public sealed class MovingTrain : Behaviour
             _hook.OnDeactivate -= OnDeactivate;
         }
         Unsubscribe();
+        sound?.Stop();
         activeTrains.Remove(this);
     }
 
@@ -105,9 +109,10 @@ public sealed class MovingTrain : Behaviour
         PlaceTrain();
         if (sound != null)
         {
-            sound.Pitch = Rng.Shared.Range(0.8f, 1.1f);
+            sound.SetPitch(Rng.Shared.Range(0.8f, 1.1f));
             sound.Volume = Rng.Shared.Range(0.1f, 0.5f);
-            sound.Play();
+            sound.DistanceScale = Nearness();
+            sound.Play(Rng.Shared.Range(0f, sound.Clip?.Length ?? 0f));
         }
         Enabled = true;
     }
@@ -160,6 +165,16 @@ public sealed class MovingTrain : Behaviour
             return;
         }
         train.LocalPosition = new Vector3(0f, 0f, dis * speed);
+        if (sound != null) sound.DistanceScale = Nearness();
+    }
+
+    /// <summary>1 at the runner, fading to 0 at <see cref="HearingDistance"/>: how loud the roar is heard.</summary>
+    private float Nearness()
+    {
+        if (train == null) return 0f;
+        var away = MathF.Abs(train.Position.Z - RunnerZ);
+        var k = Math.Clamp(1f - away / HearingDistance, 0f, 1f);
+        return k * k;
     }
 
     /// <summary>Near trains keep driving after the runner has stopped (its death).</summary>
@@ -177,12 +192,12 @@ public sealed class MovingTrain : Behaviour
         if (sound == null) return;
         if (paused && sound.IsPlaying)
         {
-            sound.Stop();
+            sound.Pause();
             isPaused = true;
         }
         else if (!paused && isPaused)
         {
-            sound.Play();
+            sound.Resume();
             isPaused = false;
         }
     }

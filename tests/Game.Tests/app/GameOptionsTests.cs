@@ -41,6 +41,8 @@ public class GameOptionsTests
     [InlineData(new[] { "--screenshot", "out.jpg" }, "ending in .png")]
     [InlineData(new[] { "--headless", "--screenshot", "out.png" }, "cannot be used with --headless")]
     [InlineData(new[] { "--report", "" }, "--report needs a value")]
+    [InlineData(new[] { "--export-sounds" }, "--export-sounds needs a value")]
+    [InlineData(new[] { "--no-audio=1" }, "takes no value")]
     [InlineData(new[] { "--window", "1280" }, "size like 1280x400")]
     [InlineData(new[] { "--window", "1280x" }, "size like 1280x400")]
     [InlineData(new[] { "--window", "-5x400" }, "size like 1280x400")]
@@ -77,6 +79,17 @@ public class GameOptionsTests
     {
         Assert.True(GameOptions.TryParse(new[] { arg, "--headless" }, out var o, out var error), error);
         Assert.Equal(expected, o.StartScreen);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--no-audio" }, true, null)]
+    [InlineData(new[] { "--export-sounds", "sounds" }, false, "sounds")]
+    [InlineData(new[] { "--export-sounds=out/wav", "--no-audio" }, true, "out/wav")]
+    public void Sound_can_be_switched_off_and_the_sounds_exported(string[] args, bool noAudio, string? exportTo)
+    {
+        Assert.True(GameOptions.TryParse(args, out var o, out var error), error);
+        Assert.Equal(noAudio, o.NoAudio);
+        Assert.Equal(exportTo, o.ExportSoundsDir);
     }
 
     [Theory]
