@@ -42,6 +42,9 @@ public sealed class GameOptions
     /// <summary>The window's size in pixels when it opens (portrait 540×960, shrunk to the screen, when not given).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>The power-up each run starts with (--powerup).</summary>
+    public StartPowerupKind? StartPowerup { get; set; }
+
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
 
@@ -89,6 +92,8 @@ public sealed class GameOptions
             (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--window", "WxH", $"open the window at W by H pixels, e.g. 1280x400 (at least {MinimumWindowWidth}x{MinimumWindowHeight})",
             (o, v) => o.WindowSize = ParseWindowSize(v)),
+        new("--powerup", "KIND", "start the run with a power-up: jetpack, headstart, magnet, double, shield or tramcar",
+            (o, v) => o.StartPowerup = ParsePowerup(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -191,6 +196,11 @@ public sealed class GameOptions
             throw new OptionError($"Option --window needs at least {MinimumWindowWidth}x{MinimumWindowHeight} and at most 16384x16384, not '{text}'.");
         return (w, h);
     }
+
+    private static StartPowerupKind ParsePowerup(string text) =>
+        Enum.TryParse<StartPowerupKind>(text, ignoreCase: false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(text, out _)
+            ? kind
+            : throw new OptionError($"Option --powerup needs one of {string.Join(", ", Enum.GetNames<StartPowerupKind>())}, not '{text}'.");
 
     private static PlayerActionScript ParseScript(string text) =>
         PlayerActionScript.TryParse(text, out var script, out var problem)

@@ -44,6 +44,9 @@ public sealed class PlayerRunProfileSource : IRunProfileSource
             CharacterName = Enum.IsDefined(character) ? character.ToString() : "runner",
             CharacterTheme = profile.currentThemeIndex,
             PowerupDurations = durations,
+            HeadstartDuration = Upgrades.upgrades.ContainsKey(PropType.headstart2000) ? Upgrades.GetDuration(PropType.headstart2000, 0) : RunProfile.Default.HeadstartDuration,
+            HeadstartSpeed = Upgrades.upgrades.ContainsKey(PropType.headstart2000) ? Upgrades.GetSpeed(PropType.headstart2000) : RunProfile.Default.HeadstartSpeed,
+            HeadstartLandSpeed = Upgrades.upgrades.ContainsKey(PropType.headstart2000) ? Upgrades.GetLandSpeed(PropType.headstart2000) : RunProfile.Default.HeadstartLandSpeed,
         };
     }
 }
