@@ -148,11 +148,13 @@ public sealed partial class Flypack : CharacterState
 
         // Take-off: up to cruising height while the camera swings into its flying pose.
         IsTakingOff = true;
+        var elapsed = 0f;
         while (true)
         {
-            var a = flyAheadDuration > 0f ? (Time.time - startTime) / flyAheadDuration : 1f;
-            if (!(a < 1f)) break;
+            var a = Progress(elapsed, flyAheadDuration);
+            if (a >= 1f) break;
             var dt = Time.deltaTime;
+            elapsed += dt;
             Advance(game, runner, v, dt);
             var s = Mathf.SmoothStep(0f, 1f, a);
             runner.PlaceInFlight(startHeight + (flyHeight - startHeight) * s);
@@ -179,12 +181,13 @@ public sealed partial class Flypack : CharacterState
         IsTakingOff = false;
         if (runner.characterCollider != null) runner.characterCollider.Enabled = true;
         startTime = Time.time;
+        elapsed = 0f;
 
         // Cruise. A flight with no time left to cruise (no jetpack track, no duration) ends here at once.
         while (true)
         {
-            var t = extendedFlyDuration > 0f ? (Time.time - startTime) / extendedFlyDuration : 1f;
-            if (!(t < 1f)) break;
+            var t = Progress(elapsed, extendedFlyDuration);
+            if (t >= 1f) break;
             if (t > 0.8f && !deactivateTurboHeadstart) OnHidTurboHeadstartButtons?.Invoke();
             if (t > 0.9f && !deactivateTurboHeadstart)
             {
@@ -192,6 +195,7 @@ public sealed partial class Flypack : CharacterState
                 OnDeactivateTurboHeadstart?.Invoke();
             }
             var dt = Time.deltaTime;
+            elapsed += dt;
             if (headStart) currentHeadstartTime += dt;
             Advance(game, runner, v, dt);
             runner.PlaceInFlight(flyHeight);
@@ -234,6 +238,19 @@ public sealed partial class Flypack : CharacterState
         currentHeadstartTime = 0f;
         game.ChangeState(running);
         game.attachment.ResumeAll();
+    }
+
+    /// <summary>
+    /// How far through a phase of <paramref name="duration"/> seconds the flight is after
+    /// <paramref name="elapsed"/>: 1 once it is over, and at once for a phase that has no time (zero,
+    /// negative or not a number), so no flight can hover for ever. A hair's breadth counts as over, so
+    /// the sum of the frame steps does not add a frame.
+    /// </summary>
+    public static float Progress(float elapsed, float duration)
+    {
+        if (!(duration > 0f) || float.IsInfinity(duration)) return 1f;
+        var p = elapsed / duration;
+        return p >= 1f - 1e-4f ? 1f : p;
     }
 
     /// <summary>One frame of flight: the player's steering, forward at the flight's speed, the piece below.</summary>
