@@ -51,10 +51,16 @@ public sealed class Tramcar : CharacterAttachment
 
     public void SetTramcarDeActive() => currentTramcar?.GameObject.SetActive(false);
 
-    /// <summary>A point was laid: the car stands there unless a ride is on.</summary>
+    /// <summary>
+    /// A point was laid: the car stands there unless a ride is on or the car already waits at a point
+    /// ahead of the runner (the end point of a stretch is laid with its start, and must not take the car).
+    /// </summary>
     public void PointLaid(TramcarPickup point)
     {
-        if (!isActive) SetTramcarActive(point.Transform);
+        if (isActive) return;
+        if (currentTramcar != null && currentTramcar.GameObject.ActiveSelf && Character.Instance is { } runner
+            && currentTramcar.Position.Z > runner.Transform.Position.Z && currentTramcar.Position.Z < point.Transform.Position.Z) return;
+        SetTramcarActive(point.Transform);
     }
 
     /// <summary>The runner took a point: a ride on ends normally, otherwise one starts.</summary>
