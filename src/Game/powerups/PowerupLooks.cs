@@ -11,10 +11,10 @@ namespace Tovrin.Powerups;
 public sealed class PowerupLooks : Behaviour
 {
     private static readonly Material Bubble = new("powerup_shield_bubble", new Color(0.35f, 0.75f, 1f, 0.35f));
-    private static readonly Material PackBody = new("powerup_jetpack", new Color(0.9f, 0.49f, 0.13f));
+    private static readonly Material PackBody = new("powerup_jetpack", new Color(0.3f, 0.36f, 0.46f));
     private static readonly Material PackSteel = new("powerup_jetpack_steel", new Color(0.78f, 0.8f, 0.84f));
-    private static readonly Material FlameOuter = new("powerup_flame", new Color(1f, 0.55f, 0.1f));
-    private static readonly Material FlameInner = new("powerup_flame_core", new Color(1f, 0.9f, 0.3f));
+    private static readonly Material FlameOuter = new("powerup_flame", new Color(1f, 0.72f, 0.12f));
+    private static readonly Material FlameInner = new("powerup_flame_core", new Color(1f, 0.97f, 0.75f));
     private static readonly Material MagnetRed = new("powerup_magnet", new Color(0.85f, 0.2f, 0.17f));
     private static readonly Material Badge = new("powerup_double", new Color(0.56f, 0.27f, 0.68f));
 
@@ -27,7 +27,8 @@ public sealed class PowerupLooks : Behaviour
         looks.shieldLook = Part(model, "ShieldBubble");
         MeshRenderer.AddShape(looks.shieldLook.Transform, "Bubble", MeshShape.Sphere, new Vector3(0f, 6.5f, 0f), new Vector3(15f, 16f, 15f), Bubble);
 
-        looks.jetpackLook = Part(model, "JetpackLook");
+        // The pack rides on the body's pose, the magnet in the right hand, so both move with the figure.
+        looks.jetpackLook = Part(model.Find("Pose") ?? model, "JetpackLook");
         var pack = looks.jetpackLook.Transform;
         MeshRenderer.AddShape(pack, "TankL", MeshShape.Cylinder, new Vector3(-1.2f, 7.2f, -2.6f), new Vector3(2f, 5f, 2f), PackBody);
         MeshRenderer.AddShape(pack, "TankR", MeshShape.Cylinder, new Vector3(1.2f, 7.2f, -2.6f), new Vector3(2f, 5f, 2f), PackBody);
@@ -35,20 +36,21 @@ public sealed class PowerupLooks : Behaviour
         var flames = Part(pack, "Flames").Transform;
         foreach (var x in new[] { -1.2f, 1.2f })
         {
-            MeshRenderer.AddShape(flames, "Flame", MeshShape.Cone, new Vector3(x, 3.4f, -2.6f), new Vector3(1.8f, 3.4f, 1.8f), FlameOuter)
+            MeshRenderer.AddShape(flames, "Flame", MeshShape.Cone, new Vector3(x, 2.9f, -3f), new Vector3(1.8f, 3.6f, 1.8f), FlameOuter)
                 .Transform.LocalRotation = Mathf.Euler(180f, 0f, 0f);
-            MeshRenderer.AddShape(flames, "FlameCore", MeshShape.Cone, new Vector3(x, 3.9f, -2.6f), new Vector3(1f, 2f, 1f), FlameInner)
+            MeshRenderer.AddShape(flames, "FlameCore", MeshShape.Cone, new Vector3(x, 3.5f, -3.2f), new Vector3(1f, 2.2f, 1f), FlameInner)
                 .Transform.LocalRotation = Mathf.Euler(180f, 0f, 0f);
         }
         looks._flames = flames;
 
-        looks.magnetLook = Part(model, "MagnetLook");
+        looks.magnetLook = Part(model.Find("Pose/ArmR") ?? model, "MagnetLook");
         var magnet = looks.magnetLook.Transform;
-        MeshRenderer.AddShape(magnet, "Bow", MeshShape.Box, new Vector3(4.2f, 9.6f, 1.6f), new Vector3(3.6f, 1f, 1f), MagnetRed);
-        MeshRenderer.AddShape(magnet, "ArmL", MeshShape.Box, new Vector3(2.9f, 11f, 1.6f), new Vector3(1f, 2.6f, 1f), MagnetRed);
-        MeshRenderer.AddShape(magnet, "ArmR", MeshShape.Box, new Vector3(5.5f, 11f, 1.6f), new Vector3(1f, 2.6f, 1f), MagnetRed);
-        MeshRenderer.AddShape(magnet, "TipL", MeshShape.Box, new Vector3(2.9f, 12.6f, 1.6f), new Vector3(1.1f, 0.7f, 1.1f), PackSteel);
-        MeshRenderer.AddShape(magnet, "TipR", MeshShape.Box, new Vector3(5.5f, 12.6f, 1.6f), new Vector3(1.1f, 0.7f, 1.1f), PackSteel);
+        magnet.LocalPosition = new Vector3(0.4f, -4.6f, 0.6f); // in the hand, held up and forward
+        MeshRenderer.AddShape(magnet, "Bow", MeshShape.Box, new Vector3(0f, 0f, 0f), new Vector3(4.2f, 1.2f, 1.2f), MagnetRed);
+        MeshRenderer.AddShape(magnet, "PoleL", MeshShape.Box, new Vector3(-1.5f, 1.6f, 0f), new Vector3(1.2f, 3.2f, 1.2f), MagnetRed);
+        MeshRenderer.AddShape(magnet, "PoleR", MeshShape.Box, new Vector3(1.5f, 1.6f, 0f), new Vector3(1.2f, 3.2f, 1.2f), MagnetRed);
+        MeshRenderer.AddShape(magnet, "TipL", MeshShape.Box, new Vector3(-1.5f, 3.6f, 0f), new Vector3(1.3f, 0.9f, 1.3f), PackSteel);
+        MeshRenderer.AddShape(magnet, "TipR", MeshShape.Box, new Vector3(1.5f, 3.6f, 0f), new Vector3(1.3f, 0.9f, 1.3f), PackSteel);
 
         looks.doubleLook = Part(model, "DoubleScoreLook");
         MeshRenderer.AddShape(looks.doubleLook.Transform, "Badge", MeshShape.Cylinder, new Vector3(0f, 14.5f, 0f), new Vector3(3.2f, 0.8f, 3.2f), Badge)
