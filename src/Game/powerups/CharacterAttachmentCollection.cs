@@ -11,6 +11,8 @@ public sealed class CharacterAttachmentCollection
 {
     private readonly List<CharacterAttachment> modifiers = new();
     private readonly List<CharacterAttachment> finished = new();
+    // The attachments being stepped this frame: a step may add or stop others.
+    private readonly List<CharacterAttachment> stepping = new();
     // Added but not stepped yet: their routine has not cleared its stop request, so a stop must end them here.
     private readonly HashSet<CharacterAttachment> notStarted = new();
 
@@ -45,7 +47,9 @@ public sealed class CharacterAttachmentCollection
     {
         if (modifiers.Count == 0) return;
         finished.Clear();
-        foreach (var m in modifiers.ToArray())
+        stepping.Clear();
+        stepping.AddRange(modifiers);
+        foreach (var m in stepping)
         {
             if (m.current == null || m.current.IsDone) { finished.Add(m); continue; }
             if (m.paused) continue;
@@ -78,7 +82,9 @@ public sealed class CharacterAttachmentCollection
 
     public void ResetAll()
     {
-        foreach (var m in modifiers.ToArray()) m.Reset();
+        stepping.Clear();
+        stepping.AddRange(modifiers);
+        foreach (var m in stepping) m.Reset();
         foreach (var m in modifiers) m.current?.Cancel();
         modifiers.Clear();
         notStarted.Clear();
