@@ -32,7 +32,8 @@ public sealed class PowerupEffects(Scene scene) : IPowerupEffects
         switch (kind)
         {
             case PropType.flypack when scene.Instance<Flypack>() != null:
-                if (scene.Instance<Tramcar>() is { isActive: true } tramcar) tramcar.stop = CharacterAttachment.StopFlag.StopSilently;
+                // The ride ends at once and silently, before the flight takes the runner up.
+                if (scene.Instance<Tramcar>() is { isActive: true } tramcar) tramcar.EndRide(CharacterAttachment.StopFlag.StopSilently);
                 game.PickupFlypack();
                 return true;
             case PropType.supershoes:

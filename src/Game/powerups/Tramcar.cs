@@ -99,25 +99,41 @@ public sealed class Tramcar : CharacterAttachment
             while (wait > 0f && Time.time - began < wait && stop == StopFlag.None) yield return null;
         }
 
-        if (game != null) game._unHandlable = false;
-        var bone = runner.tramcarCollider?.Transform;
-        if (currentTramcar != null && bone != null)
+        // Settle into the car, unless the ride was ended outright while boarding.
+        if (isActive)
         {
-            currentTramcar.GameObject.SetActive(true);
-            currentTramcar.SetParent(bone, false);
-            currentTramcar.LocalPosition = Vector3.Zero;
-            currentTramcar.LocalRotation = Quaternion.Identity;
+            if (game != null) game._unHandlable = false;
+            var bone = runner.tramcarCollider?.Transform;
+            if (currentTramcar != null && bone != null)
+            {
+                currentTramcar.GameObject.SetActive(true);
+                currentTramcar.SetParent(bone, false);
+                currentTramcar.LocalPosition = Vector3.Zero;
+                currentTramcar.LocalRotation = Quaternion.Identity;
+            }
+            if (runner.characterCollider != null) runner.characterCollider.Enabled = false;
+            if (runner.tramcarCollider != null) runner.tramcarCollider.Enabled = true;
+            isRiding = true;
         }
-        if (runner.characterCollider != null) runner.characterCollider.Enabled = false;
-        if (runner.tramcarCollider != null) runner.tramcarCollider.Enabled = true;
-        isRiding = true;
 
-        while (stop == StopFlag.None)
+        while (stop == StopFlag.None && isActive)
         {
             yield return null;
             stats.AddPowerupSeconds("tramcar", Time.deltaTime);
         }
+        if (isActive) EndRide(stop);
+    }
 
+    /// <summary>
+    /// Ends the ride now: the runner gets its own capsule back and the car goes. A normal end raises
+    /// <see cref="OnExitTramcar"/> and the runner hops off; a silent one (a jetpack) only hides the car.
+    /// </summary>
+    public void EndRide(StopFlag how)
+    {
+        if (!isActive) return;
+        var runner = Runner;
+        var game = Game.Instance;
+        stop = how == StopFlag.None ? StopFlag.Stop : how;
         isActive = false;
         isRiding = false;
         if (runner.characterRoot != null) runner.characterRoot.LocalRotation = Quaternion.Identity;
@@ -130,12 +146,8 @@ public sealed class Tramcar : CharacterAttachment
         if (runner.characterCollider != null) runner.characterCollider.Enabled = true;
         runner.canJump = true;
         if (game != null) game._unHandlable = false;
-        if (stop == StopFlag.StopSilently)
-        {
-            SetTramcarDeActive();
-            yield break;
-        }
         SetTramcarDeActive();
+        if (stop == StopFlag.StopSilently) return;
         OnExitTramcar?.Invoke();
         // Off the car with a hop, as a rider jumps down.
         if (game is { IsInGame.Value: true, isDead: false }) runner.Jump();

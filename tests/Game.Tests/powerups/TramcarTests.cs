@@ -49,14 +49,19 @@ public sealed class TramcarTests : IDisposable
         _run.RunFor(0.5f);
 
         if (end == End.NextPoint) Point(40f).NotifyTake();
-        else Assert.True(_run.Scene.Services.Require<IPowerupEffects>().TryStart(PropType.flypack));
+        else
+        {
+            Assert.True(_run.Scene.Services.Require<IPowerupEffects>().TryStart(PropType.flypack));
+            Assert.False(Ride.isActive); // over before the flight begins
+            Assert.True(_run.Runner.characterCollider!.Enabled);
+        }
         _run.Frame();
 
         Assert.False(Ride.isActive);
         Assert.Equal(exits, _exits);
         Assert.Equal(jumpsOff, _run.Runner.isJumping);
         Assert.False(Ride.currentTramcar!.GameObject.ActiveSelf);
-        Assert.True(_run.Runner.characterCollider!.Enabled);
+        Assert.Equal(end == End.NextPoint, _run.Runner.characterCollider!.Enabled); // a taking-off jetpack holds it off
         Assert.False(_run.Runner.tramcarCollider!.Enabled);
         Assert.Equal(1, _run.Stats.tramcarRides); // the next point ended the ride and started none
         Assert.Equal(end == End.Jetpack, _run.Game.IsInFlypackMode);
