@@ -37,6 +37,8 @@ public sealed class FlypackTests
         Assert.False(run.Runner.characterController.DetectCollisions);
 
         FlyUntilLanded(run, 20f);
+        run.Frame();
+        Assert.Equal(run.Game.SpeedCurve(run.Game.GetDuration(), run.Game.CurrentSpeedInfo), run.Game.currentLevelSpeed, 0.5f); // no jump on the curve
         run.RunUntil(() => run.Runner.characterController.IsGrounded, 3f);
         Assert.True(run.Runner.characterController.DetectCollisions);
         Assert.Equal(1, run.Stats.flypackPickups);
@@ -44,6 +46,58 @@ public sealed class FlypackTests
         Assert.Equal((1, 1, 0), (run.Stats.jetpackFlights, run.Stats.jetpackLandings, run.Stats.headstarts));
         Assert.True(run.Stats.PowerupSeconds["jetpack"] > 1.5f);
         Assert.False(run.Game.isDead);
+    }
+
+    public enum Flight { Jetpack, Headstart }
+
+    [Theory]
+    [InlineData(Flight.Jetpack, 10f, 0f)]
+    [InlineData(Flight.Jetpack, 6f, 0f)]
+    [InlineData(Flight.Headstart, 9f, 800f)]
+    [InlineData(Flight.Headstart, 5f, 400f)]
+    public void A_flight_lasts_its_time_less_the_stop_before_the_landing(Flight kind, float seconds, float headstartSpeed)
+    {
+        var profile = RunProfile.Default with
+        {
+            PowerupDurations = new Dictionary<PropType, float> { [PropType.flypack] = seconds },
+            HeadstartDuration = seconds,
+            HeadstartSpeed = headstartSpeed,
+        };
+        using var run = WithProfile(profile);
+        var normalizedSpeed = run.Game.NormalizedGameSpeed; // the running speed the flight is planned with
+        if (kind == Flight.Headstart) run.Game.Megaheadstart();
+        else run.Game.StartFlypack();
+        run.Frame();
+        var flypack = Flypack(run);
+        var v = flypack.flypackSpeed;
+        if (kind == Flight.Headstart) Assert.Equal(headstartSpeed, v);
+        // On flat ground the track ends the flight where it was asked to: the jetpack's seconds after its
+        // take-off, the headstart's seconds with its take-off, each less the stop before the landing piece.
+        var total = (kind == Flight.Jetpack ? seconds + flypack.flyAheadDuration : seconds) - flypack.stopBeforeLandingChunkDistance * normalizedSpeed / v;
+        var frames = 1;
+        while (flypack.isActive && frames < 2000)
+        {
+            run.Frame();
+            frames++;
+        }
+        Assert.InRange(frames * run.Step, total - run.Step, total + 2f * run.Step);
+        Assert.Equal(total * v, run.Runner.z - flypack.flightStartZ, v * 2f * run.Step);
+    }
+
+    [Fact]
+    public void The_coin_trail_starts_after_the_take_off_and_ends_before_the_landing()
+    {
+        using var run = new GameScene();
+        run.Game.StartFlypack();
+        run.Frame();
+        var flypack = Flypack(run);
+        run.RunFor(1f); // the trail is laid a coin a frame
+        var trail = Tovrin.Pickups.InAirCoinsManager.Instance!.coins;
+        Assert.NotEmpty(trail);
+        Assert.Equal(flypack.flightStartZ + flypack.flyAheadDistance + flypack.coinOffset, trail.Min(c => c.Position.Z), 0.5f);
+        Assert.All(trail, c => Assert.Equal(flypack.flyHeight, c.Position.Y, 0.01f));
+        FlyUntilLanded(run, 20f);
+        Assert.Empty(trail); // handed back at the landing
     }
 
     [Fact]
@@ -153,11 +207,16 @@ public sealed class FlypackTests
         using var run = new GameScene();
         var events = 0;
         run.Game.OnTurboHeadstartInput += () => events++;
+        var hideCalls = new List<float>();
+        var deactivations = new List<float>();
         var clockBefore = run.Game.SpeedCurve(run.Game.GetDuration(), run.Game.CurrentSpeedInfo);
         run.Game.Megaheadstart();
         run.Frame();
         var flypack = Flypack(run);
+        flypack.OnHidTurboHeadstartButtons += () => hideCalls.Add(flypack.currentHeadstartTime / flypack.extendedFlyDuration);
+        flypack.OnDeactivateTurboHeadstart += () => deactivations.Add(flypack.currentHeadstartTime / flypack.extendedFlyDuration);
         Assert.True(flypack.headStart);
+        Assert.Empty(Tovrin.Pickups.InAirCoinsManager.Instance!.coins); // no trail for a headstart
         run.Game.Megaheadstart(); // a second one while flying only raises the event
         Assert.Equal(2, events);
         Assert.Equal(0, run.Stats.pickedUpPowerups);
@@ -172,12 +231,25 @@ public sealed class FlypackTests
             Assert.Single(flypack.pickupLists[i], p => p.canPickup);
         }
 
+        run.RunFor(2f);
+        var camera = Tovrin.Runner.CharacterCamera.Instance!.Camera!;
+        var running = run.Game.running;
+        Assert.Equal((running.cameraFOV + flypack.megaHeadstartFOV) / camera.Aspect, camera.FieldOfView, 0.01f);
+
         FlyUntilLanded(run, 20f);
         run.Frame(); // the speed curve is read at the start of a frame
         Assert.False(flypack.headStart);
         var jump = run.Game.speed.rampUpDuration * run.Game.Profile.HeadstartLandSpeed;
-        Assert.True(run.Game.currentLevelSpeed >= run.Game.SpeedCurve(run.Game.GetDuration() + jump - 0.1f, run.Game.CurrentSpeedInfo));
+        var now = run.Game.GetDuration();
+        Assert.InRange(run.Game.currentLevelSpeed,
+            run.Game.SpeedCurve(now + jump - 0.1f, run.Game.CurrentSpeedInfo), run.Game.SpeedCurve(now + jump + 0.1f, run.Game.CurrentSpeedInfo));
         Assert.True(run.Game.currentLevelSpeed > clockBefore);
+        // The slide-in headstart buttons hide for the last fifth of the cruise; the turbo ends once, after nine tenths.
+        Assert.NotEmpty(hideCalls);
+        Assert.All(hideCalls, t => Assert.InRange(t, 0.8f, 0.91f));
+        Assert.InRange(Assert.Single(deactivations), 0.9f, 0.92f);
+        run.RunFor(flypack.trasitionTime + 0.1f);
+        Assert.Equal(running.cameraFOV / camera.Aspect, camera.FieldOfView, 0.01f);
     }
 
     [Fact]
