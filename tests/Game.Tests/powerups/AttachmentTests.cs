@@ -186,6 +186,29 @@ public sealed class AttachmentTests : IDisposable
     }
 
     [Fact]
+    public void A_pulled_coin_flies_in_at_the_pull_speed_and_ends_in_the_runners_hand()
+    {
+        var magnet = Start<CoinMagnetAttachment>();
+        var p = _run.Runner.Transform.Position;
+        var coin = CoinAt(new Vector3(p.X - 20f, 5f, p.Z + 60f));
+        var start = coin.PivotTransform.Position;
+        var distance = Vector3.Distance(start, p);
+        var seconds = distance / (magnet.pullSpeed * Game.NormalizedGameSpeed);
+        magnet.CoinTriggerHit(coin.pickupCollider!);
+
+        _run.RunFor(seconds * 0.5f);
+        // Half way in time, a quarter of the way to the runner's hand (the pull eases in along t²).
+        var runnerHand = _run.Runner.Transform.Position + magnet.magnetMeshOffset;
+        var covered = Vector3.Distance(start, coin.PivotTransform.Position) / Vector3.Distance(start, runnerHand);
+        Assert.InRange(covered, 0.18f, 0.32f);
+        Assert.Equal(0, _run.Stats.coins);
+
+        _run.RunFor(seconds * 0.5f + 2f * _run.Step);
+        Assert.Equal(1, _run.Stats.coins);
+        Assert.Equal(1, _run.Stats.coinsCoinMagnet);
+    }
+
+    [Fact]
     public void A_coin_recycled_while_the_magnet_pulls_it_is_never_credited()
     {
         var magnet = Start<CoinMagnetAttachment>();

@@ -104,6 +104,22 @@ public sealed class TramcarTests : IDisposable
         Assert.InRange(frames, fewestFrames, mostFrames);
     }
 
+    [Theory]
+    [InlineData(60f, false)] // the car far ahead: the runner comes down first
+    [InlineData(2f, true)]   // the car right at the runner: on board at once
+    public void Boarding_in_mid_air_waits_for_the_landing_unless_the_car_is_at_hand(float carAhead, bool boardsAtOnce)
+    {
+        _run.Frame(Key.Up);
+        _run.Tick(3);
+        Assert.False(_run.Runner.IsGrounded.Value);
+        Point(carAhead).NotifyTake();
+        _run.Frame();
+        Assert.Equal(boardsAtOnce, Ride.isRiding);
+        _run.RunUntil(() => _run.Runner.IsGrounded.Value, 2f);
+        _run.Frame();
+        Assert.True(Ride.isRiding);
+    }
+
     [Fact]
     public void Boarding_on_a_track_where_the_middle_lane_cannot_be_reached_tries_once_a_frame()
     {
