@@ -366,6 +366,26 @@ def flights():
                     piece_fields("Forest", kind="TurboHeadstart", length=length, weight=1, zmin=i * 100), children)
 
 
+# ---- tramcar rides --------------------------------------------------------------------------------
+
+def tramcar_point(name, z):
+    """A tramcar start or end point: a trigger across all three lanes and up to jump height, drawn by the car itself."""
+    return {"name": name, "pos": [0, 0, z],
+            "collider": {"type": "box", "trigger": True, "size": [64, 30, 8], "center": [0, 15, 0]},
+            "renderer": {"mesh": "box", "size": [1, 1, 1], "material": "timber", "enabled": False},
+            "components": {"TramcarPickup": {}}}
+
+
+def tramcar_rides():
+    """A clear stretch with a tramcar: the car stands at the start point, the ride ends at the end point 950 further on."""
+    length = 1200
+    for env in ("Forest", "Mine", "Rock"):
+        children = (ground(env, [(0, length)]) + scenery(env, length) +
+                    [tramcar_point("tramcarStart", 100), coins(1, 250, 700), tramcar_point("tramcarEnd", 1050)])
+        write_piece(env.lower(), f"{env.lower()}_tramcar_ride",
+                    piece_fields(env, weight=3, zmin=2500, checkpoints=[(1, 10), (1, 1080)]), children)
+
+
 def tutorial():
     length = 1200
     lessons = [
@@ -390,4 +410,5 @@ if __name__ == "__main__":
     ordinary_pieces()
     transitions()
     flights()
+    tramcar_rides()
     tutorial()

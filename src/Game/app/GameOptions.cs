@@ -48,6 +48,8 @@ public sealed class GameOptions
     public bool NoAudio { get; set; }
     /// <summary>Write every generated sound as a WAV file into this folder, then exit.</summary>
     public string? ExportSoundsDir { get; set; }
+    /// <summary>The power-up each run starts with (--powerup).</summary>
+    public StartPowerupKind? StartPowerup { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -102,6 +104,8 @@ public sealed class GameOptions
             (o, _) => o.NoAudio = true),
         new("--export-sounds", "DIR", "write every generated sound and the music as WAV files into DIR, then exit",
             (o, v) => o.ExportSoundsDir = RequireText("--export-sounds", v)),
+        new("--powerup", "KIND", "start the run with a power-up: jetpack, headstart, magnet, double, shield or tramcar",
+            (o, v) => o.StartPowerup = ParsePowerup(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -204,6 +208,11 @@ public sealed class GameOptions
             throw new OptionError($"Option --window needs at least {MinimumWindowWidth}x{MinimumWindowHeight} and at most 16384x16384, not '{text}'.");
         return (w, h);
     }
+
+    private static StartPowerupKind ParsePowerup(string text) =>
+        Enum.TryParse<StartPowerupKind>(text, ignoreCase: false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(text, out _)
+            ? kind
+            : throw new OptionError($"Option --powerup needs one of {string.Join(", ", Enum.GetNames<StartPowerupKind>())}, not '{text}'.");
 
     private static PlayerActionScript ParseScript(string text) =>
         PlayerActionScript.TryParse(text, out var script, out var problem)

@@ -66,7 +66,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
 
         var states = new GameObject("CharacterStates", scene);
         states.AddComponent<Running>();
-        states.AddComponent<Flypack>();
+        states.AddComponent<Flypack>().SetPrizeRows(HeadstartPrizeRows.Build(scene));
         new GameObject("Revive", scene).AddComponent<Revive>();
 
         PickupSceneSetup.Build(scene);
@@ -83,6 +83,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (host.Options.StartScreen is { } startScreen) StartScreen.Build(scene, startScreen);
         else if (host.Options.Headless || script != null || host.Options.Autoplay)
             new GameObject("AutoStartRun", scene).AddComponent<AutoStartRun>();
+        if (host.Options.StartPowerup is { } powerup)
+            new GameObject("StartPowerup", scene).AddComponent<StartPowerup>().Kind = powerup;
         yield return 1f;
     }
 
@@ -95,10 +97,10 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     {
         var services = scene.Services;
         services.Register<IRunProfileSource>(new PlayerRunProfileSource());
-        services.Register<IPowerupEffects>(new PowerupEffectsNotInGame());
+        services.Register<IPowerupEffects>(new PowerupEffects(scene));
         services.Register<IRunRewards>(new RunRewards());
         services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
-        services.Register<ITramcarRide>(new TramcarRideNotInGame());
+        services.Register<ITramcarRide>(new TramcarRide(scene));
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
 
@@ -129,6 +131,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         report.Set("laneChanges", stats.trackChanges);
         AddDistanceFigures(report, stats, game.distancePerMeter);
         report.Set("pickups", PickupTally.AsReport(PickupTally.Of(stats)));
+        PowerupFigures.AddTo(report, stats);
         report.Set("runDuration", Math.Round(game.isDead || !game.IsInGame.Value ? stats.duration : game.GetDuration(), 3));
         report.Set("currentSpeed", Math.Round(game.currentSpeed, 3));
         report.Set("runnerLane", game.character.trackIndex);

@@ -45,6 +45,9 @@ public sealed class PlayerRunProfileSource : IRunProfileSource
             CharacterTheme = profile.currentThemeIndex,
             PowerupDurations = durations,
             BoardCoolDown = profile.GetHelmCoolDown(),
+            HeadstartDuration = Upgrades.upgrades.ContainsKey(PropType.headstart2000) ? Upgrades.GetDuration(PropType.headstart2000, 0) : RunProfile.Default.HeadstartDuration,
+            HeadstartSpeed = Upgrades.upgrades.ContainsKey(PropType.headstart2000) ? Upgrades.GetSpeed(PropType.headstart2000) : RunProfile.Default.HeadstartSpeed,
+            HeadstartLandSpeed = Upgrades.upgrades.ContainsKey(PropType.headstart2000) ? Upgrades.GetLandSpeed(PropType.headstart2000) : RunProfile.Default.HeadstartLandSpeed,
         };
     }
 }

@@ -44,6 +44,16 @@ public sealed class CharacterCamera : Behaviour
         lastZ = position.Z;
     }
 
+    /// <summary>
+    /// Where the camera stands and looks while the runner flies: <paramref name="offset"/> from the runner
+    /// and <paramref name="aim"/> above it, both following the runner sideways at <paramref name="x"/>.
+    /// </summary>
+    public static (Vector3 Position, Vector3 Target) FlyingPose(Vector3 runner, float x, Vector3 offset, float aim)
+    {
+        var b = runner with { X = x };
+        return (b + offset, b + Vector3.UnitY * aim);
+    }
+
     /// <summary>A short shake (stumbles, crashes).</summary>
     public void Shake()
     {

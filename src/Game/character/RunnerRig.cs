@@ -75,6 +75,11 @@ public static class RunnerRig
         root.AddComponent<CharacterStats>();
         root.AddComponent<Shield>();
         root.AddComponent<Helmet>();
+        root.AddComponent<CoinMagnetAttachment>();
+        root.AddComponent<DoubleScoreAttachment>();
+        root.AddComponent<LongMagnet>();
+        root.AddComponent<Tramcar>();
+        PowerupLooks.Build(model.Transform);
         return character;
     }
 

@@ -136,6 +136,7 @@ public sealed partial class GameStats
             timeActivated = Time.time,
             timeLeft = type == PropType.headstart2000 ? 0f : Profile.PowerupDuration(type),
         };
+        prop.duration = prop.timeLeft;
         _activePowerups.RemoveAll(p => p.type == type);
         AddScoreForPickup(type);
         _activePowerups.Add(prop);
@@ -226,5 +227,6 @@ public sealed partial class GameStats
         coinMagnetsPickups = 0;
         doubleMultiplierPickups = 0;
         scoreBoosterActivated = false;
+        ResetPowerupFigures();
     }
 }

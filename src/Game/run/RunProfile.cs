@@ -44,6 +44,11 @@ public sealed record RunProfile
     /// <summary>The power-up durations of the bought tiers, in seconds.</summary>
     public IReadOnlyDictionary<PropType, float> PowerupDurations { get; init; } = DefaultDurations;
 
+    /// <summary>The headstart's seconds in all (take-off included), its speed, and the share of the speed curve's ramp it jumps on landing.</summary>
+    public float HeadstartDuration { get; init; } = 9f;
+    public float HeadstartSpeed { get; init; } = 800f;
+    public float HeadstartLandSpeed { get; init; } = 0.25f;
+
     public int RawMultiplier => Math.Clamp(CompletedTaskSets + 1, 1, 30);
 
     public float PowerupDuration(PropType type) => PowerupDurations.TryGetValue(type, out var d) ? d : 10f;

@@ -46,12 +46,8 @@ public sealed class SceneCollaboratorTests : IDisposable
     }
 
     [Theory]
-    [InlineData(typeof(CoinMagnetPickup), "coinMagnetsPickups", 30, "Power-up effects are not in the game yet: a coin magnet only scores.")]
-    [InlineData(typeof(DoubleScoreMultiplierPickup), "doubleMultiplierPickups", 30, "Power-up effects are not in the game yet: a double-score pickup doubles the score for its time, with nothing shown.")]
-    [InlineData(typeof(ShieldPickup), "shieldPickups", 30, "Power-up effects are not in the game yet: a shield only scores.")]
-    [InlineData(typeof(FlypackPickup), "flypackPickups", 30, "Power-up effects are not in the game yet: a jetpack only scores.")]
-    [InlineData(typeof(SuperShoesPickup), "superShoesPickups", 0, "Power-up effects are not in the game yet: super shoes are only counted.")]
-    [InlineData(typeof(SpringJumpPickup), null, 0, "Power-up effects are not in the game yet: a spring jump is only collected.")]
+    [InlineData(typeof(SuperShoesPickup), "superShoesPickups", 0, "Super shoes have no effect in this game: they are only counted.")]
+    [InlineData(typeof(SpringJumpPickup), null, 0, "Spring jumps have no effect in this game: they are only collected.")]
     public void A_pickup_whose_feature_is_off_says_so_once_and_is_counted_and_scored_as_before(Type kind, string? counter, int score, string line)
     {
         var scoreBefore = GameStats.Instance.score;
@@ -92,45 +88,20 @@ public sealed class SceneCollaboratorTests : IDisposable
     }
 
     [Fact]
-    public void A_tramcar_point_is_only_marked_as_taken_and_says_so_once()
-    {
-        for (var i = 0; i < 2; i++)
-        {
-            var o = new GameObject("tramcar");
-            var laid = o.AddComponent<TrackObject>();
-            var tramcar = o.AddComponent<TramcarPickup>();
-            laid.Activate();
-            Assert.True(tramcar.canPickup);
-            tramcar.NotifyTake();
-            Assert.False(tramcar.canPickup);
-        }
-        Assert.Equal(1, Said("Tramcar rides are not in the game yet: a tramcar pickup is only marked as taken."));
-    }
-
-    [Fact]
-    public void A_jetpack_landing_piece_stays_bare_and_says_so_once()
-    {
-        var link = _game.Scene.Services.Require<ITrackRunnerLink>();
-        link.PlaceLandingPickups(1000f);
-        link.PlaceLandingPickups(5000f);
-        Assert.Equal(1, Said("Jetpack landing pickups are not in the game yet: the landing piece stays bare."));
-    }
-
-    [Fact]
     public void Each_scene_says_it_again()
     {
-        LaidPickup(typeof(ShieldPickup)).NotifyPickup(null);
+        LaidPickup(typeof(SuperShoesPickup)).NotifyPickup(null);
         using var next = new GameScene(startRun: false);
-        LaidPickup(typeof(ShieldPickup)).NotifyPickup(null);
-        Assert.Equal(2, Said("Power-up effects are not in the game yet: a shield only scores."));
+        LaidPickup(typeof(SuperShoesPickup)).NotifyPickup(null);
+        Assert.Equal(2, Said("Super shoes have no effect in this game: they are only counted."));
     }
 
     [Theory]
     [InlineData(typeof(IRunProfileSource), typeof(PlayerRunProfileSource), false)]
-    [InlineData(typeof(IPowerupEffects), typeof(PowerupEffectsNotInGame), false)]
+    [InlineData(typeof(IPowerupEffects), typeof(PowerupEffects), false)]
     [InlineData(typeof(IRunRewards), typeof(RunRewards), false)]
     [InlineData(typeof(ISpawnSelection), typeof(SpawnUpgradeManager), false)]
-    [InlineData(typeof(ITramcarRide), typeof(TramcarRideNotInGame), false)]
+    [InlineData(typeof(ITramcarRide), typeof(TramcarRide), false)]
     [InlineData(typeof(ITrackRunnerLink), typeof(SceneRunnerLink), false)]
     [InlineData(typeof(IProfileCatalogue), typeof(GameProfileCatalogue), true)]
     [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]

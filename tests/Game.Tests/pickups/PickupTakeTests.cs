@@ -87,6 +87,7 @@ public sealed class PickupTakeTests : IDisposable
         var particles = new GameObject("fx").AddComponent<PickupParticles>();
         shield.NotifyPickup(particles);
         shield.NotifyPickup(particles);
+        _f.Game.attachment.Update(); // the shield starts, and scores, at the run controller's next step
         Assert.Equal(1, GameStats.Instance.shieldPickups);
         Assert.Equal(score + 30, GameStats.Instance.score);
         Assert.Equal(1, particles.PowerupEffectsPlayed);

@@ -20,6 +20,7 @@ public sealed class DoubleScoreRunTests
         pickup.meshRenderer = o.AddComponent<MeshRenderer>();
         o.GetComponent<TrackObject>()!.Activate();
         pickup.NotifyPickup(null);
+        run.Frame(); // the power-up starts (and its pickup scores) in the frame it is taken
 
         (float meters, int score) Now() => (run.Stats.meters, run.Stats.score);
         var before = Now();

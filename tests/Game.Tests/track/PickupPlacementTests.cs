@@ -1,6 +1,7 @@
 using System.Reflection;
 using Tovrin.Engine;
 using Tovrin.Pickups;
+using Tovrin.Powerups;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 using static Tovrin.GameTests.Tracks.PieceFixtures;
@@ -10,7 +11,7 @@ namespace Tovrin.GameTests.Tracks;
 /// <summary>A track piece can place every kind of pickup the game has.</summary>
 public sealed class PickupPlacementTests : TrackTestBase
 {
-    public PickupPlacementTests() => Scene.Services.Register<ITramcarRide>(new TramcarRideNotInGame());
+    public PickupPlacementTests() => Scene.Services.Register<ITramcarRide>(new TramcarRide(Scene));
 
     public static TheoryData<string> PickupNames => new(PowerupPickupContent.ComponentNames);
 

@@ -1,4 +1,6 @@
 using Tovrin.Engine;
+using Tovrin.Pickups;
+using Tovrin.Powerups;
 using Tovrin.Run;
 using Tovrin.Runner;
 
@@ -41,7 +43,13 @@ public sealed class AutoplayPlayer : Behaviour
             return;
         }
         _menuSince = float.NegativeInfinity;
-        if (!game.IsInGame.Value || game.isDead || game.CharacterState is not Running) return;
+        if (!game.IsInGame.Value || game.isDead) return;
+        if (game.CharacterState is Flypack)
+        {
+            Steer(input, FlightSteering.Decide(runner, InAirCoinsManager.Instance));
+            return;
+        }
+        if (game.CharacterState is not Running) return;
 
         var p = runner.Transform.Position;
         View.LookAhead = Planner.LookAhead;
@@ -51,7 +59,11 @@ public sealed class AutoplayPlayer : Behaviour
             runner.trackIndex, runner.trackIndexTarget, runner.trackMovement != 0, p.Z,
             grounded ? p.Y : runner.lastGroundedY, p.Y, game.currentSpeed, grounded, runner.isJumping, runner.isRolling,
             runner.JumpLength(MathF.Max(game.currentSpeed, 1f), runner.jumpHeight));
-        var move = Planner.Decide(view, View.Obstacles, View.Coins, View.Surfaces);
+        Steer(input, Planner.Decide(view, View.Obstacles, View.Coins, View.Surfaces));
+    }
+
+    private void Steer(ManualInput input, AutoplayMove move)
+    {
         if (move == AutoplayMove.None) return;
         // One press at a time, as a thumb would: give each move a moment to start.
         if (Time.time - _lastMoveAt < 0.06f) return;

@@ -19,6 +19,9 @@ public sealed class RunHistory : Behaviour
         /// <summary>Pickups taken in the run, by kind.</summary>
         public IReadOnlyDictionary<string, int> Pickups { get; init; } = new Dictionary<string, int>();
 
+        /// <summary>What the power-ups did in the run: flights, landings, headstarts, tramcar rides and seconds under each.</summary>
+        public PowerupRecord Powerups { get; init; } = PowerupRecord.Empty;
+
         public IReadOnlyDictionary<string, object?> ToReport() => new Dictionary<string, object?>
         {
             ["run"] = Run,
@@ -39,6 +42,11 @@ public sealed class RunHistory : Behaviour
             ["hitName"] = HitName,
             ["finished"] = Finished,
             ["pickups"] = PickupTally.AsReport(Pickups),
+            ["jetpackFlights"] = Powerups.JetpackFlights,
+            ["jetpackLandings"] = Powerups.JetpackLandings,
+            ["headstarts"] = Powerups.Headstarts,
+            ["tramcarRides"] = Powerups.TramcarRides,
+            ["powerupSeconds"] = Powerups.SecondsReport(),
         };
     }
 
@@ -101,7 +109,7 @@ public sealed class RunHistory : Behaviour
         var runner = _runner ?? Character.Instance;
         _runs.Add(WithDistances(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
             stats.rolls, stats.trackChanges, _stumbles, game?.dieType.ToString() ?? "None",
-            runner?.lastHitTag ?? "", runner?.LastHitName ?? "") { Pickups = PickupTally.Of(stats) }, stats, game));
+            runner?.lastHitTag ?? "", runner?.LastHitName ?? "") { Pickups = PickupTally.Of(stats), Powerups = PowerupRecord.Of(stats) }, stats, game));
     }
 
     private static RunRecord WithDistances(RunRecord record, GameStats stats, Game? game)
@@ -125,7 +133,7 @@ public sealed class RunHistory : Behaviour
         var runner = _runner ?? Character.Instance;
         return WithDistances(new RunRecord(_runs.Count + 1, game.GetDuration(), stats.meters, stats.score, stats.coins, stats.jumps,
             stats.rolls, stats.trackChanges, _stumbles, "None", runner?.lastHitTag ?? "", runner?.LastHitName ?? "", Finished: false)
-            { Pickups = PickupTally.Of(stats) },
+            { Pickups = PickupTally.Of(stats), Powerups = PowerupRecord.Of(stats) },
             stats, game);
     }
 
@@ -151,5 +159,11 @@ public sealed class RunHistory : Behaviour
         report.Set("totalRolls", all.Sum(r => r.Rolls));
         report.Set("totalLaneChanges", all.Sum(r => r.LaneChanges));
         report.Set("totalPickups", PickupTally.AsReport(PickupTally.Sum(all.Select(r => r.Pickups))));
+        var powerups = PowerupRecord.Sum(all.Select(r => r.Powerups));
+        report.Set("totalJetpackFlights", powerups.JetpackFlights);
+        report.Set("totalJetpackLandings", powerups.JetpackLandings);
+        report.Set("totalHeadstarts", powerups.Headstarts);
+        report.Set("totalTramcarRides", powerups.TramcarRides);
+        report.Set("totalPowerupSeconds", powerups.SecondsReport());
     }
 }
