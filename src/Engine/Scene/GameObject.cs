@@ -163,18 +163,46 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (_destroyed) return;
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
-        var wasActive = ActiveInHierarchy;
-        foreach (var c in _components.ToArray())
-            if (c is Behaviour b)
+        var scene = Scene;
+        scene?.BeginChanges();
+        try
+        {
+            var children = Borrow(Transform.Children, out var childCount);
+            try { for (var i = 0; i < childCount; i++) ((Transform)children[i]).GameObject.DestroyNow(); }
+            finally { GiveBack(children, childCount); }
+            var wasActive = ActiveInHierarchy;
+            var components = Borrow(_components, out var count);
+            try
             {
-                if (wasActive) b.Deactivate();
-                b.DestroyNotify();
-                Scene?.Unregister(b);
+                for (var i = 0; i < count; i++)
+                    if (components[i] is Behaviour b)
+                    {
+                        if (wasActive) b.Deactivate();
+                        b.DestroyNotify();
+                        Scene?.Unregister(b);
+                    }
             }
-        _destroyed = true;
-        Transform.SetParent(null, false);
-        Scene?.RemoveRoot(this);
+            finally { GiveBack(components, count); }
+            _destroyed = true;
+            Transform.SetParent(null, false);
+            Scene?.RemoveRoot(this);
+        }
+        finally { scene?.EndChanges(); }
+    }
+
+    // Passes over children or components that callbacks may change work on a copy borrowed from a pool.
+    private static object[] Borrow<TItem>(IReadOnlyList<TItem> items, out int count) where TItem : class
+    {
+        count = items.Count;
+        var copy = System.Buffers.ArrayPool<object>.Shared.Rent(Math.Max(count, 1));
+        for (var i = 0; i < count; i++) copy[i] = items[i];
+        return copy;
+    }
+
+    private static void GiveBack(object[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<object>.Shared.Return(copy);
     }
 
     private void RemoveComponent(Component component)
@@ -226,18 +254,28 @@ public sealed class GameObject
     {
         var now = ActiveInHierarchy;
         if (now == wasActiveInHierarchy || Scene == null) return;
-        PropagateActivity(now, isOrigin: true);
+        var scene = Scene;
+        scene.BeginChanges();
+        try { PropagateActivity(now, isOrigin: true); }
+        finally { scene.EndChanges(); }
     }
 
     private void PropagateActivity(bool active, bool isOrigin = false)
     {
         if (!isOrigin && !_activeSelf) return; // this subtree's effective state did not change
-        foreach (var c in _components.ToArray())
-            if (c is Behaviour b)
-            {
-                if (active) b.Activate();
-                else b.Deactivate();
-            }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivity(active);
+        var components = Borrow(_components, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (components[i] is Behaviour b)
+                {
+                    if (active) b.Activate();
+                    else b.Deactivate();
+                }
+        }
+        finally { GiveBack(components, count); }
+        var children = Borrow(Transform.Children, out var childCount);
+        try { for (var i = 0; i < childCount; i++) ((Transform)children[i]).GameObject.PropagateActivity(active); }
+        finally { GiveBack(children, childCount); }
     }
 }

@@ -319,10 +319,17 @@ public sealed class Track : Behaviour
         foreach (var c in candidates)
         {
             if (c == null || string.IsNullOrEmpty(c.Name)) continue;
-            if (c.Name == material.Name + "_fadeout" || c.Name + "_fadeout" == material.Name) return c;
+            if (IsFadeoutOf(c.Name, material.Name) || IsFadeoutOf(material.Name, c.Name)) return c;
         }
         return null;
     }
+
+    private const string FadeoutSuffix = "_fadeout";
+
+    /// <summary>Whether <paramref name="name"/> is <paramref name="of"/> with the fade-out suffix (compared in place, nothing is built).</summary>
+    private static bool IsFadeoutOf(string name, string of) =>
+        name.Length == of.Length + FadeoutSuffix.Length && name.StartsWith(of, StringComparison.Ordinal) &&
+        name.EndsWith(FadeoutSuffix, StringComparison.Ordinal);
 
     // ---- randomizing pass --------------------------------------------------------------------
 
