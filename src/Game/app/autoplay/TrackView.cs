@@ -73,6 +73,27 @@ public sealed class TrackView
         }
     }
 
+    /// <summary>An enabled renderer on the object or below it, among active objects only.</summary>
+    private static bool HasEnabledRenderer(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        return HasEnabledRendererBelow(o);
+    }
+
+    private static bool HasEnabledRendererBelow(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { Enabled: true }) return true;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveSelf && HasEnabledRendererBelow(child)) return true;
+        }
+        return false;
+    }
+
     private static int LaneOf(float x)
     {
         var lane = (int)MathF.Round((x + 20f) / 20f);
@@ -102,9 +123,7 @@ public sealed class TrackView
         for (var t = o.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<FlagObject>() != null) { root = t.GameObject; break; }
         if (_visibleRoots.TryGetValue(root, out var known)) return known;
-        var visible = false;
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
-            if (r.Enabled) { visible = true; break; }
+        var visible = HasEnabledRenderer(root);
         // Content without any renderer (invisible walls, fall zones) is still part of the world a player knows.
         if (!visible && root.GetComponentInChildren<MeshRenderer>(true) == null) visible = true;
         _visibleRoots[root] = visible;
