@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private readonly record struct Faded(MeshRenderer Renderer, float Opacity);
+    private readonly record struct Faded(MeshRenderer Renderer, float Opacity, float Depth);
 
     // Towards the light, in the game's frame: above, a little behind the camera and to the right.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 1f, -0.55f));
@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Faded> _translucent = new();
     private readonly Comparison<Faded> _farthestFirst;
     private readonly FogShader? _shader;
+    private readonly ShapeBatches? _batches;
 
     private Vector3 _eye;
     private Vector3 _forward;
@@ -46,14 +47,22 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _farthestFirst = (a, b) => Depth(b.Renderer).CompareTo(Depth(a.Renderer));
+        _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
         _shader = FogShader.TryLoad();
+        if (_shader != null) _batches = ShapeBatches.TryLoad();
     }
 
     /// <summary>Whether the haze is worked out per pixel (the fog shader) rather than per corner.</summary>
     public bool FogPerPixel => _shader != null;
 
-    public void Dispose() => _shader?.Dispose();
+    /// <summary>Whether the shapes are uploaded meshes drawn many at a time, rather than built corner by corner each frame.</summary>
+    public bool DrawsInstances => _batches != null;
+
+    public void Dispose()
+    {
+        _batches?.Dispose();
+        _shader?.Dispose();
+    }
 
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnCount { get; private set; }
@@ -94,20 +103,42 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.SetCullFace(CullFaceFront);
         _shader?.Begin(_eye, _fogColor, DrawRules.FogStart(far), DrawRules.FogEnd(far));
+        _batches?.Begin(_eye, _fogColor, DrawRules.FogStart(far), DrawRules.FogEnd(far), LightDirection);
         try
         {
             _translucent.Clear();
-            foreach (var renderer in scene.ActiveBehaviours<MeshRenderer>())
+            var renderers = scene.Renderers;
+            for (var i = 0; i < renderers.Count; i++)
             {
-                if (!IsInView(renderer, near, far)) continue;
-                var opacity = DrawRules.NearOpacity(renderer.Bounds, _eye);
+                var renderer = renderers[i];
+                var bounds = renderer.Bounds;
+                if (!IsInView(bounds, near, far)) continue;
+                var opacity = DrawRules.NearOpacity(bounds, _eye);
                 if (opacity <= 0f) continue;
-                if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f) { _translucent.Add(new Faded(renderer, opacity)); continue; }
+                if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f)
+                {
+                    _translucent.Add(new Faded(renderer, opacity, Vector3.Dot(bounds.Center - _eye, _forward)));
+                    continue;
+                }
                 DrawRenderer(renderer, 1f);
             }
-            // See-through shapes last, farthest first, so what is behind them is already there.
+            _batches?.Flush();
+            // See-through shapes last, farthest first, so what is behind them is already there: with the
+            // batches, each run of one shape in that order is drawn before the next begins.
             _translucent.Sort(_farthestFirst);
-            foreach (var faded in _translucent) DrawRenderer(faded.Renderer, faded.Opacity);
+            var lastShape = -1;
+            foreach (var faded in _translucent)
+            {
+                if (_batches != null)
+                {
+                    var first = FirstPart(faded.Renderer.Shape);
+                    if (first != lastShape && lastShape >= 0) _batches.Flush();
+                    lastShape = LastPart(faded.Renderer.Shape);
+                    if (first != lastShape) { DrawRenderer(faded.Renderer, faded.Opacity); _batches.Flush(); lastShape = -1; continue; }
+                }
+                DrawRenderer(faded.Renderer, faded.Opacity);
+            }
+            _batches?.Flush();
         }
         finally
         {
@@ -129,12 +160,23 @@ internal sealed class SceneRenderer : IDisposable
         DrawRectangleGradientV(0, 0, layout.WindowWidth, height, ToRaylib(top), ToRaylib(bottom));
     }
 
-    private float Depth(MeshRenderer r) => Vector3.Dot(r.Transform.TransformPoint(r.Offset) - _eye, _forward);
+    /// <summary>The first and last batch a shape is drawn with (a capsule takes a cylinder and two half spheres).</summary>
+    private static int FirstPart(MeshShape shape) => shape == MeshShape.Capsule ? ShapeBatches.Cylinder : BatchOf(shape);
+    private static int LastPart(MeshShape shape) => shape == MeshShape.Capsule ? ShapeBatches.HalfSphere : BatchOf(shape);
+
+    private static int BatchOf(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => ShapeBatches.Box,
+        MeshShape.Cylinder => ShapeBatches.Cylinder,
+        MeshShape.Cone => ShapeBatches.Cone,
+        MeshShape.Sphere => ShapeBatches.Sphere,
+        MeshShape.Plane => ShapeBatches.Plane,
+        _ => ShapeBatches.Box,
+    };
 
     /// <summary>Inside the view pyramid between the near and far planes, and big enough on screen to see.</summary>
-    private bool IsInView(MeshRenderer r, float near, float far)
+    private bool IsInView(in Bounds bounds, float near, float far)
     {
-        var bounds = r.Bounds;
         var radius = bounds.Extents.Length();
         var toCenter = bounds.Center - _eye;
         var depth = Vector3.Dot(toCenter, _forward);
@@ -181,6 +223,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static int ShapeOf(UnitMesh mesh) =>
+        mesh == UnitMeshes.Box ? ShapeBatches.Box :
+        mesh == UnitMeshes.Cylinder ? ShapeBatches.Cylinder :
+        mesh == UnitMeshes.Cone ? ShapeBatches.Cone :
+        mesh == UnitMeshes.Sphere ? ShapeBatches.Sphere :
+        mesh == UnitMeshes.HalfSphere ? ShapeBatches.HalfSphere : ShapeBatches.Plane;
+
     /// <summary>A capsule of diameter size.X and full height size.Y: a cylinder between two half spheres.</summary>
     private void DrawCapsule(Vector3 size, Vector3 offset, Matrix4x4 world, Tovrin.Engine.Color color)
     {
@@ -198,6 +247,11 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawMesh(UnitMesh mesh, Matrix4x4 world, Tovrin.Engine.Color color)
     {
+        if (_batches != null)
+        {
+            _batches.Add(ShapeOf(mesh), world, color, _hazeLimit);
+            return;
+        }
         if (!Matrix4x4.Invert(world, out var inverse)) return; // flattened to nothing
         var normalMatrix = Matrix4x4.Transpose(inverse);
         // A mirroring matrix turns the triangles inside out; put their corners back in order.

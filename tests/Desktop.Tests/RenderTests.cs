@@ -307,6 +307,15 @@ public sealed class RenderTests : IDisposable
         return camera;
     }
 
+    [DisplayFact]
+    public void Shapes_are_drawn_from_uploaded_meshes_when_the_driver_has_shaders()
+    {
+        EnsureWindow();
+        using var renderer = new SceneRenderer();
+        Assert.True(renderer.FogPerPixel);
+        Assert.True(renderer.DrawsInstances);
+    }
+
     private static string ReferencePath => Path.Combine(AppContext.BaseDirectory, "reference", "scene-look.png");
 
     [DisplayFact]

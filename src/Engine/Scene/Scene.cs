@@ -46,6 +46,9 @@ public sealed class Scene
 
     public string Name { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The mesh renderers that are active and enabled, for whatever draws the scene.</summary>
+    public RendererList Renderers { get; } = new();
     public IReadOnlyCollection<GameObject> Roots => _roots;
     public bool IsInFrame { get; private set; }
 
