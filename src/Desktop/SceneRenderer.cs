@@ -64,6 +64,12 @@ internal sealed class SceneRenderer : IDisposable
         _shader?.Dispose();
     }
 
+    /// <summary>
+    /// When set, the next frame drawn is written into it (with the uploaded meshes only); it is cleared
+    /// after that frame.
+    /// </summary>
+    public FrameCapture? Capture { get; set; }
+
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnCount { get; private set; }
 
@@ -77,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         ClearBackground(ToRaylib(sky));
         DrawnCount = 0;
         _colorKnown = false; // 2D drawing since the last frame changed raylib's current colour
+        _hazeMaterial = null; // a material's haze may have been changed since
         if (camera == null) return;
 
         var t = camera.Transform;
@@ -96,6 +103,20 @@ internal sealed class SceneRenderer : IDisposable
         DrawSky(sky, layout);
 
         var view = new Rl.Camera3D(_eye, _eye + _forward, t.Up, fov, Rl.CameraProjection.Perspective);
+        var capture = _batches != null ? Capture : null;
+        if (capture != null)
+        {
+            capture.Width = layout.WindowWidth; capture.Height = layout.WindowHeight;
+            capture.Eye = FrameCapture.Of(_eye); capture.Target = FrameCapture.Of(_eye + _forward); capture.Up = FrameCapture.Of(t.Up);
+            capture.FieldOfView = fov; capture.Near = near; capture.Far = far;
+            capture.FogColor = FrameCapture.Of(_fogColor); capture.FogStart = DrawRules.FogStart(far); capture.FogEnd = DrawRules.FogEnd(far);
+            capture.Light = FrameCapture.Of(LightDirection);
+            var bg = ToRaylib(sky);
+            capture.Background = [bg.R, bg.G, bg.B, bg.A];
+            capture.AddMeshes(UnitMeshes.Box, UnitMeshes.Cylinder, UnitMeshes.Cone, UnitMeshes.Sphere, UnitMeshes.HalfSphere, UnitMeshes.Plane);
+            _batches!.Capture = capture;
+            _capturing = capture;
+        }
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(view);
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -108,11 +129,12 @@ internal sealed class SceneRenderer : IDisposable
         {
             _translucent.Clear();
             var renderers = scene.Renderers;
-            for (var i = 0; i < renderers.Count; i++)
+            var boxes = renderers.CurrentBounds();
+            for (var i = 0; i < boxes.Length; i++)
             {
-                var renderer = renderers[i];
-                var bounds = renderer.Bounds;
+                ref readonly var bounds = ref boxes[i];
                 if (!IsInView(bounds, near, far)) continue;
+                var renderer = renderers[i];
                 var opacity = DrawRules.NearOpacity(bounds, _eye);
                 if (opacity <= 0f) continue;
                 if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f)
@@ -145,8 +167,16 @@ internal sealed class SceneRenderer : IDisposable
             if (_shader != null) FogShader.End(); // draws the batch with the fog, under the mirrored projection
             EndMode3D(); // draws what is left while the mirrored projection and front culling still hold
             Rlgl.SetCullFace(CullFaceBack);
+            if (_capturing != null)
+            {
+                _batches!.Capture = null;
+                _capturing = null;
+                Capture = null;
+            }
         }
     }
+
+    private FrameCapture? _capturing;
 
     /// <summary>The sky: the horizon colour below the horizon, shading to a deeper colour towards the top of the window.</summary>
     private void DrawSky(Tovrin.Engine.Color horizon, ScreenLayout layout)
@@ -158,6 +188,11 @@ internal sealed class SceneRenderer : IDisposable
         // When the horizon lies below the window, the bottom row takes the colour that far down the gradient.
         var bottom = row <= layout.WindowHeight ? horizon : Tovrin.Engine.Color.Lerp(top, horizon, layout.WindowHeight / row);
         DrawRectangleGradientV(0, 0, layout.WindowWidth, height, ToRaylib(top), ToRaylib(bottom));
+        if (Capture is { } capture)
+        {
+            var a = ToRaylib(top); var b = ToRaylib(bottom);
+            capture.SkyTop = [a.R, a.G, a.B, a.A]; capture.SkyBottom = [b.R, b.G, b.B, b.A]; capture.SkyRows = height;
+        }
     }
 
     /// <summary>The first and last batch a shape is drawn with (a capsule takes a cylinder and two half spheres).</summary>
@@ -197,7 +232,7 @@ internal sealed class SceneRenderer : IDisposable
         var size = r.Size;
         var color = r.SharedMaterial.Color;
         color = new Tovrin.Engine.Color(color.R, color.G, color.B, color.A * opacity);
-        _hazeLimit = DrawRules.HazeLimit(r.SharedMaterial);
+        _hazeLimit = HazeLimitOf(r.SharedMaterial);
         switch (r.Shape)
         {
             case MeshShape.Box:
@@ -242,8 +277,33 @@ internal sealed class SceneRenderer : IDisposable
         DrawMesh(UnitMeshes.HalfSphere, Part(new Vector3(radius, -radius, radius), bottom, world), color);
     }
 
-    private static Matrix4x4 Part(Vector3 scale, Vector3 offset, Matrix4x4 world) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * world;
+    /// <summary>Scale, then move by the offset, then the renderer's world matrix, worked out row by row.</summary>
+    private static Matrix4x4 Part(Vector3 scale, Vector3 offset, in Matrix4x4 world)
+    {
+        var m = world;
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X; m.M14 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y; m.M24 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z; m.M34 *= scale.Z;
+        m.M41 = offset.X * world.M11 + offset.Y * world.M21 + offset.Z * world.M31 + world.M41;
+        m.M42 = offset.X * world.M12 + offset.Y * world.M22 + offset.Z * world.M32 + world.M42;
+        m.M43 = offset.X * world.M13 + offset.Y * world.M23 + offset.Z * world.M33 + world.M43;
+        m.M44 = offset.X * world.M14 + offset.Y * world.M24 + offset.Z * world.M34 + world.M44;
+        return m;
+    }
+
+    // Renderers that follow one another often share a material: its haze limit is looked up once for them.
+    private Tovrin.Engine.Material? _hazeMaterial;
+    private float _hazeOfMaterial;
+
+    private float HazeLimitOf(Tovrin.Engine.Material material)
+    {
+        if (!ReferenceEquals(material, _hazeMaterial))
+        {
+            _hazeMaterial = material;
+            _hazeOfMaterial = DrawRules.HazeLimit(material);
+        }
+        return _hazeOfMaterial;
+    }
 
     private void DrawMesh(UnitMesh mesh, Matrix4x4 world, Tovrin.Engine.Color color)
     {
@@ -316,6 +376,7 @@ internal sealed class SceneRenderer : IDisposable
             var p = Vector3.Transform(edges[i] * 1.002f, world);
             SetColor(_shader != null ? edge : Vector3.Lerp(edge, _fogColor, HazeAt(p)), color.A);
             Rlgl.TexCoord2f(_hazeLimit, 0f);
+            _capturing?.AddLineCorner(p, _lastR, _lastG, _lastB, _lastA, _hazeLimit);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();

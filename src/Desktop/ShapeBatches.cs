@@ -19,7 +19,7 @@ internal sealed unsafe class ShapeBatches : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -52,7 +52,7 @@ internal sealed unsafe class ShapeBatches : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec4 litColor;
         in vec3 worldPosition;
@@ -155,6 +155,9 @@ internal sealed unsafe class ShapeBatches : IDisposable
         _batches[shape * 2 + (det < 0f ? 1 : 0)].Add(m);
     }
 
+    /// <summary>When set, every batch drawn is also written down (the bench's replay of a frame).</summary>
+    public FrameCapture? Capture { get; set; }
+
     /// <summary>Draws everything queued, one call per shape and facing, and empties the queues.</summary>
     public void Flush()
     {
@@ -164,6 +167,7 @@ internal sealed unsafe class ShapeBatches : IDisposable
             if (batch.Count == 0) continue;
             // A mirroring matrix turns the triangles inside out: the other side is culled for those.
             var mirrored = (i & 1) != 0;
+            Capture?.AddBatch(i / 2, mirrored, batch.Items.AsSpan(0, batch.Count));
             if (mirrored) Rlgl.SetCullFace(CullFaceBack);
             fixed (Matrix4x4* items = batch.Items) DrawMeshInstanced(_meshes[i / 2], _material, items, batch.Count);
             if (mirrored) Rlgl.SetCullFace(CullFaceFront);

@@ -32,9 +32,15 @@ public sealed class MeshRenderer : Behaviour
     private Vector3 _size = Vector3.One;
     private Vector3 _offset;
 
-    public MeshShape Shape { get => _shape; set { _shape = value; _boundsVersion = -1; } }
-    public Vector3 Size { get => _size; set { _size = value; _boundsVersion = -1; } }
-    public Vector3 Offset { get => _offset; set { _offset = value; _boundsVersion = -1; } }
+    public MeshShape Shape { get => _shape; set { _shape = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
+    public Vector3 Offset { get => _offset; set { _offset = value; ShapeChanged(); } }
+
+    private void ShapeChanged()
+    {
+        _boundsVersion = -1;
+        if (ListIndex >= 0) GameObject.Scene?.Renderers.Invalidate(this);
+    }
 
     /// <summary>Where this renderer sits in its scene's <see cref="RendererList"/> (-1 when it is not in it).</summary>
     internal int ListIndex = -1;

@@ -163,31 +163,25 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (_destroyed) return;
-        var scene = Scene;
-        scene?.BeginChanges();
+        var children = Borrow(Transform.Children, out var childCount);
+        try { for (var i = 0; i < childCount; i++) ((Transform)children[i]).GameObject.DestroyNow(); }
+        finally { GiveBack(children, childCount); }
+        var wasActive = ActiveInHierarchy;
+        var components = Borrow(_components, out var count);
         try
         {
-            var children = Borrow(Transform.Children, out var childCount);
-            try { for (var i = 0; i < childCount; i++) ((Transform)children[i]).GameObject.DestroyNow(); }
-            finally { GiveBack(children, childCount); }
-            var wasActive = ActiveInHierarchy;
-            var components = Borrow(_components, out var count);
-            try
-            {
-                for (var i = 0; i < count; i++)
-                    if (components[i] is Behaviour b)
-                    {
-                        if (wasActive) b.Deactivate();
-                        b.DestroyNotify();
-                        Scene?.Unregister(b);
-                    }
-            }
-            finally { GiveBack(components, count); }
-            _destroyed = true;
-            Transform.SetParent(null, false);
-            Scene?.RemoveRoot(this);
+            for (var i = 0; i < count; i++)
+                if (components[i] is Behaviour b)
+                {
+                    if (wasActive) b.Deactivate();
+                    b.DestroyNotify();
+                    Scene?.Unregister(b);
+                }
         }
-        finally { scene?.EndChanges(); }
+        finally { GiveBack(components, count); }
+        _destroyed = true;
+        Transform.SetParent(null, false);
+        Scene?.RemoveRoot(this);
     }
 
     // Passes over children or components that callbacks may change work on a copy borrowed from a pool.
@@ -254,10 +248,7 @@ public sealed class GameObject
     {
         var now = ActiveInHierarchy;
         if (now == wasActiveInHierarchy || Scene == null) return;
-        var scene = Scene;
-        scene.BeginChanges();
-        try { PropagateActivity(now, isOrigin: true); }
-        finally { scene.EndChanges(); }
+        PropagateActivity(now, isOrigin: true);
     }
 
     private void PropagateActivity(bool active, bool isOrigin = false)

@@ -1,37 +1,33 @@
 namespace Tovrin.Engine;
 
 /// <summary>
-/// Behaviours kept in update order (execution order, then the order they joined the scene), by inserting each
-/// one where it belongs rather than sorting the whole list again. Each list owns one bit of a behaviour's
-/// <see cref="Behaviour.ListBits"/> (it is in the list) and one of <see cref="Behaviour.SlotBits"/> (it still
-/// has a slot in the array). Between <see cref="BeginBatch"/> and <see cref="EndBatch"/> a removal only clears
-/// the first bit and the slots are squeezed out once at the end, so taking a large tree out costs one pass.
+/// Behaviours kept in update order (execution order, then the order they joined the scene) without sorting
+/// the whole list again. Each list owns one bit of a behaviour's <see cref="Behaviour.ListBits"/> (it is in
+/// the list) and one of <see cref="Behaviour.SlotBits"/> (it has a slot in the arrays). Taking one out only
+/// clears its bit; putting one in parks it among the newcomers. Before the list is read, the newcomers are
+/// sorted among themselves and merged in, and the slots left empty are squeezed out, in one pass: switching
+/// a whole track piece on or off costs one pass, not one shift of the list per behaviour.
 /// </summary>
 internal sealed class OrderedBehaviours
 {
-    private readonly List<Behaviour> _items = new();
+    private List<Behaviour> _items = new();
+    private List<Behaviour> _spare = new();
+    private readonly List<Behaviour> _incoming = new();
     private readonly byte _bit;
-    private int _batchDepth;
     private int _stale;
-    private readonly Predicate<Behaviour> _isStale;
 
-    public OrderedBehaviours(byte bit)
-    {
-        _bit = bit;
-        _isStale = b =>
-        {
-            if ((b.ListBits & _bit) != 0) return false;
-            b.SlotBits &= (byte)~_bit;
-            return true;
-        };
-    }
+    public OrderedBehaviours(byte bit) { _bit = bit; }
 
     /// <summary>Bumped whenever the membership changes; snapshots use it to know when to copy again.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Slots in the array, including those of behaviours taken out during a batch.</summary>
-    public int SlotCount => _items.Count;
+    /// <summary>Slots in the list, including those of behaviours taken out since it was last squeezed.</summary>
+    public int SlotCount
+    {
+        get { Settle(); return _items.Count; }
+    }
 
+    /// <summary>The behaviour in a slot; check <see cref="Contains"/>, it may have been taken out since.</summary>
     public Behaviour SlotAt(int index) => _items[index];
 
     public bool Contains(Behaviour b) => (b.ListBits & _bit) != 0;
@@ -43,11 +39,11 @@ internal sealed class OrderedBehaviours
         Version++;
         if ((b.SlotBits & _bit) != 0)
         {
-            _stale--; // taken out and put back within one batch: its slot is still in place
+            _stale--; // taken out and put back before the list was squeezed: its slot is still there
             return;
         }
         b.SlotBits |= _bit;
-        _items.Insert(InsertionIndex(b), b);
+        _incoming.Add(b);
     }
 
     public void Remove(Behaviour b)
@@ -55,37 +51,21 @@ internal sealed class OrderedBehaviours
         if ((b.ListBits & _bit) == 0) return;
         b.ListBits &= (byte)~_bit;
         Version++;
-        if (_batchDepth > 0) { _stale++; return; }
-        var index = IndexOf(b);
-        if (index >= 0) _items.RemoveAt(index);
-        b.SlotBits &= (byte)~_bit;
+        _stale++;
     }
 
-    public void BeginBatch() => _batchDepth++;
-
-    public void EndBatch()
-    {
-        if (--_batchDepth > 0 || _stale == 0) return;
-        _items.RemoveAll(_isStale);
-        _stale = 0;
-    }
-
-    /// <summary>Takes out every member for which <paramref name="drop"/> holds, in one pass.</summary>
+    /// <summary>Takes out every member for which <paramref name="drop"/> holds.</summary>
     public void RemoveWhere(Predicate<Behaviour> drop)
     {
-        var removed = false;
+        Settle();
         foreach (var b in _items)
-            if ((b.ListBits & _bit) != 0 && drop(b)) { b.ListBits &= (byte)~_bit; _stale++; removed = true; }
-        if (!removed) return;
-        Version++;
-        if (_batchDepth > 0) return;
-        _items.RemoveAll(_isStale);
-        _stale = 0;
+            if ((b.ListBits & _bit) != 0 && drop(b)) Remove(b);
     }
 
     /// <summary>Copies the members, in order, into <paramref name="buffer"/> (grown when too small); returns how many.</summary>
     public int CopyTo(ref Behaviour[] buffer)
     {
+        Settle();
         if (buffer.Length < _items.Count) buffer = new Behaviour[Math.Max(_items.Count, buffer.Length * 2)];
         var n = 0;
         foreach (var b in _items)
@@ -100,21 +80,48 @@ internal sealed class OrderedBehaviours
     public bool RefreshKeys()
     {
         var changed = false;
-        foreach (var b in _items)
-        {
-            var order = b.ExecutionOrder;
-            if (order == b.SortOrder) continue;
-            b.SortOrder = order;
-            changed = true;
-        }
+        foreach (var b in _incoming) changed |= RefreshKey(b);
+        foreach (var b in _items) changed |= RefreshKey(b);
         return changed;
+    }
+
+    private static bool RefreshKey(Behaviour b)
+    {
+        var order = b.ExecutionOrder;
+        if (order == b.SortOrder) return false;
+        b.SortOrder = order;
+        return true;
     }
 
     /// <summary>Sorts the list again after keys changed (rare: an execution order that is not a constant).</summary>
     public void Resort()
     {
+        Settle();
         _items.Sort(CompareItems);
         Version++;
+    }
+
+    /// <summary>Merges the newcomers in and squeezes out the empty slots, when there are any.</summary>
+    private void Settle()
+    {
+        if (_incoming.Count == 0 && _stale == 0) return;
+        _incoming.Sort(CompareItems);
+        var merged = _spare;
+        merged.Clear();
+        int i = 0, j = 0;
+        while (i < _items.Count || j < _incoming.Count)
+        {
+            Behaviour next;
+            if (j >= _incoming.Count || (i < _items.Count && Compare(_items[i], _incoming[j]) <= 0)) next = _items[i++];
+            else next = _incoming[j++];
+            if ((next.ListBits & _bit) != 0) merged.Add(next);
+            else next.SlotBits &= (byte)~_bit;
+        }
+        _incoming.Clear();
+        _spare = _items;
+        _spare.Clear();
+        _items = merged;
+        _stale = 0;
     }
 
     private static readonly Comparison<Behaviour> CompareItems = Compare;
@@ -123,27 +130,5 @@ internal sealed class OrderedBehaviours
     {
         var byOrder = a.SortOrder.CompareTo(b.SortOrder);
         return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
-    }
-
-    /// <summary>The slot after every behaviour that sorts before <paramref name="b"/>.</summary>
-    private int InsertionIndex(Behaviour b)
-    {
-        int lo = 0, hi = _items.Count;
-        // Newcomers usually sort last: check the end first.
-        if (hi > 0 && Compare(_items[hi - 1], b) < 0) return hi;
-        while (lo < hi)
-        {
-            var mid = (lo + hi) >>> 1;
-            if (Compare(_items[mid], b) < 0) lo = mid + 1;
-            else hi = mid;
-        }
-        return lo;
-    }
-
-    private int IndexOf(Behaviour b)
-    {
-        var index = InsertionIndex(b);
-        if (index < _items.Count && ReferenceEquals(_items[index], b)) return index;
-        return _items.IndexOf(b); // the keys are fixed, so this is only a safety net
     }
 }

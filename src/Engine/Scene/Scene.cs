@@ -198,20 +198,6 @@ public sealed class Scene
         _late.Remove(b);
     }
 
-    /// <summary>
-    /// Many behaviours are about to leave the lists (a tree destroyed or switched off): their slots are
-    /// squeezed out once, at <see cref="EndChanges"/>. Calls nest.
-    /// </summary>
-    internal void BeginChanges()
-    {
-        _all.BeginBatch(); _active.BeginBatch(); _pending.BeginBatch(); _updating.BeginBatch(); _late.BeginBatch();
-    }
-
-    internal void EndChanges()
-    {
-        _all.EndBatch(); _active.EndBatch(); _pending.EndBatch(); _updating.EndBatch(); _late.EndBatch();
-    }
-
     private void ResortAll()
     {
         _all.RefreshKeys(); _active.RefreshKeys();
@@ -249,8 +235,6 @@ public sealed class Scene
 
     private void FlushDestroyQueue()
     {
-        if (_destroyQueue.Count == 0) return;
-        BeginChanges();
         try
         {
             while (_destroyQueue.Count > 0)
@@ -261,11 +245,7 @@ public sealed class Scene
                 _destroying.Clear();
             }
         }
-        finally
-        {
-            _destroying.Clear();
-            EndChanges();
-        }
+        finally { _destroying.Clear(); }
     }
 
     // ---- queries -------------------------------------------------------------------------
@@ -342,9 +322,7 @@ public sealed class Scene
     /// <summary>Destroys every object and forgets the scene's collaborators (a scene change).</summary>
     public void Clear()
     {
-        BeginChanges();
-        try { foreach (var root in _roots.ToArray()) root.DestroyNow(); }
-        finally { EndChanges(); }
+        foreach (var root in _roots.ToArray()) root.DestroyNow();
         _routines.Clear();
         Services.Clear();
     }

@@ -42,6 +42,11 @@ public sealed class GameOptions
     /// <summary>The window's size in pixels when it opens (portrait 540×960, shrunk to the screen, when not given).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>The window draws as fast as it can instead of at 60 frames a second, and says how fast at exit.</summary>
+    public bool Uncapped { get; set; }
+    /// <summary>The shapes of the last window frame are written here at exit, for the bench's replay.</summary>
+    public string? CaptureFramePath { get; set; }
+
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
 
@@ -89,6 +94,10 @@ public sealed class GameOptions
             (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--window", "WxH", $"open the window at W by H pixels, e.g. 1280x400 (at least {MinimumWindowWidth}x{MinimumWindowHeight})",
             (o, v) => o.WindowSize = ParseWindowSize(v)),
+        new("--uncapped", null, "window mode: draw as fast as possible instead of at 60 FPS, and print the rate reached",
+            (o, _) => o.Uncapped = true),
+        new("--capture-frame", "FILE", "window mode: write the shapes of the last frame to FILE at exit (for bench/replay)",
+            (o, v) => o.CaptureFramePath = RequireText("--capture-frame", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
