@@ -253,6 +253,18 @@ public sealed class Scene
     /// <summary>Every behaviour of the type that is currently active and enabled, in update order.</summary>
     public ActiveBehaviourSet<T> ActiveBehaviours<T>() where T : class => new(_active);
 
+    /// <summary>Puts behaviours gathered some other way (from the physics world, say) in update order.</summary>
+    public static void SortInUpdateOrder<T>(List<T> items) where T : Behaviour => items.Sort(UpdateOrderOf<T>.Compare);
+
+    private static class UpdateOrderOf<T> where T : Behaviour
+    {
+        public static readonly Comparison<T> Compare = static (a, b) =>
+        {
+            var byOrder = a.SortOrder.CompareTo(b.SortOrder);
+            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+        };
+    }
+
     /// <summary>
     /// The scene's one <typeparamref name="T"/> (active or not), found on first use and kept until it is
     /// destroyed or the scene is cleared. Behind the game's <c>Instance</c> accessors.
