@@ -34,11 +34,17 @@ internal sealed class AllocationSampler : EventListener
         var host = new GameHost(new GameOptions { Headless = true, Autoplay = true, Seed = 1, DataDir = dataDir });
         host.LoadAll();
         var frames = (int)(seconds * 60);
+        long total = 0, bigBytes = 0, largest = 0;
+        int big = 0, largestAt = -1;
         for (var i = 0; i < frames; i++)
         {
             if (i == 120) sampler._counting = true;
+            var before = GC.GetAllocatedBytesForCurrentThread();
             host.Frame(GameHost.HeadlessStep);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (i >= 120) { total += bytes; if (bytes > 1024) { big++; bigBytes += bytes; } if (bytes > largest) { largest = bytes; largestAt = i; } }
         }
+        Console.WriteLine($"{total / (double)(frames - 120):F1} B/frame after the warm-up; {big} frames over 1 KB hold {bigBytes} of {total} bytes; the largest, {largest} B, at frame {largestAt}");
         sampler._counting = false;
         lock (sampler._bytes)
             foreach (var (type, bytes) in sampler._bytes.OrderByDescending(p => p.Value).Take(40))
