@@ -17,6 +17,8 @@ public sealed class Scene
     private readonly OrderedBehaviours _late = new(16);
     private readonly Snapshot _startStep = new(), _updateStep = new(), _lateStep = new();
     private static readonly Predicate<Behaviour> HasStarted = b => b.Started;
+    // How many behaviours of each exact type the scene holds: a search for a sealed type that has none ends at once.
+    private readonly Dictionary<Type, int> _typeCounts = new();
     private readonly List<Routine> _routines = new();
     private readonly List<GameObject> _destroyQueue = new();
     private long _sequence;
@@ -169,6 +171,8 @@ public sealed class Scene
         b.Sequence = ++_sequence;
         b.SortOrder = b.ExecutionOrder;
         _all.Add(b);
+        var type = b.GetType();
+        _typeCounts[type] = _typeCounts.GetValueOrDefault(type) + 1;
         if (b.IsActiveAndEnabled) BehaviourEnabled(b);
     }
 
@@ -177,6 +181,8 @@ public sealed class Scene
         if (!_all.Contains(b)) return;
         BehaviourDisabled(b);
         _all.Remove(b);
+        var type = b.GetType();
+        if (_typeCounts.TryGetValue(type, out var n)) _typeCounts[type] = n - 1;
     }
 
     /// <summary>The behaviour became active and enabled: it joins the lists a frame walks.</summary>
@@ -281,6 +287,7 @@ public sealed class Scene
     /// <summary>The first active behaviour of the type, or null.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
+        if (typeof(T).IsSealed && _typeCounts.GetValueOrDefault(typeof(T)) == 0) return null;
         var list = includeInactive ? _all : _active;
         for (var i = 0; i < list.SlotCount; i++)
         {

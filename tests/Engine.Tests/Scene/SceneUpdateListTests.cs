@@ -144,4 +144,20 @@ public sealed class SceneUpdateListTests : IDisposable
         Assert.Equal(new[] { "s0", "s1", "s3" }, seen);
         Assert.Equal(new[] { "s0", "s1", "s3", "late" }, _scene.ActiveBehaviours<Stepper>().Select(s => s.Id));
     }
+
+    [Fact]
+    public void A_search_for_a_type_finds_it_as_it_comes_and_goes()
+    {
+        Assert.Null(_scene.FindObjectOfType<Still>(includeInactive: true));
+        var first = new GameObject("first").AddComponent<Still>();
+        first.GameObject.SetActive(false);
+        Assert.Same(first, _scene.FindObjectOfType<Still>(includeInactive: true));
+        Assert.Null(_scene.FindObjectOfType<Still>());
+
+        GameObject.Destroy(first.GameObject);
+        Assert.Null(_scene.FindObjectOfType<Still>(includeInactive: true));
+        var second = new GameObject("second").AddComponent<Still>();
+        Assert.Same(second, _scene.FindObjectOfType<Still>());
+        Assert.Same(second, _scene.FindObjectOfType<Behaviour>());
+    }
 }
