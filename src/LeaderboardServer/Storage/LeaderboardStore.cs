@@ -125,7 +125,42 @@ public sealed class LeaderboardStore : IDisposable
                 PRIMARY KEY(tag, period_kind, period, uid));
             CREATE INDEX IF NOT EXISTS scores_by_rank ON scores(tag, period_kind, period, score DESC, seq);
             """);
+        // How many scores of each board lie in each band of BandWidth points, kept by the database itself as
+        // scores come, rise and go: a rank adds up the bands above and counts only inside its own band.
+        var fresh = ScalarLong(db, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'score_bands';") == 0;
+        Execute(db, $"""
+            CREATE TABLE IF NOT EXISTS score_bands(
+                tag TEXT NOT NULL,
+                period_kind TEXT NOT NULL,
+                period TEXT NOT NULL,
+                band INTEGER NOT NULL,
+                n INTEGER NOT NULL,
+                PRIMARY KEY(tag, period_kind, period, band)) WITHOUT ROWID;
+            CREATE TRIGGER IF NOT EXISTS score_bands_insert AFTER INSERT ON scores BEGIN
+                INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
+                ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
+            END;
+            CREATE TRIGGER IF NOT EXISTS score_bands_delete AFTER DELETE ON scores BEGIN
+                UPDATE score_bands SET n = n - 1
+                WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
+            END;
+            CREATE TRIGGER IF NOT EXISTS score_bands_update AFTER UPDATE OF score ON scores BEGIN
+                UPDATE score_bands SET n = n - 1
+                WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
+                INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
+                ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
+            END;
+            """);
+        // A database from before the bands gets them counted once.
+        if (fresh)
+            Execute(db, $"""
+                INSERT INTO score_bands
+                SELECT tag, period_kind, period, score >> {BandShift}, COUNT(*) FROM scores GROUP BY 1, 2, 3, 4;
+                """);
     }
+
+    /// <summary>Scores are banded by 2^BandShift points for ranking.</summary>
+    private const int BandShift = 10;
 
     public UserInfo? GetUser(string uid)
     {
@@ -247,11 +282,15 @@ public sealed class LeaderboardStore : IDisposable
         {
             var db = lease.Db;
             var own = new RankedRow(0, 0, caller);
-            // The rank is counted along the board's index: the better scores, then the equal ones set earlier.
-            using (var mine = Command(db, """
+            // The rank: the scores in the bands above, the better ones in the caller's own band, then the
+            // equal ones set earlier, each read along an index.
+            using (var mine = Command(db, $"""
                 SELECT s.score,
-                    (SELECT COUNT(*) FROM scores o
-                     WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period AND o.score > s.score)
+                    COALESCE((SELECT SUM(b.n) FROM score_bands b
+                     WHERE b.tag = s.tag AND b.period_kind = s.period_kind AND b.period = s.period AND b.band > (s.score >> {BandShift})), 0)
+                  + (SELECT COUNT(*) FROM scores o
+                     WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period
+                       AND o.score > s.score AND o.score < (((s.score >> {BandShift}) + 1) << {BandShift}))
                   + (SELECT COUNT(*) FROM scores o
                      WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period AND o.score = s.score AND o.seq < s.seq)
                   + 1

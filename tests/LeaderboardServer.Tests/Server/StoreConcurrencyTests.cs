@@ -58,6 +58,11 @@ public sealed class StoreConcurrencyTests : IDisposable
     [InlineData(new[] { 60, 60, 60 }, 0, 1)] // an equal score set earlier ranks first
     [InlineData(new[] { 60, 60, 60 }, 2, 3)]
     [InlineData(new[] { 10, 60, 60, 90 }, 2, 3)]
+    // across the bands the ranks are counted in (1024 points each)
+    [InlineData(new[] { 1023, 1024, 3000, 1024, 2047 }, 3, 4)]
+    [InlineData(new[] { 1023, 1024, 3000, 1024, 2047 }, 0, 5)]
+    [InlineData(new[] { 1023, 1024, 3000, 1024, 2047 }, 2, 1)]
+    [InlineData(new[] { 0, 999_999, 5000, 5001 }, 0, 4)]
     public void The_rank_counts_better_scores_then_equal_ones_set_earlier(int[] scores, int asked, int rank)
     {
         for (var i = 0; i < scores.Length; i++)
@@ -68,5 +73,26 @@ public sealed class StoreConcurrencyTests : IDisposable
         var (own, rows) = _store.Pull(Board, "r" + asked, Player(asked), 0, scores.Length - 1);
         Assert.Equal(rank, own.Rank);
         Assert.Equal(scores.OrderByDescending(s => s), rows.Select(r => r.Score));
+    }
+
+    [Fact]
+    public void A_score_that_rises_into_another_band_moves_its_rank_and_the_others()
+    {
+        for (var i = 0; i < 3; i++) _store.SaveUser("m" + i, Player(i), 1000);
+        _store.SubmitScore(Board, "m0", 100, 1000);
+        _store.SubmitScore(Board, "m1", 3000, 1001);
+        _store.SubmitScore(Board, "m2", 2000, 1002);
+        Assert.Equal(3, _store.Pull(Board, "m0", Player(0), 0, 0).Own.Rank);
+
+        _store.SubmitScore(Board, "m0", 5000, 1003);
+        _store.SubmitScore(Board, "m2", 10, 1004); // lower than stored: changes nothing
+
+        Assert.Equal(1, _store.Pull(Board, "m0", Player(0), 0, 0).Own.Rank);
+        Assert.Equal(2, _store.Pull(Board, "m1", Player(1), 0, 0).Own.Rank);
+        Assert.Equal(3, _store.Pull(Board, "m2", Player(2), 0, 0).Own.Rank);
+        _store.Clear();
+        _store.SaveUser("m1", Player(1), 1000);
+        _store.SubmitScore(Board, "m1", 1, 1005);
+        Assert.Equal(1, _store.Pull(Board, "m1", Player(1), 0, 0).Own.Rank);
     }
 }
