@@ -1,5 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Engines;
 using Tovrin.App;
 using Tovrin.Engine;
 
@@ -10,7 +9,6 @@ namespace Tovrin.Bench;
 /// step), and a run restart in a loaded game (the run ends, the title shows, a new run starts and runs a second).
 /// </summary>
 [MemoryDiagnoser]
-[SimpleJob(RunStrategy.Monitoring, warmupCount: 1, iterationCount: 8)]
 public class StartupBenchmarks
 {
     private string _dataDir = "";
