@@ -22,6 +22,8 @@ public abstract class Behaviour : Component
     internal int SortOrder;
     /// <summary>Which of its scene's update lists the behaviour is in, and which still hold a slot for it.</summary>
     internal byte ListBits, SlotBits;
+    /// <summary>The scene whose lists <see cref="SlotBits"/> speak of.</summary>
+    internal Scene? ListScene;
 
     public bool Enabled
     {
@@ -89,6 +91,7 @@ public abstract class Behaviour : Component
         Started = false;
         ListBits = 0;
         SlotBits = 0;
+        ListScene = null;
     }
 
     internal void Activate()

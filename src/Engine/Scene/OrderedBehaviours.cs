@@ -54,6 +54,16 @@ internal sealed class OrderedBehaviours
         _stale++;
     }
 
+    /// <summary>Drops the behaviour's slot at once (it moves to another scene, whose lists use the same bits).</summary>
+    public void Purge(Behaviour b)
+    {
+        if ((b.SlotBits & _bit) == 0) return;
+        if ((b.ListBits & _bit) != 0) { b.ListBits &= (byte)~_bit; Version++; }
+        else _stale--;
+        if (!_items.Remove(b)) _incoming.Remove(b);
+        b.SlotBits &= (byte)~_bit;
+    }
+
     /// <summary>Takes out every member for which <paramref name="drop"/> holds.</summary>
     public void RemoveWhere(Predicate<Behaviour> drop)
     {

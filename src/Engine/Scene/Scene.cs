@@ -167,7 +167,10 @@ public sealed class Scene
 
     internal void Register(Behaviour b)
     {
-        if (_all.Contains(b)) return;
+        if (_all.Contains(b) && b.ListScene == this) return;
+        // Slots it may still have in the scene it came from are dropped there first: the bits are shared.
+        if (b.ListScene != null && b.ListScene != this) b.ListScene.Purge(b);
+        b.ListScene = this;
         b.Sequence = ++_sequence;
         b.SortOrder = b.ExecutionOrder;
         _all.Add(b);
@@ -178,17 +181,22 @@ public sealed class Scene
 
     internal void Unregister(Behaviour b)
     {
-        if (!_all.Contains(b)) return;
+        if (!_all.Contains(b) || b.ListScene != this) return;
         BehaviourDisabled(b);
         _all.Remove(b);
         var type = b.GetType();
         if (_typeCounts.TryGetValue(type, out var n)) _typeCounts[type] = n - 1;
     }
 
+    private void Purge(Behaviour b)
+    {
+        _all.Purge(b); _active.Purge(b); _pending.Purge(b); _updating.Purge(b); _late.Purge(b);
+    }
+
     /// <summary>The behaviour became active and enabled: it joins the lists a frame walks.</summary>
     internal void BehaviourEnabled(Behaviour b)
     {
-        if (!_all.Contains(b)) return;
+        if (!_all.Contains(b) || b.ListScene != this) return;
         _active.Add(b);
         if (!b.Started) _pending.Add(b);
         var hooks = BehaviourHooks.Of(b.GetType());
@@ -198,6 +206,7 @@ public sealed class Scene
 
     internal void BehaviourDisabled(Behaviour b)
     {
+        if (b.ListScene != this) return;
         _active.Remove(b);
         _pending.Remove(b);
         _updating.Remove(b);

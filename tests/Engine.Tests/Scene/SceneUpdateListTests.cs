@@ -160,4 +160,26 @@ public sealed class SceneUpdateListTests : IDisposable
         Assert.Same(second, _scene.FindObjectOfType<Still>());
         Assert.Same(second, _scene.FindObjectOfType<Behaviour>());
     }
+
+    [Fact]
+    public void A_behaviour_moved_to_another_scene_updates_there_and_no_longer_here()
+    {
+        var other = new Tovrin.Engine.Scene("other");
+        var moved = Add("moved");
+        var stays = Add("stays");
+        _scene.Tick(1f / 60f);
+        moved.GameObject.SetActive(false); // leaves a slot behind in this scene's lists
+        var holder = new GameObject("holder", other);
+        moved.GameObject.Transform.SetParent(holder.Transform);
+        moved.GameObject.SetActive(true);
+        _calls.Clear();
+
+        _scene.Tick(1f / 60f);
+        other.Tick(1f / 60f);
+
+        Assert.Equal(new[] { "stays.Update", "moved.Update" }, _calls);
+        Assert.Same(moved, other.FindObjectOfType<Stepper>());
+        Assert.Same(stays, _scene.FindObjectOfType<Stepper>());
+        Assert.Equal((1, 1, 1, 0), _scene.BehaviourCounts);
+    }
 }
