@@ -4,21 +4,28 @@ using Tovrin.Engine;
 
 namespace Tovrin.Bench;
 
-/// <summary>One whole headless frame of the game's own scene (input, triggers, updates, routines, late updates).</summary>
+/// <summary>
+/// One whole headless frame of the game's own scene (input, triggers, updates, routines, late updates), with
+/// the game playing itself, early in a run and far into it. The cost, and the bytes allocated (none), should
+/// not grow with the distance already run.
+/// </summary>
 [MemoryDiagnoser]
 public class HeadlessFrameBenchmarks
 {
+    /// <summary>Seconds of autoplay (the runner cannot be stopped) before the frames measured.</summary>
+    [Params(10, 120, 600)]
+    public int RunSeconds;
+
     private GameHost _host = null!;
     private string _dataDir = "";
 
     [GlobalSetup]
     public void Setup()
     {
-        _dataDir = Path.Combine(Path.GetTempPath(), "tovrin-bench-frame-" + Environment.ProcessId);
-        _host = new GameHost(new GameOptions { Headless = true, Seed = 1, DataDir = _dataDir });
+        _dataDir = Path.Combine(Path.GetTempPath(), "tovrin-bench-frame-" + Environment.ProcessId + "-" + RunSeconds);
+        _host = new GameHost(new GameOptions { Headless = true, Seed = 1, DataDir = _dataDir, Autoplay = true, Invincible = true });
         _host.LoadAll();
-        // Get past the start of a run so the frame measured is an ordinary running frame.
-        for (var i = 0; i < 600; i++) _host.Frame(GameHost.HeadlessStep);
+        for (var i = 0; i < RunSeconds * 60; i++) _host.Frame(GameHost.HeadlessStep);
     }
 
     [Benchmark]
@@ -27,7 +34,7 @@ public class HeadlessFrameBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        Scene.Current?.Clear();
+        _host.Shutdown();
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, true);
     }
 }

@@ -13,7 +13,7 @@ namespace Tovrin.Desktop;
 /// </summary>
 internal sealed class FogShader : IDisposable
 {
-    private const string VertexSource = """
+    internal const string VertexSource = """
         #version 330
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
@@ -31,7 +31,7 @@ internal sealed class FogShader : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec4 litColor;
         in vec3 worldPosition;

@@ -22,7 +22,7 @@ internal sealed class SceneRenderer : IDisposable
     private const int CullFaceFront = 0;
     private const int CullFaceBack = 1;
 
-    private readonly record struct Faded(MeshRenderer Renderer, float Opacity);
+    private readonly record struct Faded(MeshRenderer Renderer, float Opacity, float Depth);
 
     // Towards the light, in the game's frame: above, a little behind the camera and to the right.
     private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(0.35f, 1f, -0.55f));
@@ -30,6 +30,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Faded> _translucent = new();
     private readonly Comparison<Faded> _farthestFirst;
     private readonly FogShader? _shader;
+    private readonly ShapeBatches? _batches;
 
     private Vector3 _eye;
     private Vector3 _forward;
@@ -46,14 +47,28 @@ internal sealed class SceneRenderer : IDisposable
 
     public SceneRenderer()
     {
-        _farthestFirst = (a, b) => Depth(b.Renderer).CompareTo(Depth(a.Renderer));
+        _farthestFirst = static (a, b) => b.Depth.CompareTo(a.Depth);
         _shader = FogShader.TryLoad();
+        if (_shader != null) _batches = ShapeBatches.TryLoad();
     }
 
     /// <summary>Whether the haze is worked out per pixel (the fog shader) rather than per corner.</summary>
     public bool FogPerPixel => _shader != null;
 
-    public void Dispose() => _shader?.Dispose();
+    /// <summary>Whether the shapes are uploaded meshes drawn many at a time, rather than built corner by corner each frame.</summary>
+    public bool DrawsInstances => _batches != null;
+
+    public void Dispose()
+    {
+        _batches?.Dispose();
+        _shader?.Dispose();
+    }
+
+    /// <summary>
+    /// When set, the next frame drawn is written into it (with the uploaded meshes only); it is cleared
+    /// after that frame.
+    /// </summary>
+    public FrameCapture? Capture { get; set; }
 
     /// <summary>Renderers drawn in the last frame (after culling).</summary>
     public int DrawnCount { get; private set; }
@@ -68,6 +83,7 @@ internal sealed class SceneRenderer : IDisposable
         ClearBackground(ToRaylib(sky));
         DrawnCount = 0;
         _colorKnown = false; // 2D drawing since the last frame changed raylib's current colour
+        _hazeMaterial = null; // a material's haze may have been changed since
         if (camera == null) return;
 
         var t = camera.Transform;
@@ -87,6 +103,20 @@ internal sealed class SceneRenderer : IDisposable
         DrawSky(sky, layout);
 
         var view = new Rl.Camera3D(_eye, _eye + _forward, t.Up, fov, Rl.CameraProjection.Perspective);
+        var capture = _batches != null ? Capture : null;
+        if (capture != null)
+        {
+            capture.Width = layout.WindowWidth; capture.Height = layout.WindowHeight;
+            capture.Eye = FrameCapture.Of(_eye); capture.Target = FrameCapture.Of(_eye + _forward); capture.Up = FrameCapture.Of(t.Up);
+            capture.FieldOfView = fov; capture.Near = near; capture.Far = far;
+            capture.FogColor = FrameCapture.Of(_fogColor); capture.FogStart = DrawRules.FogStart(far); capture.FogEnd = DrawRules.FogEnd(far);
+            capture.Light = FrameCapture.Of(LightDirection);
+            var bg = ToRaylib(sky);
+            capture.Background = [bg.R, bg.G, bg.B, bg.A];
+            capture.AddMeshes(UnitMeshes.Box, UnitMeshes.Cylinder, UnitMeshes.Cone, UnitMeshes.Sphere, UnitMeshes.HalfSphere, UnitMeshes.Plane);
+            _batches!.Capture = capture;
+            _capturing = capture;
+        }
         Rlgl.SetClipPlanes(near, far);
         BeginMode3D(view);
         Rlgl.MatrixMode(Rl.MatrixMode.Projection);
@@ -94,28 +124,59 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.MatrixMode(Rl.MatrixMode.ModelView);
         Rlgl.SetCullFace(CullFaceFront);
         _shader?.Begin(_eye, _fogColor, DrawRules.FogStart(far), DrawRules.FogEnd(far));
+        _batches?.Begin(_eye, _fogColor, DrawRules.FogStart(far), DrawRules.FogEnd(far), LightDirection);
         try
         {
             _translucent.Clear();
-            foreach (var renderer in scene.ActiveBehaviours<MeshRenderer>())
+            var renderers = scene.Renderers;
+            var boxes = renderers.CurrentBounds();
+            for (var i = 0; i < boxes.Length; i++)
             {
-                if (!IsInView(renderer, near, far)) continue;
-                var opacity = DrawRules.NearOpacity(renderer.Bounds, _eye);
+                ref readonly var bounds = ref boxes[i];
+                if (!IsInView(bounds, near, far)) continue;
+                var renderer = renderers[i];
+                var opacity = DrawRules.NearOpacity(bounds, _eye);
                 if (opacity <= 0f) continue;
-                if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f) { _translucent.Add(new Faded(renderer, opacity)); continue; }
+                if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f)
+                {
+                    _translucent.Add(new Faded(renderer, opacity, Vector3.Dot(bounds.Center - _eye, _forward)));
+                    continue;
+                }
                 DrawRenderer(renderer, 1f);
             }
-            // See-through shapes last, farthest first, so what is behind them is already there.
+            _batches?.Flush();
+            // See-through shapes last, farthest first, so what is behind them is already there: with the
+            // batches, each run of one shape in that order is drawn before the next begins.
             _translucent.Sort(_farthestFirst);
-            foreach (var faded in _translucent) DrawRenderer(faded.Renderer, faded.Opacity);
+            var lastShape = -1;
+            foreach (var faded in _translucent)
+            {
+                if (_batches != null)
+                {
+                    var first = FirstPart(faded.Renderer.Shape);
+                    if (first != lastShape && lastShape >= 0) _batches.Flush();
+                    lastShape = LastPart(faded.Renderer.Shape);
+                    if (first != lastShape) { DrawRenderer(faded.Renderer, faded.Opacity); _batches.Flush(); lastShape = -1; continue; }
+                }
+                DrawRenderer(faded.Renderer, faded.Opacity);
+            }
+            _batches?.Flush();
         }
         finally
         {
             if (_shader != null) FogShader.End(); // draws the batch with the fog, under the mirrored projection
             EndMode3D(); // draws what is left while the mirrored projection and front culling still hold
             Rlgl.SetCullFace(CullFaceBack);
+            if (_capturing != null)
+            {
+                _batches!.Capture = null;
+                _capturing = null;
+                Capture = null;
+            }
         }
     }
+
+    private FrameCapture? _capturing;
 
     /// <summary>The sky: the horizon colour below the horizon, shading to a deeper colour towards the top of the window.</summary>
     private void DrawSky(Tovrin.Engine.Color horizon, ScreenLayout layout)
@@ -127,14 +188,30 @@ internal sealed class SceneRenderer : IDisposable
         // When the horizon lies below the window, the bottom row takes the colour that far down the gradient.
         var bottom = row <= layout.WindowHeight ? horizon : Tovrin.Engine.Color.Lerp(top, horizon, layout.WindowHeight / row);
         DrawRectangleGradientV(0, 0, layout.WindowWidth, height, ToRaylib(top), ToRaylib(bottom));
+        if (Capture is { } capture)
+        {
+            var a = ToRaylib(top); var b = ToRaylib(bottom);
+            capture.SkyTop = [a.R, a.G, a.B, a.A]; capture.SkyBottom = [b.R, b.G, b.B, b.A]; capture.SkyRows = height;
+        }
     }
 
-    private float Depth(MeshRenderer r) => Vector3.Dot(r.Transform.TransformPoint(r.Offset) - _eye, _forward);
+    /// <summary>The first and last batch a shape is drawn with (a capsule takes a cylinder and two half spheres).</summary>
+    private static int FirstPart(MeshShape shape) => shape == MeshShape.Capsule ? ShapeBatches.Cylinder : BatchOf(shape);
+    private static int LastPart(MeshShape shape) => shape == MeshShape.Capsule ? ShapeBatches.HalfSphere : BatchOf(shape);
+
+    private static int BatchOf(MeshShape shape) => shape switch
+    {
+        MeshShape.Box => ShapeBatches.Box,
+        MeshShape.Cylinder => ShapeBatches.Cylinder,
+        MeshShape.Cone => ShapeBatches.Cone,
+        MeshShape.Sphere => ShapeBatches.Sphere,
+        MeshShape.Plane => ShapeBatches.Plane,
+        _ => ShapeBatches.Box,
+    };
 
     /// <summary>Inside the view pyramid between the near and far planes, and big enough on screen to see.</summary>
-    private bool IsInView(MeshRenderer r, float near, float far)
+    private bool IsInView(in Bounds bounds, float near, float far)
     {
-        var bounds = r.Bounds;
         var radius = bounds.Extents.Length();
         var toCenter = bounds.Center - _eye;
         var depth = Vector3.Dot(toCenter, _forward);
@@ -155,7 +232,7 @@ internal sealed class SceneRenderer : IDisposable
         var size = r.Size;
         var color = r.SharedMaterial.Color;
         color = new Tovrin.Engine.Color(color.R, color.G, color.B, color.A * opacity);
-        _hazeLimit = DrawRules.HazeLimit(r.SharedMaterial);
+        _hazeLimit = HazeLimitOf(r.SharedMaterial);
         switch (r.Shape)
         {
             case MeshShape.Box:
@@ -181,6 +258,13 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    private static int ShapeOf(UnitMesh mesh) =>
+        mesh == UnitMeshes.Box ? ShapeBatches.Box :
+        mesh == UnitMeshes.Cylinder ? ShapeBatches.Cylinder :
+        mesh == UnitMeshes.Cone ? ShapeBatches.Cone :
+        mesh == UnitMeshes.Sphere ? ShapeBatches.Sphere :
+        mesh == UnitMeshes.HalfSphere ? ShapeBatches.HalfSphere : ShapeBatches.Plane;
+
     /// <summary>A capsule of diameter size.X and full height size.Y: a cylinder between two half spheres.</summary>
     private void DrawCapsule(Vector3 size, Vector3 offset, Matrix4x4 world, Tovrin.Engine.Color color)
     {
@@ -193,11 +277,41 @@ internal sealed class SceneRenderer : IDisposable
         DrawMesh(UnitMeshes.HalfSphere, Part(new Vector3(radius, -radius, radius), bottom, world), color);
     }
 
-    private static Matrix4x4 Part(Vector3 scale, Vector3 offset, Matrix4x4 world) =>
-        Matrix4x4.CreateScale(scale) * Matrix4x4.CreateTranslation(offset) * world;
+    /// <summary>Scale, then move by the offset, then the renderer's world matrix, worked out row by row.</summary>
+    private static Matrix4x4 Part(Vector3 scale, Vector3 offset, in Matrix4x4 world)
+    {
+        var m = world;
+        m.M11 *= scale.X; m.M12 *= scale.X; m.M13 *= scale.X; m.M14 *= scale.X;
+        m.M21 *= scale.Y; m.M22 *= scale.Y; m.M23 *= scale.Y; m.M24 *= scale.Y;
+        m.M31 *= scale.Z; m.M32 *= scale.Z; m.M33 *= scale.Z; m.M34 *= scale.Z;
+        m.M41 = offset.X * world.M11 + offset.Y * world.M21 + offset.Z * world.M31 + world.M41;
+        m.M42 = offset.X * world.M12 + offset.Y * world.M22 + offset.Z * world.M32 + world.M42;
+        m.M43 = offset.X * world.M13 + offset.Y * world.M23 + offset.Z * world.M33 + world.M43;
+        m.M44 = offset.X * world.M14 + offset.Y * world.M24 + offset.Z * world.M34 + world.M44;
+        return m;
+    }
+
+    // Renderers that follow one another often share a material: its haze limit is looked up once for them.
+    private Tovrin.Engine.Material? _hazeMaterial;
+    private float _hazeOfMaterial;
+
+    private float HazeLimitOf(Tovrin.Engine.Material material)
+    {
+        if (!ReferenceEquals(material, _hazeMaterial))
+        {
+            _hazeMaterial = material;
+            _hazeOfMaterial = DrawRules.HazeLimit(material);
+        }
+        return _hazeOfMaterial;
+    }
 
     private void DrawMesh(UnitMesh mesh, Matrix4x4 world, Tovrin.Engine.Color color)
     {
+        if (_batches != null)
+        {
+            _batches.Add(ShapeOf(mesh), world, color, _hazeLimit);
+            return;
+        }
         if (!Matrix4x4.Invert(world, out var inverse)) return; // flattened to nothing
         var normalMatrix = Matrix4x4.Transpose(inverse);
         // A mirroring matrix turns the triangles inside out; put their corners back in order.
@@ -262,6 +376,7 @@ internal sealed class SceneRenderer : IDisposable
             var p = Vector3.Transform(edges[i] * 1.002f, world);
             SetColor(_shader != null ? edge : Vector3.Lerp(edge, _fogColor, HazeAt(p)), color.A);
             Rlgl.TexCoord2f(_hazeLimit, 0f);
+            _capturing?.AddLineCorner(p, _lastR, _lastG, _lastB, _lastA, _hazeLimit);
             Rlgl.Vertex3f(p.X, p.Y, p.Z);
         }
         Rlgl.End();

@@ -39,7 +39,7 @@ public static class WindowHost
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game (pause, back)
         SetWindowMinSize(GameOptions.MinimumWindowWidth, GameOptions.MinimumWindowHeight);
         if (options.WindowSize == null) FitToMonitor(); // a size asked for is kept
-        SetTargetFPS(60);
+        SetTargetFPS(options.Uncapped ? 0 : 60);
 
         var audio = RaylibAudioBackend.Start(options.NoAudio);
         var overlay = new OverlayRenderer();
@@ -79,9 +79,19 @@ public static class WindowHost
         }
 
         var previousStart = Stopwatch.GetTimestamp();
+        var loopStart = previousStart;
+        var windowFrames = 0;
+        double? firstFrameSeconds = null;
+        host.Reporting += report =>
+        {
+            var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
+            report.Set("windowFramesPerSecond", seconds > 0 ? Math.Round(windowFrames / seconds, 1) : null);
+            report.Set("firstFrameSeconds", firstFrameSeconds is { } f ? Math.Round(f, 3) : null);
+        };
         var first = true;
         var wasFocused = true;
         var everFocused = false; // a display without a window manager never gives the focus: then it is never lost either
+        FrameCapture? capture = null;
         while (!closed)
         {
             var focused = IsWindowFocused();
@@ -101,6 +111,8 @@ public static class WindowHost
             input.Layout = layout;
             host.AdvanceRealTime(elapsed);
             audio?.Update();
+            // The last frame of a run is the one written down for the bench's replay.
+            if (host.ShouldStop && options.CaptureFramePath != null) renderer.Capture = capture ??= new FrameCapture();
 
             BeginDrawing();
             var pages = UIRoot.Of(host.Scene);
@@ -112,12 +124,34 @@ public static class WindowHost
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            windowFrames++;
+            firstFrameSeconds ??= StartupClock.SecondsSinceProcessStart();
             if (host.ShouldStop || WindowShouldClose()) break;
         }
 
+        if (options.Uncapped)
+        {
+            var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
+            Console.WriteLine($"Uncapped: {(seconds > 0 ? windowFrames / seconds : 0):0.0} frames a second over {windowFrames} window frames.");
+        }
+        if (options.CaptureFramePath != null && !closed) WriteCapture(capture, renderer, options.CaptureFramePath);
         var screenshotFailed = options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath);
         var code = host.Shutdown();
         return screenshotFailed && code == 0 ? 1 : code;
+    }
+
+    /// <summary>Writes the shapes of the last frame down, or says why there are none.</summary>
+    private static void WriteCapture(FrameCapture? capture, SceneRenderer renderer, string path)
+    {
+        if (capture == null || renderer.Capture != null)
+        {
+            renderer.Capture = null;
+            Log.Error(renderer.DrawsInstances
+                ? "The frame could not be captured: the run ended before a frame was drawn."
+                : "The frame could not be captured: the shapes are not drawn as meshes here.");
+            return;
+        }
+        capture.TryWrite(path);
     }
 
     /// <summary>The game's portrait column in the window as it is now; tells the camera too.</summary>

@@ -351,4 +351,79 @@ public sealed class RenderTests : IDisposable
         var tinted = Find(pixels, c => c.R > 200 && c.G > 150 && c.B < 80).Count;
         Assert.True(tinted > 90 * 90 / 12, $"{icon}: only {tinted} pixels in its colour");
     }
+
+    // ---- the look ------------------------------------------------------------------------
+
+    /// <summary>Every kind of shape the game draws: turned, stretched, mirrored, outlined, see-through, near and far.</summary>
+    private static Camera MakeLookScene()
+    {
+        var camera = MakeScene();
+        camera.FarClip = 900f;
+        var ground = AddBox("Ground", new Vector3(0, 0, 300), new Tovrin.Engine.Color(0.42f, 0.4f, 0.36f), MeshShape.Plane, new Vector3(120, 1, 800));
+        ground.SharedMaterial.SetFloat(DrawRules.HazeProperty, 0.8f);
+        var train = AddBox("Train", new Vector3(-20, 8, 70), new Tovrin.Engine.Color(0.8f, 0.2f, 0.15f), MeshShape.Box, new Vector3(12, 16, 60));
+        train.Outline = true;
+        var turned = AddBox("Turned", new Vector3(20, 6, 50), new Tovrin.Engine.Color(0.2f, 0.5f, 0.9f), MeshShape.Box, new Vector3(8, 12, 20));
+        turned.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.6f, 0.2f, 0.1f);
+        AddBox("Coin", new Vector3(0, 6, 30), new Tovrin.Engine.Color(1f, 0.8f, 0.1f), MeshShape.Cylinder, new Vector3(6, 1, 6))
+            .Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2);
+        AddBox("Cone", new Vector3(-8, 5, 45), new Tovrin.Engine.Color(0.3f, 0.8f, 0.3f), MeshShape.Cone, new Vector3(8, 10, 8));
+        AddBox("Ball", new Vector3(8, 5, 90), new Tovrin.Engine.Color(0.9f, 0.9f, 0.9f), MeshShape.Sphere, new Vector3(10, 10, 10));
+        AddBox("Runner", new Vector3(0, 6, 60), new Tovrin.Engine.Color(0.6f, 0.3f, 0.7f), MeshShape.Capsule, new Vector3(5, 12, 5));
+        var mirrored = AddBox("Mirrored", new Vector3(-12, 6, 160), new Tovrin.Engine.Color(0.9f, 0.5f, 0.2f), MeshShape.Cone, new Vector3(10, 12, 10));
+        mirrored.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var glass = AddBox("Glass", new Vector3(12, 10, 40), new Tovrin.Engine.Color(0.4f, 0.9f, 1f, 0.5f), MeshShape.Box, new Vector3(10, 10, 4));
+        glass.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.4f);
+        AddBox("Far", new Vector3(0, 40, 600), new Tovrin.Engine.Color(0.2f, 0.3f, 0.2f), MeshShape.Box, new Vector3(200, 80, 20));
+        AddBox("Near", new Vector3(2, 28, -42), new Tovrin.Engine.Color(1f, 0f, 0f), MeshShape.Sphere, new Vector3(2, 2, 2)); // fading out
+        return camera;
+    }
+
+    [DisplayFact]
+    public void Shapes_are_drawn_from_uploaded_meshes_when_the_driver_has_shaders()
+    {
+        EnsureWindow();
+        using var renderer = new SceneRenderer();
+        Assert.True(renderer.FogPerPixel);
+        Assert.True(renderer.DrawsInstances);
+    }
+
+    private static string ReferencePath => Path.Combine(AppContext.BaseDirectory, "reference", "scene-look.png");
+
+    [DisplayFact]
+    public void The_scene_looks_as_it_always_has()
+    {
+        var pixels = Render(MakeLookScene(), 270, 480);
+        var write = Environment.GetEnvironmentVariable("TOVRIN_WRITE_LOOK");
+        if (!string.IsNullOrEmpty(write))
+        {
+            var image = GenImageColor(270, 480, new Rl.Color(0, 0, 0, 255));
+            for (var y = 0; y < 480; y++)
+                for (var x = 0; x < 270; x++) ImageDrawPixel(ref image, x, y, pixels[y, x]);
+            ExportImage(image, write);
+            UnloadImage(image);
+        }
+        Assert.True(File.Exists(ReferencePath), "the reference picture is missing: " + ReferencePath);
+        var reference = LoadImage(ReferencePath);
+        try
+        {
+            Assert.Equal((270, 480), (reference.Width, reference.Height));
+            double sum = 0;
+            var far = 0;
+            for (var y = 0; y < 480; y++)
+                for (var x = 0; x < 270; x++)
+                {
+                    var a = pixels[y, x];
+                    var b = GetImageColor(reference, x, y);
+                    var d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                    sum += d;
+                    if (d > 40) far++;
+                }
+            var mean = sum / (270 * 480);
+            // Shading may round differently on another path; shapes, colours, light and haze stay put.
+            Assert.True(mean < 2.5, $"the picture moved away from the reference by {mean:0.00} per pixel on average");
+            Assert.True(far < 270 * 480 / 100, $"{far} pixels differ strongly from the reference");
+        }
+        finally { UnloadImage(reference); }
+    }
 }

@@ -30,14 +30,14 @@ public sealed class ServiceRegistry
     public T GetOrAdd<T>(Func<T> create) where T : class
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        return (T)_services.GetOrAdd(typeof(T), _ => create());
+        return (T)_services.GetOrAdd(typeof(T), static (_, make) => make(), create);
     }
 
     /// <summary>The registered <typeparamref name="T"/>, made with its constructor on first use.</summary>
     public T GetOrAdd<T>() where T : class, new()
     {
         if (_services.TryGetValue(typeof(T), out var s)) return (T)s;
-        return (T)_services.GetOrAdd(typeof(T), _ => new T());
+        return (T)_services.GetOrAdd(typeof(T), static _ => new T());
     }
 
     public bool Remove<T>() where T : class => _services.TryRemove(typeof(T), out _);

@@ -50,6 +50,23 @@ public sealed class PhysicsWorld
         foreach (var p in _grid.All) results.Add(p.Collider);
     }
 
+    private readonly List<ColliderProxy> _overlaps = new();
+
+    /// <summary>
+    /// Adds the enabled colliders that are not parked and whose box may overlap the given one, as the world
+    /// placed them at its last step (a margin covers what moved since); check their bounds for an exact answer.
+    /// </summary>
+    public void OverlapBox(Vector3 min, Vector3 max, List<Collider> results)
+    {
+        min = Vector3.Max(min, _grid.OccupiedMin);
+        max = Vector3.Min(max, _grid.OccupiedMax + new Vector3(SpatialGrid.CellSize));
+        if (min.X > max.X || min.Y > max.Y || min.Z > max.Z) return;
+        _overlaps.Clear();
+        _grid.Query(min, max, _overlaps);
+        foreach (var p in _overlaps) results.Add(p.Collider);
+        _overlaps.Clear();
+    }
+
     // ---- registration --------------------------------------------------------------------
 
     internal void Register(Collider collider)

@@ -28,9 +28,22 @@ public sealed class MeshRenderer : Behaviour
         return r;
     }
 
-    public MeshShape Shape { get; set; } = MeshShape.Box;
-    public Vector3 Size { get; set; } = Vector3.One;
-    public Vector3 Offset { get; set; }
+    private MeshShape _shape = MeshShape.Box;
+    private Vector3 _size = Vector3.One;
+    private Vector3 _offset;
+
+    public MeshShape Shape { get => _shape; set { _shape = value; ShapeChanged(); } }
+    public Vector3 Size { get => _size; set { _size = value; ShapeChanged(); } }
+    public Vector3 Offset { get => _offset; set { _offset = value; ShapeChanged(); } }
+
+    private void ShapeChanged()
+    {
+        _boundsVersion = -1;
+        if (ListIndex >= 0) GameObject.Scene?.Renderers.Invalidate(this);
+    }
+
+    /// <summary>Where this renderer sits in its scene's <see cref="RendererList"/> (-1 when it is not in it).</summary>
+    internal int ListIndex = -1;
 
     /// <summary>The material this renderer draws with; shared with others unless <see cref="Material"/> was asked for.</summary>
     public Material SharedMaterial { get; set; } = new("default", Color.White);
@@ -51,7 +64,21 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>Draws wire edges around boxes (trains, barriers) so shapes read well.</summary>
     public bool Outline { get; set; }
 
-    protected internal override void OnCloned(Component source) => _ownsMaterial = false;
+    protected internal override void OnCloned(Component source)
+    {
+        _ownsMaterial = false;
+        ListIndex = -1;
+        _boundsVersion = -1;
+    }
+
+    protected internal override void OnEnable() => GameObject.Scene?.Renderers.Add(this);
+    protected internal override void OnDisable() => GameObject.Scene?.Renderers.Remove(this);
+    protected internal override void OnDestroy() => GameObject.Scene?.Renderers.Remove(this);
+
+    // The box is worked out again only after the transform (or one above it) moved, or the shape changed.
+    private Bounds _bounds;
+    private int _boundsVersion = -1;
+    private Transform? _boundsTransform;
 
     /// <summary>World-space box around the drawn shape.</summary>
     public Bounds Bounds
@@ -59,6 +86,7 @@ public sealed class MeshRenderer : Behaviour
         get
         {
             var t = Transform;
+            if (_boundsVersion == t.Version && ReferenceEquals(_boundsTransform, t) && _boundsVersion >= 0) return _bounds;
             var e = Shape switch
             {
                 MeshShape.Plane => new Vector3(Size.X, 0, Size.Z) * 0.5f,
@@ -66,10 +94,17 @@ public sealed class MeshRenderer : Behaviour
                 MeshShape.Cylinder or MeshShape.Cone or MeshShape.Capsule => new Vector3(Size.X * 0.5f, Size.Y * 0.5f, Size.X * 0.5f),
                 _ => Size * 0.5f,
             };
-            var b = new Bounds(t.TransformPoint(Offset), Vector3.Zero);
-            for (var i = 0; i < 8; i++)
-                b.Encapsulate(t.TransformPoint(Offset + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z)));
-            return b;
+            // The box of the turned box: the centre moved, the half sizes through the matrix's absolute values.
+            var m = t.LocalToWorld;
+            var center = Vector3.Transform(Offset, m);
+            var extents = new Vector3(
+                MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+                MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+                MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+            _bounds = new Bounds(center, extents * 2f);
+            _boundsVersion = t.Version;
+            _boundsTransform = t;
+            return _bounds;
         }
     }
 }

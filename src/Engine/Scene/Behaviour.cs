@@ -18,6 +18,12 @@ public abstract class Behaviour : Component
 
     internal bool Started;
     internal long Sequence;
+    /// <summary><see cref="ExecutionOrder"/> as it was when the behaviour joined its scene: the key its scene sorts by.</summary>
+    internal int SortOrder;
+    /// <summary>Which of its scene's update lists the behaviour is in, and which still hold a slot for it.</summary>
+    internal byte ListBits, SlotBits;
+    /// <summary>The scene whose lists <see cref="SlotBits"/> speak of.</summary>
+    internal Scene? ListScene;
 
     public bool Enabled
     {
@@ -83,6 +89,9 @@ public abstract class Behaviour : Component
         _notifiedEnabled = false;
         _destroyed = false;
         Started = false;
+        ListBits = 0;
+        SlotBits = 0;
+        ListScene = null;
     }
 
     internal void Activate()
@@ -114,6 +123,7 @@ public abstract class Behaviour : Component
     {
         if (_notifiedEnabled) return;
         _notifiedEnabled = true;
+        GameObject.Scene?.BehaviourEnabled(this);
         OnEnable();
     }
 
@@ -121,6 +131,7 @@ public abstract class Behaviour : Component
     {
         if (!_notifiedEnabled) return;
         _notifiedEnabled = false;
+        GameObject.Scene?.BehaviourDisabled(this);
         OnDisable();
     }
 }

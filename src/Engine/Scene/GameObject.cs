@@ -109,11 +109,16 @@ public sealed class GameObject
         return list;
     }
 
+    /// <summary>Adds the matching components on this object and below it to <paramref name="results"/> (a list kept for the purpose).</summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class =>
+        CollectInChildren(results, includeInactive);
+
     private void CollectInChildren<T>(List<T> list, bool includeInactive) where T : class
     {
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components) if (c is T t) list.Add(t);
-        foreach (var child in Transform.Children) child.GameObject.CollectInChildren(list, includeInactive);
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].GameObject.CollectInChildren(list, includeInactive);
     }
 
     public T? GetComponentInParent<T>() where T : class
@@ -163,18 +168,40 @@ public sealed class GameObject
     internal void DestroyNow()
     {
         if (_destroyed) return;
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.DestroyNow();
+        var children = Borrow(Transform.Children, out var childCount);
+        try { for (var i = 0; i < childCount; i++) ((Transform)children[i]).GameObject.DestroyNow(); }
+        finally { GiveBack(children, childCount); }
         var wasActive = ActiveInHierarchy;
-        foreach (var c in _components.ToArray())
-            if (c is Behaviour b)
-            {
-                if (wasActive) b.Deactivate();
-                b.DestroyNotify();
-                Scene?.Unregister(b);
-            }
+        var components = Borrow(_components, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (components[i] is Behaviour b)
+                {
+                    if (wasActive) b.Deactivate();
+                    b.DestroyNotify();
+                    Scene?.Unregister(b);
+                }
+        }
+        finally { GiveBack(components, count); }
         _destroyed = true;
         Transform.SetParent(null, false);
         Scene?.RemoveRoot(this);
+    }
+
+    // Passes over children or components that callbacks may change work on a copy borrowed from a pool.
+    private static object[] Borrow<TItem>(IReadOnlyList<TItem> items, out int count) where TItem : class
+    {
+        count = items.Count;
+        var copy = System.Buffers.ArrayPool<object>.Shared.Rent(Math.Max(count, 1));
+        for (var i = 0; i < count; i++) copy[i] = items[i];
+        return copy;
+    }
+
+    private static void GiveBack(object[] copy, int count)
+    {
+        Array.Clear(copy, 0, count);
+        System.Buffers.ArrayPool<object>.Shared.Return(copy);
     }
 
     private void RemoveComponent(Component component)
@@ -232,12 +259,19 @@ public sealed class GameObject
     private void PropagateActivity(bool active, bool isOrigin = false)
     {
         if (!isOrigin && !_activeSelf) return; // this subtree's effective state did not change
-        foreach (var c in _components.ToArray())
-            if (c is Behaviour b)
-            {
-                if (active) b.Activate();
-                else b.Deactivate();
-            }
-        foreach (var child in Transform.Children.ToArray()) child.GameObject.PropagateActivity(active);
+        var components = Borrow(_components, out var count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+                if (components[i] is Behaviour b)
+                {
+                    if (active) b.Activate();
+                    else b.Deactivate();
+                }
+        }
+        finally { GiveBack(components, count); }
+        var children = Borrow(Transform.Children, out var childCount);
+        try { for (var i = 0; i < childCount; i++) ((Transform)children[i]).GameObject.PropagateActivity(active); }
+        finally { GiveBack(children, childCount); }
     }
 }

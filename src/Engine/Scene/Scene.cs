@@ -8,9 +8,17 @@ namespace Tovrin.Engine;
 public sealed class Scene
 {
     private readonly HashSet<GameObject> _roots = new();
-    private readonly List<Behaviour> _behaviours = new();
-    private Behaviour[] _updateOrder = Array.Empty<Behaviour>();
-    private bool _orderDirty;
+    // Every behaviour of the scene, then only the active-and-enabled ones, and of those the ones that have not
+    // started yet, that have an Update and that have a LateUpdate: a frame walks only the last three.
+    private readonly OrderedBehaviours _all = new(1);
+    private readonly OrderedBehaviours _active = new(2);
+    private readonly OrderedBehaviours _pending = new(4);
+    private readonly OrderedBehaviours _updating = new(8);
+    private readonly OrderedBehaviours _late = new(16);
+    private readonly Snapshot _startStep = new(), _updateStep = new(), _lateStep = new();
+    private static readonly Predicate<Behaviour> HasStarted = b => b.Started;
+    // How many behaviours of each exact type the scene holds: a search for a sealed type that has none ends at once.
+    private readonly Dictionary<Type, int> _typeCounts = new();
     private readonly List<Routine> _routines = new();
     private readonly List<GameObject> _destroyQueue = new();
     private long _sequence;
@@ -40,6 +48,9 @@ public sealed class Scene
 
     public string Name { get; }
     public PhysicsWorld Physics { get; }
+
+    /// <summary>The mesh renderers that are active and enabled, for whatever draws the scene.</summary>
+    public RendererList Renderers { get; } = new();
     public IReadOnlyCollection<GameObject> Roots => _roots;
     public bool IsInFrame { get; private set; }
 
@@ -63,29 +74,52 @@ public sealed class Scene
             Context.MainThread.RunPending();
             Physics.Step();
 
-            var order = UpdateOrder();
-            foreach (var b in order)
-                if (!b.Started && b.IsActiveAndEnabled)
+            // Behaviours that join the scene while others start wait for the next frame to start and update.
+            // One that an earlier Start switched on starts in the same frame, before any Update.
+            var joinedBefore = _sequence;
+            if (_pending.RefreshKeys() | _updating.RefreshKeys() | _late.RefreshKeys()) ResortAll();
+            bool startedAny;
+            do
+            {
+                startedAny = false;
+                _startStep.Take(_pending);
+                for (var i = 0; i < _startStep.Count; i++)
                 {
-                    b.Started = true;
-                    try { b.Start(); }
-                    catch (Exception e) { Report(b, e); }
+                    var b = _startStep.Items[i];
+                    if (!b.Started && b.IsActiveAndEnabled && b.Sequence <= joinedBefore)
+                    {
+                        b.Started = true;
+                        startedAny = true;
+                        try { b.Start(); }
+                        catch (Exception e) { Report(b, e); }
+                    }
                 }
-            foreach (var b in order)
-                if (b.IsActiveAndEnabled)
+                _pending.RemoveWhere(HasStarted);
+            } while (startedAny);
+
+            _updateStep.Take(_updating);
+            for (var i = 0; i < _updateStep.Count; i++)
+            {
+                var b = _updateStep.Items[i];
+                if (b.IsActiveAndEnabled && b.Sequence <= joinedBefore)
                 {
                     try { b.Update(); }
                     catch (Exception e) { Report(b, e); }
                 }
+            }
 
             ResumeRoutines();
 
-            foreach (var b in UpdateOrder())
+            _lateStep.Take(_late);
+            for (var i = 0; i < _lateStep.Count; i++)
+            {
+                var b = _lateStep.Items[i];
                 if (b.IsActiveAndEnabled)
                 {
                     try { b.LateUpdate(); }
                     catch (Exception e) { Report(b, e); }
                 }
+            }
         }
         finally
         {
@@ -112,26 +146,88 @@ public sealed class Scene
 
     private static readonly Predicate<Routine> IsFinished = r => r.IsDone;
 
-    private Behaviour[] UpdateOrder()
+    /// <summary>A copy of a list's members taken before a pass over them, so the pass can change the list.</summary>
+    private sealed class Snapshot
     {
-        if (!_orderDirty) return _updateOrder;
-        _updateOrder = _behaviours.OrderBy(b => b.ExecutionOrder).ThenBy(b => b.Sequence).ToArray();
-        _orderDirty = false;
-        return _updateOrder;
+        public Behaviour[] Items = Array.Empty<Behaviour>();
+        public int Count;
+        private int _version = -1;
+
+        public void Take(OrderedBehaviours list)
+        {
+            if (list.Version == _version) return;
+            Count = list.CopyTo(ref Items);
+            // What a shorter copy no longer covers is let go, so destroyed behaviours are not held on to.
+            Array.Clear(Items, Count, Items.Length - Count);
+            _version = list.Version;
+        }
     }
 
     // ---- registration --------------------------------------------------------------------
 
     internal void Register(Behaviour b)
     {
+        if (_all.Contains(b) && b.ListScene == this) return;
+        // Slots it may still have in the scene it came from are dropped there first: the bits are shared.
+        if (b.ListScene != null && b.ListScene != this) b.ListScene.Purge(b);
+        b.ListScene = this;
         b.Sequence = ++_sequence;
-        _behaviours.Add(b);
-        _orderDirty = true;
+        b.SortOrder = b.ExecutionOrder;
+        _all.Add(b);
+        var type = b.GetType();
+        _typeCounts[type] = _typeCounts.GetValueOrDefault(type) + 1;
+        if (b.IsActiveAndEnabled) BehaviourEnabled(b);
     }
 
     internal void Unregister(Behaviour b)
     {
-        if (_behaviours.Remove(b)) _orderDirty = true;
+        if (!_all.Contains(b) || b.ListScene != this) return;
+        BehaviourDisabled(b);
+        _all.Remove(b);
+        var type = b.GetType();
+        if (_typeCounts.TryGetValue(type, out var n)) _typeCounts[type] = n - 1;
+    }
+
+    private void Purge(Behaviour b)
+    {
+        _all.Purge(b); _active.Purge(b); _pending.Purge(b); _updating.Purge(b); _late.Purge(b);
+    }
+
+    /// <summary>The behaviour became active and enabled: it joins the lists a frame walks.</summary>
+    internal void BehaviourEnabled(Behaviour b)
+    {
+        if (!_all.Contains(b) || b.ListScene != this) return;
+        _active.Add(b);
+        if (!b.Started) _pending.Add(b);
+        var hooks = BehaviourHooks.Of(b.GetType());
+        if ((hooks & BehaviourHooks.Update) != 0) _updating.Add(b);
+        if ((hooks & BehaviourHooks.LateUpdate) != 0) _late.Add(b);
+    }
+
+    internal void BehaviourDisabled(Behaviour b)
+    {
+        if (b.ListScene != this) return;
+        _active.Remove(b);
+        _pending.Remove(b);
+        _updating.Remove(b);
+        _late.Remove(b);
+    }
+
+    private void ResortAll()
+    {
+        _all.RefreshKeys(); _active.RefreshKeys();
+        _all.Resort(); _active.Resort(); _pending.Resort(); _updating.Resort(); _late.Resort();
+    }
+
+    /// <summary>How many behaviours the scene holds, and how many of them a frame steps (tests and the report).</summary>
+    public (int All, int Active, int Updating, int LateUpdating) BehaviourCounts =>
+        (Count(_all), Count(_active), Count(_updating), Count(_late));
+
+    private static int Count(OrderedBehaviours list)
+    {
+        var n = 0;
+        for (var i = 0; i < list.SlotCount; i++) if (list.Contains(list.SlotAt(i))) n++;
+        return n;
     }
 
     internal void RegisterClone(Behaviour b) => Register(b);
@@ -150,23 +246,38 @@ public sealed class Scene
 
     internal void QueueDestroy(GameObject o) { if (!_destroyQueue.Contains(o)) _destroyQueue.Add(o); }
 
+    private readonly List<GameObject> _destroying = new();
+
     private void FlushDestroyQueue()
     {
-        while (_destroyQueue.Count > 0)
+        try
         {
-            var batch = _destroyQueue.ToArray();
-            _destroyQueue.Clear();
-            foreach (var o in batch) o.DestroyNow();
+            while (_destroyQueue.Count > 0)
+            {
+                _destroying.AddRange(_destroyQueue);
+                _destroyQueue.Clear();
+                foreach (var o in _destroying) o.DestroyNow();
+                _destroying.Clear();
+            }
         }
+        finally { _destroying.Clear(); }
     }
 
     // ---- queries -------------------------------------------------------------------------
 
-    /// <summary>Every behaviour of the type that is currently active and enabled.</summary>
-    public IEnumerable<T> ActiveBehaviours<T>() where T : class
+    /// <summary>Every behaviour of the type that is currently active and enabled, in update order.</summary>
+    public ActiveBehaviourSet<T> ActiveBehaviours<T>() where T : class => new(_active);
+
+    /// <summary>Puts behaviours gathered some other way (from the physics world, say) in update order.</summary>
+    public static void SortInUpdateOrder<T>(List<T> items) where T : Behaviour => items.Sort(UpdateOrderOf<T>.Compare);
+
+    private static class UpdateOrderOf<T> where T : Behaviour
     {
-        foreach (var b in UpdateOrder())
-            if (b is T t && b.IsActiveAndEnabled) yield return t;
+        public static readonly Comparison<T> Compare = static (a, b) =>
+        {
+            var byOrder = a.SortOrder.CompareTo(b.SortOrder);
+            return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+        };
     }
 
     /// <summary>
@@ -185,17 +296,26 @@ public sealed class Scene
     /// <summary>The first active behaviour of the type, or null.</summary>
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var b in UpdateOrder())
-            if (b is T t && (includeInactive || b.IsActiveAndEnabled)) return t;
+        if (typeof(T).IsSealed && _typeCounts.GetValueOrDefault(typeof(T)) == 0) return null;
+        var list = includeInactive ? _all : _active;
+        for (var i = 0; i < list.SlotCount; i++)
+        {
+            var b = list.SlotAt(i);
+            if (b is T t && list.Contains(b) && (includeInactive || b.IsActiveAndEnabled)) return t;
+        }
         return null;
     }
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
-        var list = new List<T>();
-        foreach (var b in UpdateOrder())
-            if (b is T t && (includeInactive || b.IsActiveAndEnabled)) list.Add(t);
-        return list;
+        var found = new List<T>();
+        var list = includeInactive ? _all : _active;
+        for (var i = 0; i < list.SlotCount; i++)
+        {
+            var b = list.SlotAt(i);
+            if (b is T t && list.Contains(b) && (includeInactive || b.IsActiveAndEnabled)) found.Add(t);
+        }
+        return found;
     }
 
     /// <summary>An active object by name, or by "/"-path from a root.</summary>
@@ -235,3 +355,4 @@ public sealed class Scene
         Services.Clear();
     }
 }
+

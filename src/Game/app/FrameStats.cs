@@ -57,5 +57,6 @@ public sealed class FrameStats
         report.Set("allocatedBytesPerFrame", AllocatedBytesPerFrame is { } a ? Math.Round(a, 1) : null);
         report.Set("allocatedBytesPerFrameMax", AllocatedBytesPerFrameMax);
         report.Set("allocationSampleFrames", AllocationSampleFrames);
+        report.Set("gen2Collections", GC.CollectionCount(2));
     }
 }

@@ -50,6 +50,10 @@ public sealed class GameOptions
     public string? ExportSoundsDir { get; set; }
     /// <summary>The power-up each run starts with (--powerup).</summary>
     public StartPowerupKind? StartPowerup { get; set; }
+    /// <summary>The window draws as fast as it can instead of at 60 frames a second, and says how fast at exit.</summary>
+    public bool Uncapped { get; set; }
+    /// <summary>The shapes of the last window frame are written here at exit, for the bench's replay.</summary>
+    public string? CaptureFramePath { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -106,6 +110,10 @@ public sealed class GameOptions
             (o, v) => o.ExportSoundsDir = RequireText("--export-sounds", v)),
         new("--powerup", "KIND", "start the run with a power-up: jetpack, headstart, magnet, double, shield or tramcar",
             (o, v) => o.StartPowerup = ParsePowerup(v)),
+        new("--uncapped", null, "window mode: draw as fast as possible instead of at 60 FPS, and print the rate reached",
+            (o, _) => o.Uncapped = true),
+        new("--capture-frame", "FILE", "window mode: write the shapes of the last frame to FILE at exit (for bench/replay)",
+            (o, v) => o.CaptureFramePath = RequireText("--capture-frame", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

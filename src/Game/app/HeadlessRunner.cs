@@ -15,6 +15,8 @@ public static class HeadlessRunner
     {
         SilentAudioBackend.ForHost("a headless run has no sound device");
         var host = new GameHost(options, builder);
+        double? firstStepSeconds = null;
+        host.Reporting += report => report.Set("firstStepSeconds", firstStepSeconds is { } f ? Math.Round(f, 3) : null);
         using var signals = new StopSignals(host.RequestStop);
         host.LoadAll();
         if (options.Frames == null && options.Seconds == null)
@@ -28,6 +30,7 @@ public static class HeadlessRunner
             var elapsed = Stopwatch.GetElapsedTime(started);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             host.Stats.Record(elapsed.TotalMilliseconds, allocated);
+            firstStepSeconds ??= StartupClock.SecondsSinceProcessStart();
         }
         return host.Shutdown();
     }

@@ -19,6 +19,7 @@ public sealed class RunReport
     {
         "wallSeconds", "frameTimeP50Ms", "frameTimeP95Ms", "frameTimeP99Ms", "frameTimeMaxMs",
         "allocatedBytesPerFrame", "allocatedBytesPerFrameMax", "allocationSampleFrames",
+        "windowFramesPerSecond", "firstFrameSeconds", "firstStepSeconds", "gen2Collections",
     };
 
     public IReadOnlyList<string> Names => _order;

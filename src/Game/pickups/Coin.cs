@@ -40,13 +40,23 @@ public sealed class Coin : IPickup
         if (glowRender == null && glow != null) glowRender = glow.GetComponentInChildren<MeshRenderer>(true);
     }
 
+    // Kept for switching the coin's parts back on, so an activation allocates nothing.
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Collider> _colliders = new();
+
     public override void OnActivate()
     {
         base.OnActivate();
         // A hidden top-level line may have switched off every renderer and collider below the coin.
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(true))
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers, true);
+        foreach (var r in _renderers)
             if (glow == null || !r.Transform.IsChildOf(glow.Transform)) r.Enabled = true;
-        foreach (var c in GetComponentsInChildren<Collider>(true)) c.Enabled = true;
+        _renderers.Clear();
+        _colliders.Clear();
+        GameObject.GetComponentsInChildren(_colliders, true);
+        foreach (var c in _colliders) c.Enabled = true;
+        _colliders.Clear();
         if (pivot != null) pivot.LocalPosition = initialPivotPosition;
         if (glow != null) glow.Transform.LocalPosition = initialGlowPosition;
     }

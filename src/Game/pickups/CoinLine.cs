@@ -75,14 +75,23 @@ public sealed class CoinLine : TrackObjectListener
         RemoveCoins();
     }
 
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Collider> _colliders = new();
+
     /// <summary>Shows or hides every renderer and collider of the placed coins.</summary>
     public void ToggleCoinVisibility(bool active)
     {
         foreach (var coin in activeCoins)
         {
-            foreach (var r in coin.GameObject.GetComponentsInChildren<MeshRenderer>(true)) r.Enabled = active;
-            foreach (var c in coin.GameObject.GetComponentsInChildren<Collider>(true)) c.Enabled = active;
+            _renderers.Clear();
+            coin.GameObject.GetComponentsInChildren(_renderers, true);
+            foreach (var r in _renderers) r.Enabled = active;
+            _colliders.Clear();
+            coin.GameObject.GetComponentsInChildren(_colliders, true);
+            foreach (var c in _colliders) c.Enabled = active;
         }
+        _renderers.Clear();
+        _colliders.Clear();
     }
 
     public void RemoveCoins()

@@ -8,7 +8,8 @@ namespace Tovrin.Pickups;
 
 /// <summary>
 /// Every coin comes from here and goes back here. Free coins are parked far below the world; the
-/// free list grows on demand and is trimmed a few coins at a time by a slow cleanup routine.
+/// free list grows on demand and is trimmed a few coins at a time by a slow cleanup routine, which keeps
+/// as many spares as were ever out at once.
 /// Each frame the pool also turns the rotating pickups and switches near coins to opaque.
 /// </summary>
 public sealed class CoinPool : Behaviour
@@ -119,11 +120,32 @@ public sealed class CoinPool : Behaviour
         }
     }
 
+    /// <summary>
+    /// The free coins the slow cleanup leaves alone: as many as were ever out at once, so a run in its stride
+    /// reuses its coins instead of destroying spares and making them again later.
+    /// </summary>
+    public int SparesKept => numberOfActiveCoins_high;
+
+    /// <summary>One slow-cleanup pass: like <see cref="CleanupOnce"/>, but never below <see cref="SparesKept"/>.</summary>
+    public void TrimSpares()
+    {
+        if (coins.Count <= SparesKept) return;
+        var (from, to) = CleanupRange(coins.Count, numDeletedPerCleanup);
+        to = Math.Max(to, SparesKept);
+        for (var i = from; i >= to; i--)
+        {
+            var coin = coins[i];
+            coins.RemoveAt(i);
+            _free.Remove(coin);
+            GameObject.Destroy(coin.GameObject);
+        }
+    }
+
     private IEnumerator Cleanup()
     {
         while (true)
         {
-            CleanupOnce();
+            TrimSpares();
             yield return Wait.Seconds(MathF.Max(cleanupIntervalInSeconds, 0.1f));
         }
     }

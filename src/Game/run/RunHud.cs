@@ -56,14 +56,20 @@ public sealed class RunHud : Behaviour
     public static string LastRunLine(int score, float meters, int coins) =>
         $"Last run: {Counts.Of(score, "point")}, {Counts.Number((long)MathF.Round(meters))} m, {Counts.Of(coins, "coin")}";
 
-    private static void DrawRun(Game game, GameStats stats)
+    // The HUD's numbers change every few frames at most: their lines are kept until they do.
+    private readonly CachedText _scoreText = new(n => n.ToString(CultureInfo.InvariantCulture));
+    private readonly CachedText _metersText = new(n => Counts.Number(n) + " m");
+    private readonly CachedText _coinsText = new(n => Counts.Of(n, "coin"));
+    private readonly CachedText _multiplierText = new(n => "x" + n.ToString(CultureInfo.InvariantCulture));
+
+    private void DrawRun(Game game, GameStats stats)
     {
         const float w = Overlay.CanvasWidth, m = Overlay.SafeMargin;
         Overlay.Rect(0, 0, w, 96, Shade);
-        Overlay.Text(stats.score.ToString(CultureInfo.InvariantCulture), w - m, 12, 48, Ink, TextAlign.Right);
-        Overlay.Text(Counts.Number((long)MathF.Round(stats.meters)) + " m", w - m, 62, 26, Ink, TextAlign.Right);
-        Overlay.Text(Counts.Of(stats.coins, "coin"), m, 14, 32, Gold);
-        Overlay.Text("x" + stats.ScoreMultiplier.ToString(CultureInfo.InvariantCulture), m, 56, 28, Ink);
+        Overlay.Text(_scoreText.For(stats.score), w - m, 12, 48, Ink, TextAlign.Right);
+        Overlay.Text(_metersText.For((long)MathF.Round(stats.meters)), w - m, 62, 26, Ink, TextAlign.Right);
+        Overlay.Text(_coinsText.For(stats.coins), m, 14, 32, Gold);
+        Overlay.Text(_multiplierText.For(stats.ScoreMultiplier), m, 56, 28, Ink);
         if (game.isPaused)
         {
             Overlay.Rect(0, 0, w, Overlay.CanvasHeight, Shade);
@@ -71,17 +77,30 @@ public sealed class RunHud : Behaviour
         }
     }
 
-    private void DrawMenu() => AddMenu(_lastScore >= 0 ? (_lastScore, _lastMeters, _lastCoins) : null);
+    private (int, float, int) _menuLineFor;
+    private string? _menuLine;
+
+    private void DrawMenu()
+    {
+        if (_lastScore < 0) { AddMenu(lastRunLine: null); return; }
+        // The last run does not change while the title shows: its line is made once.
+        var run = (_lastScore, _lastMeters, _lastCoins);
+        if (_menuLine == null || run != _menuLineFor) { _menuLine = LastRunLine(_lastScore, _lastMeters, _lastCoins); _menuLineFor = run; }
+        AddMenu(_menuLine);
+    }
 
     /// <summary>The title's overlay: the name, and at the bottom the last run, the prompt and how to steer.</summary>
-    public static void AddMenu((int Score, float Meters, int Coins)? lastRun)
+    public static void AddMenu((int Score, float Meters, int Coins)? lastRun) =>
+        AddMenu(lastRun is { } last ? LastRunLine(last.Score, last.Meters, last.Coins) : null);
+
+    private static void AddMenu(string? lastRunLine)
     {
         const float w = Overlay.CanvasWidth, band = 1024f;
         Overlay.Text("TOVRIN", w / 2f, 90, 96, Gold, TextAlign.Center);
         Overlay.Text("run the rails", w / 2f, 196, 30, Ink, TextAlign.Center);
         Overlay.Rect(0, band, w, 200, Shade);
-        if (lastRun is { } last)
-            Overlay.Text(LastRunLine(last.Score, last.Meters, last.Coins), w / 2f, band + 20, 28, Ink, TextAlign.Center);
+        if (lastRunLine != null)
+            Overlay.Text(lastRunLine, w / 2f, band + 20, 28, Ink, TextAlign.Center);
         Overlay.Text(StartPrompt, w / 2f, band + 72, 46, Gold, TextAlign.Center);
         Overlay.Text("arrows or WASD to steer, swipe with the mouse", w / 2f, band + 140, 24, Ink, TextAlign.Center);
     }

@@ -200,7 +200,21 @@ public sealed class Track : Behaviour
         OnPieceLaid?.Invoke(piece);
         yield return PerformRecursiveRandomizer(piece.GameObject, true);
 
-        var ordered = piece.objects.OrderBy(o => o.Transform.Position.Z).ToArray();
+        // The piece's objects nearest first (those at the same z in their own order).
+        var ordered = _orderedObjects.Count > 0 ? _orderedObjects.Pop() : new List<TrackObject>();
+        ordered.Clear();
+        foreach (var o in piece.objects)
+        {
+            var z = o.Transform.Position.Z;
+            var at = ordered.Count;
+            ordered.Add(o);
+            while (at > 0 && ordered[at - 1].Transform.Position.Z > z)
+            {
+                ordered[at] = ordered[at - 1];
+                at--;
+            }
+            ordered[at] = o;
+        }
         foreach (var o in ordered)
         {
             if (o.IsDestroyed || !o.GameObject.ActiveInHierarchy) continue;
@@ -208,6 +222,8 @@ public sealed class Track : Behaviour
             yield return null;
             while (ClockStopped) yield return null;
         }
+        ordered.Clear();
+        _orderedObjects.Push(ordered);
 
         if (piece.points.Length > 0)
         {
@@ -319,10 +335,17 @@ public sealed class Track : Behaviour
         foreach (var c in candidates)
         {
             if (c == null || string.IsNullOrEmpty(c.Name)) continue;
-            if (c.Name == material.Name + "_fadeout" || c.Name + "_fadeout" == material.Name) return c;
+            if (IsFadeoutOf(c.Name, material.Name) || IsFadeoutOf(material.Name, c.Name)) return c;
         }
         return null;
     }
+
+    private const string FadeoutSuffix = "_fadeout";
+
+    /// <summary>Whether <paramref name="name"/> is <paramref name="of"/> with the fade-out suffix (compared in place, nothing is built).</summary>
+    private static bool IsFadeoutOf(string name, string of) =>
+        name.Length == of.Length + FadeoutSuffix.Length && name.StartsWith(of, StringComparison.Ordinal) &&
+        name.EndsWith(FadeoutSuffix, StringComparison.Ordinal);
 
     // ---- randomizing pass --------------------------------------------------------------------
 
@@ -350,7 +373,11 @@ public sealed class Track : Behaviour
     /// </summary>
     public IEnumerator PerformRecursiveRandomizer(GameObject parent, bool sortSpawnUpgrades)
     {
-        var order = RandomizeTree(parent, sortSpawnUpgrades, out var spawnPoints);
+        // Pieces are laid while earlier ones still switch their objects on: each pass has its own lists, from a pool.
+        var walk = _walks.Count > 0 ? _walks.Pop() : new TreeWalk();
+        Walk(parent, sortSpawnUpgrades, walk);
+        var order = walk.Order;
+        var spawnPoints = walk.SpawnPoints;
         var switched = 0;
         foreach (var o in order)
         {
@@ -359,39 +386,91 @@ public sealed class Track : Behaviour
             yield return null;
             while (ClockStopped) yield return null;
         }
-        if (spawnPoints.Count == 0) yield break;
-        spawnPoints.Sort(SelectorWrapper.SelectorCompareTo);
-        var appended = new List<GameObject>();
-        foreach (var sp in spawnPoints) sp.selector.PerformRandomizer(appended);
-        foreach (var o in appended) o.SetActive(true);
+        if (spawnPoints.Count > 0)
+        {
+            spawnPoints.Sort(SelectorWrapper.SelectorCompareTo);
+            var appended = walk.Appended;
+            foreach (var sp in spawnPoints) sp.selector.PerformRandomizer(appended);
+            foreach (var o in appended) o.SetActive(true);
+        }
+        walk.Clear();
+        _walks.Push(walk);
     }
+
+    /// <summary>The lists one randomizing pass works with, kept for the next pass.</summary>
+    public sealed class TreeWalk
+    {
+        public readonly List<GameObject> Order = new();
+        public readonly List<SelectorWrapper> SpawnPoints = new();
+        public readonly List<GameObject> Appended = new();
+        internal readonly List<ObjectWrapper> High = new();
+        internal readonly List<ObjectWrapper> Rest = new();
+        internal readonly List<GameObject> Queue = new();
+
+        public void Clear()
+        {
+            Order.Clear(); SpawnPoints.Clear(); Appended.Clear(); High.Clear(); Rest.Clear(); Queue.Clear();
+        }
+    }
+
+    private readonly Stack<TreeWalk> _walks = new();
+    private readonly Stack<List<TrackObject>> _orderedObjects = new();
+    private static readonly Comparison<ObjectWrapper> ByWrapperZ = ObjectWrapper.WrapperCompareTo;
 
     /// <summary>The walk of the randomizing pass: every choice made, the activation order returned.</summary>
     public static List<GameObject> RandomizeTree(GameObject parent, bool sortSpawnUpgrades, out List<SelectorWrapper> spawnPoints)
     {
-        spawnPoints = new List<SelectorWrapper>();
-        var visited = new List<ObjectWrapper>();
-        var queue = new List<GameObject> { parent };
+        var walk = new TreeWalk();
+        Walk(parent, sortSpawnUpgrades, walk);
+        spawnPoints = walk.SpawnPoints;
+        return walk.Order;
+    }
+
+    private static void Walk(GameObject parent, bool sortSpawnUpgrades, TreeWalk walk)
+    {
+        walk.Clear();
+        var queue = walk.Queue;
+        queue.Add(parent);
         for (var head = 0; head < queue.Count; head++)
         {
             var o = queue[head];
             if (o.IsDestroyed) continue;
             if (sortSpawnUpgrades && o.GetComponent<SpawnUpgrade>() is { } spawn)
             {
-                spawnPoints.Add(new SelectorWrapper(spawn, o, o.Transform.Position.Z));
+                walk.SpawnPoints.Add(new SelectorWrapper(spawn, o, o.Transform.Position.Z));
                 continue;
             }
             o.GetComponent<SelectorOffset>()?.ChooseRandomOffset();
             o.GetComponent<Mirror>()?.OnActivate();
-            visited.Add(new ObjectWrapper(o, o.Transform.Position.Z));
+            // High-priority objects first, each group nearest first.
+            (o.Layer == HighPriorityLayer ? walk.High : walk.Rest).Add(new ObjectWrapper(o, o.Transform.Position.Z));
             if (o.GetComponent<Randomizer>() is { } randomizer) randomizer.PerformRandomizer(queue);
-            else queue.AddRange(o.Transform.Children.Select(c => c.GameObject).OrderBy(c => c.Transform.LocalPosition.Z));
+            else AddChildrenByLocalZ(o.Transform, queue);
         }
-        var high = visited.Where(w => w.gameObject.Layer == HighPriorityLayer).ToList();
-        var rest = visited.Where(w => w.gameObject.Layer != HighPriorityLayer).ToList();
-        high.Sort(ObjectWrapper.WrapperCompareTo);
-        rest.Sort(ObjectWrapper.WrapperCompareTo);
-        return high.Concat(rest).Select(w => w.gameObject).ToList();
+        walk.High.Sort(ByWrapperZ);
+        walk.Rest.Sort(ByWrapperZ);
+        foreach (var w in walk.High) walk.Order.Add(w.gameObject);
+        foreach (var w in walk.Rest) walk.Order.Add(w.gameObject);
+        queue.Clear();
+    }
+
+    /// <summary>The children in order of their local z; children at the same z keep their order.</summary>
+    private static void AddChildrenByLocalZ(Transform t, List<GameObject> queue)
+    {
+        var start = queue.Count;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            var z = child.Transform.LocalPosition.Z;
+            var at = queue.Count;
+            queue.Add(child);
+            while (at > start && queue[at - 1].Transform.LocalPosition.Z > z)
+            {
+                queue[at] = queue[at - 1];
+                at--;
+            }
+            queue[at] = child;
+        }
     }
 
     /// <summary>The laying order helper: objects nearest first.</summary>

@@ -10,54 +10,100 @@ public sealed record RankedRow(int Rank, int Score, UserInfo Info);
 public readonly record struct Period(string Tag, string Kind, string Value);
 
 /// <summary>
-/// Players and their best score per board, in SQLite. One connection serves every request
-/// under a lock: SQLite writes one transaction at a time anyway, and a single connection also
-/// works for an in-memory database. Every statement takes its values as parameters.
+/// Players and their best score per board, in SQLite. A database file is opened in write-ahead mode and
+/// every request takes a connection of its own from the pool, so reads go on side by side and SQLite
+/// itself puts the writes one after another (a write transaction starts immediate, so two never dead-lock
+/// on an upgrade). An in-memory database lives in its one connection, which requests take in turn.
+/// Every statement takes its values as parameters.
 /// </summary>
 public sealed class LeaderboardStore : IDisposable
 {
-    private readonly SqliteConnection _db;
-    private readonly object _gate = new();
+    private readonly string _connectionString;
+    private readonly SqliteConnection? _memory;
+    private readonly object _memoryGate = new();
     private long _lastSequence;
 
     public LeaderboardStore(string databasePath)
     {
+        var inMemory = databasePath == ":memory:";
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = databasePath,
-            Mode = databasePath == ":memory:" ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
+            Mode = inMemory ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate,
+            Pooling = !inMemory,
+            DefaultTimeout = 10,
         };
-        _db = new SqliteConnection(builder.ToString());
+        _connectionString = builder.ToString();
+        var db = new SqliteConnection(_connectionString);
         try
         {
-            _db.Open();
-            Execute("PRAGMA busy_timeout=5000;");
+            db.Open();
+            Execute(db, "PRAGMA busy_timeout=5000;");
             // Checked before anything is written, so a damaged file is refused as it was found.
-            CheckNotDamaged();
-            Execute("PRAGMA journal_mode=WAL;");
-            Execute("PRAGMA synchronous=NORMAL;");
-            CreateTables();
-            _lastSequence = ScalarLong("SELECT COALESCE(MAX(seq), 0) FROM scores;");
+            CheckNotDamaged(db);
+            Execute(db, "PRAGMA journal_mode=WAL;");
+            Execute(db, "PRAGMA synchronous=NORMAL;");
+            CreateTables(db);
+            _lastSequence = ScalarLong(db, "SELECT COALESCE(MAX(seq), 0) FROM scores;");
         }
         catch
         {
-            _db.Dispose(); // closing also removes the write-ahead files SQLite made on the way
+            db.Dispose(); // closing also removes the write-ahead files SQLite made on the way
+            SqliteConnection.ClearPool(db);
             throw;
+        }
+        if (inMemory) _memory = db;
+        else db.Dispose(); // back to the pool for the first request
+    }
+
+    /// <summary>A connection for one request: the pool's, or the in-memory one held for the request.</summary>
+    private readonly struct Lease : IDisposable
+    {
+        private readonly LeaderboardStore _store;
+        public readonly SqliteConnection Db;
+
+        public Lease(LeaderboardStore store)
+        {
+            _store = store;
+            if (store._memory != null)
+            {
+                Monitor.Enter(store._memoryGate);
+                Db = store._memory;
+                return;
+            }
+            Db = new SqliteConnection(store._connectionString);
+            try
+            {
+                Db.Open();
+                Execute(Db, "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL;");
+            }
+            catch
+            {
+                Db.Dispose();
+                throw;
+            }
+        }
+
+        public void Dispose()
+        {
+            if (_store._memory != null) Monitor.Exit(_store._memoryGate);
+            else Db.Dispose();
         }
     }
 
+    private Lease Connect() => new(this);
+
     /// <summary>SQLite's own quick check; throws SQLITE_CORRUPT (11) with its first finding.</summary>
-    private void CheckNotDamaged()
+    private static void CheckNotDamaged(SqliteConnection db)
     {
-        using var cmd = Command("PRAGMA quick_check(1);");
+        using var cmd = Command(db, "PRAGMA quick_check(1);");
         var finding = cmd.ExecuteScalar() as string;
         if (finding != "ok") throw new SqliteException("database disk image is malformed: " + finding, 11);
     }
 
-    private void CreateTables()
+    private static void CreateTables(SqliteConnection db)
     {
-        Execute("""
+        Execute(db, """
             CREATE TABLE IF NOT EXISTS users(
                 uid TEXT PRIMARY KEY,
                 nick TEXT NOT NULL,
@@ -79,13 +125,48 @@ public sealed class LeaderboardStore : IDisposable
                 PRIMARY KEY(tag, period_kind, period, uid));
             CREATE INDEX IF NOT EXISTS scores_by_rank ON scores(tag, period_kind, period, score DESC, seq);
             """);
+        // How many scores of each board lie in each band of BandWidth points, kept by the database itself as
+        // scores come, rise and go: a rank adds up the bands above and counts only inside its own band.
+        var fresh = ScalarLong(db, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'table' AND name = 'score_bands';") == 0;
+        Execute(db, $"""
+            CREATE TABLE IF NOT EXISTS score_bands(
+                tag TEXT NOT NULL,
+                period_kind TEXT NOT NULL,
+                period TEXT NOT NULL,
+                band INTEGER NOT NULL,
+                n INTEGER NOT NULL,
+                PRIMARY KEY(tag, period_kind, period, band)) WITHOUT ROWID;
+            CREATE TRIGGER IF NOT EXISTS score_bands_insert AFTER INSERT ON scores BEGIN
+                INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
+                ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
+            END;
+            CREATE TRIGGER IF NOT EXISTS score_bands_delete AFTER DELETE ON scores BEGIN
+                UPDATE score_bands SET n = n - 1
+                WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
+            END;
+            CREATE TRIGGER IF NOT EXISTS score_bands_update AFTER UPDATE OF score ON scores BEGIN
+                UPDATE score_bands SET n = n - 1
+                WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
+                INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
+                ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
+            END;
+            """);
+        // A database from before the bands gets them counted once.
+        if (fresh)
+            Execute(db, $"""
+                INSERT INTO score_bands
+                SELECT tag, period_kind, period, score >> {BandShift}, COUNT(*) FROM scores GROUP BY 1, 2, 3, 4;
+                """);
     }
+
+    /// <summary>Scores are banded by 2^BandShift points for ranking.</summary>
+    private const int BandShift = 10;
 
     public UserInfo? GetUser(string uid)
     {
-        lock (_gate)
+        using var lease = Connect();
         {
-            using var cmd = Command("SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;");
+            using var cmd = Command(lease.Db, "SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;");
             cmd.Parameters.AddWithValue("$uid", uid);
             using var reader = cmd.ExecuteReader();
             return reader.Read() ? ReadUser(reader, 0) : null;
@@ -102,14 +183,15 @@ public sealed class LeaderboardStore : IDisposable
     /// </summary>
     public string? SaveUser(string uid, UserInfo info, long nowUnix, Func<UserInfo?, UserInfo, string?>? accept = null)
     {
-        lock (_gate)
+        using var lease = Connect();
         {
-            using var tx = _db.BeginTransaction();
-            var existing = GetUserUnlocked(uid, tx);
+            var db = lease.Db;
+            using var tx = db.BeginTransaction(deferred: false);
+            var existing = GetUserUnlocked(db, uid, tx);
             if (existing == null)
             {
                 if (accept?.Invoke(null, info) is { } refusal) return refusal;
-                using var insert = Command("""
+                using var insert = Command(db, """
                     INSERT INTO users(uid, nick, country, week, gold, silver, bronze, created, updated)
                     VALUES($uid, $nick, $country, $week, $gold, $silver, $bronze, $now, $now);
                     """, tx);
@@ -127,7 +209,7 @@ public sealed class LeaderboardStore : IDisposable
                     Math.Max(existing.Silver, info.Silver),
                     Math.Max(existing.Bronze, info.Bronze));
                 if (accept?.Invoke(existing, merged) is { } refusal) return refusal;
-                using var update = Command("""
+                using var update = Command(db, """
                     UPDATE users SET nick = $nick, country = $country, week = $week,
                         gold = $gold, silver = $silver, bronze = $bronze, updated = $now
                     WHERE uid = $uid;
@@ -144,9 +226,9 @@ public sealed class LeaderboardStore : IDisposable
     /// <summary>Changes a known player's name; false when the player is unknown.</summary>
     public bool UpdateNick(string uid, string nick, long nowUnix)
     {
-        lock (_gate)
+        using var lease = Connect();
         {
-            using var cmd = Command("UPDATE users SET nick = $nick, updated = $now WHERE uid = $uid;");
+            using var cmd = Command(lease.Db, "UPDATE users SET nick = $nick, updated = $now WHERE uid = $uid;");
             cmd.Parameters.AddWithValue("$uid", uid);
             cmd.Parameters.AddWithValue("$nick", nick);
             cmd.Parameters.AddWithValue("$now", nowUnix);
@@ -157,9 +239,9 @@ public sealed class LeaderboardStore : IDisposable
     /// <summary>Keeps the higher of the stored and the new score for this player and board.</summary>
     public void SubmitScore(Period period, string uid, int score, long nowUnix)
     {
-        lock (_gate)
+        using var lease = Connect();
         {
-            using var cmd = Command("""
+            using var cmd = Command(lease.Db, """
                 INSERT INTO scores(tag, period_kind, period, uid, score, seq, achieved_at)
                 VALUES($tag, $kind, $period, $uid, $score, $seq, $now)
                 ON CONFLICT(tag, period_kind, period, uid) DO UPDATE
@@ -169,7 +251,7 @@ public sealed class LeaderboardStore : IDisposable
             BindPeriod(cmd, period);
             cmd.Parameters.AddWithValue("$uid", uid);
             cmd.Parameters.AddWithValue("$score", score);
-            cmd.Parameters.AddWithValue("$seq", ++_lastSequence);
+            cmd.Parameters.AddWithValue("$seq", Interlocked.Increment(ref _lastSequence));
             cmd.Parameters.AddWithValue("$now", nowUnix);
             cmd.ExecuteNonQuery();
         }
@@ -177,9 +259,9 @@ public sealed class LeaderboardStore : IDisposable
 
     public int? GetScore(Period period, string uid)
     {
-        lock (_gate)
+        using var lease = Connect();
         {
-            using var cmd = Command("""
+            using var cmd = Command(lease.Db, """
                 SELECT score FROM scores
                 WHERE tag = $tag AND period_kind = $kind AND period = $period AND uid = $uid;
                 """);
@@ -196,14 +278,22 @@ public sealed class LeaderboardStore : IDisposable
     /// </summary>
     public (RankedRow Own, IReadOnlyList<RankedRow> Rows) Pull(Period period, string uid, UserInfo caller, int first, int last)
     {
-        lock (_gate)
+        using var lease = Connect();
         {
+            var db = lease.Db;
             var own = new RankedRow(0, 0, caller);
-            using (var mine = Command("""
+            // The rank: the scores in the bands above, the better ones in the caller's own band, then the
+            // equal ones set earlier, each read along an index.
+            using (var mine = Command(db, $"""
                 SELECT s.score,
-                    (SELECT COUNT(*) FROM scores o
+                    COALESCE((SELECT SUM(b.n) FROM score_bands b
+                     WHERE b.tag = s.tag AND b.period_kind = s.period_kind AND b.period = s.period AND b.band > (s.score >> {BandShift})), 0)
+                  + (SELECT COUNT(*) FROM scores o
                      WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period
-                       AND (o.score > s.score OR (o.score = s.score AND o.seq < s.seq))) + 1
+                       AND o.score > s.score AND o.score < (((s.score >> {BandShift}) + 1) << {BandShift}))
+                  + (SELECT COUNT(*) FROM scores o
+                     WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period AND o.score = s.score AND o.seq < s.seq)
+                  + 1
                 FROM scores s
                 WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period AND s.uid = $uid;
                 """))
@@ -215,7 +305,7 @@ public sealed class LeaderboardStore : IDisposable
             }
 
             var rows = new List<RankedRow>();
-            using var list = Command("""
+            using var list = Command(db, """
                 SELECT s.score, u.nick, u.country, u.week, u.gold, u.silver, u.bronze
                 FROM scores s JOIN users u ON u.uid = s.uid
                 WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period
@@ -236,23 +326,32 @@ public sealed class LeaderboardStore : IDisposable
 
     public (long Users, long Scores) Count()
     {
-        lock (_gate) return (ScalarLong("SELECT COUNT(*) FROM users;"), ScalarLong("SELECT COUNT(*) FROM scores;"));
+        using var lease = Connect();
+        return (ScalarLong(lease.Db, "SELECT COUNT(*) FROM users;"), ScalarLong(lease.Db, "SELECT COUNT(*) FROM scores;"));
     }
 
     /// <summary>Forgets every player and score (tests).</summary>
     public void Clear()
     {
-        lock (_gate) Execute("DELETE FROM scores; DELETE FROM users;");
+        using var lease = Connect();
+        Execute(lease.Db, "DELETE FROM scores; DELETE FROM users;");
     }
 
     public void Dispose()
     {
-        lock (_gate) _db.Dispose();
+        if (_memory != null)
+        {
+            lock (_memoryGate) _memory.Dispose();
+            return;
+        }
+        // The pooled connections close too, which ends the write-ahead files.
+        using var db = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(db);
     }
 
-    private UserInfo? GetUserUnlocked(string uid, SqliteTransaction tx)
+    private static UserInfo? GetUserUnlocked(SqliteConnection db, string uid, SqliteTransaction tx)
     {
-        using var cmd = Command("SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;", tx);
+        using var cmd = Command(db, "SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;", tx);
         cmd.Parameters.AddWithValue("$uid", uid);
         using var reader = cmd.ExecuteReader();
         return reader.Read() ? ReadUser(reader, 0) : null;
@@ -279,23 +378,23 @@ public sealed class LeaderboardStore : IDisposable
         cmd.Parameters.AddWithValue("$period", period.Value);
     }
 
-    private SqliteCommand Command(string sql, SqliteTransaction? tx = null)
+    private static SqliteCommand Command(SqliteConnection db, string sql, SqliteTransaction? tx = null)
     {
-        var cmd = _db.CreateCommand();
+        var cmd = db.CreateCommand();
         cmd.CommandText = sql;
         cmd.Transaction = tx;
         return cmd;
     }
 
-    private void Execute(string sql)
+    private static void Execute(SqliteConnection db, string sql)
     {
-        using var cmd = Command(sql);
+        using var cmd = Command(db, sql);
         cmd.ExecuteNonQuery();
     }
 
-    private long ScalarLong(string sql)
+    private static long ScalarLong(SqliteConnection db, string sql)
     {
-        using var cmd = Command(sql);
+        using var cmd = Command(db, sql);
         return (long)cmd.ExecuteScalar()!;
     }
 }

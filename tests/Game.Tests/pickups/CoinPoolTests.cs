@@ -65,6 +65,20 @@ public sealed class CoinPoolTests : IDisposable
         Assert.True(coins.Skip(7).All(c => c.GameObject.IsDestroyed));
     }
 
+    [Theory]
+    // free coins, the most that were ever out at once, the free coins left after a minute
+    [InlineData(12, 12, 12)] // a run in its stride keeps every spare it needed
+    [InlineData(20, 3, 3)] // more spares than were needed are trimmed down to that
+    [InlineData(6, 0, 0)]
+    public void The_slow_cleanup_keeps_as_many_spares_as_were_ever_out_at_once(int free, int mostOut, int left)
+    {
+        Pool.Put(Enumerable.Range(0, free).Select(_ => Pool.GetCoin()).ToList());
+        Pool.numberOfActiveCoins_high = mostOut;
+        _f.RunFor(60f);
+        Assert.Equal(left, Pool.FreeCoinCount);
+        Assert.Equal(0, Pool.NumberOfActiveCoins);
+    }
+
     [Fact]
     public void Every_emitter_gives_its_coins_back_when_its_piece_leaves()
     {

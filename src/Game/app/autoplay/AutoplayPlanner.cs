@@ -63,8 +63,9 @@ public sealed class AutoplayPlanner
     /// <summary>A ramp (or a roof the runner is heading onto) leads up to the obstacle's top: run over it.</summary>
     private static bool ReachedByRamp(in SeenObstacle o, IReadOnlyList<SeenObstacle> surfaces, int lane)
     {
-        foreach (var s in surfaces)
+        for (var i = 0; i < surfaces.Count; i++)
         {
+            var s = surfaces[i];
             if (!s.InLane(lane)) continue;
             if (s.ZMin < o.ZMin && s.ZMax >= o.ZMin - 10f && s.Top >= o.Top - 4f && s.Bottom < o.Top - 4f) return true;
         }
@@ -118,13 +119,20 @@ public sealed class AutoplayPlanner
         return free;
     }
 
-    private static List<SeenObstacle> Sorted(IReadOnlyList<SeenObstacle> obstacles, int lane, float z)
+    // The obstacles of one lane by where they start, filled again for each look (one look at a time).
+    private readonly List<SeenObstacle> _sorted = new();
+    private static readonly Comparison<SeenObstacle> ByStart = (a, b) => a.ZMin.CompareTo(b.ZMin);
+
+    private List<SeenObstacle> Sorted(IReadOnlyList<SeenObstacle> obstacles, int lane, float z)
     {
-        var list = new List<SeenObstacle>();
-        foreach (var o in obstacles)
-            if (o.InLane(lane) && o.ZMax >= z - 2f) list.Add(o);
-        list.Sort((a, b) => a.ZMin.CompareTo(b.ZMin));
-        return list;
+        _sorted.Clear();
+        for (var i = 0; i < obstacles.Count; i++)
+        {
+            var o = obstacles[i];
+            if (o.InLane(lane) && o.ZMax >= z - 2f) _sorted.Add(o);
+        }
+        _sorted.Sort(ByStart);
+        return _sorted;
     }
 
     /// <summary>True when nothing stands between the two lanes for the length of a lane change.</summary>
@@ -133,8 +141,9 @@ public sealed class AutoplayPlanner
         if (to < 0 || to >= runner.Lanes) return false;
         var lo = MathF.Min(LaneX(from), LaneX(to)) - LaneHalfWidth;
         var hi = MathF.Max(LaneX(from), LaneX(to)) + LaneHalfWidth;
-        foreach (var o in obstacles)
+        for (var i = 0; i < obstacles.Count; i++)
         {
+            var o = obstacles[i];
             if (o.XMax <= lo || o.XMin >= hi) continue;
             // Something standing in the lane being left is being passed over or under already.
             if (MathF.Abs((o.XMin + o.XMax) * 0.5f - LaneX(from)) < 4f) continue;
@@ -152,8 +161,8 @@ public sealed class AutoplayPlanner
     private static int CoinsIn(int lane, in RunnerView runner, IReadOnlyList<SeenCoin> coins, float within)
     {
         var n = 0;
-        foreach (var c in coins)
-            if (c.Lane == lane && c.Z > runner.Z && c.Z - runner.Z < within && c.Y - runner.GroundY < 30f) n++;
+        for (var i = 0; i < coins.Count; i++)
+            if (coins[i] is var c && c.Lane == lane && c.Z > runner.Z && c.Z - runner.Z < within && c.Y - runner.GroundY < 30f) n++;
         return n;
     }
 
@@ -163,7 +172,7 @@ public sealed class AutoplayPlanner
 
         // 1. The lane to be in: the longest free run ahead, a few coins as a tie-breaker, staying put when
         //    the difference is small.
-        var free = new float[runner.Lanes];
+        Span<float> free = stackalloc float[runner.Lanes];
         for (var l = 0; l < runner.Lanes; l++) free[l] = FreeDistance(l, runner, obstacles, surfaces);
         var best = lane;
         var bestScore = float.NegativeInfinity;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Runner;
@@ -13,6 +14,7 @@ namespace Tovrin.App.Autoplay;
 public sealed class TrackView
 {
     private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _colliders = new();
     private readonly Dictionary<GameObject, bool> _visibleRoots = new();
     private int _refreshIn;
 
@@ -73,6 +75,27 @@ public sealed class TrackView
         }
     }
 
+    /// <summary>An enabled renderer on the object or below it, among active objects only.</summary>
+    private static bool HasEnabledRenderer(GameObject o)
+    {
+        if (!o.ActiveInHierarchy) return false;
+        return HasEnabledRendererBelow(o);
+    }
+
+    private static bool HasEnabledRendererBelow(GameObject o)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer { Enabled: true }) return true;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).GameObject;
+            if (child.ActiveSelf && HasEnabledRendererBelow(child)) return true;
+        }
+        return false;
+    }
+
     private static int LaneOf(float x)
     {
         var lane = (int)MathF.Round((x + 20f) / 20f);
@@ -83,9 +106,14 @@ public sealed class TrackView
     {
         _candidates.Clear();
         _visibleRoots.Clear();
-        foreach (var c in scene.ActiveBehaviours<Collider>())
+        // The physics world finds what lies along the stretch ahead, so the rest of the track is not looked at.
+        _colliders.Clear();
+        const float margin = 64f;
+        scene.Physics.OverlapBox(new Vector3(float.NegativeInfinity, -500f - margin, runnerZ - 10f - margin),
+            new Vector3(float.PositiveInfinity, float.PositiveInfinity, runnerZ + LookAhead + 300f + margin), _colliders);
+        foreach (var c in _colliders)
         {
-            if (c is CharacterController) continue;
+            if (c is CharacterController || !c.IsActiveAndEnabled) continue;
             var o = c.GameObject;
             if (o.Layer == Layers.KeepOnHelmet || o.Tag == "Player") continue;
             if (o.Transform.Root.GameObject.Tag == "Player") continue;
@@ -93,6 +121,8 @@ public sealed class TrackView
             if (b.Max.Z < runnerZ - 10f || b.Min.Z > runnerZ + LookAhead + 300f || b.Max.Y < -500f) continue;
             _candidates.Add(c);
         }
+        Scene.SortInUpdateOrder(_candidates); // the order the scene would have listed them in
+        _colliders.Clear();
     }
 
     /// <summary>An obstacle counts once something of it is drawn (its own renderer, or one of its obstacle group).</summary>
@@ -102,9 +132,7 @@ public sealed class TrackView
         for (var t = o.Transform; t != null; t = t.Parent)
             if (t.GameObject.GetComponent<FlagObject>() != null) { root = t.GameObject; break; }
         if (_visibleRoots.TryGetValue(root, out var known)) return known;
-        var visible = false;
-        foreach (var r in root.GetComponentsInChildren<MeshRenderer>())
-            if (r.Enabled) { visible = true; break; }
+        var visible = HasEnabledRenderer(root);
         // Content without any renderer (invisible walls, fall zones) is still part of the world a player knows.
         if (!visible && root.GetComponentInChildren<MeshRenderer>(true) == null) visible = true;
         _visibleRoots[root] = visible;

@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# The game's uncapped window frame rate against the plain raylib replay of one of its frames, both run at
+# the same time on the same machine, so that whatever else the machine is doing weighs on both alike.
+# Usage: scripts/window-ratio.sh [SECONDS] [WxH]   (needs xvfb-run; builds nothing: run dotnet build -c Release first)
+set -euo pipefail
+seconds=${1:-20}
+size=${2:-540x960}
+root=$(cd "$(dirname "$0")/.." && pwd)
+game=$root/src/Desktop/bin/Release/net10.0/Tovrin
+replay=$root/bench/Replay/bin/Release/net10.0/Tovrin.Replay
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+screen="-screen 0 2000x2000x24"
+# 1. A frame from the middle of an autoplay run.
+xvfb-run -a -s "$screen" "$game" --autoplay --seconds 12 --seed 1 --window "$size" --data-dir "$work/d1" \
+  --capture-frame "$work/frame.json" >/dev/null 2>&1
+# 2. The game and the replay side by side.
+xvfb-run -a -s "$screen" "$game" --autoplay --uncapped --seconds "$seconds" --seed 1 --window "$size" \
+  --data-dir "$work/d2" --report "$work/game.json" >"$work/game.out" 2>&1 &
+gamepid=$!
+xvfb-run -a -s "$screen" "$replay" "$work/frame.json" --seconds "$seconds" >"$work/replay.out" 2>&1
+wait $gamepid
+g=$(grep -o 'Uncapped: [0-9.]*' "$work/game.out" | awk '{print $2}')
+r=$(grep -o 'Replay: [0-9.]*' "$work/replay.out" | awk '{print $2}')
+echo "game $g FPS, replay $r FPS, ratio $(awk -v g="$g" -v r="$r" 'BEGIN { printf "%.2f", g / r }') at $size"

@@ -1,0 +1,98 @@
+using Tovrin.LeaderboardServer.Protocol;
+using Tovrin.LeaderboardServer.Storage;
+
+namespace Tovrin.LeaderboardServerTests.Server;
+
+/// <summary>
+/// The store on a database file, as the server runs it: many requests at once, each on a connection of its
+/// own, with SQLite putting the writes in order. Nothing written may be lost, and ranks follow the scores.
+/// </summary>
+public sealed class StoreConcurrencyTests : IDisposable
+{
+    private static readonly Period Board = new("Highscores", "week", "20185");
+    private readonly TempFolder _folder = new("store");
+    private readonly LeaderboardStore _store;
+
+    public StoreConcurrencyTests() { _store = new LeaderboardStore(Path.Combine(_folder.Path, "board.db")); }
+
+    public void Dispose()
+    {
+        _store.Dispose();
+        _folder.Dispose();
+    }
+
+    private static UserInfo Player(int i) => new("p" + i, "DE", "20185", 0, 0, 0);
+
+    [Fact]
+    public async Task Writes_and_reads_side_by_side_lose_nothing_and_rank_by_score()
+    {
+        const int players = 40, rounds = 15;
+        var uids = Enumerable.Range(0, players).Select(i => "u" + i).ToArray();
+        await Task.WhenAll(Enumerable.Range(0, players).Select(i => Task.Run(() =>
+        {
+            Assert.Null(_store.SaveUser(uids[i], Player(i), 1000));
+            for (var r = 1; r <= rounds; r++)
+            {
+                // Rising scores with a stale lower one in between, as a game that retries would send.
+                _store.SubmitScore(Board, uids[i], i * 100 + r, 1000 + r);
+                _store.SubmitScore(Board, uids[i], i * 100, 1000 + r);
+                var (own, rows) = _store.Pull(Board, uids[i], Player(i), 0, 9);
+                Assert.InRange(own.Rank, 1, players);
+                Assert.True(rows.Count <= 10);
+            }
+        })));
+
+        for (var i = 0; i < players; i++)
+        {
+            Assert.Equal(i * 100 + rounds, _store.GetScore(Board, uids[i]));
+            var (own, _) = _store.Pull(Board, uids[i], Player(i), 0, 0);
+            Assert.Equal(players - i, own.Rank); // the best player is the last one
+        }
+        Assert.Equal((players, players), _store.Count());
+    }
+
+    [Theory]
+    // scores in the order they arrive; whose rank is asked; the rank expected
+    [InlineData(new[] { 50, 70, 60 }, 0, 3)]
+    [InlineData(new[] { 50, 70, 60 }, 1, 1)]
+    [InlineData(new[] { 60, 60, 60 }, 0, 1)] // an equal score set earlier ranks first
+    [InlineData(new[] { 60, 60, 60 }, 2, 3)]
+    [InlineData(new[] { 10, 60, 60, 90 }, 2, 3)]
+    // across the bands the ranks are counted in (1024 points each)
+    [InlineData(new[] { 1023, 1024, 3000, 1024, 2047 }, 3, 4)]
+    [InlineData(new[] { 1023, 1024, 3000, 1024, 2047 }, 0, 5)]
+    [InlineData(new[] { 1023, 1024, 3000, 1024, 2047 }, 2, 1)]
+    [InlineData(new[] { 0, 999_999, 5000, 5001 }, 0, 4)]
+    public void The_rank_counts_better_scores_then_equal_ones_set_earlier(int[] scores, int asked, int rank)
+    {
+        for (var i = 0; i < scores.Length; i++)
+        {
+            _store.SaveUser("r" + i, Player(i), 1000);
+            _store.SubmitScore(Board, "r" + i, scores[i], 1000 + i);
+        }
+        var (own, rows) = _store.Pull(Board, "r" + asked, Player(asked), 0, scores.Length - 1);
+        Assert.Equal(rank, own.Rank);
+        Assert.Equal(scores.OrderByDescending(s => s), rows.Select(r => r.Score));
+    }
+
+    [Fact]
+    public void A_score_that_rises_into_another_band_moves_its_rank_and_the_others()
+    {
+        for (var i = 0; i < 3; i++) _store.SaveUser("m" + i, Player(i), 1000);
+        _store.SubmitScore(Board, "m0", 100, 1000);
+        _store.SubmitScore(Board, "m1", 3000, 1001);
+        _store.SubmitScore(Board, "m2", 2000, 1002);
+        Assert.Equal(3, _store.Pull(Board, "m0", Player(0), 0, 0).Own.Rank);
+
+        _store.SubmitScore(Board, "m0", 5000, 1003);
+        _store.SubmitScore(Board, "m2", 10, 1004); // lower than stored: changes nothing
+
+        Assert.Equal(1, _store.Pull(Board, "m0", Player(0), 0, 0).Own.Rank);
+        Assert.Equal(2, _store.Pull(Board, "m1", Player(1), 0, 0).Own.Rank);
+        Assert.Equal(3, _store.Pull(Board, "m2", Player(2), 0, 0).Own.Rank);
+        _store.Clear();
+        _store.SaveUser("m1", Player(1), 1000);
+        _store.SubmitScore(Board, "m1", 1, 1005);
+        Assert.Equal(1, _store.Pull(Board, "m1", Player(1), 0, 0).Own.Rank);
+    }
+}
