@@ -101,7 +101,8 @@ public static class WindowHost
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-            if (host.ShouldStop || WindowShouldClose()) break;
+            if (WindowShouldClose()) host.CloseRequested(); // the close button goes the way of the game's Exit
+            if (host.ShouldStop) break;
         }
 
         var screenshotFailed = options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath);
