@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tovrin.App;
+using Tovrin.Desktop.Platform;
 using Tovrin.Engine;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
@@ -55,6 +56,8 @@ public static class WindowHost
     private static int RunLoop(GameOptions options, OverlayRenderer overlay, ToneAudio? audio)
     {
         var host = new GameHost(options);
+        var bridge = DesktopHost.Install(host);
+        var video = new VideoOverlayRenderer(overlay);
         using var signals = new StopSignals(host.RequestStop);
         var input = new DesktopInput();
         using var renderer = new SceneRenderer();
@@ -98,6 +101,7 @@ public static class WindowHost
             BeginDrawing();
             renderer.Draw(host.Scene!, Camera.Main, layout);
             overlay.Draw(Overlay.Items, layout);
+            video.Draw(bridge.Video, layout); // over everything while a rewarded video shows
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);

@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using Tovrin.Text;
 
 namespace Tovrin.Platform;
 
@@ -107,7 +108,8 @@ public sealed class EmailManager(string objectName) : HostLink(objectName, "SetE
 
     protected override void Answered(string value)
     {
-        EmailNum = Tovrin.Text.Strings.Get(Tovrin.Text.LanguageKey.SETTINGS_SUPPORT_MAIL) + value + HostSettings.SupportMailDomain;
+        // The string table trims its texts, so the space after "Support mail:" is put back here.
+        EmailNum = Strings.Get(LanguageKey.SETTINGS_SUPPORT_MAIL).TrimEnd() + " " + value + HostSettings.SupportMailDomain;
         RaiseChanged();
     }
 }
