@@ -1,3 +1,4 @@
+using Tovrin.Common;
 using Tovrin.Platform;
 
 namespace Tovrin.App;
@@ -16,6 +17,14 @@ public static class PlatformSetup
         if (HostActivity.Installed == null) HostActivity.Install(new SimulatedHost(host.RequestStop));
         InAppManager.Init();
         _ = ADManager.Instance; // answers the host's callbacks from the first frame
+        host.Reporting -= AddReportFigures;
+        host.Reporting += AddReportFigures;
+    }
+
+    /// <summary>"rewardedVideos": the simulated videos shown in this session.</summary>
+    private static void AddReportFigures(RunReport report)
+    {
+        if (HostActivity.Installed is SimulatedHost bridge) report.Set("rewardedVideos", bridge.VideosShown);
     }
 
     /// <summary>

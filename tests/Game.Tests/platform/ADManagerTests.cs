@@ -82,4 +82,17 @@ public sealed class ADManagerTests
         scope.NextFrame();
         Assert.Equal(1, paid);
     }
+
+    [Fact]
+    public void Each_new_run_tells_the_host_once_and_the_host_installed_before_loading_is_kept()
+    {
+        var host = HostActivity.Install(new FakeHost());
+        using var game = new GameScene(startRun: false);
+        Assert.Same(host, HostActivity.Installed);
+        Assert.DoesNotContain("ShowYS", host.Methods);
+
+        game.StartRun();
+        Assert.Equal(["ShowYS"], host.Methods);
+        Assert.Contains(game.Log.Entries, e => e.Message == "原生调用成功");
+    }
 }

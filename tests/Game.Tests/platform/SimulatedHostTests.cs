@@ -50,6 +50,7 @@ public sealed class SimulatedHostTests
         Assert.True(game.Host.FrameCount > frames);
         Assert.True(clock.timeLeft < left);
         Assert.Equal(lane, game.Runner.trackIndexTarget);
+        Assert.Equal(1, game.Host.BuildReport()["rewardedVideos"]);
     }
 
     [Fact]
