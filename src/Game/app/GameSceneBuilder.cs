@@ -21,6 +21,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
 {
     private Game? _game;
     private TrackWorld.Parts? _track;
+    private UIScreenController? _screens;
 
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
@@ -65,8 +66,9 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         AutoplaySetup.Build(host, scene);
 
         _game = new GameObject("Game", scene).AddComponent<Game>();
-        new GameObject("RunHud", scene).AddComponent<RunHud>();
         MenuBackdrop.Build(scene);
+        // The pages: the screen controller with its UI tree (the HUD, the menus and the popups).
+        _screens = UIScreenController.Build(scene);
 
         var script = host.Options.InputScript;
         if (script != null)
@@ -126,6 +128,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (game.GameObject.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
             report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
+        if (_screens is { IsDestroyed: false } screens) report.Set("screensShown", screens.ScreensShown.ToArray());
     }
 }
 
