@@ -60,7 +60,7 @@ public sealed class InAppManager
             : one ? LanguageKey.PURCHASE_KEYS_ONE_NO_INTERNET : LanguageKey.PURCHASE_KEYS_MULTIPLE_NO_INTERNET;
 
         var popups = HostContext.Current.Services.Find<IScreenPopups>();
-        if (popups == null)
+        if (popups is not { Exists: true })
         {
             HostContext.Current.Services.GetOrAdd<LogOnce>()
                 .Info("The shop's shortage popup is not shown: there is no screen controller yet.");

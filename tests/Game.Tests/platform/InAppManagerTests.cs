@@ -10,6 +10,7 @@ public sealed class InAppManagerTests
     private sealed class PopupRecorder : IScreenPopups
     {
         public List<string> Pushed { get; } = new();
+        public bool Exists => true;
         public void PushPopup(string popupName) => Pushed.Add(popupName);
     }
 

@@ -77,29 +77,27 @@ public sealed class SimulatedHostTests
         Assert.Equal(1, rewarded);
     }
 
-    [Fact]
-    public void Exit_saves_the_profile_and_stops_the_game()
+    [Theory]
+    [InlineData("exit")]
+    [InlineData("window closed")]
+    [InlineData("back key on the menu")]
+    public void Every_way_out_saves_the_profile_and_stops_the_game(string way)
     {
-        using var game = Scene();
+        using var game = new GameScene(startRun: false);
         PlayerInfo.Instance.amountOfCoins = 1234;
         Assert.True(PlayerInfo.Instance.IsDirty);
 
-        ADManager.Instance.ExitGame();
+        switch (way)
+        {
+            case "exit": ADManager.Instance.ExitGame(); break;
+            case "window closed": game.Host.CloseRequested(); break;
+            default: game.Frame(Key.Escape); break;
+        }
 
         Assert.True(game.Host.ShouldStop);
         Assert.False(PlayerInfo.Instance.IsDirty);
         Assert.Equal(1234, PlayerInfo.LoadDetached().amountOfCoins);
-    }
-
-    [Fact]
-    public void Closing_the_window_goes_the_same_way_as_exit()
-    {
-        using var game = Scene();
-        PlayerInfo.Instance.amountOfKeys = 77;
-        game.Host.CloseRequested();
-        Assert.True(game.Host.ShouldStop);
-        Assert.Contains(game.Log.Entries, e => e.Message == "退出游戏调用成功");
-        Assert.Equal(77, PlayerInfo.LoadDetached().amountOfKeys);
+        Assert.Single(game.Log.Entries, e => e.Message == "退出游戏调用成功");
     }
 
     [Theory]
