@@ -35,6 +35,8 @@ public class UIButton : UINode, IUIColored
     public Color SelectedOutline { get; set; } = new(1f, 0.875f, 0.047f);
     public float Radius { get; set; } = 18f;
     public bool DrawBody { get; set; } = true;
+    /// <summary>A faint light band along the top of the body.</summary>
+    public bool Gloss { get; set; }
     public float ShadowStrength { get; set; } = 0.3f;
     public UIIcon Icon { get; set; }
     public Color IconColor { get; set; } = Color.White;
@@ -128,7 +130,8 @@ public class UIButton : UINode, IUIColored
             if (look != UIButtonLook.Pressed)
                 r.FillRect(rect.Offset(0f, 5f * t.Scale), t.Fade(Darken(body, 0.28f)), radius);
             r.FillRect(rect, t.Fade(body), radius);
-            r.FillRect(new UIRect(rect.X + radius * 0.5f, rect.Y + 4f * t.Scale, rect.W - radius, MathF.Max(rect.H * 0.16f, 2f)), t.Fade(new Color(1f, 1f, 1f, 0.16f)), rect.H * 0.08f);
+            if (Gloss)
+                r.FillRect(new UIRect(rect.X + radius * 0.6f, rect.Y + 5f * t.Scale, rect.W - radius * 1.2f, MathF.Max(rect.H * 0.12f, 2f)), t.Fade(new Color(1f, 1f, 1f, 0.22f)), rect.H * 0.06f);
             if (look == UIButtonLook.Selected) r.StrokeRect(rect.Inflate(4f * t.Scale), t.Fade(SelectedOutline), radius + 4f * t.Scale, 5f * t.Scale);
         }
         if (Icon != UIIcon.None)

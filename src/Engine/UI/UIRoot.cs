@@ -257,8 +257,10 @@ public sealed class UIRoot
     {
         if (!ReferenceEquals(scope, _lastScope))
         {
-            if (_lastScope != null && Focused != null) _focusMemory[_lastScope] = Focused;
-            Focused = _focusMemory.TryGetValue(scope, out var remembered) ? remembered : null;
+            var first = _lastScope == null;
+            if (!first && Focused != null) _focusMemory[_lastScope!] = Focused;
+            // The focus set before the first frame stays; later each scope gets back its own.
+            Focused = _focusMemory.TryGetValue(scope, out var remembered) ? remembered : first ? Focused : null;
             _lastScope = scope;
         }
         if (Focused != null && (!Focused.ActiveInHierarchy || !Focused.CanFocus || !Focused.IsInside(scope))) Focused = null;

@@ -44,6 +44,8 @@ public sealed class GameOptions
 
     /// <summary>How long a simulated rewarded video runs, in real seconds (the settings' value, or 3, when not given).</summary>
     public double? VideoSeconds { get; set; }
+    /// <summary>The screen or popup shown in front at the start (over a run when it needs one).</summary>
+    public string? StartScreen { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -94,6 +96,8 @@ public sealed class GameOptions
             (o, v) => o.WindowSize = ParseWindowSize(v)),
         new("--video-seconds", "S", "a simulated rewarded video runs S real seconds, 0 to 60 (0 pays at once; default 3)",
             (o, v) => o.VideoSeconds = ParseVideoSeconds(v)),
+        new("--screen", "NAME", "start with that screen or popup in front, e.g. FrontUI, PauseUI or SettingsPopup (over a run where it needs one)",
+            (o, v) => o.StartScreen = RequireScreen(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -206,6 +210,11 @@ public sealed class GameOptions
         PlayerActionScript.TryParse(text, out var script, out var problem)
             ? script
             : throw new OptionError("Option --input: " + problem);
+
+    private static string RequireScreen(string text) =>
+        Tovrin.App.StartScreen.IsKnown(text)
+            ? text
+            : throw new OptionError($"Option --screen needs the name of a screen or popup (such as FrontUI, IngameUI, PauseUI, GameoverUI or SettingsPopup), not '{text}'.");
 
     private static string RequireText(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new OptionError($"Option {option} needs a value.") : text;

@@ -74,7 +74,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         var script = host.Options.InputScript;
         if (script != null)
             new GameObject("ScriptedPlayerInput", scene).AddComponent<ScriptedPlayerInput>().Script = script;
-        if (host.Options.Headless || script != null || host.Options.Autoplay)
+        if (host.Options.StartScreen is { } startScreen) StartScreen.Build(scene, startScreen);
+        else if (host.Options.Headless || script != null || host.Options.Autoplay)
             new GameObject("AutoStartRun", scene).AddComponent<AutoStartRun>();
         yield return 1f;
     }

@@ -31,7 +31,7 @@ public sealed class MenuStandIn : UIBaseScreen
         _best = UIStyle.Label(this, "", new UIRect(60f, 336f, 600f, 40f), UIStyle.SmallSize + 4f, UIStyle.Ink);
         _best.Shadow = true;
 
-        _play = Add(UIStyle.Primary(new UIButtonGame("Play", "PLAY"), new UIRect(160f, 800f, 400f, 128f)));
+        _play = Add(UIStyle.Primary(new UIButtonGame("Play", "PLAY"), new UIRect(170f, 866f, 380f, 120f)));
         _play.Label.FontSize = 60f;
         _play.Radius = 30f;
         _play.Icon = UIIcon.Play;
@@ -48,9 +48,9 @@ public sealed class MenuStandIn : UIBaseScreen
         };
         for (var i = 0; i < row.Length; i++)
             Add(UIStyle.Round(new UIButtonChangeScreen(row[i].Name + "Button", null, row[i].Type, row[i].Name),
-                new Vector2(120f + i * 120f, 1000f), 92f, row[i].Icon));
+                new Vector2(120f + i * 120f, 1036f), 84f, row[i].Icon));
 
-        var footer = Add(new UISprite("Footer") { Frame = new UIRect(0f, 1096f, 720f, 184f), Color = UIStyle.DarkBlue with { A = 0.88f } });
+        var footer = Add(new UISprite("Footer") { Frame = new UIRect(0f, 1100f, 720f, 180f), Color = UIStyle.DarkBlue with { A = 0.88f } });
         var shops = new (string Name, UIIcon Icon, string Text)[]
         {
             (ScreenNames.CharacterScreen, UIIcon.Person, "Runners"),

@@ -57,6 +57,7 @@ public static class UIStyle
     {
         button.Frame = frame;
         button.Color = Yellow;
+        button.Gloss = true;
         button.Radius = ButtonRadius;
         button.Label.Color = DarkBlue;
         button.Label.FontSize = ButtonSize;
@@ -70,6 +71,7 @@ public static class UIStyle
     {
         Primary(button, frame);
         button.Color = Secondary;
+        button.Gloss = false;
         return button;
     }
 
