@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Profile;
@@ -69,7 +70,7 @@ public sealed class InAppManager
         _popupData = new InAppManagerPopupData
         {
             popupTitle = Strings.Get(title),
-            popupDescription = Strings.Format(description, shortage),
+            popupDescription = Strings.Format(description, shortage.ToString("N0", CultureInfo.InvariantCulture)), // 1,200 as people read it
             isCoinsPack = coins,
         };
         popups.PushPopup(NotEnoughCurrencyPopupName);

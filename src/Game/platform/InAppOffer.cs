@@ -1,3 +1,4 @@
+using System.Globalization;
 using Tovrin.Profile;
 using Tovrin.Text;
 
@@ -33,9 +34,11 @@ public sealed class InAppOffer
         var offer = Offer;
         ADManager.Instance.SetAction(() => Pay(offer));
         Label = offer.type == InAppData.DataType.Coin
-            ? Strings.Format(LanguageKey.COIN_BUTTON_HELPER_NUMBER_OF_COINS, offer.amountOfCoins)
-            : Strings.Format(LanguageKey.COIN_BUTTON_HELPER_NUMBER_OF_KEYS, offer.amountOfKeys);
+            ? Strings.Format(LanguageKey.COIN_BUTTON_HELPER_NUMBER_OF_COINS, Grouped(offer.amountOfCoins))
+            : Strings.Format(LanguageKey.COIN_BUTTON_HELPER_NUMBER_OF_KEYS, Grouped(offer.amountOfKeys));
     }
+
+    private static string Grouped(int n) => n.ToString("N0", CultureInfo.InvariantCulture);
 
     /// <summary>The video was watched: the coin offer pays its coins, the other its keys, and the profile is saved.</summary>
     private static void Pay(InAppProfile offer)

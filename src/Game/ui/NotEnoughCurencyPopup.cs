@@ -41,6 +41,11 @@ public sealed class NotEnoughCurencyPopup : UIPopupScreen
     public override void Show()
     {
         var data = InAppManager.Instance.GetPopupData();
+        if (data.popupTitle.Length == 0)
+        {
+            // Shown without a purchase behind it (a preview with --screen): the coin form without a count.
+            data = new InAppManagerPopupData { popupTitle = Strings.Get(LanguageKey.NOT_ENOUGH_COINS), isCoinsPack = true };
+        }
         _title.Text = data.popupTitle;
         _description.Text = data.popupDescription;
         _icon.Icon = data.isCoinsPack ? UIIcon.Coin : UIIcon.Key;

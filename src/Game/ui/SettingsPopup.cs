@@ -58,6 +58,21 @@ public sealed class SettingsPopup : UIPopupScreen
         foreach (var link in _links) link.Enable();
     }
 
+    /// <summary>The links the host offers, stacked in the middle of the room between the switches and Close.</summary>
+    protected override void OnUpdate(float deltaSeconds)
+    {
+        base.OnUpdate(deltaSeconds);
+        const float top = 340f, bottom = 700f, gap = 18f;
+        var shown = _links.Where(l => l.ActiveSelf).ToList();
+        var height = shown.Sum(l => l.Size.Y) + gap * Math.Max(shown.Count - 1, 0);
+        var y = top + (bottom - top - height) * 0.5f;
+        foreach (var link in shown)
+        {
+            link.Position = link.Position with { Y = y };
+            y += link.Size.Y + gap;
+        }
+    }
+
     public override void Hide()
     {
         foreach (var link in _links) link.Disable();

@@ -20,6 +20,7 @@ public sealed class InAppManagerTests
     [InlineData(2, 1, InAppData.DataType.Key, "Not enough keys", "You need 1 more key. Find it on your runs.")]
     [InlineData(5, 2, InAppData.DataType.Key, "Not enough keys", "You need 3 more keys. Find them on your runs.")]
     [InlineData(500, 498, InAppData.DataType.Coin, "Not enough coins", "You need 2 more coins. Collect them on your runs.")]
+    [InlineData(5000, 3800, InAppData.DataType.Coin, "Not enough coins", "You need 1,200 more coins. Collect them on your runs.")]
     public void The_shortage_popup_says_how_many_are_missing_in_the_one_or_the_multiple_form(int cost, int owned, InAppData.DataType type, string title, string description)
     {
         using var scope = new BridgeScope();
@@ -44,7 +45,7 @@ public sealed class InAppManagerTests
         InAppManager.Instance.SetupNativePopup(500, "", InAppData.DataType.Coin);
         var data = InAppManager.Instance.GetPopupData();
         Assert.Equal(Strings.Get(LanguageKey.NOT_ENOUGH_COINS), data.popupTitle);
-        Assert.Equal(Strings.Format(LanguageKey.PURCHASE_COINS_ONE_NO_INTERNET, 1), data.popupDescription);
+        Assert.Equal(Strings.Format(LanguageKey.PURCHASE_COINS_ONE_NO_INTERNET, "1"), data.popupDescription);
         Assert.Equal(576, (int)LanguageKey.NOT_ENOUGH_COINS);
         Assert.Equal(570, (int)LanguageKey.PURCHASE_COINS_ONE_NO_INTERNET);
     }
@@ -62,7 +63,7 @@ public sealed class InAppManagerTests
     }
 
     [Theory]
-    [InlineData(InAppData.CoinOfferIndex, 7500, 0, "7500 coins")]
+    [InlineData(InAppData.CoinOfferIndex, 7500, 0, "7,500 coins")]
     [InlineData(InAppData.KeyOfferIndex, 0, 300, "300 keys")]
     public void A_shop_offer_pays_its_amount_after_the_video_and_its_button_reads_in_english(int index, int coins, int keys, string label)
     {
