@@ -30,7 +30,7 @@ internal sealed class VideoOverlayRenderer(OverlayRenderer text)
         Vector2 At(float x, float y) => layout.CanvasToWindow(x, y);
         var fadeIn = (float)Math.Clamp(video.Elapsed / 0.15, 0, 1);
 
-        DrawRectangle(0, 0, layout.WindowWidth, layout.WindowHeight, new Rl.Color((byte)4, (byte)10, (byte)22, (byte)(215 * fadeIn)));
+        DrawRectangle(0, 0, layout.WindowWidth, layout.WindowHeight, new Rl.Color((byte)4, (byte)10, (byte)22, (byte)(232 * fadeIn)));
 
         var white = Engine.Color.White;
         var title = At(CentreX, 330f);
