@@ -81,6 +81,7 @@ public sealed class ADManagerTests
         HostMessages.Current.Post("ShowADManager", "RewardCallBack");
         scope.NextFrame();
         Assert.Equal(1, paid);
+        Assert.Empty(scope.Log.Warnings); // taken as its own method, not dropped
     }
 
     [Fact]

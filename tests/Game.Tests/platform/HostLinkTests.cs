@@ -34,6 +34,7 @@ public sealed class HostLinkTests
         Assert.False(link.IsShown);
         Assert.Equal(1, changes);
         Assert.Contains(scope.Log.Entries, e => e.Message == "LinkButton隐藏");
+        Assert.Empty(scope.Log.Warnings); // the link took its callback
     }
 
     [Theory]
@@ -80,6 +81,9 @@ public sealed class HostLinkTests
 
         link.OnEnable();
         Assert.Equal(2, scope.Host.Calls.Count(c => c.Method == "SetPolicy"));
+        HostMessages.Current.Post("PolicyButton", "setPolicy", "-1");
+        scope.NextFrame();
+        Assert.False(link.IsShown); // enabled again, it hears the answer
     }
 
     [Theory]

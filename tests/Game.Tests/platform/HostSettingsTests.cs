@@ -49,6 +49,32 @@ public sealed class HostSettingsTests
     }
 
     [Theory]
+    [InlineData("""{"rewardedVideoSeconds":0}""", 0.0)]
+    [InlineData("""{"rewardedVideoSeconds":60}""", 60.0)]
+    [InlineData("""{"rewardedVideoSeconds":1.25}""", 1.25)]
+    public void The_settings_file_takes_a_video_length_from_0_to_60_seconds(string text, double seconds)
+    {
+        using var scope = new BridgeScope();
+        File.WriteAllText(DataFolder.Combine(HostSettings.FileName), text);
+        HostSettings.Reload();
+        Assert.Equal(seconds, HostSettings.VideoSeconds);
+    }
+
+    [Fact]
+    public void A_link_set_to_minus_one_is_unset_and_a_reload_forgets_a_file_that_is_gone()
+    {
+        using var scope = new BridgeScope();
+        var path = DataFolder.Combine(HostSettings.FileName);
+        File.WriteAllText(path, """{"supportMail":"-1","moreGamesUrl":"https://tovrin.example.test/games"}""");
+        HostSettings.Reload();
+        Assert.Equal(("", "https://tovrin.example.test/games"), (HostSettings.SupportMail, HostSettings.MoreGamesUrl));
+
+        File.Delete(path);
+        HostSettings.Reload();
+        Assert.Equal("", HostSettings.MoreGamesUrl);
+    }
+
+    [Theory]
     [InlineData(0.0, true)]
     [InlineData(60.0, true)]
     [InlineData(-0.01, false)]

@@ -82,4 +82,15 @@ public sealed class InAppManagerTests
         Assert.Equal((coinsBefore + coins, keysBefore + keys), (profile.amountOfCoins, profile.amountOfKeys));
         Assert.False(profile.IsDirty); // a paid-out reward is saved at once
     }
+
+    [Theory]
+    [InlineData(InAppData.CoinOfferIndex, 7500, 0, 41, InAppData.DataType.Coin, "jinbi")]
+    [InlineData(InAppData.KeyOfferIndex, 0, 300, 49, InAppData.DataType.Key, "diamond4")]
+    public void The_offer_table_holds_the_two_video_offers(int index, int coins, int keys, int title, InAppData.DataType type, string icon)
+    {
+        var offer = InAppData.inAppData[index];
+        Assert.Equal((coins, keys, title, type, icon), (offer.amountOfCoins, offer.amountOfKeys, (int)offer.title, offer.type, offer.iconName));
+        Assert.Equal((true, "观看视频", true, false), (offer.isConsumable, offer.price, offer.validInApp, offer.isDynamicId));
+        Assert.Equal(2, InAppData.inAppData.Count);
+    }
 }

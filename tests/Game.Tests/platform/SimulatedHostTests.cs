@@ -54,15 +54,22 @@ public sealed class SimulatedHostTests
     }
 
     [Fact]
-    public void A_window_frame_over_the_video_takes_no_step_however_long_it_was()
+    public void A_window_frame_over_the_video_takes_no_step_however_long_it_was_and_the_video_is_reported_once()
     {
         using var game = Scene(videoSeconds: 3.0);
-        ADManager.Instance.SetAction(() => { });
+        var rewarded = 0;
+        ADManager.Instance.SetAction(() => rewarded++);
         Assert.Equal(0, game.Host.AdvanceRealTime(0.25));
+        Assert.Equal(0, game.Host.AdvanceRealTime(double.NaN)); // a broken frame time neither counts nor ends it
+        Assert.Equal(0, game.Host.AdvanceRealTime(-5.0));
         Assert.Equal(3, Bridge.Video.Number);
+        Assert.Equal(0, HostMessages.Current.PendingCount); // nothing is reported while it runs
+
         Assert.Equal(0, game.Host.AdvanceRealTime(10.0)); // a stall ends the video, but is not made up for afterwards
         Assert.False(Bridge.CoversGame);
+        Assert.Equal(1, HostMessages.Current.PendingCount);
         Assert.Equal(1, game.Host.AdvanceRealTime(game.Step));
+        Assert.Equal(1, rewarded);
     }
 
     [Fact]
@@ -118,15 +125,67 @@ public sealed class SimulatedHostTests
         if (mail) Assert.Equal("Support mail: help@tovrin.example.test", ((EmailManager)links[1]).EmailNum);
     }
 
-    [Fact]
-    public void A_click_opens_the_configured_page_and_an_unset_one_is_logged()
+    private sealed class BrokenBrowser : IUrlOpener
     {
-        using var game = Scene();
-        File.WriteAllText(DataFolder.Combine(HostSettings.FileName), """{"moreGamesUrl":"https://tovrin.example.test/games"}""");
+        public List<string> Asked { get; } = new();
+        public bool Open(string url)
+        {
+            Asked.Add(url);
+            return false;
+        }
+    }
+
+    [Theory]
+    [InlineData("""{"moreGamesUrl":"https://tovrin.example.test/games"}""", "MoreGame", "Could not open the more games page; its address is https://tovrin.example.test/games")]
+    [InlineData("""{"policyUrl":"https://tovrin.example.test/privacy"}""", "Policy", "Could not open the privacy policy page; its address is https://tovrin.example.test/privacy")]
+    [InlineData("""{"policyText":"We keep nothing about you."}""", "Policy", "Privacy policy: We keep nothing about you.")]
+    [InlineData("{}", "Policy", "No privacy policy is set; nothing is opened.")]
+    [InlineData("{}", "MoreGame", "No address is set for more games; nothing is opened.")]
+    public void A_click_opens_the_configured_page_and_what_cannot_be_opened_is_logged(string settings, string method, string logged)
+    {
+        using var scope = new BridgeScope();
+        var browser = new BrokenBrowser();
+        var host = HostActivity.Install(new SimulatedHost(() => { }, browser));
+        File.WriteAllText(DataFolder.Combine(HostSettings.FileName), settings);
         HostSettings.Reload();
-        new MoreGameManager("MoreGames").Click();
-        new PolicyManager("Policy").Click();
-        Assert.Contains(game.Log.Entries, e => e.Message.Contains("https://tovrin.example.test/games", StringComparison.Ordinal));
-        Assert.Contains(game.Log.Warnings, w => w.Contains("No privacy policy", StringComparison.Ordinal));
+
+        host.Call(method);
+
+        Assert.Contains(scope.Log.Entries, e => e.Message == logged);
+        Assert.Equal(logged.StartsWith("Could not open", StringComparison.Ordinal) ? 1 : 0, browser.Asked.Count);
+    }
+
+    [Theory]
+    [InlineData("ShowYS")]
+    [InlineData("ShowCtrl")]
+    [InlineData("ShowPause")]
+    [InlineData("ShowStartGame")]
+    [InlineData("ShowDie")]
+    [InlineData("CleanPackageData")]
+    public void The_advert_calls_show_nothing_and_say_so_once(string method)
+    {
+        using var scope = new BridgeScope();
+        var host = HostActivity.Install(new SimulatedHost(() => throw new InvalidOperationException("not a way out")));
+        host.Call(method);
+        host.Call(method);
+        Assert.False(host.CoversGame);
+        Assert.Equal(0, HostMessages.Current.PendingCount);
+        Assert.Empty(scope.Log.Warnings);
+        Assert.Single(scope.Log.Entries, e => e.Message.StartsWith("This build shows no adverts", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("SetPolicy")]
+    [InlineData("SetPolicy", "Policy")]
+    [InlineData("SetEmail", "", "setEmail", "-1")]
+    [InlineData("SetMoreGame", "MoreGames", "")]
+    [InlineData("Unknown", "MoreGames", "setMoreGame", "-1")]
+    public void A_call_the_host_cannot_answer_is_logged_and_answered_with_nothing(string method, params string[] args)
+    {
+        using var scope = new BridgeScope();
+        var host = HostActivity.Install(new SimulatedHost(() => { }));
+        host.Call(method, args);
+        Assert.Equal(0, HostMessages.Current.PendingCount);
+        Assert.Single(scope.Log.Warnings);
     }
 }
