@@ -47,9 +47,13 @@ public readonly record struct UIInput(
         if (!(scale > 0f)) scale = 1f;
         Vector2 ToCanvas(Vector2 p) => new(p.X / scale, (columnHeight - p.Y) / scale);
 
-        var keys = new List<UIKey>();
+        IReadOnlyList<UIKey> keys = Array.Empty<UIKey>();
         foreach (var k in source.KeysPressed)
-            if (KeyOf(k) is { } uiKey) keys.Add(uiKey);
+            if (KeyOf(k) is { } uiKey)
+            {
+                if (keys.Count == 0) keys = new List<UIKey>();
+                ((List<UIKey>)keys).Add(uiKey);
+            }
 
         Touch? finger = null;
         foreach (var t in source.Touches)

@@ -21,6 +21,8 @@ public sealed class UIRoot
     private UINode? _hovered;
     private UINode? _lastScope;
     private Vector2 _lastPointer;
+    private Vector2 _lastHoverPoint = new(float.NaN, float.NaN);
+    private UINode? _lastHitScope;
     private float _clock;
 
     public UIRoot()
@@ -109,7 +111,13 @@ public sealed class UIRoot
             if (_pressed != null && !input.PointerDown) CancelPress();
             return;
         }
-        var hit = HitTest(input.Pointer, scope);
+        // A still pointer over a still page hits what it hit before: the tree is only searched when something happens.
+        var moved = input.Pointer != _lastHoverPoint || !ReferenceEquals(scope, _lastHitScope);
+        var hit = input.PointerPressed || input.PointerReleased || input.Wheel != 0f || _pressed != null || moved
+            ? HitTest(input.Pointer, scope)
+            : _hovered;
+        _lastHoverPoint = input.Pointer;
+        _lastHitScope = scope;
 
         if (input.PointerPressed)
         {

@@ -9,13 +9,16 @@ namespace Tovrin.UI;
 /// </summary>
 public sealed class NotebookPanel : UIBaseScreen
 {
+    private const float Overhang = 2400f;
+
     public NotebookPanel() : base(ScreenNames.NotebookPanel)
     {
         Depth = -100;
         AnimateOnShow = false;
+        // Wider than the canvas, so a wide window is covered from edge to edge, not only in the game's column.
         Add(new UISprite("Gradient", UIShape.Gradient)
         {
-            Frame = new UIRect(0f, 0f, UIRoot.CanvasSize.X, UIRoot.CanvasSize.Y),
+            Frame = new UIRect(-Overhang, 0f, UIRoot.CanvasSize.X + 2f * Overhang, UIRoot.CanvasSize.Y),
             Color = UIStyle.Rgb(24, 74, 138),
             ColorBottom = UIStyle.Rgb(8, 30, 62),
         });
@@ -30,7 +33,7 @@ public sealed class NotebookPanel : UIBaseScreen
         protected override void OnDraw(IUIRenderer r, in UITransform t)
         {
             var ink = t.Fade(new Color(1f, 1f, 1f, 0.035f));
-            for (var x = -1280f; x < 720f; x += 90f)
+            for (var x = -1280f - Overhang; x < 720f + Overhang; x += 90f)
                 r.Line(t.Map(new System.Numerics.Vector2(x, 1280f)), t.Map(new System.Numerics.Vector2(x + 1280f, 0f)), 26f * t.Scale, ink);
         }
     }

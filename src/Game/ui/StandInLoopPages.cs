@@ -4,6 +4,7 @@ using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Profile;
 using Tovrin.Run;
+using Tovrin.Text;
 
 namespace Tovrin.UI;
 
@@ -50,33 +51,7 @@ public sealed class MenuStandIn : UIBaseScreen
             Add(UIStyle.Round(new UIButtonChangeScreen(row[i].Name + "Button", null, row[i].Type, row[i].Name),
                 new Vector2(120f + i * 120f, 1036f), 84f, row[i].Icon));
 
-        var footer = Add(new UISprite("Footer") { Frame = new UIRect(0f, 1100f, 720f, 180f), Color = UIStyle.DarkBlue with { A = 0.88f } });
-        var shops = new (string Name, UIIcon Icon, string Text)[]
-        {
-            (ScreenNames.CharacterScreen, UIIcon.Person, "Runners"),
-            (ScreenNames.HelmScreen, UIIcon.Board, "Boards"),
-            (ScreenNames.UpgradesShop, UIIcon.Bolt, "Upgrades"),
-            (ScreenNames.CoinsShop, UIIcon.Cart, "Shop"),
-        };
-        for (var i = 0; i < shops.Length; i++)
-        {
-            var shop = footer.Add(new UIButtonChangeScreen(shops[i].Name + "Button", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, shops[i].Name)
-            {
-                Frame = new UIRect(UIStyle.Margin + i * 168f, 20f, 152f, 140f),
-                Color = UIStyle.PanelEdge,
-                Radius = 22f,
-                Icon = shops[i].Icon,
-                IconColor = UIStyle.Yellow,
-                IconScale = 0.42f,
-                IconLeftOfText = false,
-            });
-            shop.Label.Text = null;
-            footer.Add(new UILabel(shops[i].Name + "Caption", shops[i].Text, UIStyle.SmallSize)
-            {
-                Frame = new UIRect(UIStyle.Margin + i * 168f, 112f, 152f, 40f),
-                Color = UIStyle.Ink,
-            });
-        }
+        FooterPrefab = () => new UIFooterHandler();
     }
 
     public override void Show()
@@ -121,10 +96,10 @@ public sealed class HudStandIn : UIBaseScreen
             Align = UIAlign.Right,
             Outline = 2.5f,
         });
-        Add(new UISprite("CoinIcon", UIShape.Icon) { Icon = UIIcon.Coin, Color = UIStyle.CoinGold, Frame = new UIRect(500f, 104f, 44f, 44f) });
+        Add(new UISprite("CoinIcon", UIShape.Icon) { Icon = UIIcon.Coin, Color = UIStyle.CoinGold, Frame = new UIRect(720f - UIStyle.Margin - 46f, 104f, 46f, 46f) });
         _coins = Add(new UILabel("Coins", "0", 40f)
         {
-            Frame = new UIRect(550f, 100f, 720f - 550f - UIStyle.Margin, 52f),
+            Frame = new UIRect(300f, 100f, 720f - 300f - UIStyle.Margin - 56f, 52f),
             Align = UIAlign.Right,
             Outline = 2f,
         });
@@ -141,7 +116,7 @@ public sealed class HudStandIn : UIBaseScreen
         if (Game.Instance is { isPaused: true } game) game.TriggerPause(false, false);
     }
 
-    protected override void OnUpdate(float deltaSeconds)
+    public override void AfterRunStep()
     {
         var game = Game.Instance;
         if (game == null || !game.IsInGame.Value) return;
@@ -149,7 +124,7 @@ public sealed class HudStandIn : UIBaseScreen
         var stats = GameStats.Instance;
         stats.CalculateScore();
         _score.Text = Math.Max(stats.score, 0).ToString("D6", CultureInfo.InvariantCulture);
-        _coins.Text = UIStyle.Number(stats.coins);
+        _coins.Text = Counts.Of(stats.coins, "coin");
         _multiplier.Text = "x" + stats.ScoreMultiplier.ToString(CultureInfo.InvariantCulture);
     }
 }
@@ -209,7 +184,7 @@ public sealed class GameOverStandIn : UIPopupLikePage
         _score.Text = UIStyle.Number(Math.Max(stats.score, 0));
         _coins.Text = UIStyle.Number(Math.Max(stats.coins, 0));
         var best = PlayerInfo.Instance.highestScore;
-        _best.Text = stats.score > 0 && stats.score >= best ? "NEW BEST!" : "Best " + UIStyle.Number(best);
+        _best.Text = stats.score > 0 && stats.score >= best ? "NEW BEST!" : best > 0 ? "Best " + UIStyle.Number(best) : "";
     }
 }
 

@@ -99,6 +99,13 @@ public class TitledPage : UIBaseScreen
         card.Add(new UISprite("Icon", UIShape.Icon) { Icon = StandInPages.IconOf(name), Color = UIStyle.Yellow, Frame = new UIRect(card.Size.X * 0.5f - 90f, 70f, 180f, 180f) });
         UIStyle.Label(card, "Coming soon", new UIRect(0f, 290f, card.Size.X, 60f), UIStyle.HeadingSize);
         UIStyle.Label(card, "This page is on its way.", new UIRect(40f, 360f, card.Size.X - 80f, 50f), UIStyle.BodySize, UIStyle.SoftInk);
+        // The four shops carry the footer, with their own button selected.
+        var shop = Array.IndexOf(new[] { ScreenNames.CharacterScreen, ScreenNames.HelmScreen, ScreenNames.UpgradesShop, ScreenNames.CoinsShop }, name);
+        if (shop >= 0)
+        {
+            FooterPrefab = () => new UIFooterHandler();
+            selectedFooterButton = shop + 1;
+        }
     }
 
     public override void Init()

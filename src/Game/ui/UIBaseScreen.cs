@@ -42,6 +42,12 @@ public class UIBaseScreen : UIPanel
     /// <summary>The root the screen is shown in, once it is in the tree.</summary>
     protected UIRoot? Root => Scene.Current is { } scene ? UIRoot.Of(scene) : null;
 
+    /// <summary>
+    /// Called once a frame while the page shows, after the run controller's step (the UI's input is
+    /// read before it, so a press on a button is never a swipe): the HUD recomputes the score here.
+    /// </summary>
+    public virtual void AfterRunStep() { }
+
     public virtual void GainFocus() { }
 
     public virtual void LooseFocus() { }
@@ -65,6 +71,9 @@ public class UIBaseScreen : UIPanel
     {
         if (FooterPrefab == null) return;
         Footer = Add(FooterPrefab());
+        if (Footer is not UIFooterHandler footer) return;
+        footer.InitButtonType();
+        if (selectedFooterButton is >= 1 and <= 4) footer.OnButtonClick(selectedFooterButton);
     }
 
     public virtual void Show()

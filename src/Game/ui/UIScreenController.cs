@@ -87,6 +87,14 @@ public sealed partial class UIScreenController : Behaviour
         var events = RunEvents.Of(scene);
         events.GameStarted += OnRunStarted;
         events.GameOver += GameOverTriggered;
+        GameObject.AddComponent<AfterRunStepper>().Controller = this;
+    }
+
+    /// <summary>Steps the pages that show after the run controller's step of the frame.</summary>
+    internal void AfterRunStep()
+    {
+        foreach (var screen in _cachedScreens.Values.ToArray())
+            if (screen.isActive) screen.AfterRunStep();
     }
 
     protected override void OnDestroy()
@@ -315,6 +323,16 @@ public sealed partial class UIScreenController : Behaviour
     }
 
     private IPendingCelebrations? PendingCelebrations() => GameObject.Scene?.Services.Find<IPendingCelebrations>();
+}
+
+/// <summary>Runs right after the run controller each frame, for the pages' <see cref="UIBaseScreen.AfterRunStep"/>.</summary>
+internal sealed class AfterRunStepper : Behaviour
+{
+    public UIScreenController? Controller;
+
+    public override int ExecutionOrder => 0;
+
+    protected override void Update() => Controller?.AfterRunStep();
 }
 
 /// <summary>The HUD's in-run message line, hidden whenever another page shows.</summary>

@@ -1,5 +1,4 @@
 using System.Reflection;
-using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 
@@ -104,11 +103,15 @@ public sealed class UITemplates
         return null;
     }
 
-    /// <summary>Every class of the game marked as a template, by path; read once.</summary>
+    /// <summary>Every class marked as a template, in the game and in the assemblies built on it (the desktop host), by path; read once.</summary>
     private static readonly Lazy<IReadOnlyDictionary<string, Type>> MarkedTypes = new(() =>
     {
         var map = new Dictionary<string, Type>(StringComparer.Ordinal);
-        foreach (var type in typeof(UITemplates).Assembly.GetTypes())
+        var game = typeof(UITemplates).Assembly;
+        var gameName = game.GetName().Name;
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a == game || a.GetReferencedAssemblies().Any(r => r.Name == gameName));
+        foreach (var type in assemblies.SelectMany(SafeTypes))
         {
             if (type.IsAbstract || !typeof(UINode).IsAssignableFrom(type)) continue;
             foreach (var mark in type.GetCustomAttributes<UITemplateAttribute>())
@@ -118,4 +121,10 @@ public sealed class UITemplates
     });
 
     private static IReadOnlyDictionary<string, Type> Marked => MarkedTypes.Value;
+
+    private static IEnumerable<Type> SafeTypes(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.OfType<Type>(); }
+    }
 }

@@ -153,4 +153,18 @@ public sealed class UIRootTests
         Assert.Equal(UIButtonLook.Normal, button.Look);
         Assert.Equal(new[] { "over", "press", "release", "click", "out" }, events);
     }
+
+    [Fact]
+    public void A_toggle_flips_on_each_click_and_says_so_but_not_when_set_from_code()
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var sound = page.Add(new UIToggle("sound", "Sound", value: true) { Frame = new UIRect(100, 100, 500, 90) });
+        var changes = new List<bool>();
+        sound.Changed += (_, on) => changes.Add(on);
+        Click(new Vector2(300, 150));
+        Click(new Vector2(300, 150));
+        sound.SetValueSilently(false);
+        Assert.Equal(new[] { false, true }, changes);
+        Assert.False(sound.Value);
+    }
 }

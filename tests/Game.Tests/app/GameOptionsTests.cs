@@ -51,6 +51,9 @@ public class GameOptionsTests
     [InlineData(new[] { "--video-seconds", "61" }, "from 0 to 60")]
     [InlineData(new[] { "--video-seconds", "-0.5" }, "from 0 to 60")]
     [InlineData(new[] { "--video-seconds", "NaN" }, "from 0 to 60")]
+    [InlineData(new[] { "--screen", "MainMenu" }, "needs the name of a screen or popup")]
+    [InlineData(new[] { "--screen", "frontui" }, "needs the name of a screen or popup")]
+    [InlineData(new[] { "--screen", "Prefabs/screens/FrontUI" }, "needs the name of a screen or popup")]
     public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));
@@ -77,6 +80,16 @@ public class GameOptionsTests
     {
         Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out var error), error);
         Assert.Equal(seconds, o.VideoSeconds);
+    }
+
+    [Theory]
+    [InlineData("--screen=PauseUI", "PauseUI")]
+    [InlineData("--screen=NotEnoughCurencyPopup", "NotEnoughCurencyPopup")]
+    [InlineData("--screen=CoinsUI_quick", "CoinsUI_quick")]
+    public void The_start_screen_can_be_any_screen_or_popup(string arg, string expected)
+    {
+        Assert.True(GameOptions.TryParse(new[] { arg, "--headless" }, out var o, out var error), error);
+        Assert.Equal(expected, o.StartScreen);
     }
 
     [Theory]
