@@ -22,7 +22,7 @@ public sealed class CoinsShopScreen : UIBaseScreen
         var back = Add(UIStyle.Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.BackToPrevious),
             new Vector2(UIStyle.Margin + 44f, UIStyle.Margin + 44f), 88f, UIIcon.Back));
         back.functionName = "BackToPrevious";
-        UIStyle.Title(this, Strings.Get(LanguageKey.INAPP_SHOP_TITLE), UIStyle.Margin + 4f, UIStyle.TitleSize, 400f);
+        UIStyle.Title(this, StandInPages.TitleOf(ScreenNames.CoinsShop), UIStyle.Margin + 4f, UIStyle.TitleSize, 460f);
         _coins = UIStyle.Pill(this, UIIcon.Coin, "0", new UIRect(120f, 150f, 230f, 64f), UIStyle.CoinGold, "Coins");
         _keys = UIStyle.Pill(this, UIIcon.Key, "0", new UIRect(370f, 150f, 230f, 64f), UIStyle.KeyCyan, "Keys");
 

@@ -20,7 +20,7 @@ public sealed class NotEnoughCurencyPopup : UIPopupScreen
 
     public NotEnoughCurencyPopup() : base(ScreenNames.NotEnoughCurencyPopup, 600f, 680f)
     {
-        _title = UIStyle.Title(Card, "", 36f, UIStyle.HeadingSize, 540f);
+        _title = UIStyle.Title(Card, StandInPages.TitleOf(ScreenNames.NotEnoughCurencyPopup), 36f, UIStyle.HeadingSize, 540f); // until it is shown with the store's texts
         _icon = Card.Add(new UISprite("Icon", UIShape.Icon) { Icon = UIIcon.Coin, Color = UIStyle.CoinGold, Frame = new UIRect(230f, 120f, 140f, 140f) });
         _description = UIStyle.Label(Card, "", new UIRect(40f, 280f, 520f, 130f), UIStyle.BodySize, UIStyle.SoftInk, name: "Description");
         _description.Wrap = true;
