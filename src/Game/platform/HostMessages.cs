@@ -62,8 +62,8 @@ public sealed class HostMessages
     {
         Volatile.Write(ref _deliveryQueued, 0);
         var count = _pending.Count;
+        // A message posted from here on schedules the next delivery itself.
         for (var i = 0; i < count && _pending.TryDequeue(out var message); i++) Deliver(message);
-        if (!_pending.IsEmpty && Interlocked.Exchange(ref _deliveryQueued, 1) == 0) _context.MainThread.Post(DeliverPending);
     }
 
     private void Deliver(Message message)
