@@ -10,10 +10,5 @@ namespace Tovrin.Desktop.Platform;
 /// </summary>
 internal static class DesktopHost
 {
-    public static SimulatedHost Install(GameHost host)
-    {
-        var bridge = new SimulatedHost(host.RequestStop, new ShellUrlOpener());
-        host.Context.Services.Register<IHostActivity>(bridge);
-        return bridge;
-    }
+    public static SimulatedHost Install(GameHost host) => PlatformSetup.InstallSimulatedHost(host, new ShellUrlOpener());
 }

@@ -107,6 +107,18 @@ public sealed class SimulatedHostTests
         Assert.Single(game.Log.Entries, e => e.Message == "退出游戏调用成功");
     }
 
+    [Fact]
+    public void A_second_game_host_in_the_same_context_gets_a_simulated_host_of_its_own()
+    {
+        SimulatedHost firstBridge;
+        using (new GameScene(startRun: false)) firstBridge = Bridge;
+        using var second = new GameScene(startRun: false);
+        Assert.NotSame(firstBridge, Bridge);
+
+        ADManager.Instance.ExitGame();
+        Assert.True(second.Host.ShouldStop); // Exit stops the host that is running, not the one before it
+    }
+
     [Theory]
     [InlineData("", false, false, false)]
     [InlineData("""{"policyText":"We keep nothing about you.","supportMail":"help@tovrin.example.test","moreGamesUrl":"https://tovrin.example.test/games"}""", true, true, true)]
