@@ -12,7 +12,7 @@ namespace Tovrin.Desktop.UI;
 /// </summary>
 internal sealed class UIFonts : IDisposable
 {
-    private static readonly int[] BaseSizes = { 24, 48, 96, 160 };
+    private static readonly int[] BaseSizes = { 32, 64, 128 };
 
     private static readonly string[] KnownPaths =
     {

@@ -33,9 +33,35 @@ public class UILabel : UINode, IUIColored
     public bool Shadow { get; set; }
     public float LineSpacing { get; set; } = 1.15f;
 
+    /// <summary>
+    /// What the text was last laid out for; the layout is kept until one of these changes. It is laid out in the
+    /// label's own units, so a label that scales (a breathing button) keeps its layout.
+    /// </summary>
+    private readonly record struct LayoutKey(string Text, float FontSize, Vector2 Size, bool Wrap, bool Markup, bool Shrink,
+        float MinFontSize, float LineSpacing, UIAlign Align, Color Color, IUIRenderer Renderer);
+
+    private readonly record struct PlacedRun(UITextRun Run, Vector2 At);
+
+    private LayoutKey? _layoutKey;
+    private readonly List<PlacedRun> _placed = new();
+    private float _placedSize;
+
     protected override void OnDraw(IUIRenderer r, in UITransform t)
     {
         if (string.IsNullOrEmpty(Text) || FontSize <= 0f) return;
+        var key = new LayoutKey(Text, FontSize, Size, Wrap, Markup, ShrinkToFit, MinFontSize, LineSpacing, Align, Color, r);
+        if (_layoutKey != key)
+        {
+            LayOut(r);
+            _layoutKey = key;
+        }
+        for (var i = 0; i < _placed.Count; i++) DrawRun(r, t, _placed[i].Run, _placed[i].At, _placedSize);
+    }
+
+    /// <summary>Places the runs: wrapped, shrunk to fit, aligned, the block centred vertically.</summary>
+    private void LayOut(IUIRenderer r)
+    {
+        _placed.Clear();
         var size = FontSize;
         var lines = Lines(r, size);
         if (ShrinkToFit && Size.X > 0f)
@@ -66,11 +92,12 @@ public class UILabel : UINode, IUIColored
             };
             foreach (var run in line)
             {
-                DrawRun(r, t, run, new Vector2(x, y), size);
+                _placed.Add(new PlacedRun(run, new Vector2(x, y)));
                 x += r.MeasureText(run.Text, size).X;
             }
             y += lineHeight;
         }
+        _placedSize = size;
     }
 
     private void DrawRun(IUIRenderer r, in UITransform t, UITextRun run, Vector2 local, float size)

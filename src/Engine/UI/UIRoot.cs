@@ -217,10 +217,12 @@ public sealed class UIRoot
 
     private void RouteKeys(UIInput input, UINode scope)
     {
+        var keys = input.Keys;
         if (Focused is UITextField { IsEditing: true } field)
         {
-            foreach (var key in input.Keys)
+            for (var i = 0; i < keys.Count; i++)
             {
+                var key = keys[i];
                 if (key == UIKey.Confirm) { field.EndEditing(keep: true); return; }
                 if (key == UIKey.Back) { field.EndEditing(keep: false); return; }
             }
@@ -228,9 +230,9 @@ public sealed class UIRoot
             return;
         }
 
-        foreach (var key in input.Keys)
+        for (var i = 0; i < keys.Count; i++)
         {
-            switch (key)
+            switch (keys[i])
             {
                 case UIKey.Back:
                     BackPressed = true;
@@ -238,7 +240,7 @@ public sealed class UIRoot
                 case UIKey.Up or UIKey.Down or UIKey.Left or UIKey.Right or UIKey.Next:
                     if (!scope.NavigationEnabled) break;
                     FocusVisible = true;
-                    MoveFocus(key, scope);
+                    MoveFocus(keys[i], scope);
                     break;
                 case UIKey.Confirm:
                     if (!scope.NavigationEnabled) break;

@@ -123,10 +123,14 @@ public sealed class HudStandIn : UIBaseScreen
         if (Input.GetKeyDown(Key.P)) UIScreenController.Instance?.PushScreen(ScreenNames.PauseUI);
         var stats = GameStats.Instance;
         stats.CalculateScore();
-        _score.Text = Math.Max(stats.score, 0).ToString("D6", CultureInfo.InvariantCulture);
-        _coins.Text = Counts.Of(stats.coins, "coin");
-        _multiplier.Text = "x" + stats.ScoreMultiplier.ToString(CultureInfo.InvariantCulture);
+        // The labels get new text only when a figure changes, so a still HUD makes no garbage.
+        var score = Math.Max(stats.score, 0);
+        if (score != _shownScore) _score.Text = (_shownScore = score).ToString("D6", CultureInfo.InvariantCulture);
+        if (stats.coins != _shownCoins) _coins.Text = Counts.Of(_shownCoins = stats.coins, "coin");
+        if (stats.ScoreMultiplier != _shownMultiplier) _multiplier.Text = "x" + (_shownMultiplier = stats.ScoreMultiplier).ToString(CultureInfo.InvariantCulture);
     }
+
+    private int _shownScore = -1, _shownCoins = -1, _shownMultiplier = -1;
 }
 
 /// <summary>A minimal pause page until the real one is in: RESUME (held back after the window comes back) and HOME.</summary>
@@ -134,6 +138,7 @@ public sealed class PauseStandIn : UIPopupLikePage
 {
     public PauseStandIn() : base(ScreenNames.PauseUI)
     {
+        UIStyle.Label(Card, "Take a breath. The run waits for you.", new UIRect(40f, 140f, 520f, 80f), UIStyle.BodySize, UIStyle.SoftInk).Wrap = true;
         var resume = Card.Add(UIStyle.Primary(new UIButtonChangeScreen("ResumeButton", "RESUME", UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.IngameUI),
             new UIRect(100f, 250f, 400f, UIStyle.ButtonHeight + 8f)));
         resume.Icon = UIIcon.Play;

@@ -110,9 +110,8 @@ public class UIBaseScreen : UIPanel
 
     public virtual void SetNotificationIcons(int id, bool enable) { }
 
-    /// <summary>The screen's panels (itself among them), inactive ones too when asked.</summary>
-    public IEnumerable<UIPanel> Panels(bool includeInactive) =>
-        SelfAndDescendants(includeInactive).OfType<UIPanel>().Where(p => includeInactive || p.ActiveInHierarchy || ReferenceEquals(p, this));
+    /// <summary>The screen's panels (itself among them): all of them, or only those switched on within it.</summary>
+    public IEnumerable<UIPanel> Panels(bool includeInactive) => SelfAndDescendants(includeInactive).OfType<UIPanel>();
 
     /// <summary>The screen's back-key setting, if it has one.</summary>
     public BackBtn? Back => GetComponent<BackBtn>();

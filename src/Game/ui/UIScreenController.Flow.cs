@@ -30,7 +30,10 @@ public sealed partial class UIScreenController
     }
 
     /// <summary>Shows the main menu (at the start of the scene, and when the run controller stages the menu).</summary>
-    public void ShowMainMenu() => _ActivateScreen(ScreenNames.FrontUI);
+    public void ShowMainMenu()
+    {
+        if (_ActivateScreen(ScreenNames.FrontUI) != null) Log.Info("The main menu is up.");
+    }
 
     /// <summary>Leaves a run for the main menu, unwinding the stack down to it.</summary>
     public void GoToMainMenuFromGame(object? sender = null)

@@ -33,6 +33,7 @@ public sealed partial class UIScreenController : Behaviour
     private readonly List<string> _delayedPopups = new();
     private readonly List<string> _screenNamesWithoutBackground = new(ScreenNames.WithoutBackground);
     private readonly List<string> _shown = new();
+    private readonly List<UIBaseScreen> _built = new();
     private bool _popupActive;
     private bool _gameIsFocused = true;
     private bool _isApplicationResuming;
@@ -93,8 +94,9 @@ public sealed partial class UIScreenController : Behaviour
     /// <summary>Steps the pages that show after the run controller's step of the frame.</summary>
     internal void AfterRunStep()
     {
-        foreach (var screen in _cachedScreens.Values.ToArray())
-            if (screen.isActive) screen.AfterRunStep();
+        // Pages are only ever added to the cache, so an index walk sees each once, even if one is built meanwhile.
+        for (var i = 0; i < _built.Count; i++)
+            if (_built[i].isActive) _built[i].AfterRunStep();
     }
 
     protected override void OnDestroy()
@@ -171,6 +173,7 @@ public sealed partial class UIScreenController : Behaviour
         if (screen.Back == null && ScreenNames.DefaultBack(name) is { } back) screen.AddComponent(back);
         (isPopup ? Root.PopupAnchor : Root.ScreenAnchor).Add(screen);
         _cachedScreens[name] = screen;
+        _built.Add(screen);
         try
         {
             screen.Init();
@@ -318,6 +321,7 @@ public sealed partial class UIScreenController : Behaviour
         panel.Name = ScreenNames.NotebookPanel;
         Root.BackgroundAnchor.Add(panel);
         _cachedScreens[ScreenNames.NotebookPanel] = panel;
+        _built.Add(panel);
         panel.Init();
         return panel;
     }

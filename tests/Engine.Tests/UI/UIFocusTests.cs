@@ -119,4 +119,16 @@ public sealed class UIFocusTests
         _root.SetFocus(list.Content.Children[6]);
         Assert.InRange(list.Offset, 6 * 110 + 100 - 300, 6 * 110);
     }
+
+    [Fact]
+    public void The_focus_never_rests_outside_the_scope_or_on_a_control_that_hid()
+    {
+        Press(UIKey.Down, UIKey.Up); // on topLeft
+        _page.Find("topLeft")!.SetActive(false);
+        Assert.Null(Press());
+        var popup = _root.PopupAnchor.Add(new UIPanel("popup"));
+        _root.SetFocus(_page.Find("bottom"));
+        _root.InputScope = popup; // nothing to focus in it
+        Assert.Null(Press(UIKey.Down));
+    }
 }

@@ -17,6 +17,10 @@ public sealed class UIMarkupTests
         { "[FF00] too short, [FF0000 unclosed", new[] { "[FF00] too short, [FF0000 unclosed@FFFFFF" } },
         { "ends on a tag [00FF00]", new[] { "ends on a tag @FFFFFF" } },
         { "[-", new[] { "[-@FFFFFF" } },
+        { "[FF0000][00FF00]g[-]r[-]w", new[] { "g@00FF00", "r@FF0000", "w@FFFFFF" } },   // tags side by side
+        { "x[123456]y", new[] { "x@FFFFFF", "y@123456" } },                            // every channel its own
+        { "x[FF0000", new[] { "x[FF0000@FFFFFF" } },                                   // cut off right after the digits
+        { "x[FF0000]", new[] { "x@FFFFFF" } },
         { "", Array.Empty<string>() },
     };
 

@@ -151,7 +151,10 @@ public sealed class UIRootTests
         Click(new Vector2(150, 150));
         _root.Frame(Pointer.At(new Vector2(600, 600)), 0.016f);
         Assert.Equal(UIButtonLook.Normal, button.Look);
-        Assert.Equal(new[] { "over", "press", "release", "click", "out" }, events);
+        _root.Frame(Pointer.At(new Vector2(150, 150)), 0.016f);
+        page.SetActive(false); // a hovered button that hides is hovered no more
+        _root.Frame(Pointer.At(new Vector2(150, 150)), 0.016f);
+        Assert.Equal(new[] { "over", "press", "release", "click", "out", "over", "out" }, events);
     }
 
     [Fact]
@@ -166,5 +169,109 @@ public sealed class UIRootTests
         sound.SetValueSilently(false);
         Assert.Equal(new[] { false, true }, changes);
         Assert.False(sound.Value);
+    }
+
+    public static TheoryData<string, bool, bool, string[]> ButtonStates => new()
+    {
+        // what, enabled, collider on, clicks (the page beneath has a button of its own)
+        { "an ordinary button takes the click", true, true, new[] { "top" } },
+        { "a button with its collider off lets the press through", true, false, new[] { "beneath" } },
+        { "a disabled button takes the press and does nothing", false, true, new[] { "beneath" } },
+    };
+
+    [Theory]
+    [MemberData(nameof(ButtonStates))]
+    public void What_a_press_on_a_button_does_depends_on_its_state(string what, bool enabled, bool collider, string[] expected)
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var beneath = page.Add(Button("beneath", new UIRect(0, 0, 720, 1280)));
+        var top = page.Add(Button("top", new UIRect(100, 100, 200, 100)));
+        top.IsEnabled = enabled;
+        top.ColliderEnabled = collider;
+        var log = ClickLog(beneath, top);
+        Click(new Vector2(150, 150));
+        Assert.True(expected.SequenceEqual(log), what + ": " + string.Join(",", log));
+    }
+
+    [Fact]
+    public void Panels_of_equal_depth_draw_in_tree_order()
+    {
+        var r = new RecordingRenderer();
+        // Enough of them that an unstable sort would shuffle them.
+        for (var i = 0; i < 40; i++)
+            _root.PopupAnchor.Add(new UIPanel("p" + i) { Depth = i % 2 == 0 ? 5 : 6 }).Add(new UILabel("l" + i, "label" + i));
+        _root.Draw(r);
+        var expected = Enumerable.Range(0, 40).Where(i => i % 2 == 0).Concat(Enumerable.Range(0, 40).Where(i => i % 2 == 1)).Select(i => "label" + i);
+        Assert.Equal(expected, r.Texts.Select(t => t.Text));
+    }
+
+    [Fact]
+    public void A_held_press_is_let_go_when_its_button_hides_or_the_pointer_leaves_the_window()
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var button = page.Add(Button("b", new UIRect(100, 100, 200, 100)));
+        var log = ClickLog(button);
+        var releases = 0;
+        button.Release += _ => releases++;
+
+        _root.Frame(Pointer.Press(new Vector2(150, 150)), 0.016f);
+        page.SetActive(false);
+        _root.Frame(Pointer.Hold(new Vector2(150, 150)), 0.016f);
+        Assert.False(_root.PointerCapturedByUI);
+        page.SetActive(true);
+        _root.Frame(Pointer.Release(new Vector2(150, 150)), 0.016f);
+
+        _root.Frame(Pointer.Press(new Vector2(150, 150)), 0.016f);
+        _root.Frame(UIInput.None, 0.016f); // the pointer is gone
+        Assert.False(_root.PointerCapturedByUI);
+        Assert.Empty(log);
+        Assert.Equal(2, releases);
+    }
+
+    [Fact]
+    public void A_release_over_the_label_inside_the_pressed_button_is_a_click_and_so_is_a_pointer_that_just_comes_up()
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var button = page.Add(Button("b", new UIRect(100, 100, 200, 100)));
+        var inner = button.Add(new UIButton("inner", "x") { Frame = new UIRect(50, 20, 100, 60), ColliderEnabled = false });
+        var log = ClickLog(button);
+        _root.Frame(Pointer.Press(new Vector2(200, 150)), 0.016f);
+        _root.Frame(Pointer.At(new Vector2(200, 150)), 0.016f); // not held any more, no release flag
+        Assert.Equal(new[] { "b" }, log);
+        Assert.False(_root.PointerCapturedByUI);
+        Assert.NotNull(inner);
+    }
+
+    [Fact]
+    public void Clicking_a_text_field_gives_it_the_focus_and_the_typing()
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var field = page.Add(new UITextField("name") { Frame = new UIRect(60, 700, 600, 90) });
+        Click(new Vector2(300, 740));
+        _root.Frame(Pointer.Typed("Ada"), 0.016f);
+        Assert.Same(field, _root.Focused);
+        Assert.Equal("Ada", field.Text);
+        _root.Frame(Pointer.Press(new Vector2(300, 200)), 0.016f); // a press elsewhere ends the editing and keeps the text
+        Assert.False(field.IsEditing);
+        Assert.Equal("Ada", field.Text);
+    }
+
+    [Fact]
+    public void Enter_on_a_button_flashes_its_pressed_look_and_raises_press_release_and_click()
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var button = page.Add(Button("b", new UIRect(100, 100, 200, 100)));
+        button.Selected = true;
+        var events = new List<string>();
+        button.Press += _ => events.Add("press");
+        button.Release += _ => events.Add("release");
+        button.Click += _ => events.Add("click");
+        Assert.Equal(UIButtonLook.Selected, button.Look);
+        _root.SetFocus(button);
+        _root.Frame(Pointer.Keys(UIKey.Confirm), 0.016f);
+        Assert.Equal(UIButtonLook.Pressed, button.Look);
+        for (var i = 0; i < 10; i++) _root.Frame(UIInput.None, 0.016f);
+        Assert.Equal(UIButtonLook.Selected, button.Look);
+        Assert.Equal(new[] { "press", "release", "click" }, events);
     }
 }

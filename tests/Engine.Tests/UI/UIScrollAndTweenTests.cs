@@ -68,7 +68,7 @@ public sealed class UIScrollAndTweenTests
         var distances = new List<float>();
         for (var i = 0; i < 240; i++)
         {
-            _root.Tweens.Update(1f / 60f);
+            _root.Frame(UIInput.None, 1f / 60f); // the root steps its tweens every frame
             distances.Add(Vector2.Distance(node.Position, new Vector2(100, 50)));
         }
         Assert.Equal(new Vector2(100, 50), node.Position);
@@ -138,5 +138,76 @@ public sealed class UIScrollAndTweenTests
         Assert.True(wide.Size < 40f && UITextMetrics.Approximate(wide.Text, wide.Size).X <= 300.5f);
         var lines = r.Texts.Where(t => t.At.Y >= 100).GroupBy(t => t.At.Y).Select(g => string.Concat(g.Select(t => t.Text)).Trim()).ToArray();
         Assert.Equal(new[] { "one two", "three four" }, lines);
+    }
+
+    [Fact]
+    public void A_grid_shares_the_width_and_scrolling_into_view_works_both_ways()
+    {
+        var list = new UIScrollList("grid") { Frame = new UIRect(0, 0, 620, 300), Columns = 3, Spacing = 10, Padding = 10 };
+        for (var i = 0; i < 7; i++) list.Content.Add(new UINode("cell" + i) { Size = new Vector2(0, 100) });
+        list.Layout();
+        var cells = list.Content.Children;
+        Assert.Equal(new Vector2(10, 10), cells[0].Position);
+        Assert.Equal(10f + 193.33f + 10f, cells[1].Position.X, 2); // each (620 - 2 × 10 - 2 × 10) / 3 = 193.33 wide
+        Assert.Equal(10f, cells[1].Position.Y);
+        Assert.Equal(new Vector2(10, 230), cells[6].Position);
+        Assert.Equal(193.33f, cells[0].Size.X, 2);
+        Assert.Equal(10 + 3 * 100 + 2 * 10 + 10, list.ContentHeight);
+        list.ScrollIntoView(cells[6]);
+        Assert.Equal(list.MaxOffset, list.Offset);
+        Assert.Equal(-list.Offset, list.Content.Position.Y); // the content moves up as the list scrolls down
+        list.ScrollIntoView(cells[0]);
+        Assert.Equal(0f, list.Offset);
+    }
+
+    [Fact]
+    public void The_spring_covers_its_share_of_the_way_each_frame_and_a_new_one_replaces_the_old()
+    {
+        var node = new UINode("n");
+        var first = 0;
+        _root.Tweens.SpringPosition(node, new Vector2(100, 0), 5f, () => first++);
+        _root.Tweens.Update(1f / 60f);
+        Assert.Equal(100f * (1f - MathF.Exp(-5f / 60f)), node.Position.X, 3);
+        _root.Tweens.SpringPosition(node, new Vector2(0, 0), 5f);
+        for (var i = 0; i < 300; i++) _root.Tweens.Update(1f / 60f);
+        Assert.Equal(Vector2.Zero, node.Position);
+        Assert.Equal(0, first);
+        Assert.Equal(0, _root.Tweens.Count);
+    }
+
+    [Fact]
+    public void A_timed_tween_eases_out_and_one_of_no_length_ends_at_once()
+    {
+        var node = new UINode("n") { Alpha = 0f };
+        _root.Tweens.AlphaTo(node, 1f, 1f);
+        _root.Tweens.Update(0.25f);
+        Assert.Equal(1f - 0.75f * 0.75f, node.Alpha, 3);
+        _root.Tweens.ScaleTo(node, 2f, 0f);
+        _root.Tweens.Update(0f);
+        Assert.Equal(2f, node.Scale);
+    }
+
+    public static TheoryData<string, Action<UILabel>, string, float> LabelChanges => new()
+    {
+        // what changes, the change, the text drawn after it, its size
+        { "nothing", _ => { }, "1,234", 40f },
+        { "the text", l => l.Text = "99", "99", 40f },
+        { "the room", l => l.Size = new Vector2(56, 60), "1,234", 20f },
+        { "the font size", l => l.FontSize = 30f, "1,234", 30f },
+    };
+
+    [Theory]
+    [MemberData(nameof(LabelChanges))]
+    public void A_label_is_laid_out_again_whenever_what_it_shows_changes(string what, Action<UILabel> change, string text, float size)
+    {
+        var page = _root.ScreenAnchor.Add(new UIPanel("page"));
+        var label = page.Add(new UILabel("score", "1,234", 40f) { Frame = new UIRect(0, 0, 400, 60) });
+        var r = new RecordingRenderer();
+        _root.Draw(r);
+        change(label);
+        r.Texts.Clear();
+        _root.Draw(r);
+        var drawn = r.Texts.Single();
+        Assert.True(drawn.Text == text && MathF.Abs(drawn.Size - size) < 0.01f, $"{what}: drew '{drawn.Text}' at {drawn.Size}");
     }
 }

@@ -153,4 +153,17 @@ public sealed class ScreenFlowTests
         Assert.True(scene.Game.IsInGame.Value);
         Assert.Equal(ScreenNames.IngameUI, Controller(scene).GetTopScreenName());
     }
+
+    [Fact]
+    public void Home_on_the_pause_page_leaves_the_run_for_the_menu()
+    {
+        using var scene = new GameScene();
+        var ui = Controller(scene);
+        scene.Frame(Key.Escape);
+        Tap(scene, ButtonOn(scene, ScreenNames.PauseUI, "HomeButton"));
+        Assert.Equal(new[] { ScreenNames.FrontUI }, ui.ScreenStack);
+        Assert.True(scene.Game.IsInTopMenu.Value);
+        Assert.False(scene.Game.isPaused);
+        Assert.False(ui.Root.HidesWorld);
+    }
 }
