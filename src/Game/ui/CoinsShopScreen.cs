@@ -39,34 +39,9 @@ public sealed class CoinsShopScreen : UIBaseScreen
 
     private void AddCard(InAppOffer offer, float y, bool first)
     {
-        var data = offer.Offer;
-        var coins = data.type == InAppData.DataType.Coin;
-        var card = UIStyle.Card(this, new UIRect(UIStyle.Margin, y, 720f - 2f * UIStyle.Margin, 400f), coins ? "CoinOffer" : "KeyOffer");
-        card.Add(new UISprite("Icon", UIShape.Icon)
-        {
-            Icon = coins ? UIIcon.Coin : UIIcon.Key,
-            Color = coins ? UIStyle.CoinGold : UIStyle.KeyCyan,
-            Frame = new UIRect(36f, 40f, 150f, 150f),
-        });
-        UIStyle.Label(card, offer.Label, new UIRect(210f, 40f, 420f, 60f), UIStyle.HeadingSize, UIStyle.Yellow, UIAlign.Left, "Title");
-        var amount = UIStyle.Label(card, Amount(data), new UIRect(210f, 104f, 420f, 50f), UIStyle.BodySize + 4f, UIStyle.Ink, UIAlign.Left, "Amount");
-        var description = UIStyle.Label(card, Strings.Get(data.description), new UIRect(210f, 156f, 420f, 80f), UIStyle.SmallSize + 2f, UIStyle.SoftInk, UIAlign.Left, "Description");
-        description.Wrap = true;
-        var price = card.Add(UIStyle.Primary(new UIButton("PriceButton", offer.PriceLabel), new UIRect(160f, 268f, 336f, UIStyle.ButtonHeight)));
-        price.Icon = UIIcon.Video;
-        price.IsDefaultFocus = first;
-        price.LayoutContent();
-        price.Click += _ =>
-        {
-            offer.Press();
-            amount.Text = offer.Label; // the amount the video brings
-        };
-        _cards.Add((offer, amount, price));
+        var card = OfferCard.Build(this, offer, new UIRect(UIStyle.Margin, y, 720f - 2f * UIStyle.Margin, 400f), first);
+        _cards.Add((offer, card.Amount, card.Price));
     }
-
-    private static string Amount(InAppProfile offer) => offer.type == InAppData.DataType.Coin
-        ? Strings.Format(LanguageKey.COIN_BUTTON_HELPER_NUMBER_OF_COINS, UIStyle.Number(offer.amountOfCoins))
-        : Strings.Format(LanguageKey.COIN_BUTTON_HELPER_NUMBER_OF_KEYS, UIStyle.Number(offer.amountOfKeys));
 
     public override void Show()
     {
