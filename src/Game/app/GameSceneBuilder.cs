@@ -76,6 +76,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         MenuBackdrop.Build(scene);
         // The pages: the screen controller with its UI tree (the HUD, the menus and the popups).
         _screens = UIScreenController.Build(scene);
+        HostBridgeScreens.Attach(scene); // the store's popups and the way out through the host
 
         var script = host.Options.InputScript;
         if (script != null)

@@ -14,6 +14,7 @@ public sealed class LayerTests
         ["Tovrin.Online"],
         ["Tovrin.Profile"],
         ["Tovrin.Audio"],
+        ["Tovrin.Platform"],
         // The run world: these folders use one another today, so they are one layer.
         ["Tovrin.Progression", "Tovrin.Powerups", "Tovrin.Pickups", "Tovrin.Tracks", "Tovrin.Runner", "Tovrin.Run"],
         ["Tovrin.Tracks.Content"],
