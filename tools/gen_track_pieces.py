@@ -224,6 +224,15 @@ def platform(side, z, length):
     return ref("station_platform", pos=(side * 46, 0, z), len=length)
 
 
+def gate(name, z):
+    """A row across all three lanes: every lane asks for a jump or a roll here, whichever way is taken."""
+    return one_of(name,
+                  [jump(0, z), jump(1, z), jump(2, z), arc(1, z)],
+                  [roll(0, z), roll(1, z), roll(2, z)],
+                  [jump(0, z), roll(1, z), jump(2, z), arc(0, z), arc(2, z)],
+                  [roll(0, z), jump(1, z), roll(2, z), arc(1, z)])
+
+
 def block(name, *nodes):
     """A plain group, so a randomizer alternative or a mirror can hold several obstacles."""
     return group(name, list(nodes))
@@ -311,13 +320,13 @@ def d_stopping_train(env):
     """A train pulls in along a lane and stands there; the open lanes carry a barrier each."""
     return [any_lane("pullsIn", 150, [stopping(1, 0, 3, 140)], mid=False),
             one_of("middle", [jump(1, 220), arc(1, 220)], [roll(1, 220)]),
-            coins(1, 60, 120), spawn(1, 440)], None, None
+            gate("row", 380), coins(1, 60, 120), spawn(1, 440)], None, None
 
 
 def d_double_moving(env):
     return [mirrored("two", [moving(0, 200, 2, 1), moving(2, 380, 2, 1)]),
             one_of("gates", [jump(1, 150), roll(1, 300), arc(1, 150)], [roll(1, 150), jump(1, 300), arc(1, 300)]),
-            coins(1, 330, 100), spawn(1, 470)], None, None
+            gate("row", 60), coins(1, 330, 100), spawn(1, 470)], None, None
 
 
 def d_jump_then_roll(env):
@@ -330,6 +339,7 @@ def d_jump_then_roll(env):
 def d_under_the_bar(env):
     """Change lane while rolling: an overhead bar, then a train closes the lane just after it."""
     return [mirrored("bar", [train(0, 60, 2), roll(1, 180), train(1, 210, 2), roll(2, 250), coins(2, 130, 80), coins(0, 200, 120)]),
+            gate("row", 350),
             one_of("last", [train(1, 400, 2), train(2, 410, 2)], [jump(0, 420), jump(1, 420), jump(2, 420), arc(0, 420)]),
             spawn(2, 30)], None, None
 
@@ -338,7 +348,7 @@ def d_roof_gaps(env):
     """A roof run over a chain of trains with short gaps, the lanes beside them closed by barriers."""
     return [mirrored("chain", ramp_train(0, 40, 2) + [train(0, 206, 2), train(0, 312, 2), roof_row(0, 210, 180),
                                                      train(1, 150, 2), roll(2, 120), jump(2, 260), roll(2, 380), arc(2, 260)]),
-            one_of("after", [jump(1, 460), arc(1, 460)], [roll(1, 460)], []), spawn(1, 60)], None, None
+            gate("after", 455), spawn(1, 60)], None, None
 
 
 def d_gauntlet(env):
@@ -350,7 +360,7 @@ def d_gauntlet(env):
 def d_moving_gauntlet(env):
     return [any_lane("oncoming", 360, [moving(1, 0, 3, 1.5, x=0)]),
             mirrored("walls", [train(0, 60, 3), jump(1, 120), roll(1, 240), coins(2, 60, 150), arc(1, 120)]),
-            one_of("gate", [jump(2, 250)], [stone(env, 2, 250)]), spawn(1, 30)], None, None
+            one_of("gate", [jump(2, 250)], [stone(env, 2, 250)]), gate("rowA", 300), gate("rowB", 470), spawn(1, 30)], None, None
 
 
 def d_dense_mix(env):
@@ -366,6 +376,7 @@ def d_final_run(env):
     """The top of the ladder: oncoming train, roof run and a jump-roll pair in one piece."""
     return [mirrored("run", ramp_train(0, 30, 3) + [train(1, 100, 2), jump(2, 90), roll(2, 160), arc(2, 90),
                                                    any_lane_moving(320)]),
+            gate("gateA", 270), gate("gateB", 410),
             one_of("close", [jump(0, 470), jump(1, 470), arc(1, 470)], [roll(1, 470), roll(2, 470)]),
             spawn(1, 30)], None, None
 
@@ -406,12 +417,14 @@ def d_forest_crossing(env):
     """A level crossing: a car rolls across a side lane and stands there; a barrier guards the other side."""
     return [mirrored("crossing", [crossing(2, 220), coins(1, 150, 100),
                                   one_of("gate", [jump(0, 230), arc(0, 230)], [roll(0, 230)])]),
+            gate("rowA", 100), gate("rowB", 460),
             one_of("after", [train(1, 340, 2)], [stone(env, 1, 360), arc(1, 360)]), spawn(1, 60)], None, None
 
 
 def d_forest_stairs(env):
     """Up a ramp, along the roofs and down a ramp at the far end."""
     return [mirrored("roof", ramp_train(0, 40, 3) + [ramp_down(0, 256), train(1, 140, 2), roll(2, 160), jump(2, 280), arc(2, 280)]),
+            gate("row", 360),
             one_of("after", [stone(env, 1, 420), arc(1, 420)], [jump(2, 430), arc(2, 430)], []), spawn(1, 460)], None, None
 
 
@@ -434,12 +447,13 @@ def d_forest_thicket(env):
 def d_forest_bridge_run(env):
     return [bridge(100), mirrored("run", [roll(0, 115), roll(1, 115), train(2, 60, 3), coins(2, 30, 20),
                                           moving(0, 330, 2, 1), jump(1, 300), roll(1, 390), arc(1, 300)]),
-            one_of("far", [stone(env, 2, 460)], [jump(2, 460)]), spawn(2, 260)], None, None
+            gate("gate", 238), one_of("far", [stone(env, 2, 460)], [jump(2, 460)]), spawn(2, 260)], None, None
 
 
 def d_forest_wildwood(env):
     return [mirrored("wild", ramp_train(1, 30, 3) + [train(0, 120, 3), stone(env, 2, 120), roll(2, 200),
                                                     jump(0, 340), roll(1, 350), arc(0, 340)]),
+            gate("gate", 295),
             one_of("end", [train(2, 400, 2)], [jump(2, 440), arc(2, 440)]), spawn(1, 460)], None, None
 
 
@@ -478,7 +492,7 @@ def d_mine_crevice(env):
 def d_mine_stopping_cart(env):
     return [mirrored("carts", [stopping(0, 120, 3, 160), roll(1, 200), coins(2, 60, 140)]),
             any_lane("later", 360, [one_of("k", [jump(1, 0, x=0), arc(1, 0, x=0)], [roll(1, 0, x=0)])]),
-            spawn(1, 40)], None, None
+            gate("row", 60), spawn(1, 40)], None, None
 
 
 def d_mine_split(env):
@@ -486,24 +500,24 @@ def d_mine_split(env):
     return ([ref("lane_pillars", pos=(0, 0, 180)), ref("lane_pillars", pos=(0, 0, 200)),
              any_lane("oncoming", 240, [moving(1, 0, 2, 1, x=0)]),
              mirrored("lead", [train(0, 60, 2), jump(1, 100), arc(1, 100)]),
-             one_of("after", [roll(1, 420)], [jump(0, 420), jump(2, 420)]), spawn(2, 440)], None, [(1, 20), (1, 320)])
+             gate("row", 340), one_of("after", [roll(1, 420)], [jump(0, 420), jump(2, 420)]), spawn(2, 440)], None, [(1, 20), (1, 320)])
 
 
 def d_mine_ramp_cars(env):
     return [mirrored("cars", ramp_train(2, 60, 3) + [ramp_down(2, 276), train(1, 120, 2), roll(0, 130), jump(0, 240), arc(0, 240)]),
-            one_of("tail", [roll(1, 420)], [train(0, 400, 2)]), spawn(1, 20)], None, None
+            gate("row", 365), one_of("tail", [roll(1, 420)], [train(0, 400, 2)]), spawn(1, 20)], None, None
 
 
 def d_mine_crossing(env):
     return [mirrored("cross", [crossing(0, 200), roll(1, 210), train(2, 150, 2), coins(1, 120, 60)]),
-            one_of("after", [jump(1, 380), jump(2, 380), arc(1, 380)], [roll(0, 380), roll(1, 380)]),
+            gate("row", 80), one_of("after", [jump(1, 380), jump(2, 380), arc(1, 380)], [roll(0, 380), roll(1, 380)]),
             spawn(1, 460)], None, None
 
 
 def d_mine_deep_run(env):
     return [mirrored("deep", [train(0, 40, 2), roll(1, 60), jump(2, 80), arc(2, 80),
                               moving(1, 260, 2, 1), train(2, 200, 2), roll(0, 220), jump(0, 330), arc(0, 330)]),
-            one_of("end", [train(1, 420, 2)], [roll(1, 450), roll(2, 450)]), spawn(2, 460)], None, None
+            gate("gate", 165), one_of("end", [train(1, 420, 2)], [roll(1, 450), roll(2, 450)]), spawn(2, 460)], None, None
 
 
 def d_mine_rush(env):
@@ -541,12 +555,14 @@ def d_rock_canyon_bridge(env):
 
 def d_rock_crossing(env):
     return [mirrored("cross", [crossing(2, 180), train(0, 120, 2), coins(1, 100, 100)]),
+            gate("rowA", 60), gate("rowB", 440),
             one_of("after", [jump(1, 330), arc(1, 330)], [roll(1, 330)], [stone(env, 1, 330), arc(1, 330)]),
             spawn(1, 460)], None, None
 
 
 def d_rock_stairs(env):
     return [mirrored("roof", ramp_train(2, 40, 3) + [ramp_down(2, 256), train(1, 150, 2), stone(env, 0, 150), roll(0, 260), arc(0, 150)]),
+            gate("row", 350),
             one_of("after", [jump(1, 420), arc(1, 420)], [roll(0, 420), roll(1, 420)]), spawn(1, 470)], None, None
 
 
@@ -568,6 +584,7 @@ def d_rock_rockfall(env):
 def d_rock_ridge(env):
     return [mirrored("ridge", ramp_train(1, 30, 3) + [train(0, 100, 3), stone(env, 2, 100), roll(2, 180),
                                                      ramp_down(1, 246), jump(2, 300), roll(0, 330), arc(2, 300)]),
+            gate("gate", 380),
             one_of("end", [train(0, 420, 2)], [jump(0, 440), arc(0, 440)]), spawn(1, 470)], None, None
 
 
@@ -640,9 +657,22 @@ DESIGNS = [
 ]
 
 
+LADDER_END = 160000  # 20 km: the last step's designs have all come in by here
+
+
+def ladder_start(name, step):
+    """Where a design joins: the designs of a step come in one by one over the step (the first step all at once)."""
+    start, _ = LADDER[step]
+    if step == 0:
+        return start
+    end = LADDER[step + 1][0] if step + 1 < len(LADDER) else LADDER_END
+    names = [n for n, _, _, s in DESIGNS if s == step]
+    return int(start + (end - start) * names.index(name) / len(names))
+
+
 def ordinary_pieces():
     for name, design, envs, step in DESIGNS:
-        zmin, weight = LADDER[step]
+        zmin, weight = ladder_start(name, step), LADDER[step][1]
         for env in envs:
             obstacles, spans, checkpoints = design(env)
             spans = spans or [(0, L)]
