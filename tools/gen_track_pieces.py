@@ -705,17 +705,21 @@ def transition_layouts(env):
         [mirrored("lead", [roll(1, 120), train(2, 80, 2), coins(0, 80, 150)]), one_of("late", [jump(0, 220), arc(0, 220)], [])],
         [mirrored("lead", [stone(env, 0, 100), stone(env, 1, 100), arc(1, 100), coins(2, 60, 150)]),
          one_of("late", [train(1, 180, 2)], [roll(1, 200)])],
+        [mirrored("lead", [train(0, 50, 3), roll(1, 150), coins(2, 60, 150)]), one_of("late", [jump(1, 230), arc(1, 230)], [])],
+        [any_lane("lead", 90, [train(1, 0, 2, x=0)]), one_of("late", [jump(0, 230), jump(1, 230), jump(2, 230), arc(1, 230)], [roll(1, 230)])],
+        [mirrored("lead", [jump(0, 80), jump(1, 80), arc(0, 80), train(2, 120, 2), stone(env, 0, 200), arc(0, 200)]),
+         one_of("late", [], [roll(1, 230)])],
     ]
 
 
 def transitions():
     cut = 300
-    for kind, env, first, second in (("ZForestToMineEnd", "Forest", "Forest", "Mine"),
-                                     ("ZRockToMineEnd", "Rock", "Rock", "Mine"),
-                                     ("ZMineToRockEnd", "Mine", "Mine", "Rock"),
-                                     ("ZMineToForestEnd", "Mine", "Mine", "Forest")):
+    for kind, env, first, second, layouts in (("ZForestToMineEnd", "Forest", "Forest", "Mine", slice(0, 3)),
+                                              ("ZRockToMineEnd", "Rock", "Rock", "Mine", slice(3, 6)),
+                                              ("ZMineToRockEnd", "Mine", "Mine", "Rock", slice(0, 3)),
+                                              ("ZMineToForestEnd", "Mine", "Mine", "Forest", slice(3, 6))):
         a, b = (cut, L - cut)
-        for i, ((zmin, weight), layout) in enumerate(zip(TRANSITION_STEPS[env], transition_layouts(env))):
+        for i, ((zmin, weight), layout) in enumerate(zip(TRANSITION_STEPS[env], transition_layouts(env)[layouts])):
             children = (ground(env, [(0, L)]) + scenery(first, a) + scenery(second, b, z0=a) + portal(a) +
                         layout + [spawn(1, 420)])
             fields = piece_fields(env, kind=kind, weight=weight, zmin=zmin, native=True, checkpoints=[(1, 10), (1, a + 40)])

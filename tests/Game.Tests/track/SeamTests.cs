@@ -82,7 +82,10 @@ internal static class ShippedSequences
         ? EarliestStay(p.envType) + (p.isNative ? p.zMinimum : 0f)
         : MathF.Max(p.zMinimum, EarliestStay(p.envType));
 
-    public static float SlowestSpeed(TrackPiece p) => RunnerReach.SpeedAt(Earliest(p));
+    public static float SlowestSpeed(TrackPiece p) => Bucket(RunnerReach.SpeedAt(Earliest(p)));
+
+    /// <summary>Speeds are checked in steps of 30 from the slowest, rounded down: slower makes gaps in the ground harder to clear.</summary>
+    private static float Bucket(float speed) => RunnerReach.SpeedMin + 30f * MathF.Floor((speed - RunnerReach.SpeedMin) / 30f);
 
     public static IEnumerable<(TrackPiece first, TrackPiece second, float slowest)> Pairs(IReadOnlyList<TrackPiece> pieces)
     {
@@ -100,7 +103,7 @@ internal static class ShippedSequences
                 next = ordinary.Where(b => b.envType == EnvType.Forest && b.zMinimum <= first.zSize);
             else continue;
             foreach (var second in next)
-                yield return (first, second, RunnerReach.SpeedAt(MathF.Max(Earliest(first), Earliest(second))));
+                yield return (first, second, Bucket(RunnerReach.SpeedAt(MathF.Max(Earliest(first), Earliest(second)))));
         }
     }
 }

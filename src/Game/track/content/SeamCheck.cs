@@ -72,7 +72,7 @@ public sealed class SeamCheck
         WayThrough.ForEachLayout(piece, 50000, out _, (choices, p) =>
         {
             var raw = WayThrough.RawLayout(p);
-            var ruled = WayThrough.RawLayout(p);
+            var ruled = raw.Clone();
             WayThrough.ApplyMoveRules(ruled, _reach);
             var from = Math.Max(0, raw.Length - Window);
             var seen = WayThrough.Search(ruled, 0, new[] { (0, 0), (1, 0), (2, 0) }, _reach, out _);
@@ -100,7 +100,7 @@ public sealed class SeamCheck
         WayThrough.ForEachLayout(piece, 50000, out _, (choices, p) =>
         {
             var raw = WayThrough.RawLayout(p);
-            var ruled = WayThrough.RawLayout(p);
+            var ruled = raw.Clone();
             WayThrough.ApplyMoveRules(ruled, _reach);
             var to = Math.Min(raw.Length - 1, Window);
             var finishing = new List<(int, int)>();

@@ -47,7 +47,8 @@ public static class TrackSurvey
         for (var m = 0.0; m <= toMetres + 0.001; m += stepMetres)
         {
             var z = (float)(m * unitsPerMetre);
-            var reach = RunnerReach.At(MathF.Round(RunnerReach.SpeedAt(z) / 10f) * 10f);
+            // The moves a piece asks for hardly change with the speed: it is taken in steps of 50.
+            var reach = RunnerReach.At(MathF.Round(RunnerReach.SpeedAt(z) / 50f) * 50f);
             var total = new Demands();
             var length = 0.0;
             var used = 0;

@@ -171,6 +171,8 @@ public static class WayThrough
         /// <summary>No lane change between lane i and i + 1 (scenery between them).</summary>
         public readonly bool[][] NoChange = new bool[2][];
 
+        public LaneMap Clone() => Join(this, 0, new LaneMap(0), 0);
+
         /// <summary>The stretch [from, to) of this map followed by the stretch [0, count) of <paramref name="next"/>.</summary>
         public static LaneMap Join(LaneMap first, int from, LaneMap next, int count)
         {
