@@ -270,7 +270,7 @@ def d_slalom(env):
     return [any_lane("first", 80, [train(1, 0, 2, x=0)]),
             any_lane("second", 260, [train(1, 0, 2, x=0)]),
             any_lane("third", 440, [one_of("kind", [jump(1, 0, x=0), arc(1, 0, x=0)], [roll(1, 0, x=0)])]),
-            spawn(1, 40)], None, None
+            coins(0, 10, 60), spawn(1, 40)], None, None
 
 
 def d_stones_field(env):
@@ -706,7 +706,8 @@ def transition_layouts(env):
         [mirrored("lead", [stone(env, 0, 100), stone(env, 1, 100), arc(1, 100), coins(2, 60, 150)]),
          one_of("late", [train(1, 180, 2)], [roll(1, 200)])],
         [mirrored("lead", [train(0, 50, 3), roll(1, 150), coins(2, 60, 150)]), one_of("late", [jump(1, 230), arc(1, 230)], [])],
-        [any_lane("lead", 90, [train(1, 0, 2, x=0)]), one_of("late", [jump(0, 230), jump(1, 230), jump(2, 230), arc(1, 230)], [roll(1, 230)])],
+        [any_lane("lead", 90, [train(1, 0, 2, x=0)]), coins(1, 20, 60),
+         one_of("late", [jump(0, 230), jump(1, 230), jump(2, 230), arc(1, 230)], [roll(1, 230), coins(1, 200, 60)])],
         [mirrored("lead", [jump(0, 80), jump(1, 80), arc(0, 80), train(2, 120, 2), stone(env, 0, 200), arc(0, 200)]),
          one_of("late", [], [roll(1, 230)])],
     ]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text.Json;
 using Tovrin.Engine;
+using Tovrin.Pickups;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 
@@ -70,10 +71,12 @@ public sealed class TrackDesignTests : IClassFixture<ShippedTrack>
     }
 
     [Fact]
-    public void Every_design_lays_out_in_more_than_one_way()
+    public void Every_design_lays_out_in_more_than_one_way_and_carries_coins()
     {
         foreach (var piece in Laid)
         {
+            Assert.True(piece.GetComponentsInChildren<CoinLine>(true).Count + piece.GetComponentsInChildren<CoinJumpCurve>(true).Count > 0,
+                piece.GameObject.Name + " has no coins");
             Assert.True(piece.GetComponentsInChildren<Randomizer>(true).Count > 0, piece.GameObject.Name + " has no choice of alternatives");
             Assert.True(piece.GetComponentsInChildren<Mirror>(true).Count + piece.GetComponentsInChildren<SelectorOffset>(true).Count > 0,
                 piece.GameObject.Name + " is neither mirrored nor shifted");
