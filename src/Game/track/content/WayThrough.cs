@@ -157,6 +157,7 @@ public static class WayThrough
                 Surface[i] = new bool[length];
                 Moves[i] = new Move[length];
                 Fall[i] = new bool[length];
+                Stair[i] = new bool[length];
             }
             for (var i = 0; i < 2; i++) NoChange[i] = new bool[length];
         }
@@ -168,6 +169,8 @@ public static class WayThrough
         public readonly Move[][] Moves = new Move[3][];
         /// <summary>Ground that gives way: it must be jumped in one go.</summary>
         public readonly bool[][] Fall = new bool[3][];
+        /// <summary>A stair down: the runner cannot jump on it, nor until it has run a little way past its foot.</summary>
+        public readonly bool[][] Stair = new bool[3][];
         /// <summary>No lane change between lane i and i + 1 (scenery between them).</summary>
         public readonly bool[][] NoChange = new bool[2][];
 
@@ -184,6 +187,7 @@ public static class WayThrough
                 Array.Copy(first.Surface[l], from, map.Surface[l], 0, a); Array.Copy(next.Surface[l], 0, map.Surface[l], a, count);
                 Array.Copy(first.Moves[l], from, map.Moves[l], 0, a); Array.Copy(next.Moves[l], 0, map.Moves[l], a, count);
                 Array.Copy(first.Fall[l], from, map.Fall[l], 0, a); Array.Copy(next.Fall[l], 0, map.Fall[l], a, count);
+                Array.Copy(first.Stair[l], from, map.Stair[l], 0, a); Array.Copy(next.Stair[l], 0, map.Stair[l], a, count);
             }
             for (var p = 0; p < 2; p++) { Array.Copy(first.NoChange[p], from, map.NoChange[p], 0, a); Array.Copy(next.NoChange[p], 0, map.NoChange[p], a, count); }
             return map;
@@ -197,7 +201,7 @@ public static class WayThrough
             for (var z = from; z < to; z++)
             for (var l = 0; l < 3; l++)
                 chars[i++] = (char)('A' + (Blocked[l][z] ? 1 : 0) + (Surface[l][z] ? 2 : 0) + (Fall[l][z] ? 4 : 0) + 8 * (int)Moves[l][z]
-                                     + (l < 2 && NoChange[l][z] ? 32 : 0));
+                                     + (l < 2 && NoChange[l][z] ? 32 : 0) + (Stair[l][z] ? 64 : 0));
             return new string(chars);
         }
     }
@@ -258,7 +262,7 @@ public static class WayThrough
                 Mark(map, new Vector3(lo.X, 0, lo.Z), new Vector3(lo.X, 0, hi.Z), (lane, z) =>
                 {
                     map.Surface[lane][z] = true;
-                    if (down) map.Blocked[lane][z] = true;
+                    if (down) { map.Blocked[lane][z] = true; map.Stair[lane][z] = true; }
                 });
             }
         }
@@ -299,8 +303,8 @@ public static class WayThrough
 
     /// <summary>
     /// What the runner's moves cannot do at this speed becomes a block: a move right after a different
-    /// one (a roll needs the runner back down from its jump first), and a gap in the ground wider than
-    /// a jump carries.
+    /// one (a roll needs the runner back down from its jump first), a gap in the ground wider than
+    /// a jump carries, and a jump on a stair down or just past its foot.
     /// </summary>
     internal static void ApplyMoveRules(LaneMap map, RunnerReach reach)
     {
@@ -309,8 +313,12 @@ public static class WayThrough
             var last = Move.None;
             var lastEnd = int.MinValue / 2;
             var fallStart = -1;
+            var stairEnd = int.MinValue / 2;
             for (var z = 0; z < map.Length; z++)
             {
+                if (map.Stair[lane][z]) stairEnd = z;
+                // No jump on a stair, and a jump just past its foot does not rise in time.
+                if (map.Moves[lane][z] == Move.Jump && z - stairEnd < reach.JumpLength * 0.2f) map.Blocked[lane][z] = true;
                 if (map.Fall[lane][z])
                 {
                     if (fallStart < 0) fallStart = z;
