@@ -32,6 +32,15 @@ public sealed partial class Character
 
     /// <summary>The object name of the last solid obstacle or fall zone hit (the run report shows it).</summary>
     public string LastHitName { get; private set; } = "";
+    /// <summary>The kind of obstacle last hit: the name of the obstacle group (a train, a roll barrier, a log), or the hit object's own name.</summary>
+    public string LastHitObstacle { get; private set; } = "";
+
+    private static string ObstacleKind(GameObject hit)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t.GameObject.GetComponent<FlagObject>() != null) return t.GameObject.Name;
+        return hit.Name;
+    }
 
     public event Action<StumbleType, StumbleHorizontalHit, StumbleVerticalHit, string>? OnStumble;
     public event Action? OnStopStumble;
@@ -111,6 +120,7 @@ public sealed partial class Character
             {
                 lastHitTag = collider.Tag;
                 LastHitName = obj.Name;
+                LastHitObstacle = ObstacleKind(obj);
                 OnFallIntoCliff?.Invoke(obj.Name);
                 NotifyCriticalHit(); // no shield protects from a fall
                 return;
@@ -124,6 +134,7 @@ public sealed partial class Character
         if (characterCollider != null && CollisionRules.IsStandingOn(characterCollider.Bounds, collider.Bounds)) return;
         lastHitTag = collider.Tag;
         LastHitName = obj.Name;
+        LastHitObstacle = ObstacleKind(obj);
         HitSolid(collider);
     }
 

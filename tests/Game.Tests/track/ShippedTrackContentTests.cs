@@ -61,10 +61,19 @@ public sealed class ShippedTrackContentTests : IClassFixture<ShippedTrack>
     [InlineData(PieceType.ZMineToForestEnd, EnvType.Mine)]
     public void Every_transition_exists_and_belongs_to_the_environment_it_leaves(PieceType type, EnvType env)
     {
-        var piece = Assert.Single(_pieces, p => p.pieceType == type);
-        Assert.Equal(env, piece.envType);
-        Assert.False(piece.isNative);
-        Assert.True(piece.probability > 0);
+        var pieces = _pieces.Where(p => p.pieceType == type).ToList();
+        Assert.NotEmpty(pieces);
+        var stay = TrackDatas.FindEnvData(env)!;
+        foreach (var piece in pieces)
+        {
+            Assert.Equal(env, piece.envType);
+            Assert.True(piece.probability > 0);
+            // Measured from the start of the stay, a transition may come once the stay is long enough and
+            // before it must end; measured from the start of the run it could never be ready in time.
+            Assert.True(piece.isNative);
+            Assert.InRange(piece.zMinimum, stay.minLength, stay.maxLength);
+        }
+        Assert.Contains(pieces, p => p.zMinimum == stay.minLength);
     }
 
     [Fact]

@@ -16,6 +16,9 @@ public sealed class RunHistory : Behaviour
         int Stumbles, string DeathType, string HitTag, string HitName, bool Finished = true,
         double LaneDistance = 0, double GroundDistance = 0, double AirDistance = 0, int JumpsOverTrain = 0)
     {
+        /// <summary>The kind of obstacle the run ended on (see <see cref="Character.LastHitObstacle"/>).</summary>
+        public string Obstacle { get; init; } = "";
+
         /// <summary>Pickups taken in the run, by kind.</summary>
         public IReadOnlyDictionary<string, int> Pickups { get; init; } = new Dictionary<string, int>();
 
@@ -40,6 +43,7 @@ public sealed class RunHistory : Behaviour
             ["deathType"] = DeathType,
             ["hitTag"] = HitTag,
             ["hitName"] = HitName,
+            ["obstacle"] = Obstacle,
             ["finished"] = Finished,
             ["pickups"] = PickupTally.AsReport(Pickups),
             ["jetpackFlights"] = Powerups.JetpackFlights,
@@ -109,7 +113,7 @@ public sealed class RunHistory : Behaviour
         var runner = _runner ?? Character.Instance;
         _runs.Add(WithDistances(new RunRecord(_runs.Count + 1, stats.duration, stats.meters, stats.score, stats.coins, stats.jumps,
             stats.rolls, stats.trackChanges, _stumbles, game?.dieType.ToString() ?? "None",
-            runner?.lastHitTag ?? "", runner?.LastHitName ?? "") { Pickups = PickupTally.Of(stats), Powerups = PowerupRecord.Of(stats) }, stats, game));
+            runner?.lastHitTag ?? "", runner?.LastHitName ?? "") { Pickups = PickupTally.Of(stats), Powerups = PowerupRecord.Of(stats), Obstacle = runner?.LastHitObstacle ?? "" }, stats, game));
     }
 
     private static RunRecord WithDistances(RunRecord record, GameStats stats, Game? game)
@@ -165,5 +169,8 @@ public sealed class RunHistory : Behaviour
         report.Set("totalHeadstarts", powerups.Headstarts);
         report.Set("totalTramcarRides", powerups.TramcarRides);
         report.Set("totalPowerupSeconds", powerups.SecondsReport());
+        // What the runs that ended ran into, by kind of obstacle.
+        report.Set("deathsByObstacle", _runs.GroupBy(r => r.Obstacle.Length > 0 ? r.Obstacle : "unknown").OrderBy(g => g.Key, StringComparer.Ordinal)
+            .ToDictionary(g => g.Key, g => (object?)g.Count()));
     }
 }

@@ -24,16 +24,37 @@ public static class WayThrough
     /// <summary>Overhead obstacles from this height up can be rolled under.</summary>
     public const float RollableBottom = 6f;
 
-    private enum Move : byte { None, Jump, Roll }
+    internal enum Move : byte { None, Jump, Roll }
 
-    public static Result Check(TrackPiece piece, int maxCombinations = 50000)
+    public static Result Check(TrackPiece piece, int maxCombinations = 50000) => Check(piece, RunnerReach.Fastest, maxCombinations);
+
+    /// <summary>The check with the runner's lane-change and jump lengths at one speed.</summary>
+    public static Result Check(TrackPiece piece, RunnerReach reach, int maxCombinations = 50000)
+    {
+        var failures = new List<string>();
+        var combinations = ForEachLayout(piece, maxCombinations, out var truncated, (choices, _) =>
+        {
+            var lanes = Layout(piece, reach);
+            for (var lane = 0; lane < 3; lane++)
+                if (!Reaches(lanes, lane, reach, out var stuckAt))
+                    failures.Add($"{piece.GameObject.Name}: choices [{choices}] leave no way from lane {lane} at speed {reach.Speed:0} (stuck near z={stuckAt})");
+            return failures.Count <= 20;
+        });
+        return new Result(piece.GameObject.Name, combinations, truncated, failures);
+    }
+
+    /// <summary>
+    /// Lays the piece out in every combination of its choices in turn and calls <paramref name="visit"/>
+    /// with the choices made (as text) while that layout stands; stops early when it returns false.
+    /// The piece is left as it was.
+    /// </summary>
+    public static int ForEachLayout(TrackPiece piece, int maxCombinations, out bool truncated, Func<string, TrackPiece, bool> visit)
     {
         var root = piece.GameObject;
         var snapshot = new Snapshot(root);
-        var failures = new List<string>();
         var decisions = new List<(int value, int arity)>();
         var combinations = 0;
-        var truncated = false;
+        truncated = false;
         try
         {
             while (true)
@@ -50,11 +71,7 @@ public static class WayThrough
                 }
                 Walk(root, Decide);
                 combinations++;
-                var lanes = Layout(piece);
-                for (var lane = 0; lane < 3; lane++)
-                    if (!Reaches(lanes, lane, out var stuckAt))
-                        failures.Add($"{root.Name}: choices [{string.Join(",", decisions.Select(d => d.value))}] leave no way from lane {lane} (stuck near z={stuckAt})");
-                if (failures.Count > 20) break;
+                if (!visit(string.Join(",", decisions.Select(d => d.value)), piece)) break;
                 if (!Advance(decisions)) break;
                 if (combinations >= maxCombinations) { truncated = true; break; }
             }
@@ -64,7 +81,7 @@ public static class WayThrough
             snapshot.Restore();
             snapshot.ResetAlternatives();
         }
-        return new Result(root.Name, combinations, truncated, failures);
+        return combinations;
     }
 
     private static bool Advance(List<(int value, int arity)> decisions)
@@ -129,7 +146,7 @@ public static class WayThrough
 
     // ---- the lane picture ------------------------------------------------------------------------
 
-    private sealed class LaneMap
+    internal sealed class LaneMap
     {
         public LaneMap(int length)
         {
@@ -139,6 +156,8 @@ public static class WayThrough
                 Blocked[i] = new bool[length];
                 Surface[i] = new bool[length];
                 Moves[i] = new Move[length];
+                Fall[i] = new bool[length];
+                Stair[i] = new bool[length];
             }
             for (var i = 0; i < 2; i++) NoChange[i] = new bool[length];
         }
@@ -148,11 +167,47 @@ public static class WayThrough
         /// <summary>A surface above the ground the runner can run on (a train roof or a ramp).</summary>
         public readonly bool[][] Surface = new bool[3][];
         public readonly Move[][] Moves = new Move[3][];
+        /// <summary>Ground that gives way: it must be jumped in one go.</summary>
+        public readonly bool[][] Fall = new bool[3][];
+        /// <summary>A stair down: the runner cannot jump on it, nor until it has run a little way past its foot.</summary>
+        public readonly bool[][] Stair = new bool[3][];
         /// <summary>No lane change between lane i and i + 1 (scenery between them).</summary>
         public readonly bool[][] NoChange = new bool[2][];
+
+        public LaneMap Clone() => Join(this, 0, new LaneMap(0), 0);
+
+        /// <summary>The stretch [from, to) of this map followed by the stretch [0, count) of <paramref name="next"/>.</summary>
+        public static LaneMap Join(LaneMap first, int from, LaneMap next, int count)
+        {
+            var a = first.Length - from;
+            var map = new LaneMap(a + count);
+            for (var l = 0; l < 3; l++)
+            {
+                Array.Copy(first.Blocked[l], from, map.Blocked[l], 0, a); Array.Copy(next.Blocked[l], 0, map.Blocked[l], a, count);
+                Array.Copy(first.Surface[l], from, map.Surface[l], 0, a); Array.Copy(next.Surface[l], 0, map.Surface[l], a, count);
+                Array.Copy(first.Moves[l], from, map.Moves[l], 0, a); Array.Copy(next.Moves[l], 0, map.Moves[l], a, count);
+                Array.Copy(first.Fall[l], from, map.Fall[l], 0, a); Array.Copy(next.Fall[l], 0, map.Fall[l], a, count);
+                Array.Copy(first.Stair[l], from, map.Stair[l], 0, a); Array.Copy(next.Stair[l], 0, map.Stair[l], a, count);
+            }
+            for (var p = 0; p < 2; p++) { Array.Copy(first.NoChange[p], from, map.NoChange[p], 0, a); Array.Copy(next.NoChange[p], 0, map.NoChange[p], a, count); }
+            return map;
+        }
+
+        /// <summary>A text that is equal for two stretches exactly when they lay out the same.</summary>
+        public string Key(int from, int to)
+        {
+            var chars = new char[(to - from) * 3];
+            var i = 0;
+            for (var z = from; z < to; z++)
+            for (var l = 0; l < 3; l++)
+                chars[i++] = (char)('A' + (Blocked[l][z] ? 1 : 0) + (Surface[l][z] ? 2 : 0) + (Fall[l][z] ? 4 : 0) + 8 * (int)Moves[l][z]
+                                     + (l < 2 && NoChange[l][z] ? 32 : 0) + (Stair[l][z] ? 64 : 0));
+            return new string(chars);
+        }
     }
 
-    private static LaneMap Layout(TrackPiece piece)
+    /// <summary>The lanes of the piece as it is laid out now, before the rules of the runner's moves are applied.</summary>
+    internal static LaneMap RawLayout(TrackPiece piece)
     {
         var root = piece.GameObject;
         var origin = root.Transform.Position;
@@ -186,18 +241,38 @@ public static class WayThrough
                         break;
                     case "FallCliff":
                     case "FallSide":
-                        Mark(map, min, max, (lane, z) => map.Moves[lane][z] = Move.Jump);
+                        Mark(map, min, max, (lane, z) => { map.Moves[lane][z] = Move.Jump; map.Fall[lane][z] = true; });
                         break;
                 }
             }
-            if (o.GetComponent<Tunnel>() is { type: Tunnel.TunnelType.Upstair, start: { } s, end: { } e })
+            // A train that pulls in and stops stands there for its whole length, not only where its hit box is.
+            if (o.GetComponent<MovingTrain>() is { willStop: true, direction: MovingTrain.Direction.vertical } stopping && o.GetComponent<Collider>() is { } hit)
+            {
+                var at = o.Transform.Position - origin;
+                var b = hit.Bounds;
+                Mark(map, new Vector3(b.Min.X - origin.X, 0, at.Z), new Vector3(b.Max.X - origin.X, 0, at.Z + stopping.trainCount * MovingTrain.CarLength),
+                     (lane, z) => map.Blocked[lane][z] = true);
+            }
+            if (o.GetComponent<Tunnel>() is { type: Tunnel.TunnelType.Upstair or Tunnel.TunnelType.Downstair, start: { } s, end: { } e } stair)
             {
                 var lo = s.Position - origin;
                 var hi = e.Position - origin;
-                Mark(map, new Vector3(lo.X, 0, lo.Z), new Vector3(lo.X, 0, hi.Z), (lane, z) => map.Surface[lane][z] = true);
+                var down = stair.type == Tunnel.TunnelType.Downstair;
+                // Up: a surface that starts at the ground. Down: it starts at roof height, a wall to anyone below.
+                Mark(map, new Vector3(lo.X, 0, lo.Z), new Vector3(lo.X, 0, hi.Z), (lane, z) =>
+                {
+                    map.Surface[lane][z] = true;
+                    if (down) { map.Blocked[lane][z] = true; map.Stair[lane][z] = true; }
+                });
             }
         }
-        SpaceMoves(map);
+        return map;
+    }
+
+    private static LaneMap Layout(TrackPiece piece, RunnerReach reach)
+    {
+        var map = RawLayout(piece);
+        ApplyMoveRules(map, reach);
         return map;
     }
 
@@ -226,18 +301,34 @@ public static class WayThrough
         }
     }
 
-    /// <summary>A move right after a different one cannot be made: that obstacle blocks.</summary>
-    private static void SpaceMoves(LaneMap map)
+    /// <summary>
+    /// What the runner's moves cannot do at this speed becomes a block: a move right after a different
+    /// one (a roll needs the runner back down from its jump first), a gap in the ground wider than
+    /// a jump carries, and a jump on a stair down or just past its foot.
+    /// </summary>
+    internal static void ApplyMoveRules(LaneMap map, RunnerReach reach)
     {
         for (var lane = 0; lane < 3; lane++)
         {
             var last = Move.None;
             var lastEnd = int.MinValue / 2;
+            var fallStart = -1;
+            var stairEnd = int.MinValue / 2;
             for (var z = 0; z < map.Length; z++)
             {
+                if (map.Stair[lane][z]) stairEnd = z;
+                // No jump on a stair, and a jump just past its foot does not rise in time.
+                if (map.Moves[lane][z] == Move.Jump && z - stairEnd < reach.JumpLength * 0.2f) map.Blocked[lane][z] = true;
+                if (map.Fall[lane][z])
+                {
+                    if (fallStart < 0) fallStart = z;
+                    if (z - fallStart > reach.LongestGap) map.Blocked[lane][z] = true;
+                }
+                else fallStart = -1;
                 var m = map.Moves[lane][z];
                 if (m == Move.None) continue;
-                if (m != last && z - lastEnd < MoveSpacing && z - lastEnd > 1) map.Blocked[lane][z] = true;
+                var spacing = last == Move.Jump && m == Move.Roll ? reach.JumpToRoll : MoveSpacing;
+                if (m != last && z - lastEnd < spacing && z - lastEnd > 1) map.Blocked[lane][z] = true;
                 if (m != last || z - lastEnd > 1) last = m;
                 lastEnd = z;
             }
@@ -247,38 +338,57 @@ public static class WayThrough
     // ---- the search ------------------------------------------------------------------------------
 
     /// <summary>Can a runner entering on the ground in <paramref name="startLane"/> reach the end?</summary>
-    private static bool Reaches(LaneMap map, int startLane, out int furthest)
+    private static bool Reaches(LaneMap map, int startLane, RunnerReach reach, out int furthest)
+    {
+        var seen = Search(map, 0, new[] { (startLane, 0) }, reach, out furthest);
+        for (var lane = 0; lane < 3; lane++)
+            if (seen[map.Length - 1, lane, 0] || seen[map.Length - 1, lane, 1]) return true;
+        return furthest >= map.Length - 1;
+    }
+
+    /// <summary>
+    /// Every state (z, lane, level 0 on the ground or 1 on a roof) a runner can be in, starting from
+    /// <paramref name="starts"/> at <paramref name="startZ"/>. A lane change carries the runner
+    /// forward by the reach's lane-change length and leaves no state in between.
+    /// </summary>
+    internal static bool[,,] Search(LaneMap map, int startZ, IEnumerable<(int lane, int level)> starts, RunnerReach reach, out int furthest)
     {
         var n = map.Length;
         var seen = new bool[n, 3, 2];
         var stack = new Stack<(int z, int lane, int level)>();
-        furthest = 0;
-        if (map.Blocked[startLane][0]) return false;
-        stack.Push((0, startLane, 0));
-        seen[0, startLane, 0] = true;
+        furthest = startZ;
+        foreach (var (lane, level) in starts)
+        {
+            if (level == 0 && map.Blocked[lane][startZ]) continue;
+            if (seen[startZ, lane, level]) continue;
+            seen[startZ, lane, level] = true;
+            stack.Push((startZ, lane, level));
+        }
+        var changeLength = (int)MathF.Ceiling(reach.LaneChange);
         while (stack.Count > 0)
         {
             var (z, lane, level) = stack.Pop();
             furthest = Math.Max(furthest, z);
-            if (z >= n - 1) return true;
-
-            // straight on
-            var nz = z + 1;
-            int? next = null;
-            if (map.Surface[lane][nz] && (level == 1 || !map.Blocked[lane][z] && StartsSurface(map, lane, nz))) next = 1;
-            else if (!map.Blocked[lane][nz]) next = 0;
-            if (next is { } nl && !seen[nz, lane, nl]) { seen[nz, lane, nl] = true; stack.Push((nz, lane, nl)); }
-
-            // lane changes
-            foreach (var target in new[] { lane - 1, lane + 1 })
-            {
-                if (target is < 0 or > 2) continue;
-                var end = Math.Min(n - 1, z + LaneChangeLength);
-                if (!CanChange(map, z, end, lane, target, level, out var arrive)) continue;
-                if (!seen[end, target, arrive]) { seen[end, target, arrive] = true; stack.Push((end, target, arrive)); }
-            }
+            foreach (var (nz, nl, nlevel, _) in Steps(map, z, lane, level, changeLength))
+                if (!seen[nz, nl, nlevel]) { seen[nz, nl, nlevel] = true; stack.Push((nz, nl, nlevel)); }
         }
-        return false;
+        return seen;
+    }
+
+    /// <summary>Where the runner can be next from (z, lane, level): straight on, or a lane change to either side.</summary>
+    internal static IEnumerable<(int z, int lane, int level, bool laneChange)> Steps(LaneMap map, int z, int lane, int level, int changeLength)
+    {
+        var n = map.Length;
+        if (z >= n - 1) yield break;
+        var nz = z + 1;
+        if (map.Surface[lane][nz] && (level == 1 || !map.Blocked[lane][z] && StartsSurface(map, lane, nz))) yield return (nz, lane, 1, false);
+        else if (!map.Blocked[lane][nz]) yield return (nz, lane, 0, false);
+        foreach (var target in new[] { lane - 1, lane + 1 })
+        {
+            if (target is < 0 or > 2) continue;
+            var end = Math.Min(n - 1, z + changeLength);
+            if (CanChange(map, z, end, lane, target, level, out var arrive)) yield return (end, target, arrive, true);
+        }
     }
 
     /// <summary>A raised surface that begins here at ground level (the foot of a ramp).</summary>

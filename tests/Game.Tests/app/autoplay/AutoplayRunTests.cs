@@ -19,8 +19,14 @@ public sealed class AutoplayRunTests
         var runs = report.GetProperty("runs").EnumerateArray().ToList();
         Assert.Equal(report.GetProperty("runsPlayed").GetInt32(), runs.Count);
         foreach (var field in new[] { "meters", "score", "coins", "jumps", "rolls", "laneChanges", "laneDistance", "groundDistance",
-                     "airDistance", "jumpsOverTrain", "stumbles", "deathType", "hitTag", "hitName", "seconds", "finished" })
+                     "airDistance", "jumpsOverTrain", "stumbles", "deathType", "hitTag", "hitName", "obstacle", "seconds", "finished" })
             Assert.True(runs[0].TryGetProperty(field, out _), "missing " + field);
+        // The runs that ended are counted by the kind of obstacle they ended on.
+        var ended = runs.Where(r => r.GetProperty("finished").GetBoolean()).ToList();
+        var byObstacle = report.GetProperty("deathsByObstacle").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetInt32());
+        Assert.Equal(ended.Count, byObstacle.Values.Sum());
+        foreach (var r in ended)
+            Assert.Contains(r.GetProperty("obstacle").GetString() is { Length: > 0 } o ? o : "unknown", byObstacle.Keys);
         // The runner is counted on the ground and in the air through the whole session, not only until its first landing.
         Assert.True(runs.Sum(r => r.GetProperty("groundDistance").GetDouble()) > 0.5 * runs.Sum(r => r.GetProperty("meters").GetDouble()));
         Assert.True(runs.Sum(r => r.GetProperty("airDistance").GetDouble()) > 0);
