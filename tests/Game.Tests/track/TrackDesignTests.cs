@@ -18,7 +18,9 @@ public sealed class TrackDesignTests : IClassFixture<ShippedTrack>
         _pieces = shipped.Pieces;
     }
 
-    private IEnumerable<TrackPiece> Laid => _pieces.Where(p => p.pieceType == PieceType.ZStaight || TrackDatas.FindDefineByType(p.pieceType) is { isEnd: true });
+    // The obstacle designs: ordinary pieces and transitions. A tramcar stretch is a ride, not a design.
+    private IEnumerable<TrackPiece> Laid => _pieces.Where(p => (p.pieceType == PieceType.ZStaight || TrackDatas.FindDefineByType(p.pieceType) is { isEnd: true })
+        && p.GetComponentsInChildren<TramcarPickup>(true).Count == 0);
 
     private static string DesignName(TrackPiece p) => p.GameObject.Name.Split('#')[0].Split('_', 2)[1];
 

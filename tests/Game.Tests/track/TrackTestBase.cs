@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Pickups;
 using Tovrin.Tracks;
 
 namespace Tovrin.GameTests.Tracks;
@@ -28,6 +29,7 @@ public abstract class TrackTestBase : IDisposable
         TrackDatas.ClearEnvironmentListeners();
         Scene.Services.Register<ITrackRunnerLink>(Link);
         Scene.Services.Register<ISpawnSelection>(new EmptySpawnPoints());
+        Scene.Services.Register<ITramcarRide>(new NoTramcarRide());
     }
 
     /// <summary>Everything logged since the test began.</summary>
@@ -93,4 +95,11 @@ public abstract class TrackTestBase : IDisposable
     {
         for (var i = 0; i < frames; i++) Scene.Tick(1f / 60f);
     }
+}
+
+/// <summary>Tramcar points are laid and taken with nobody to ride: the track tests only lay pieces.</summary>
+internal sealed class NoTramcarRide : ITramcarRide
+{
+    public void Laid(TramcarPickup pickup) { }
+    public void Taken(TramcarPickup pickup) { }
 }
