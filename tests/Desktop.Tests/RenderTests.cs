@@ -234,7 +234,7 @@ public sealed class RenderTests : IDisposable
     {
         EnsureWindow();
         Overlay.Clear();
-        Tovrin.Run.RunHud.AddMenu((123456, 12345.6f, 1001)); // the longest last-run line the title shows
+        Tovrin.UI.Screens.MainScreen.AddTitle((123456, 12345.6f, 1001)); // the longest last-run line the title shows
         var layout = ScreenLayout.For(width, height);
         using var overlay = new OverlayRenderer();
         foreach (var item in Overlay.Items.Where(i => i.Text != null))
@@ -253,7 +253,7 @@ public sealed class RenderTests : IDisposable
     public void Text_grows_with_the_window()
     {
         EnsureWindow();
-        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.Run.RunHud.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.UI.Screens.MainScreen.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
         using var overlay = new OverlayRenderer();
         var sizes = new[] { (540, 960), (720, 1280), (1080, 1920) }.Select(s => overlay.Place(prompt, ScreenLayout.For(s.Item1, s.Item2)).FontSize).ToArray();
         Assert.True(sizes[0] < sizes[1] && sizes[1] < sizes[2], string.Join(", ", sizes));

@@ -8,13 +8,14 @@ using Tovrin.Runner;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 using Tovrin.UI;
+using Tovrin.UI.Screens;
 using Tovrin.Common;
 
 namespace Tovrin.App;
 
 /// <summary>
 /// Builds the game scene: the track, the runner, the run camera, the character states, the run controller
-/// and the minimal HUD. Headless runs, and runs given a scripted input, start a run at once. With
+/// and the loop's screens. Headless runs, and runs given a scripted input, start a run at once. With
 /// --flat-track the generated track is replaced by endless flat ground (measurements, tests).
 /// </summary>
 public sealed class GameSceneBuilder : IGameSceneBuilder
@@ -27,8 +28,6 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         Layers.Build();
         GameStats.ResetInstance();
         RegisterCollaborators(scene);
-        // The run's results reach the profile; the listener goes with the scene.
-        RunResultsToProfile.Attach(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -65,7 +64,9 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         AutoplaySetup.Build(host, scene);
 
         _game = new GameObject("Game", scene).AddComponent<Game>();
-        new GameObject("RunHud", scene).AddComponent<RunHud>();
+        // The loop's screens: menu, HUD, pause, save-me, game over (which folds the run into the profile).
+        var screens = new GameObject("LoopScreens", scene).AddComponent<LoopScreens>();
+        host.Reporting += report => report.Set("screensShown", screens.ScreensShown.ToList());
         MenuBackdrop.Build(scene);
 
         var script = host.Options.InputScript;
@@ -146,7 +147,11 @@ public sealed class AutoStartRun : Behaviour
 
     protected override void Update()
     {
-        if (Game.Instance is { } game && game.IsInTopMenu.Value) game.StartNewRun();
+        if (Game.Instance is { } game && game.IsInTopMenu.Value)
+        {
+            if (LoopScreens.Instance?.Get<MainScreen>(LoopScreens.FrontUI) is { } menu) menu.StartGame();
+            else game.StartNewRun();
+        }
         GameObject.Destroy(GameObject);
     }
 }

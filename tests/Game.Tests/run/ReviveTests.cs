@@ -190,6 +190,7 @@ public sealed class ReviveTests
     public void Without_the_screens_a_failed_purchase_only_warns()
     {
         using var run = new GameScene();
+        run.Scene.Services.Remove<ISaveMeScreens>();
         SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME = true;
         SaveMeManager.SkipReviveIfPurchaseFailed();
         Assert.True(run.Log.Contains("SaveMeManager: UIScreenController instance null"));
