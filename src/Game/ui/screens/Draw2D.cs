@@ -33,8 +33,9 @@ public static class Draw2D
     /// <summary>A card: a soft shadow, the body, and a lighter band along its top.</summary>
     public static void Card(float x, float y, float w, float h, Color body)
     {
-        for (var i = 3; i >= 1; i--)
-            Overlay.Rect(x - i * 2f, y + 8f - i * 2f + 4f, w + i * 4f, h + i * 4f, new Color(0f, 0f, 0f, 0.12f));
+        var shade = new Color(0f, 0f, 0f, 0.3f * body.A);
+        Overlay.Rect(x + 6f, y + 8f, w - 12f, h, shade);
+        Overlay.Rect(x + 2f, y + 12f, w - 4f, h - 8f, shade);
         var r = MathF.Min(12f, h / 4f);
         Overlay.Rect(x + r, y, w - 2 * r, h, body);
         Overlay.Rect(x, y + r, w, h - 2 * r, body);

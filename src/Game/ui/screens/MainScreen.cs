@@ -26,12 +26,13 @@ public sealed class MainScreen : LoopScreen
 
     public override void Init()
     {
-        Button("PLAY", 160, 760, 400, 130, TapStartOnClick);
-        Button(Strings.Get(LanguageKey.FRONT_UI_TASKS), 40, 950, 150, 96, () => Controller.QueuePopup("Task_Popup"), ScreenButton.Look.Round);
-        Button("Daily", 200, 950, 150, 96, () => Controller.QueuePopup("DailyChallengePopup"), ScreenButton.Look.Round);
-        Button("Top runs", 360, 950, 150, 96, () => Controller.PushScreen("TopRunUI"), ScreenButton.Look.Round);
-        Button("Settings", 520, 950, 160, 96, () => Controller.QueuePopup("SettingsPopup"), ScreenButton.Look.Round);
-        _gift = Button(Strings.Get(LanguageKey.FRONT_UI_FREE_GIFT), 470, 600, 210, 110, FreeRewardOnClick, ScreenButton.Look.Round);
+        Button("PLAY", 160, 560, 400, 130, TapStartOnClick);
+        const float w = 124f, gap = 10f, row = 724f;
+        Button(Strings.Get(LanguageKey.FRONT_UI_TASKS), 30, row, w, 96, () => Controller.QueuePopup("Task_Popup"), ScreenButton.Look.Round);
+        Button("Daily", 30 + (w + gap), row, w, 96, () => Controller.QueuePopup("DailyChallengePopup"), ScreenButton.Look.Round);
+        Button("Top runs", 30 + 2 * (w + gap), row, w, 96, () => Controller.PushScreen("TopRunUI"), ScreenButton.Look.Round);
+        Button("Settings", 30 + 3 * (w + gap), row, w, 96, () => Controller.QueuePopup("SettingsPopup"), ScreenButton.Look.Round);
+        _gift = Button("Gift", 30 + 4 * (w + gap), row, w, 96, FreeRewardOnClick, ScreenButton.Look.Round);
         Button("Runners", 40, 1110, 150, 100, () => Controller.PushScreen("CharacterScreen"), ScreenButton.Look.Secondary);
         Button("Boards", 200, 1110, 150, 100, () => Controller.PushScreen("HelmScreen"), ScreenButton.Look.Secondary);
         Button("Upgrades", 360, 1110, 150, 100, () => Controller.PushScreen("UpgradesUI_shop"), ScreenButton.Look.Secondary);
@@ -118,10 +119,10 @@ public sealed class MainScreen : LoopScreen
     /// <summary>The title's texts: the name, the last run (when there was one), the prompt and how to steer.</summary>
     public static void AddTitle((int Score, float Meters, int Coins)? lastRun)
     {
-        Draw2D.Outlined("TOVRIN", 360, 150, 110, Palette.Yellow, TextAlign.Center);
-        Draw2D.Outlined("run the rails", 360, 280, 36, Palette.White, TextAlign.Center);
+        Draw2D.Outlined("TOVRIN", 360, 120, 110, Palette.Yellow, TextAlign.Center);
+        Draw2D.Outlined("run the rails", 360, 250, 36, Palette.White, TextAlign.Center);
         if (lastRun is { } last)
-            Draw2D.Outlined(LastRunLine(last.Score, last.Meters, last.Coins), 360, 700, 26, Palette.White, TextAlign.Center);
+            Draw2D.Outlined(LastRunLine(last.Score, last.Meters, last.Coins), 360, 500, 26, Palette.White, TextAlign.Center);
         Draw2D.Outlined(StartPrompt + "  -  arrows to steer", 360, 1234, 22, Palette.White90, TextAlign.Center);
     }
 
@@ -134,7 +135,7 @@ public sealed class MainScreen : LoopScreen
         var stats = GameStats.Instance;
         AddTitle(p.numberOfRuns > 0 ? (stats.score, stats.meters, stats.coins) : null);
         if (p.highestScore > 0)
-            Draw2D.Outlined("Best " + p.highestScore.ToString("N0", CultureInfo.InvariantCulture), 360, 380, 32, Palette.White, TextAlign.Center);
+            Draw2D.Outlined("Best " + p.highestScore.ToString("N0", CultureInfo.InvariantCulture), 360, 340, 30, Palette.White, TextAlign.Center);
         base.Draw();
     }
 }

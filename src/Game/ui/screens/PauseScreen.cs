@@ -27,8 +27,8 @@ public sealed class PauseScreen : LoopScreen
 
     public override void Init()
     {
-        _resume = Button(Strings.Get(LanguageKey.RESUME_BUTTON_HELPER_RESUME), 160, 860, 400, 110, Resume);
-        Button(Strings.Get(LanguageKey.PAUSE_UI_HOME), 210, 1000, 300, 96, () => Controller.PushScreen(LoopScreens.FrontUI), ScreenButton.Look.Secondary);
+        _resume = Button(Strings.Get(LanguageKey.RESUME_BUTTON_HELPER_RESUME), 160, 890, 400, 110, Resume);
+        Button(Strings.Get(LanguageKey.PAUSE_UI_HOME), 210, 1030, 300, 96, Home, ScreenButton.Look.Secondary);
     }
 
     public override void Show()
@@ -89,6 +89,9 @@ public sealed class PauseScreen : LoopScreen
         }
     }
 
+    /// <summary>Home: the run is left for the main menu.</summary>
+    public void Home() => Controller.GoToMainMenuFromGame();
+
     private void Resume() => Controller.PushScreen(LoopScreens.IngameUI);
 
     public override bool Confirm()
@@ -102,7 +105,7 @@ public sealed class PauseScreen : LoopScreen
     public override void Draw()
     {
         Draw2D.Dim();
-        Draw2D.Card(60, 220, 600, 960, Palette.Panel);
+        Draw2D.Card(60, 220, 600, 950, Palette.Panel);
         Draw2D.Centred(Strings.Get(LanguageKey.PAUSE_UI_TITLE), 360, 250, 64, Palette.White);
         Draw2D.Centred(Strings.Get(LanguageKey.PAUSE_UI_MISSIONS), 360, 340, 28, Palette.White90);
         var y = 400f;
@@ -119,7 +122,7 @@ public sealed class PauseScreen : LoopScreen
         if (GoalLabel.Length > 0)
         {
             Draw2D.Centred(GoalLabel, 360, 780, 52, Palette.Yellow);
-            Draw2D.Centred(Strings.Get(LanguageKey.TASK_POPUP_SCORE), 360, 812 + 8, 24, Palette.White90);
+            Draw2D.Centred(Strings.Get(LanguageKey.TASK_POPUP_SCORE), 360, 840, 24, Palette.White90);
         }
         else Draw2D.Centred("*", 360, 784, 48, Palette.Yellow);
         base.Draw();

@@ -34,13 +34,13 @@ public sealed class ScreenButton(string label, float x, float y, float w, float 
                 break;
             case Look.Round:
                 Draw2D.Card(X, Y, W, H, Draw2D.Scale(Palette.PanelBlue, dim));
-                Draw2D.Centred(Label, X + W / 2f, Y + H / 2f - 16f, 30, Palette.White);
+                Draw2D.Centred(Label, X + W / 2f, Y + H / 2f - (Caption == null ? 14f : 26f), 24, Palette.White);
                 break;
             default:
                 Draw2D.Centred(Label, X + W / 2f, Y + H / 2f - 16f, 30, Draw2D.Scale(Palette.White, dim));
                 break;
         }
         if (Caption != null)
-            Draw2D.Centred(Caption, X + W / 2f, Y + H / 2f + 8f, 24, Style == Look.Round ? Palette.Yellow : Palette.DarkBlue);
+            Draw2D.Centred(Caption, X + W / 2f, Y + H / 2f + 6f, 22, Style == Look.Round ? Palette.Yellow : Palette.DarkBlue);
     }
 }

@@ -1,0 +1,200 @@
+using Tovrin.Engine;
+using Tovrin.Profile;
+using Tovrin.Run;
+using Tovrin.UI.Popups;
+using Tovrin.UI.Screens;
+
+namespace Tovrin.GameTests.UI;
+
+/// <summary>The loop's screens in the real game scene, driven by the keys and clicks a player uses.</summary>
+public sealed class LoopScreensTests
+{
+    private static GameScene Menu(bool saveMe = true, int keys = 5) => new(startRun: false, profile: p =>
+    {
+        p.tutorialCompleted = true;
+        p.isSaveMePopupEnabled = saveMe;
+        p.amountOfKeys = keys;
+    });
+
+    private static LoopScreens Screens(GameScene s) => s.Scene.Instance<LoopScreens>()!;
+
+    private static void Play(GameScene s)
+    {
+        s.Frame(Key.Enter);
+        // The free item offered before some runs is taken with the same key.
+        if (Screens(s).GetCurrentPopupName() == GetFreeRewardPopup.PopupName) s.Frame(Key.Enter);
+        s.RunUntil(() => s.Game.CharacterState == s.Game.running, 5f);
+        s.Frame();
+    }
+
+    private static void Crash(GameScene s)
+    {
+        s.Runner.lastHitTag = "HitTrain";
+        s.Runner.NotifyCriticalHit();
+    }
+
+    private static void UntilOffer(GameScene s) =>
+        s.RunUntil(() => Screens(s).GetCurrentPopupName() == LoopScreens.SaveMePopupName, 5f);
+
+    [Fact]
+    public void Play_from_the_menu_runs_under_the_hud_which_counts_the_score()
+    {
+        using var s = Menu();
+        Assert.Equal(LoopScreens.FrontUI, Screens(s).GetTopScreenName());
+        Play(s);
+        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+        s.RunFor(2f);
+        var hud = Screens(s).Get<IngameScreen>(LoopScreens.IngameUI)!;
+        Assert.True(s.Stats.score > 0);
+        Assert.Equal(HudText.Score(s.Stats.score), hud.scoreLabel);
+        Assert.Equal(1, SaveMeManager.GetNumberOfKeysToSaveMe());
+        // The boards the player owns are a press away.
+        Assert.Contains(Overlay.Items, i => i.Text == "BOARD");
+    }
+
+    [Fact]
+    public void Escape_pauses_and_resume_counts_three_two_one_on_real_time_before_the_run_goes_on()
+    {
+        using var s = Menu();
+        Play(s);
+        s.Frame(Key.Escape);
+        Assert.Equal(LoopScreens.PauseUI, Screens(s).GetTopScreenName());
+        Assert.True(s.Game.isPaused);
+        Assert.Equal(0f, Time.timeScale);
+        var z = s.Runner.z;
+
+        s.Frame(Key.Enter);
+        var hud = Screens(s).Get<IngameScreen>(LoopScreens.IngameUI)!;
+        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+        Assert.True(hud.Countdown.IsCounting);
+        var shown = new List<int>();
+        var frames = 0;
+        while (s.Game.isPaused && frames < 300)
+        {
+            if (shown.Count == 0 || shown[^1] != hud.Countdown.Shown) shown.Add(hud.Countdown.Shown);
+            s.Frame();
+            frames++;
+        }
+        Assert.Equal(new[] { 3, 2, 1 }, shown.Where(n => n > 0));
+        Assert.InRange(frames * s.Step, 1.68f, 1.75f); // 3 / 1.75 s of real time, while the game's clock stood still
+        Assert.Equal(z, s.Runner.z, 3);
+        s.RunFor(0.5f);
+        Assert.True(s.Runner.z > z);
+    }
+
+    [Fact]
+    public void The_pause_page_is_refused_to_a_dead_runner()
+    {
+        using var s = Menu();
+        Play(s);
+        Crash(s);
+        UntilOffer(s);
+        Screens(s).PushScreen(LoopScreens.PauseUI);
+        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+    }
+
+    [Fact]
+    public void A_watched_video_on_the_offer_revives_and_hides_the_pause_button_only_while_it_shows()
+    {
+        using var s = Menu();
+        Play(s);
+        Crash(s);
+        UntilOffer(s);
+        var hud = Screens(s).Get<IngameScreen>(LoopScreens.IngameUI)!;
+        Assert.False(hud.IsPauseButtonVisible);
+        s.Frame(Key.Enter); // watch the video
+        s.RunUntil(() => !s.Game.isDead, 2f);
+        Assert.True(hud.IsPauseButtonVisible);
+        Assert.Equal("", Screens(s).GetCurrentPopupName());
+        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+    }
+
+    [Fact]
+    public void Declining_works_after_the_first_second_and_leads_to_the_count_up_and_play_again()
+    {
+        using var s = Menu();
+        Play(s);
+        s.RunFor(1f);
+        Crash(s);
+        UntilOffer(s);
+        s.Frame(Key.Escape); // within the first second: nothing
+        Assert.Equal(LoopScreens.SaveMePopupName, Screens(s).GetCurrentPopupName());
+        s.RunFor(1f);
+        s.Frame(Key.Escape);
+        s.RunUntil(() => Screens(s).GetTopScreenName() == LoopScreens.GameoverUI, 2f);
+        // The first run's score is a new best: the celebration comes first, the coins after it.
+        Assert.Equal(LoopScreens.CelebrationPopupName, Screens(s).GetCurrentPopupName());
+        var over = Screens(s).Get<GameOverScreen>(LoopScreens.GameoverUI)!;
+        Assert.True(over.Payout.hasBeenSetupAfterAGame);
+        s.Frame(Key.Enter); // collect
+        Assert.True(over.IsCountingUpCoins());
+        s.RunFor(CountUp.LeadIn + CountUp.Duration(over.Payout.collectedCoinsTo) + 0.1f);
+        Assert.False(over.IsCountingUpCoins());
+        Assert.Equal(over.Payout.scoreTo.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), over.scoreLabel);
+        s.Frame(Key.Enter); // play again
+        s.RunUntil(() => s.Game.CharacterState == s.Game.running, 5f);
+        // Each page as it came to the front: the HUD again when the offer closed, the game-over page again when the celebration did.
+        Assert.Equal(new[] { "FrontUI", "IngameUI", "SaveMePopup", "IngameUI", "CelebrationPopup", "GameoverUI", "GameoverUI", "IngameUI" }, Screens(s).ScreensShown);
+    }
+
+    [Fact]
+    public void A_video_that_comes_back_after_the_offer_ran_out_revives_nobody()
+    {
+        using var s = Menu();
+        Play(s);
+        Crash(s);
+        UntilOffer(s);
+        var offer = Screens(s).Get<SaveMePopup>(LoopScreens.SaveMePopupName)!;
+        s.RunFor(10.3f);
+        Assert.Equal("", Screens(s).GetCurrentPopupName() == LoopScreens.SaveMePopupName ? "still open" : "");
+        s.RunUntil(() => s.Game.IsInTopMenu.Value, 2f);
+
+        offer.Save(); // the late reward of the video
+        s.RunFor(0.5f);
+        Assert.True(s.Game.IsInTopMenu.Value);
+        Assert.False(s.Game.IsInGame.Value);
+        Assert.True(s.Log.Contains("nobody is revived"));
+    }
+
+    [Fact]
+    public void Closing_the_game_while_the_celebration_covers_the_game_over_page_still_pays_the_coins()
+    {
+        using var s = Menu(saveMe: false);
+        Play(s);
+        s.Stats.coins = 33;
+        Crash(s);
+        s.RunUntil(() => Screens(s).GetCurrentPopupName() == LoopScreens.CelebrationPopupName, 6f);
+        var before = PlayerInfo.Instance.amountOfCoins;
+
+        Tovrin.App.GameStartup.Quit();
+
+        Assert.Equal(before + 33, PlayerInfo.Instance.amountOfCoins);
+        PlayerInfo.ResetInstance(); // read the save back: the coins were saved too
+        Assert.Equal(before + 33, PlayerInfo.Instance.amountOfCoins);
+    }
+
+    [Fact]
+    public void Home_from_the_pause_page_leaves_the_run_for_the_menu()
+    {
+        using var s = Menu();
+        Play(s);
+        s.Frame(Key.Escape);
+        Screens(s).Get<PauseScreen>(LoopScreens.PauseUI)!.Home();
+        Assert.Equal(LoopScreens.FrontUI, Screens(s).GetTopScreenName());
+        s.RunFor(0.2f);
+        Assert.True(s.Game.IsInTopMenu.Value);
+        Assert.False(s.Game.isPaused);
+        Assert.Equal(1f, Time.timeScale);
+    }
+
+    [Fact]
+    public void A_page_not_in_the_game_yet_shows_its_title_and_goes_back()
+    {
+        using var s = Menu();
+        Screens(s).QueuePopup("SettingsPopup");
+        Assert.Equal("SettingsPopup", Screens(s).GetCurrentPopupName());
+        s.Frame(Key.Escape);
+        Assert.Equal("", Screens(s).GetCurrentPopupName());
+        Assert.True(s.Log.Contains("'SettingsPopup' is not in the game yet"));
+    }
+}
