@@ -108,6 +108,7 @@ public sealed class GameOverScreen : LoopScreen
             yield return null;
         }
         FinishCount();
+        Log.Info("Count-up done.");
         yield return Wait.Seconds(0.6f);
         giftEnable = true;
     }

@@ -30,7 +30,7 @@ public sealed class IngameScreen : LoopScreen
 
     public override void Init()
     {
-        _pause = Button("II", 32, 132, 96, 96, () => Controller.PushScreen(LoopScreens.PauseUI), ScreenButton.Look.Round);
+        _pause = Button("", 32, 132, 96, 96, () => Controller.PushScreen(LoopScreens.PauseUI), ScreenButton.Look.Round);
         _board = Button("BOARD", 568, 1130, 120, 96, ThemeBtnClick, ScreenButton.Look.Round);
         _slideins.Init(this);
     }
@@ -132,6 +132,11 @@ public sealed class IngameScreen : LoopScreen
         DrawPowerupTimers(stats);
         _slideins.Draw();
         base.Draw();
+        if (_pause.Visible)
+        {
+            Overlay.Rect(_pause.X + 30f, _pause.Y + 26f, 12f, 44f, Palette.White);
+            Overlay.Rect(_pause.X + 54f, _pause.Y + 26f, 12f, 44f, Palette.White);
+        }
         if (Countdown.IsCounting)
         {
             Draw2D.Outlined(Strings.Get(LanguageKey.INGAME_UI_COUNTDOWN_STARTING), Draw2D.W / 2f, 470f, 40, Palette.White, TextAlign.Center);

@@ -30,7 +30,7 @@ public sealed class ScreenButton(string label, float x, float y, float w, float 
                 break;
             case Look.Secondary:
                 Draw2D.Card(X, Y, W, H, Draw2D.Scale(Palette.White90, dim));
-                Draw2D.Centred(Label, X + W / 2f, Y + H / 2f - (Caption == null ? 18f : 28f), 34, Palette.DarkBlue);
+                Draw2D.Centred(Label, X + W / 2f, Y + H / 2f - (Caption == null ? 16f : 28f), 30, Palette.DarkBlue);
                 break;
             case Look.Round:
                 Draw2D.Card(X, Y, W, H, Draw2D.Scale(Palette.PanelBlue, dim));
