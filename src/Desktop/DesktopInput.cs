@@ -28,6 +28,8 @@ internal sealed class DesktopInput
         (Rl.GamepadButton.LeftFaceUp, Key.Up), (Rl.GamepadButton.LeftFaceDown, Key.Down),
         // Confirm and pause, so menus work from the pad as well.
         (Rl.GamepadButton.RightFaceDown, Key.Enter), (Rl.GamepadButton.MiddleRight, Key.Escape),
+        // B is back, as on every console menu.
+        (Rl.GamepadButton.RightFaceRight, Key.Escape),
     };
 
     private readonly HashSet<Key> _stickHeld = new();
@@ -44,6 +46,8 @@ internal sealed class DesktopInput
 
     private static void ReadKeyboard(ManualInput input)
     {
+        for (var c = GetCharPressed(); c != 0; c = GetCharPressed())
+            if (c >= 32) input.Typed.Append(char.ConvertFromUtf32(c));
         for (var code = GetKeyPressed(); code != 0; code = GetKeyPressed())
         {
             var key = KeyMap.FromRaylib(code);
@@ -94,6 +98,8 @@ internal sealed class DesktopInput
         var window = GetMousePosition();
         var position = Layout.ToGamePixel(window.X, window.Y);
         input.MousePosition = position;
+        input.HasMouse = IsCursorOnScreen();
+        input.Wheel += GetMouseWheelMove();
         foreach (var (button, index) in MouseButtons)
         {
             input.MouseDown[index] = IsMouseButtonDown(button);

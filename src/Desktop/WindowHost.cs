@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using Tovrin.App;
+using Tovrin.Desktop.UI;
 using Tovrin.Engine;
+using Tovrin.Engine.UI;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -58,6 +60,7 @@ public static class WindowHost
         using var signals = new StopSignals(host.RequestStop);
         var input = new DesktopInput();
         using var renderer = new SceneRenderer();
+        using var ui = new RaylibUIRenderer();
         host.InputFeed = input.Fill;
 
         // The loading screen, shown at least once, while the game builds its scene.
@@ -77,10 +80,13 @@ public static class WindowHost
         var previousStart = Stopwatch.GetTimestamp();
         var first = true;
         var wasFocused = true;
+        var everFocused = false; // a display without a window manager never gives the focus: then it is never lost either
         while (!closed)
         {
             var focused = IsWindowFocused();
-            if (wasFocused && !focused) host.ApplicationPaused();
+            everFocused |= focused;
+            if (everFocused && wasFocused && !focused) host.ApplicationPaused();
+            if (everFocused && !wasFocused && focused) host.ApplicationResumed();
             wasFocused = focused;
 
             var start = Stopwatch.GetTimestamp();
@@ -96,8 +102,12 @@ public static class WindowHost
             audio?.Update();
 
             BeginDrawing();
-            renderer.Draw(host.Scene!, Camera.Main, layout);
+            var pages = UIRoot.Of(host.Scene);
+            // A full-screen page covers the world: it is not drawn behind it.
+            if (pages is { HidesWorld: true }) ClearBackground(new Rl.Color(8, 30, 62, 255));
+            else renderer.Draw(host.Scene!, Camera.Main, layout);
             overlay.Draw(Overlay.Items, layout);
+            if (pages != null) ui.Draw(pages, layout);
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);

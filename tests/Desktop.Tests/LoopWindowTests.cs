@@ -33,13 +33,12 @@ public sealed class LoopWindowTests
         var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
         Thread.Sleep(1000);
-        ClickUntil(game, window, 360, 625, "UI: 'PLAY' pressed on FrontUI.", 1);
+        ClickUntil(game, window, 360, 916, "Play pressed on the menu.", 1);
         Wait(game, "Run under way.", 1);
 
         Wait(game, "Screen: SaveMePopup", 1); // the runner runs into something by itself
         Thread.Sleep(500);
-        ClickUntil(game, window, 360, 840, "UI: 'Watch a video' pressed on SaveMePopup.", 1);
-        Wait(game, "Rewarded video watched: save me.", 1);
+        ClickUntil(game, window, 360, 782, "Rewarded video watched: save me.", 1);
         Wait(game, "Screen: SaveMePopup", 2);
         Thread.Sleep(1300); // "no thanks" works after the first second
         Xdotool("key", "--window", window, "Escape");
@@ -56,13 +55,12 @@ public sealed class LoopWindowTests
         Xdotool("key", "--window", window, "Escape");
         Wait(game, "Screen: PauseUI", 1);
         Thread.Sleep(300);
-        ClickUntil(game, window, 360, 945, "UI: 'Resume' pressed on PauseUI.", 1);
+        ClickUntil(game, window, 360, 942, "Resume countdown: 3, 2, 1.", 1);
         Wait(game, "Run resumed after the countdown.", 1);
         Xdotool("key", "--window", window, "Escape");
         Wait(game, "Screen: PauseUI", 2);
         Thread.Sleep(300);
-        ClickUntil(game, window, 360, 1078, "UI: 'Menu' pressed on PauseUI.", 1);
-        Wait(game, "Screen: FrontUI", 2);
+        ClickUntil(game, window, 360, 1078, "Screen: FrontUI", 2); // home
 
         var (code, _, err) = game.WaitForExit();
         Assert.True(code == 0, err);
@@ -71,7 +69,7 @@ public sealed class LoopWindowTests
         string[] loop =
         [
             "FrontUI", "IngameUI", "SaveMePopup", "IngameUI", "SaveMePopup", "IngameUI", "CelebrationPopup", "GameoverUI",
-            "GameoverUI", "IngameUI", "PauseUI", "IngameUI", "PauseUI", "FrontUI",
+            "IngameUI", "PauseUI", "IngameUI", "PauseUI", "FrontUI",
         ];
         Assert.True(InOrder(shown, loop), "screens shown: " + string.Join(", ", shown));
         Assert.DoesNotContain("[error]", err);

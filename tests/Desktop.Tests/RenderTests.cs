@@ -234,7 +234,7 @@ public sealed class RenderTests : IDisposable
     {
         EnsureWindow();
         Overlay.Clear();
-        Tovrin.UI.Screens.MainScreen.AddTitle((123456, 12345.6f, 1001)); // the longest last-run line the title shows
+        AddTitleLines(Tovrin.UI.Screens.MainScreen.LastRunLine(123456, 12345.6f, 1001)); // the longest last-run line the title shows
         var layout = ScreenLayout.For(width, height);
         using var overlay = new OverlayRenderer();
         foreach (var item in Overlay.Items.Where(i => i.Text != null))
@@ -247,6 +247,17 @@ public sealed class RenderTests : IDisposable
             Assert.True(place.FontSize <= MathF.Max(item.FontSize * layout.CanvasScale, OverlayRenderer.MinimumFontSize) + 0.01f, where);
         }
         Overlay.Clear();
+    }
+
+    /// <summary>The longest lines the game puts on the overlay: a title, a last-run line, a prompt and the steering hint.</summary>
+    private static void AddTitleLines(string lastRun)
+    {
+        const float w = Overlay.CanvasWidth, band = 1024f;
+        Overlay.Text("TOVRIN", w / 2f, 90, 96, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text("run the rails", w / 2f, 196, 30, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text(lastRun, w / 2f, band + 20, 28, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text(Tovrin.UI.Screens.MainScreen.StartPrompt, w / 2f, band + 72, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text("arrows or WASD to steer, swipe with the mouse", w / 2f, band + 140, 24, Tovrin.Engine.Color.White, TextAlign.Center);
     }
 
     [Fact]
@@ -278,5 +289,77 @@ public sealed class RenderTests : IDisposable
     public void A_line_too_wide_for_its_room_is_drawn_smaller(float size, float width, float room, float expected)
     {
         Assert.Equal(expected, OverlayRenderer.FitSize(size, width, room), 3);
+    }
+
+    // ---- the pages ------------------------------------------------------------------------------
+
+    /// <summary>Draws a UI tree alone (no scene) at the given window size and returns the picture, top row first.</summary>
+    private static Rl.Color[,] RenderPages(Tovrin.Engine.UI.UIRoot root, int width, int height)
+    {
+        EnsureWindow();
+        var layout = ScreenLayout.For(width, height);
+        var target = LoadRenderTexture(width, height);
+        try
+        {
+            using var ui = new Tovrin.Desktop.UI.RaylibUIRenderer();
+            BeginTextureMode(target);
+            ClearBackground(new Rl.Color(0, 0, 0, 255));
+            ui.Draw(root, layout);
+            EndTextureMode();
+            var image = LoadImageFromTexture(target.Texture);
+            ImageFlipVertical(ref image);
+            var pixels = new Rl.Color[height, width];
+            for (var y = 0; y < height; y++)
+                for (var x = 0; x < width; x++)
+                    pixels[y, x] = GetImageColor(image, x, y);
+            UnloadImage(image);
+            return pixels;
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    [DisplayFact]
+    public void The_pages_are_drawn_on_the_canvas_scaled_into_the_game_column()
+    {
+        var root = new Tovrin.Engine.UI.UIRoot();
+        root.ScreenAnchor.Add(new Tovrin.Engine.UI.UISprite("corner") { Frame = new Tovrin.Engine.UI.UIRect(0, 0, 100, 100), Color = new Tovrin.Engine.Color(0, 1, 0) });
+        root.ScreenAnchor.Add(new Tovrin.Engine.UI.UILabel("text", "PLAY", 120) { Frame = new Tovrin.Engine.UI.UIRect(0, 600, 720, 160), Color = Tovrin.Engine.Color.White });
+        var pixels = RenderPages(root, 480, 270); // wide: the column is 152 wide from x = 164
+        var layout = ScreenLayout.For(480, 270);
+        var inside = pixels[5, layout.ColumnX + 5];
+        var outside = pixels[5, layout.ColumnX - 5];
+        Assert.True(inside.G > 200 && inside.R < 50, $"expected green at the column's corner, got {inside.R},{inside.G},{inside.B}");
+        Assert.True(outside.G < 50, "the canvas spilled out of the column");
+        var white = Find(pixels, c => c.R > 200 && c.G > 200 && c.B > 200);
+        Assert.True(white.Count > 20, "the text is missing");
+        Assert.InRange(white.MeanX, layout.ColumnX, layout.ColumnX + layout.ColumnWidth);
+    }
+
+    public static TheoryData<Tovrin.Engine.UI.UIIcon> EveryIcon()
+    {
+        var data = new TheoryData<Tovrin.Engine.UI.UIIcon>();
+        foreach (var icon in Enum.GetValues<Tovrin.Engine.UI.UIIcon>())
+            if (icon != Tovrin.Engine.UI.UIIcon.None) data.Add(icon);
+        return data;
+    }
+
+    /// <summary>Every icon leaves a real shape in its tint: a part drawn with its corners the wrong way round would be missing.</summary>
+    [Theory]
+    [MemberData(nameof(EveryIcon))]
+    public void Every_icon_is_drawn_as_a_solid_shape(Tovrin.Engine.UI.UIIcon icon)
+    {
+        var root = new Tovrin.Engine.UI.UIRoot();
+        root.ScreenAnchor.Add(new Tovrin.Engine.UI.UISprite("icon", Tovrin.Engine.UI.UIShape.Icon)
+        {
+            Icon = icon,
+            Color = new Tovrin.Engine.Color(1f, 0.875f, 0.05f),
+            Frame = new Tovrin.Engine.UI.UIRect(0, 0, 720, 720),
+        });
+        var pixels = RenderPages(root, 90, 160); // the icon is 90 pixels across
+        var tinted = Find(pixels, c => c.R > 200 && c.G > 150 && c.B < 80).Count;
+        Assert.True(tinted > 90 * 90 / 12, $"{icon}: only {tinted} pixels in its colour");
     }
 }

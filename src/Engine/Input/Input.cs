@@ -25,6 +25,12 @@ public interface IInputSource
     bool IsMouseButtonDown(int button);
     bool WasMouseButtonPressed(int button);
     bool WasMouseButtonReleased(int button);
+    /// <summary>Wheel turns since the last frame (positive away from the player).</summary>
+    float Wheel => 0f;
+    /// <summary>Characters typed since the last frame (text fields).</summary>
+    string TypedText => "";
+    /// <summary>True where a mouse pointer is on the screen (so it can hover over things).</summary>
+    bool HasMouse => false;
 }
 
 /// <summary>An input source that is set by hand each frame (headless runs, tests, the desktop host).</summary>
@@ -36,6 +42,7 @@ public sealed class ManualInput : IInputSource
     public readonly bool[] MouseDown = new bool[3];
     public readonly bool[] MousePressed = new bool[3];
     public readonly bool[] MouseReleased = new bool[3];
+    public readonly System.Text.StringBuilder Typed = new();
 
     public IReadOnlyList<Touch> Touches => TouchList;
     public IReadOnlyList<Key> KeysPressed => Pressed;
@@ -44,6 +51,9 @@ public sealed class ManualInput : IInputSource
     public bool IsMouseButtonDown(int button) => button is >= 0 and < 3 && MouseDown[button];
     public bool WasMouseButtonPressed(int button) => button is >= 0 and < 3 && MousePressed[button];
     public bool WasMouseButtonReleased(int button) => button is >= 0 and < 3 && MouseReleased[button];
+    public float Wheel { get; set; }
+    public string TypedText => Typed.ToString();
+    public bool HasMouse { get; set; }
 
     /// <summary>Forgets the one-frame events (presses, releases, ended touches) before the next frame is filled.</summary>
     public void BeginFrame()
@@ -51,6 +61,8 @@ public sealed class ManualInput : IInputSource
         Pressed.Clear();
         Array.Clear(MousePressed);
         Array.Clear(MouseReleased);
+        Wheel = 0f;
+        Typed.Clear();
         TouchList.RemoveAll(t => t.Phase is TouchPhase.Ended or TouchPhase.Canceled);
         for (var i = 0; i < TouchList.Count; i++)
             if (TouchList[i].Phase == TouchPhase.Began || TouchList[i].Phase == TouchPhase.Moved)

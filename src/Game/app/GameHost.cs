@@ -206,6 +206,14 @@ public sealed class GameHost
         HostContext.Enter(Context);
         GameStartup.Paused();
         Preferences.Save();
+        Tovrin.UI.UIScreenController.Instance?.OnApplicationFocus(false);
+    }
+
+    /// <summary>The window has the focus again (or the game came back to the front): the pages take it from there.</summary>
+    public void ApplicationResumed()
+    {
+        HostContext.Enter(Context);
+        Tovrin.UI.UIScreenController.Instance?.OnApplicationFocus(true);
     }
 
     // ---- exit ------------------------------------------------------------------------------

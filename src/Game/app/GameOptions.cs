@@ -42,6 +42,9 @@ public sealed class GameOptions
     /// <summary>The window's size in pixels when it opens (portrait 540×960, shrunk to the screen, when not given).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>The screen or popup shown in front at the start (over a run when it needs one).</summary>
+    public string? StartScreen { get; set; }
+
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
 
@@ -89,6 +92,8 @@ public sealed class GameOptions
             (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--window", "WxH", $"open the window at W by H pixels, e.g. 1280x400 (at least {MinimumWindowWidth}x{MinimumWindowHeight})",
             (o, v) => o.WindowSize = ParseWindowSize(v)),
+        new("--screen", "NAME", "start with that screen or popup in front, e.g. FrontUI, PauseUI or SettingsPopup (over a run where it needs one)",
+            (o, v) => o.StartScreen = RequireScreen(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -196,6 +201,11 @@ public sealed class GameOptions
         PlayerActionScript.TryParse(text, out var script, out var problem)
             ? script
             : throw new OptionError("Option --input: " + problem);
+
+    private static string RequireScreen(string text) =>
+        Tovrin.App.StartScreen.IsKnown(text)
+            ? text
+            : throw new OptionError($"Option --screen needs the name of a screen or popup (such as FrontUI, IngameUI, PauseUI, GameoverUI or SettingsPopup), not '{text}'.");
 
     private static string RequireText(string option, string text) =>
         string.IsNullOrWhiteSpace(text) ? throw new OptionError($"Option {option} needs a value.") : text;

@@ -8,6 +8,7 @@ using Tovrin.Runner;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 using Tovrin.UI;
+using Tovrin.UI.Popups;
 using Tovrin.UI.Screens;
 using Tovrin.Common;
 
@@ -22,6 +23,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
 {
     private Game? _game;
     private TrackWorld.Parts? _track;
+    private UIScreenController? _screens;
 
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
@@ -64,15 +66,17 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         AutoplaySetup.Build(host, scene);
 
         _game = new GameObject("Game", scene).AddComponent<Game>();
-        // The loop's screens: menu, HUD, pause, save-me, game over (which folds the run into the profile).
-        var screens = new GameObject("LoopScreens", scene).AddComponent<LoopScreens>();
-        host.Reporting += report => report.Set("screensShown", screens.ScreensShown.ToList());
         MenuBackdrop.Build(scene);
+        // The pages: the screen controller with its UI tree (the HUD, the menus and the popups).
+        _screens = UIScreenController.Build(scene);
+        // The save-me offer shows on the screens; the game-over page folds each run into the profile.
+        SaveMeScreens.Install(scene, _screens);
 
         var script = host.Options.InputScript;
         if (script != null)
             new GameObject("ScriptedPlayerInput", scene).AddComponent<ScriptedPlayerInput>().Script = script;
-        if (host.Options.Headless || script != null || host.Options.Autoplay)
+        if (host.Options.StartScreen is { } startScreen) StartScreen.Build(scene, startScreen);
+        else if (host.Options.Headless || script != null || host.Options.Autoplay)
             new GameObject("AutoStartRun", scene).AddComponent<AutoStartRun>();
         yield return 1f;
     }
@@ -127,6 +131,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (game.GameObject.Scene?.Services.Find<ISpawnSelection>() is SpawnUpgradeManager spawner)
             report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
+        if (_screens is { IsDestroyed: false } screens) report.Set("screensShown", screens.ScreensShown.ToArray());
     }
 }
 
@@ -147,11 +152,7 @@ public sealed class AutoStartRun : Behaviour
 
     protected override void Update()
     {
-        if (Game.Instance is { } game && game.IsInTopMenu.Value)
-        {
-            if (LoopScreens.Instance?.Get<MainScreen>(LoopScreens.FrontUI) is { } menu) menu.StartGame();
-            else game.StartNewRun();
-        }
+        if (Game.Instance is { } game && game.IsInTopMenu.Value) MainScreen.StartGame();
         GameObject.Destroy(GameObject);
     }
 }

@@ -70,7 +70,7 @@ public static class GameStartup
     public static void Quit()
     {
         // A game-over payout still waiting behind the celebration is made before the last save.
-        try { Tovrin.UI.Screens.LoopScreens.Instance?.OnApplicationQuit(); }
+        try { (Tovrin.UI.UIScreenController.Instance?.GetScreenFromCache(Tovrin.UI.ScreenNames.GameoverUI) as Tovrin.UI.Screens.GameOverScreen)?.PayIfPending(); }
         catch (Exception e) { Log.Error("Paying the run's coins at exit failed: " + e.Message); }
         try { PlayerInfo.Instance.OnApplicationQuit(); }
         catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e.Message); }

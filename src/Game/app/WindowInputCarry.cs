@@ -27,6 +27,9 @@ public sealed class WindowInputCarry
         Target.Held.Clear();
         Target.Held.UnionWith(frame.Held);
         Target.MousePosition = frame.MousePosition;
+        Target.HasMouse = frame.HasMouse;
+        Target.Wheel += frame.Wheel;
+        Target.Typed.Append(frame.Typed);
         for (var i = 0; i < Target.MouseDown.Length; i++)
         {
             Target.MouseDown[i] = frame.MouseDown[i];

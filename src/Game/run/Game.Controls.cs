@@ -1,5 +1,6 @@
 using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Engine.UI;
 
 namespace Tovrin.Run;
 
@@ -22,6 +23,12 @@ public sealed partial class Game
         }
 
         if (Input.touchCount == 0) return;
+        // A press that began on a button, a list or a popup belongs to the UI: it is not a swipe.
+        if (UIRoot.Of(GameObject.Scene) is { PointerCapturedByUI: true })
+        {
+            currentSwipe = null;
+            return;
+        }
         var touch = Input.GetTouch(0);
         var position = new Vector3(touch.Position.X, touch.Position.Y, 0f);
         if (touch.Phase == TouchPhase.Began)

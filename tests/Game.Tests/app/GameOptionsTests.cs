@@ -48,6 +48,9 @@ public class GameOptionsTests
     [InlineData(new[] { "--window", "300x319" }, "at least 180x320")]
     [InlineData(new[] { "--window", "20000x900" }, "at most 16384x16384")]
     [InlineData(new[] { "--headless", "--window", "300x900" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--screen", "MainMenu" }, "needs the name of a screen or popup")]
+    [InlineData(new[] { "--screen", "frontui" }, "needs the name of a screen or popup")]
+    [InlineData(new[] { "--screen", "Prefabs/screens/FrontUI" }, "needs the name of a screen or popup")]
     public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));
@@ -64,6 +67,16 @@ public class GameOptionsTests
     {
         Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out var error), error);
         Assert.Equal((width, height), o.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("--screen=PauseUI", "PauseUI")]
+    [InlineData("--screen=NotEnoughCurencyPopup", "NotEnoughCurencyPopup")]
+    [InlineData("--screen=CoinsUI_quick", "CoinsUI_quick")]
+    public void The_start_screen_can_be_any_screen_or_popup(string arg, string expected)
+    {
+        Assert.True(GameOptions.TryParse(new[] { arg, "--headless" }, out var o, out var error), error);
+        Assert.Equal(expected, o.StartScreen);
     }
 
     [Theory]

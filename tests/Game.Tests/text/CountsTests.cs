@@ -1,4 +1,5 @@
 using Tovrin.Engine;
+using Tovrin.Engine.UI;
 using Tovrin.Run;
 using Tovrin.Text;
 
@@ -40,6 +41,7 @@ public sealed class CountsTests
         using var game = new GameScene();
         game.Stats.coins = coins;
         game.Frame();
-        Assert.Contains(Overlay.Items, item => item.Text == expected);
+        var hud = UIRoot.Of(game.Scene)!.ScreenAnchor;
+        Assert.Contains(hud.Descendants<UILabel>(includeInactive: false), label => label.Text == expected);
     }
 }

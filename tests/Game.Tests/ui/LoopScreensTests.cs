@@ -1,6 +1,8 @@
 using Tovrin.Engine;
 using Tovrin.Profile;
 using Tovrin.Run;
+using Tovrin.Engine.UI;
+using Tovrin.UI;
 using Tovrin.UI.Popups;
 using Tovrin.UI.Screens;
 
@@ -16,13 +18,15 @@ public sealed class LoopScreensTests
         p.amountOfKeys = keys;
     });
 
-    private static LoopScreens Screens(GameScene s) => s.Scene.Instance<LoopScreens>()!;
+    private static UIScreenController Screens(GameScene s) => s.Scene.Instance<UIScreenController>()!;
+
+    private static T Page<T>(GameScene s, string name) where T : UIBaseScreen => (T)Screens(s).GetScreenFromCache(name)!;
 
     private static void Play(GameScene s)
     {
         s.Frame(Key.Enter);
         // The free item offered before some runs is taken with the same key.
-        if (Screens(s).GetCurrentPopupName() == GetFreeRewardPopup.PopupName) s.Frame(Key.Enter);
+        if (Screens(s).GetCurrentPopupName() == ScreenNames.GetFreeRewardPopup) s.Frame(Key.Enter);
         s.RunUntil(() => s.Game.CharacterState == s.Game.running, 5f);
         s.Frame();
     }
@@ -34,22 +38,22 @@ public sealed class LoopScreensTests
     }
 
     private static void UntilOffer(GameScene s) =>
-        s.RunUntil(() => Screens(s).GetCurrentPopupName() == LoopScreens.SaveMePopupName, 5f);
+        s.RunUntil(() => Screens(s).GetCurrentPopupName() == ScreenNames.SaveMePopup, 5f);
 
     [Fact]
     public void Play_from_the_menu_runs_under_the_hud_which_counts_the_score()
     {
         using var s = Menu();
-        Assert.Equal(LoopScreens.FrontUI, Screens(s).GetTopScreenName());
+        Assert.Equal(ScreenNames.FrontUI, Screens(s).GetTopScreenName());
         Play(s);
-        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+        Assert.Equal(ScreenNames.IngameUI, Screens(s).GetTopScreenName());
         s.RunFor(2f);
-        var hud = Screens(s).Get<IngameScreen>(LoopScreens.IngameUI)!;
+        var hud = Page<IngameScreen>(s, ScreenNames.IngameUI);
         Assert.True(s.Stats.score > 0);
         Assert.Equal(HudText.Score(s.Stats.score), hud.scoreLabel);
         Assert.Equal(1, SaveMeManager.GetNumberOfKeysToSaveMe());
         // The boards the player owns are a press away.
-        Assert.Contains(Overlay.Items, i => i.Text == "BOARD");
+        Assert.True(Page<IngameScreen>(s, ScreenNames.IngameUI).Find<UIButton>("BoardButton")!.ActiveSelf);
     }
 
     [Fact]
@@ -58,14 +62,14 @@ public sealed class LoopScreensTests
         using var s = Menu();
         Play(s);
         s.Frame(Key.Escape);
-        Assert.Equal(LoopScreens.PauseUI, Screens(s).GetTopScreenName());
+        Assert.Equal(ScreenNames.PauseUI, Screens(s).GetTopScreenName());
         Assert.True(s.Game.isPaused);
         Assert.Equal(0f, Time.timeScale);
         var z = s.Runner.z;
 
         s.Frame(Key.Enter);
-        var hud = Screens(s).Get<IngameScreen>(LoopScreens.IngameUI)!;
-        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+        var hud = Page<IngameScreen>(s, ScreenNames.IngameUI);
+        Assert.Equal(ScreenNames.IngameUI, Screens(s).GetTopScreenName());
         Assert.True(hud.Countdown.IsCounting);
         var shown = new List<int>();
         var frames = 0;
@@ -89,8 +93,8 @@ public sealed class LoopScreensTests
         Play(s);
         Crash(s);
         UntilOffer(s);
-        Screens(s).PushScreen(LoopScreens.PauseUI);
-        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+        Screens(s).PushScreen(ScreenNames.PauseUI);
+        Assert.Equal(ScreenNames.IngameUI, Screens(s).GetTopScreenName());
     }
 
     [Fact]
@@ -100,13 +104,13 @@ public sealed class LoopScreensTests
         Play(s);
         Crash(s);
         UntilOffer(s);
-        var hud = Screens(s).Get<IngameScreen>(LoopScreens.IngameUI)!;
+        var hud = Page<IngameScreen>(s, ScreenNames.IngameUI);
         Assert.False(hud.IsPauseButtonVisible);
         s.Frame(Key.Enter); // watch the video
         s.RunUntil(() => !s.Game.isDead, 2f);
         Assert.True(hud.IsPauseButtonVisible);
         Assert.Equal("", Screens(s).GetCurrentPopupName());
-        Assert.Equal(LoopScreens.IngameUI, Screens(s).GetTopScreenName());
+        Assert.Equal(ScreenNames.IngameUI, Screens(s).GetTopScreenName());
     }
 
     [Fact]
@@ -118,13 +122,13 @@ public sealed class LoopScreensTests
         Crash(s);
         UntilOffer(s);
         s.Frame(Key.Escape); // within the first second: nothing
-        Assert.Equal(LoopScreens.SaveMePopupName, Screens(s).GetCurrentPopupName());
+        Assert.Equal(ScreenNames.SaveMePopup, Screens(s).GetCurrentPopupName());
         s.RunFor(1f);
         s.Frame(Key.Escape);
-        s.RunUntil(() => Screens(s).GetTopScreenName() == LoopScreens.GameoverUI, 2f);
+        s.RunUntil(() => Screens(s).GetTopScreenName() == ScreenNames.GameoverUI, 2f);
         // The first run's score is a new best: the celebration comes first, the coins after it.
-        Assert.Equal(LoopScreens.CelebrationPopupName, Screens(s).GetCurrentPopupName());
-        var over = Screens(s).Get<GameOverScreen>(LoopScreens.GameoverUI)!;
+        Assert.Equal(ScreenNames.CelebrationPopup, Screens(s).GetCurrentPopupName());
+        var over = Page<GameOverScreen>(s, ScreenNames.GameoverUI);
         Assert.True(over.Payout.hasBeenSetupAfterAGame);
         s.Frame(Key.Enter); // collect
         Assert.True(over.IsCountingUpCoins());
@@ -133,8 +137,8 @@ public sealed class LoopScreensTests
         Assert.Equal(over.Payout.scoreTo.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), over.scoreLabel);
         s.Frame(Key.Enter); // play again
         s.RunUntil(() => s.Game.CharacterState == s.Game.running, 5f);
-        // Each page as it came to the front: the HUD again when the offer closed, the game-over page again when the celebration did.
-        Assert.Equal(new[] { "FrontUI", "IngameUI", "SaveMePopup", "IngameUI", "CelebrationPopup", "GameoverUI", "GameoverUI", "IngameUI" }, Screens(s).ScreensShown);
+        // Each page as it came to the front: the HUD again when the offer closed.
+        Assert.Equal(new[] { "FrontUI", "IngameUI", "SaveMePopup", "IngameUI", "CelebrationPopup", "GameoverUI", "IngameUI" }, Screens(s).ScreensShown);
     }
 
     [Fact]
@@ -144,9 +148,9 @@ public sealed class LoopScreensTests
         Play(s);
         Crash(s);
         UntilOffer(s);
-        var offer = Screens(s).Get<SaveMePopup>(LoopScreens.SaveMePopupName)!;
+        var offer = Page<SaveMePopup>(s, ScreenNames.SaveMePopup);
         s.RunFor(10.3f);
-        Assert.Equal("", Screens(s).GetCurrentPopupName() == LoopScreens.SaveMePopupName ? "still open" : "");
+        Assert.Equal("", Screens(s).GetCurrentPopupName() == ScreenNames.SaveMePopup ? "still open" : "");
         s.RunUntil(() => s.Game.IsInTopMenu.Value, 2f);
 
         offer.Save(); // the late reward of the video
@@ -163,7 +167,7 @@ public sealed class LoopScreensTests
         Play(s);
         s.Stats.coins = 33;
         Crash(s);
-        s.RunUntil(() => Screens(s).GetCurrentPopupName() == LoopScreens.CelebrationPopupName, 6f);
+        s.RunUntil(() => Screens(s).GetCurrentPopupName() == ScreenNames.CelebrationPopup, 6f);
         var before = PlayerInfo.Instance.amountOfCoins;
 
         Tovrin.App.GameStartup.Quit();
@@ -179,8 +183,8 @@ public sealed class LoopScreensTests
         using var s = Menu();
         Play(s);
         s.Frame(Key.Escape);
-        Screens(s).Get<PauseScreen>(LoopScreens.PauseUI)!.Home();
-        Assert.Equal(LoopScreens.FrontUI, Screens(s).GetTopScreenName());
+        Screens(s).GoToMainMenuFromGame(); // what the pause page's home button sends
+        Assert.Equal(ScreenNames.FrontUI, Screens(s).GetTopScreenName());
         s.RunFor(0.2f);
         Assert.True(s.Game.IsInTopMenu.Value);
         Assert.False(s.Game.isPaused);
@@ -195,6 +199,5 @@ public sealed class LoopScreensTests
         Assert.Equal("SettingsPopup", Screens(s).GetCurrentPopupName());
         s.Frame(Key.Escape);
         Assert.Equal("", Screens(s).GetCurrentPopupName());
-        Assert.True(s.Log.Contains("'SettingsPopup' is not in the game yet"));
     }
 }

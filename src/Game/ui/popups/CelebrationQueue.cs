@@ -4,20 +4,29 @@ using Tovrin.Profile;
 
 namespace Tovrin.UI.Popups;
 
-/// <summary>One reward waiting to be shown: a title, a line, and what it pays (coins, keys, or nothing).</summary>
+/// <summary>One reward waiting to be shown: a title, a line, and what it pays (nothing for a new best score).</summary>
 public sealed record CelebrationItem(string Title, string Line, Action<PlayerInfo>? Pay);
 
 /// <summary>
-/// The rewards waiting for the celebration popup, in the order they were won. The mystery boxes and
-/// unlocks join it once the rewards themselves are in the game; today it holds the new best score.
+/// The rewards waiting for the celebration popup, in the order they were won, for one scene. The screen
+/// controller counts them to decide whether the celebration comes before the game-over payout. The
+/// mystery boxes and unlocks join it once the rewards themselves are in the game; today it holds the
+/// new best score.
 /// </summary>
-public sealed class CelebrationQueue
+public sealed class CelebrationQueue : IPendingCelebrations
 {
-    public static CelebrationQueue Current => HostContext.Current.Services.GetOrAdd<CelebrationQueue>();
+    /// <summary>The scene's queue; it becomes the scene's count of pending celebrations unless another is registered.</summary>
+    public static CelebrationQueue For(Scene scene)
+    {
+        var queue = scene.Services.GetOrAdd<CelebrationQueue>();
+        if (!scene.Services.Has<IPendingCelebrations>()) scene.Services.Register<IPendingCelebrations>(queue);
+        return queue;
+    }
 
     private readonly List<CelebrationItem> _items = new();
-    public int Count => _items.Count;
     public IReadOnlyList<CelebrationItem> Items => _items;
+    public int rewardsToUnlockCount => _items.Count;
+    public bool canShowMultipleQueuedCelebrations { get; set; }
 
     public void Add(CelebrationItem item) => _items.Add(item);
 

@@ -1,38 +1,77 @@
 using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Engine.UI;
 using Tovrin.Profile;
-using Tovrin.UI.Screens;
 
 namespace Tovrin.UI.Popups;
 
+/// <summary>What the free-reward popup offers next, and what follows once it is taken or closed.</summary>
+public sealed record FreeRewardOffer(PropType Reward, Action? Then)
+{
+    /// <summary>The offer the popup shows when it next appears (the menu and the game-over page set it).</summary>
+    public static FreeRewardOffer? Next
+    {
+        get => HostContext.Current.Services.GetOrAdd<Holder>().Offer;
+        set => HostContext.Current.Services.GetOrAdd<Holder>().Offer = value;
+    }
+
+    private sealed class Holder { public FreeRewardOffer? Offer; }
+}
+
 /// <summary>
 /// A free reward on offer: a headstart or score booster before a run, coins or keys as the free gift.
-/// Accept pays it (with the network up) and runs the offer's follow-up; closing runs the follow-up too.
+/// Taking it pays it (with the network up) and runs the offer's follow-up; closing runs the follow-up too.
 /// </summary>
-public sealed class GetFreeRewardPopup : LoopScreen
+[UITemplate("Prefabs/popups/GetFreeRewardPopup")]
+public sealed class GetFreeRewardPopup : UIPopupScreen
 {
-    public const string PopupName = "GetFreeRewardPopup";
     public const int GiftCoins = 200;
     public const int GiftKeys = 1;
-    public override string Name => PopupName;
-    public override bool IsPopup => true;
 
-    public PropType Reward { get; private set; }
-    private Action? _then;
+    private readonly UILabel _what;
+    private readonly UISprite _icon;
+    private FreeRewardOffer? _offer;
 
-    public override void Init()
+    public GetFreeRewardPopup() : base(ScreenNames.GetFreeRewardPopup, 600f, 560f)
     {
-        Button("Take it", 160, 760, 400, 120, Accept);
-        Button("Close", 220, 910, 280, 80, Close, ScreenButton.Look.TextOnly);
+        UIStyle.Title(Card, StandInPages.TitleOf(ScreenNames.GetFreeRewardPopup), 30f, UIStyle.TitleSize, 540f).Color = UIStyle.Yellow;
+        _icon = Card.Add(UISprite.IconAt(UIIcon.Gift, new System.Numerics.Vector2(300f, 190f), 110f, UIStyle.Yellow));
+        _what = UIStyle.Label(Card, "", new UIRect(20f, 260f, 560f, 50f), UIStyle.BodySize + 4f, UIStyle.Ink);
+        var take = Card.Add(UIStyle.Primary(new UIButton("TakeButton", "TAKE IT"), new UIRect(100f, 330f, 400f, UIStyle.ButtonHeight)));
+        take.IsDefaultFocus = true;
+        take.Click += _ => Accept();
+        var close = Card.Add(UIStyle.TextButton(new UIButton("CloseButton", "No thanks"), new UIRect(150f, 450f, 300f, 70f)));
+        close.Click += _ => Close();
+        AddComponent(new BackBtn(BackBtn.ScreenChangeType.ClosePopup));
     }
 
-    /// <summary>Sets what the next showing offers; <see cref="PropType.coinmagnet"/> stands for coins and <see cref="PropType.gem"/> for keys.</summary>
-    public void Offer(PropType reward, Action? then)
+    public PropType Reward => _offer?.Reward ?? PropType.coinmagnet;
+
+    public override void Show()
     {
-        Reward = reward;
-        _then = then;
+        base.Show();
+        _offer = FreeRewardOffer.Next ?? new FreeRewardOffer(PropType.coinmagnet, null);
+        FreeRewardOffer.Next = null;
+        _what.Text = Describe(_offer.Reward);
+        _icon.Icon = _offer.Reward switch
+        {
+            PropType.headstart2000 => UIIcon.Bolt,
+            PropType.scorebooster => UIIcon.Star,
+            PropType.gem => UIIcon.Key,
+            _ => UIIcon.Coin,
+        };
     }
 
+    public override void Hide()
+    {
+        base.Hide();
+        // Closed any way at all (the back key too): what was to follow follows.
+        var then = _offer?.Then;
+        _offer = null;
+        then?.Invoke();
+    }
+
+    /// <summary><see cref="PropType.coinmagnet"/> stands for coins and <see cref="PropType.gem"/> for keys.</summary>
     public static string Describe(PropType reward) => reward switch
     {
         PropType.headstart2000 => "a free Headstart",
@@ -43,50 +82,25 @@ public sealed class GetFreeRewardPopup : LoopScreen
 
     public void Accept()
     {
-        if (!Network.IsReachable)
+        var controller = UIScreenController.Instance;
+        if (controller != null && !controller.CheckNetwork())
         {
-            Controller.RemovePopup(Name);
-            Controller.QueuePopup(NoNetworkPopup.PopupName);
+            controller.ClosePopup(this);
+            controller.QueuePopup(ScreenNames.NoNetworkPopup);
             return;
         }
         var p = PlayerInfo.Instance;
-        switch (Reward)
+        var reward = Reward;
+        switch (reward)
         {
-            case PropType.headstart2000 or PropType.scorebooster: p.IncreaseUpgradeAmount(Reward.ToString(), 1); break;
+            case PropType.headstart2000 or PropType.scorebooster: p.IncreaseUpgradeAmount(reward.ToString(), 1); break;
             case PropType.gem: p.amountOfKeys += GiftKeys; break;
             default: p.amountOfCoins += GiftCoins; break;
         }
         p.SaveIfDirty();
-        Log.Info("Free reward taken: " + Describe(Reward) + ".");
+        Log.Info("Free reward taken: " + Describe(reward) + ".");
         Close();
     }
 
-    public void Close()
-    {
-        var then = _then;
-        _then = null;
-        Controller.RemovePopup(Name);
-        then?.Invoke();
-    }
-
-    public override bool Confirm()
-    {
-        Accept();
-        return true;
-    }
-
-    public override bool Back()
-    {
-        Close();
-        return true;
-    }
-
-    public override void Draw()
-    {
-        Draw2D.Dim();
-        Draw2D.Card(80, 420, 560, 600, Palette.Panel);
-        Draw2D.Centred("FREE!", 360, 460, 64, Palette.Yellow);
-        Draw2D.Centred(Describe(Reward), 360, 580, 36, Palette.White);
-        base.Draw();
-    }
+    public void Close() => UIScreenController.Instance?.ClosePopup(this);
 }

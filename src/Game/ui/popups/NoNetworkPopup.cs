@@ -1,31 +1,18 @@
-using Tovrin.UI.Screens;
+using Tovrin.Engine.UI;
 
 namespace Tovrin.UI.Popups;
 
 /// <summary>The notice that the network cannot be reached, with a button to close it.</summary>
-public sealed class NoNetworkPopup : LoopScreen
+[UITemplate("Prefabs/popups/NoNetworkPopup")]
+public sealed class NoNetworkPopup : UIPopupScreen
 {
-    public const string PopupName = "NoNetworkPopup";
-    public override string Name => PopupName;
-    public override bool IsPopup => true;
-
-    public override void Init() => Button("OK", 210, 760, 300, 110, () => Controller.RemovePopup(Name));
-
-    public override bool Confirm()
+    public NoNetworkPopup() : base(ScreenNames.NoNetworkPopup, 600f, 440f)
     {
-        Controller.RemovePopup(Name);
-        return true;
-    }
-
-    public override bool Back() => Confirm();
-
-    public override void Draw()
-    {
-        Draw2D.Dim();
-        Draw2D.Card(80, 440, 560, 480, Palette.Panel);
-        Draw2D.Centred("No network", 360, 480, 56, Palette.Warn);
-        Draw2D.Centred("Check your connection", 360, 580, 30, Palette.White);
-        Draw2D.Centred("and try again.", 360, 620, 30, Palette.White);
-        base.Draw();
+        UIStyle.Title(Card, StandInPages.TitleOf(ScreenNames.NoNetworkPopup), 30f, UIStyle.HeadingSize, 540f).Color = UIStyle.Warning;
+        UIStyle.Label(Card, "Check your connection and try again.", new UIRect(40f, 120f, 520f, 90f), UIStyle.BodySize, UIStyle.Ink).Wrap = true;
+        var ok = Card.Add(UIStyle.Primary(new UIButton("OkButton", "OK"), new UIRect(150f, 260f, 300f, UIStyle.ButtonHeight)));
+        ok.IsDefaultFocus = true;
+        ok.Click += _ => UIScreenController.Instance?.ClosePopup(this);
+        AddComponent(new BackBtn(BackBtn.ScreenChangeType.ClosePopup));
     }
 }

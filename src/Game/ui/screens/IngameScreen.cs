@@ -1,6 +1,8 @@
 using System.Globalization;
+using System.Numerics;
 using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Engine.UI;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Progression;
@@ -13,26 +15,52 @@ namespace Tovrin.UI.Screens;
 /// The in-run HUD: it recomputes the score every frame and shows it (six digits), the run's coins and the
 /// multiplier badge, the pause button, the power-ups running with their time left, the hoverboard button,
 /// the headstart and score-booster offers that slide in at the start of a run, and the 3, 2, 1 on real
-/// time before a paused run goes on.
+/// time before a paused run goes on. Its arrows steer the runner, so it takes no keyboard focus.
 /// </summary>
-public sealed class IngameScreen : LoopScreen
+[UITemplate("Prefabs/screens/IngameUI")]
+public sealed class IngameScreen : UIBaseScreen
 {
-    public override string Name => LoopScreens.IngameUI;
-
     public readonly ResumeCountdown Countdown = new();
-    public string scoreLabel { get; private set; } = HudText.Score(0);
-    public string coinLabel { get; private set; } = "0";
-    public string multiplierLabel { get; private set; } = "x1";
-    private int _score = -1;
-    private float _lastRealTime;
-    private ScreenButton _pause = null!, _board = null!;
-    private readonly SlideinPowerups _slideins = new();
+    public readonly SlideinPowerups Slideins;
+    public string scoreLabel => _score.Text ?? "";
+    public string coinLabel => _coins.Text ?? "";
+    public string multiplierLabel => _multiplier.Text ?? "";
 
-    public override void Init()
+    private readonly UILabel _score, _coins, _multiplier, _countdownStarting, _countdownLabel;
+    private readonly UIButton _pause, _board;
+    private readonly UILabel _boardCount;
+    private readonly UINode _timers;
+    private int _lastScore = -1;
+    private float _lastRealTime;
+
+    public IngameScreen() : base(ScreenNames.IngameUI)
     {
-        _pause = Button("", 32, 132, 96, 96, () => Controller.PushScreen(LoopScreens.PauseUI), ScreenButton.Look.Round);
-        _board = Button("BOARD", 568, 1130, 120, 96, ThemeBtnClick, ScreenButton.Look.Round);
-        _slideins.Init(this);
+        AnimateOnShow = false;
+        NavigationEnabled = false;
+        _score = Add(new UILabel("Score", HudText.Score(0), 54f)
+        {
+            Frame = new UIRect(300f, UIStyle.Margin, 720f - 300f - UIStyle.Margin, 66f),
+            Align = UIAlign.Right,
+            Outline = 2.5f,
+        });
+        Add(new UISprite("CoinIcon", UIShape.Icon) { Icon = UIIcon.Coin, Color = UIStyle.CoinGold, Frame = new UIRect(720f - UIStyle.Margin - 46f, 106f, 46f, 46f) });
+        _coins = Add(new UILabel("Coins", "0", 40f)
+        {
+            Frame = new UIRect(260f, 102f, 720f - 260f - UIStyle.Margin - 56f, 52f),
+            Align = UIAlign.Right,
+            Outline = 2f,
+        });
+        var badge = Add(new UISprite("MultiplierBadge") { Frame = new UIRect(UIStyle.Margin, UIStyle.Margin, 120f, 64f), Color = UIStyle.Yellow, Radius = 32f, ShadowStrength = 0.25f, ShadowOffset = 4f });
+        _multiplier = badge.Add(new UILabel("Multiplier", "x1", 38f) { Frame = new UIRect(0f, 0f, 120f, 64f), Color = UIStyle.DarkBlue });
+        _pause = Add(UIStyle.Round(new UIButton("PauseButton"), new Vector2(UIStyle.Margin + 46f, 166f), 88f, UIIcon.Pause));
+        _pause.Click += _ => UIScreenController.Instance?.PushScreen(ScreenNames.PauseUI);
+        _board = Add(UIStyle.Round(new UIButton("BoardButton"), new Vector2(720f - UIStyle.Margin - 54f, 1280f - UIStyle.Margin - 70f), 108f, UIIcon.Board, null, UIStyle.BoardMagenta));
+        _board.Click += _ => ThemeBtnClick();
+        _boardCount = _board.Add(new UILabel("BoardCount", "0", 26f) { Frame = new UIRect(62f, 70f, 46f, 36f), Outline = 2f });
+        _timers = Add(new UINode("PowerupTimers") { Frame = new UIRect(UIStyle.Margin, 240f, 240f, 600f) });
+        _countdownStarting = Add(new UILabel("CountdownStarting", "", 44f) { Frame = new UIRect(60f, 420f, 600f, 60f), Outline = 2.5f });
+        _countdownLabel = Add(new UILabel("Countdown", "", 160f) { Frame = new UIRect(160f, 480f, 400f, 220f), Color = UIStyle.Yellow, Outline = 5f });
+        Slideins = new SlideinPowerups(this);
     }
 
     public override void Show()
@@ -44,7 +72,12 @@ public sealed class IngameScreen : LoopScreen
             Log.Error("You must be running the wrong scene");
             return;
         }
-        if (game.isPaused) StartCountdown();
+        if (game.isPaused && (UIScreenController.Instance?.GameIsFocused ?? true))
+        {
+            Countdown.Begin();
+            _lastRealTime = Time.unscaledTime;
+            Log.Info("Resume countdown: 3, 2, 1.");
+        }
         else TasksManager.Instance.inRun = true;
         RefreshMultiplier();
         SetPauseButtonVisibility(true);
@@ -53,56 +86,63 @@ public sealed class IngameScreen : LoopScreen
     public override void Hide()
     {
         base.Hide();
+        RefreshMultiplier();
         Countdown.Cancel();
+        _countdownStarting.Text = _countdownLabel.Text = "";
     }
 
-    public void SetPauseButtonVisibility(bool visible) => _pause.Visible = visible;
-    public bool IsPauseButtonVisible => _pause.Visible;
+    public void SetPauseButtonVisibility(bool visible) => _pause.SetActive(visible);
+    public bool IsPauseButtonVisible => _pause.ActiveSelf;
 
-    private void StartCountdown()
-    {
-        Countdown.Begin();
-        _lastRealTime = Time.unscaledTime;
-    }
-
-    public override void Tick()
+    public override void AfterRunStep()
     {
         var game = Game.Instance;
         if (game == null) return;
         var stats = GameStats.Instance;
         RefreshMultiplier();
-        stats.CalculateScore();
-        if (stats.score != _score)
+        if (game.IsInGame.Value) stats.CalculateScore();
+        if (stats.score != _lastScore)
         {
-            _score = stats.score;
-            scoreLabel = HudText.Score(_score);
+            _lastScore = stats.score;
+            _score.Text = HudText.Score(_lastScore);
         }
-        coinLabel = Counts.Of(stats.coins, "coin");
-
-        if (Countdown.IsCounting)
-        {
-            var now = Time.unscaledTime;
-            var ended = Countdown.Step(Math.Max(now - _lastRealTime, 0f));
-            _lastRealTime = now;
-            if (ended)
-            {
-                game.TriggerPause(false, false);
-                game.character.sameLaneTimeStamp = Time.time;
-                Log.Info("Run resumed after the countdown.");
-            }
-        }
-
+        _coins.Text = Counts.Of(stats.coins, "coin");
+        StepCountdown(game);
         if (game.isReadyForSlideinPowerups && !game.track.IsRunningOnTutorialTrack)
         {
             game.isReadyForSlideinPowerups = false;
-            _slideins.ShowPowerups();
+            Slideins.ShowPowerups();
         }
-        _slideins.Tick(Controller.GetCurrentPopupName() == LoopScreens.SaveMePopupName || game.isDead);
-        _board.Visible = PlayerInfo.Instance.GetUpgradeAmount(nameof(PropType.helmet)) >= 1 && !game.isDead;
-        _board.Caption = PlayerInfo.Instance.GetUpgradeAmount(nameof(PropType.helmet)).ToString(CultureInfo.InvariantCulture);
+        var controller = UIScreenController.Instance;
+        Slideins.Tick(controller?.GetCurrentPopupName() == ScreenNames.SaveMePopup || game.isDead);
+        var boards = PlayerInfo.Instance.GetUpgradeAmount(nameof(PropType.helmet));
+        _board.SetActive(boards >= 1 && !game.isDead && game.IsInGame.Value);
+        _boardCount.Text = boards.ToString(CultureInfo.InvariantCulture);
+        RefreshTimers(stats);
     }
 
-    private void RefreshMultiplier() => multiplierLabel = HudText.Multiplier(GameStats.Instance.ScoreMultiplier);
+    private void StepCountdown(Game game)
+    {
+        if (!Countdown.IsCounting) return;
+        if (!(UIScreenController.Instance?.GameIsFocused ?? true)) return;
+        var now = Time.unscaledTime;
+        var ended = Countdown.Step(Math.Max(now - _lastRealTime, 0f));
+        _lastRealTime = now;
+        if (ended)
+        {
+            _countdownStarting.Text = _countdownLabel.Text = "";
+            game.TriggerPause(false, false);
+            game.character.sameLaneTimeStamp = Time.time;
+            TasksManager.Instance.inRun = true;
+            Log.Info("Run resumed after the countdown.");
+            return;
+        }
+        _countdownStarting.Text = Strings.Get(LanguageKey.INGAME_UI_COUNTDOWN_STARTING);
+        _countdownLabel.Text = Countdown.Shown.ToString(CultureInfo.InvariantCulture);
+        _countdownLabel.Scale = Countdown.PulseScale;
+    }
+
+    private void RefreshMultiplier() => _multiplier.Text = HudText.Multiplier(GameStats.Instance.ScoreMultiplier);
 
     /// <summary>The hoverboard button: only while running, with a board owned and none up already.</summary>
     public void ThemeBtnClick()
@@ -114,53 +154,30 @@ public sealed class IngameScreen : LoopScreen
         game.attachment.Add(helmet);
     }
 
-    public override bool Back()
+    /// <summary>Each running power-up as a badge along the left edge: its icon, its name and a bar of its time left.</summary>
+    private void RefreshTimers(GameStats stats)
     {
-        Controller.PushScreen(LoopScreens.PauseUI);
-        return true;
-    }
-
-    public override void Draw()
-    {
-        const float m = 32f;
-        var stats = GameStats.Instance;
-        Draw2D.Outlined(scoreLabel, Draw2D.W - m, m, 56, Palette.White, TextAlign.Right);
-        Overlay.Rect(Draw2D.W - m - 250f, m + 76f, 36f, 36f, Palette.Coin);
-        Draw2D.Outlined(coinLabel, Draw2D.W - m, m + 70f, 44, Palette.Coin, TextAlign.Right);
-        Draw2D.Card(m, m, 120f, 76f, Palette.Yellow);
-        Draw2D.Centred(multiplierLabel, m + 60f, m + 14f, 44, Palette.DarkBlue);
-        DrawPowerupTimers(stats);
-        _slideins.Draw();
-        base.Draw();
-        if (_pause.Visible)
+        var active = stats.GetActivePowerups().Where(p => p.timeLeft > 0f && p.type != PropType.headstart2000).ToList();
+        while (_timers.Children.Count < active.Count) AddTimer(_timers.Children.Count);
+        for (var i = 0; i < _timers.Children.Count; i++)
         {
-            Overlay.Rect(_pause.X + 30f, _pause.Y + 26f, 12f, 44f, Palette.White);
-            Overlay.Rect(_pause.X + 54f, _pause.Y + 26f, 12f, 44f, Palette.White);
-        }
-        if (Countdown.IsCounting)
-        {
-            Draw2D.Outlined(Strings.Get(LanguageKey.INGAME_UI_COUNTDOWN_STARTING), Draw2D.W / 2f, 470f, 40, Palette.White, TextAlign.Center);
-            var size = 140f * Countdown.PulseScale;
-            Draw2D.Outlined(Countdown.Shown.ToString(CultureInfo.InvariantCulture), Draw2D.W / 2f, 560f - size / 2f + 70f, size, Palette.Yellow, TextAlign.Center);
-        }
-    }
-
-    /// <summary>Each running power-up as a badge along the left edge with its seconds left and a bar.</summary>
-    private static void DrawPowerupTimers(GameStats stats)
-    {
-        var y = 260f;
-        foreach (var p in stats.GetActivePowerups())
-        {
-            if (p.timeLeft <= 0f && p.type != PropType.helmet) continue;
+            var row = _timers.Children[i];
+            row.SetActive(i < active.Count);
+            if (i >= active.Count) continue;
+            var p = active[i];
             var full = MathF.Max(stats.Profile.PowerupDuration(p.type), 0.01f);
-            var share = Math.Clamp(p.timeLeft / full, 0f, 1f);
-            Draw2D.Card(32f, y, 190f, 64f, Palette.Panel);
-            Overlay.Rect(44f, y + 12f, 40f, 40f, ColourOf(p.type));
-            Overlay.Text(PowerupName(p.type), 94f, y + 6f, 22, Palette.White);
-            Overlay.Rect(94f, y + 40f, 116f, 10f, new Color(1f, 1f, 1f, 0.2f));
-            Overlay.Rect(94f, y + 40f, 116f * share, 10f, ColourOf(p.type));
-            y += 76f;
+            row.Find<UISprite>("Icon")!.Icon = IconOf(p.type);
+            row.Find<UILabel>("Name")!.Text = PowerupName(p.type);
+            row.Find<UIProgressBar>("Time")!.Value = Math.Clamp(p.timeLeft / full, 0f, 1f);
         }
+    }
+
+    private void AddTimer(int index)
+    {
+        var row = _timers.Add(new UISprite("Timer" + index) { Frame = new UIRect(0f, index * 84f, 230f, 72f), Color = UIStyle.Panel, Radius = 36f, ShadowStrength = 0.25f, ShadowOffset = 4f });
+        row.Add(new UISprite("Icon", UIShape.Icon) { Frame = new UIRect(12f, 12f, 48f, 48f), Color = UIStyle.Yellow });
+        row.Add(new UILabel("Name", "", UIStyle.SmallSize) { Frame = new UIRect(68f, 6f, 150f, 30f), Align = UIAlign.Left });
+        row.Add(new UIProgressBar("Time") { Frame = new UIRect(68f, 42f, 146f, 14f) });
     }
 
     public static string PowerupName(PropType type) => type switch
@@ -170,17 +187,16 @@ public sealed class IngameScreen : LoopScreen
         PropType.doubleMultiplier => "2x Score",
         PropType.shield => "Shield",
         PropType.helmet => "Board",
-        PropType.headstart2000 => "Headstart",
         _ => type.ToString(),
     };
 
-    private static Color ColourOf(PropType type) => type switch
+    private static UIIcon IconOf(PropType type) => type switch
     {
-        PropType.flypack => Palette.Warn,
-        PropType.coinmagnet => Palette.Key,
-        PropType.doubleMultiplier => Palette.Yellow,
-        PropType.shield => Palette.Good,
-        PropType.helmet => Palette.Board,
-        _ => Palette.White,
+        PropType.flypack => UIIcon.Bolt,
+        PropType.coinmagnet => UIIcon.Magnet,
+        PropType.doubleMultiplier => UIIcon.Star,
+        PropType.shield => UIIcon.Shield,
+        PropType.helmet => UIIcon.Board,
+        _ => UIIcon.Star,
     };
 }

@@ -1,5 +1,6 @@
-using System.Globalization;
+using System.Numerics;
 using Tovrin.Engine;
+using Tovrin.Engine.UI;
 using Tovrin.Profile;
 using Tovrin.Progression;
 using Tovrin.Run;
@@ -12,24 +13,50 @@ namespace Tovrin.UI.Screens;
 /// multiplier, and offers resume (held back for a second after the game comes back from the background)
 /// and the way home.
 /// </summary>
-public sealed class PauseScreen : LoopScreen
+[UITemplate("Prefabs/screens/PauseUI")]
+public sealed class PauseScreen : UIBaseScreen
 {
-    public const float MIN_WAIT_TIME = 1f;
-    public override string Name => LoopScreens.PauseUI;
-    public override bool HasBackground => false;
+    private readonly UISprite _card;
+    private readonly UISprite[] _boxes = new UISprite[3];
+    private readonly UILabel[] _tasks = new UILabel[3], _progress = new UILabel[3];
+    private readonly UILabel _reward, _goal, _goalLine2;
+    private readonly UISprite _goalSprite;
 
-    private ScreenButton _resume = null!;
-    private float _waitUntil = float.NegativeInfinity;
-    public bool isButtonEnabled { get; private set; } = true;
-    public IReadOnlyList<MissionLine> Missions { get; private set; } = Array.Empty<MissionLine>();
-    public string rewardLabel { get; private set; } = "";
-    public string GoalLabel { get; private set; } = "";
-
-    public override void Init()
+    public PauseScreen() : base(ScreenNames.PauseUI)
     {
-        _resume = Button(Strings.Get(LanguageKey.RESUME_BUTTON_HELPER_RESUME), 160, 890, 400, 110, Resume);
-        Button(Strings.Get(LanguageKey.PAUSE_UI_HOME), 210, 1030, 300, 96, Home, ScreenButton.Look.Secondary);
+        _card = UIStyle.Card(this, new UIRect(60f, 200f, 600f, 960f));
+        UIStyle.Title(_card, Strings.Get(LanguageKey.PAUSE_UI_TITLE), 30f, UIStyle.TitleSize, 540f);
+        UIStyle.Label(_card, Strings.Get(LanguageKey.PAUSE_UI_MISSIONS), new UIRect(30f, 120f, 540f, 40f), UIStyle.BodySize, UIStyle.SoftInk);
+        for (var i = 0; i < 3; i++)
+        {
+            var row = _card.Add(new UISprite("Mission" + i) { Frame = new UIRect(30f, 180f + i * 112f, 540f, 96f), Color = UIStyle.PanelEdge, Radius = 18f });
+            _boxes[i] = row.Add(new UISprite("Check", UIShape.Icon) { Frame = new UIRect(16f, 24f, 48f, 48f), Color = new Color(1f, 1f, 1f, 0.3f), Icon = UIIcon.None });
+            row.Add(new UISprite("CheckFrame") { Frame = new UIRect(16f, 24f, 48f, 48f), Color = new Color(1f, 1f, 1f, 0.12f), Radius = 10f, OutlineWidth = 3f, OutlineColor = new Color(1f, 1f, 1f, 0.6f) });
+            _tasks[i] = row.Add(new UILabel("Task", "", 26f) { Frame = new UIRect(80f, 10f, 444f, 40f), Align = UIAlign.Left });
+            _progress[i] = row.Add(new UILabel("Progress", "", UIStyle.SmallSize + 2f) { Frame = new UIRect(80f, 52f, 444f, 32f), Align = UIAlign.Right, Color = UIStyle.Yellow });
+        }
+        _reward = UIStyle.Label(_card, "", new UIRect(30f, 530f, 540f, 36f), UIStyle.BodySize, UIStyle.SoftInk);
+        _goal = UIStyle.Label(_card, "", new UIRect(30f, 566f, 540f, 64f), 56f, UIStyle.Yellow);
+        _goal.Outline = 2f;
+        _goalLine2 = UIStyle.Label(_card, "", new UIRect(30f, 630f, 540f, 32f), UIStyle.SmallSize, UIStyle.SoftInk);
+        _goalSprite = _card.Add(UISprite.IconAt(UIIcon.Box, new Vector2(300f, 600f), 80f, UIStyle.Yellow));
+
+        var resume = _card.Add(UIStyle.Primary(new UIButtonChangeScreen("ResumeButton", "RESUME", UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.IngameUI),
+            new UIRect(100f, 690f, 400f, UIStyle.ButtonHeight + 8f)));
+        resume.Icon = UIIcon.Play;
+        resume.IsDefaultFocus = true;
+        resume.LayoutContent();
+        resumeBtnHelper = AddComponent(new ResumeButtonHelper(resume));
+        var home = _card.Add(UIStyle.SecondaryButton(new UIButtonMessageCenter("HomeButton", Strings.Get(LanguageKey.PAUSE_UI_HOME).ToUpperInvariant(), "GoToMainMenuFromGame"),
+            new UIRect(100f, 830f, 400f, UIStyle.ButtonHeight)));
+        home.Icon = UIIcon.Home;
+        home.LayoutContent();
     }
+
+    public ResumeButtonHelper resumeBtnHelper { get; }
+    public IReadOnlyList<MissionLine> Missions { get; private set; } = Array.Empty<MissionLine>();
+    public string rewardLabel => _reward.Text ?? "";
+    public string GoalLabel => _goal.Text ?? "";
 
     public override void Show()
     {
@@ -41,90 +68,29 @@ public sealed class PauseScreen : LoopScreen
             TasksManager.Instance.PlayerDidThis(TaskTarget.StayInOneLane, (int)(Time.time - runner.sameLaneTimeStamp));
             runner.sameLaneTimeStamp = Time.time;
         }
-        EnableButton();
+        resumeBtnHelper.EnableButton();
         RefreshContents();
     }
 
-    public void EnableButton()
-    {
-        isButtonEnabled = true;
-        _resume.Enabled = true;
-        _resume.Label = Strings.Get(LanguageKey.RESUME_BUTTON_HELPER_RESUME);
-    }
-
-    public void DisableButton()
-    {
-        isButtonEnabled = false;
-        _resume.Enabled = false;
-        _resume.Label = Strings.Get(LanguageKey.RESUME_BUTTON_HELPER_WAIT);
-    }
-
-    /// <summary>The game came back from the background: resume waits at least a second of real time.</summary>
-    public void ApplicationResumed()
-    {
-        DisableButton();
-        _waitUntil = Time.realtimeSinceStartup + MIN_WAIT_TIME;
-    }
-
-    public bool IsWaiting() => !isButtonEnabled;
-
-    public override void Tick()
-    {
-        if (!isButtonEnabled && Time.realtimeSinceStartup >= _waitUntil) EnableButton();
-    }
+    public bool IsWaiting() => resumeBtnHelper.IsWaiting();
 
     public void RefreshContents()
     {
         Missions = MissionView.Current();
+        for (var i = 0; i < 3; i++)
+        {
+            var m = i < Missions.Count ? Missions[i] : new MissionLine("", "", false);
+            _tasks[i].Text = m.Text;
+            _progress[i].Text = m.Progress;
+            _progress[i].Color = m.Done ? UIStyle.Good : UIStyle.Yellow;
+            _boxes[i].Icon = m.Done ? UIIcon.Tick : UIIcon.None;
+            _boxes[i].Color = m.Done ? UIStyle.Good : new Color(1f, 1f, 1f, 0.3f);
+        }
         var raw = PlayerInfo.Instance.rawMultiplier;
-        if (raw >= 30)
-        {
-            rewardLabel = "NEXT REWARD:";
-            GoalLabel = "";
-        }
-        else
-        {
-            rewardLabel = "NEXT MULTIPLIER:";
-            GoalLabel = HudText.Multiplier(raw + 1);
-        }
-    }
-
-    /// <summary>Home: the run is left for the main menu.</summary>
-    public void Home() => Controller.GoToMainMenuFromGame();
-
-    private void Resume() => Controller.PushScreen(LoopScreens.IngameUI);
-
-    public override bool Confirm()
-    {
-        Resume();
-        return true;
-    }
-
-    public override bool Back() => Confirm();
-
-    public override void Draw()
-    {
-        Draw2D.Dim();
-        Draw2D.Card(60, 220, 600, 950, Palette.Panel);
-        Draw2D.Centred(Strings.Get(LanguageKey.PAUSE_UI_TITLE), 360, 250, 64, Palette.White);
-        Draw2D.Centred(Strings.Get(LanguageKey.PAUSE_UI_MISSIONS), 360, 340, 28, Palette.White90);
-        var y = 400f;
-        foreach (var m in Missions)
-        {
-            Draw2D.Card(92, y, 536, 96, Palette.PanelBlue);
-            Overlay.Rect(112, y + 26, 44, 44, m.Done ? Palette.Good : new Color(1f, 1f, 1f, 0.25f));
-            if (m.Done) Overlay.Text("v", 134, y + 26, 36, Palette.White, TextAlign.Center);
-            Overlay.Text(m.Text, 176, y + 16, 26, Palette.White);
-            Overlay.Text(m.Progress, 608, y + 54, 24, m.Done ? Palette.Good : Palette.Yellow, TextAlign.Right);
-            y += 112f;
-        }
-        Draw2D.Centred(rewardLabel, 360, 748, 28, Palette.White90);
-        if (GoalLabel.Length > 0)
-        {
-            Draw2D.Centred(GoalLabel, 360, 780, 52, Palette.Yellow);
-            Draw2D.Centred(Strings.Get(LanguageKey.TASK_POPUP_SCORE), 360, 840, 24, Palette.White90);
-        }
-        else Draw2D.Centred("*", 360, 784, 48, Palette.Yellow);
-        base.Draw();
+        var atTop = raw >= 30;
+        _reward.Text = atTop ? "NEXT REWARD:" : "NEXT MULTIPLIER:";
+        _goal.Text = atTop ? "" : HudText.Multiplier(raw + 1);
+        _goalLine2.Text = atTop ? "" : Strings.Get(LanguageKey.TASK_POPUP_SCORE);
+        _goalSprite.SetActive(atTop);
     }
 }
