@@ -33,32 +33,31 @@ public sealed class LoopWindowTests
         var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
         Thread.Sleep(1000);
-        ClickUntil(game, window, 360, 916, "Play pressed on the menu.", 1);
+        ClickUntil(game, window, 360, 856, "Play pressed on the menu.", 1);
         Wait(game, "Run under way.", 1);
 
         Wait(game, "Screen: SaveMePopup", 1); // the runner runs into something by itself
         Thread.Sleep(500);
         ClickUntil(game, window, 360, 782, "Rewarded video watched: save me.", 1);
         Wait(game, "Screen: SaveMePopup", 2);
-        Thread.Sleep(1300); // "no thanks" works after the first second
-        Xdotool("key", "--window", window, "Escape");
-        Wait(game, "The save-me offer was declined.", 1);
+        Thread.Sleep(1000);
+        // "No thanks" works once the offer has shown for a second of game time: on a busy display that
+        // can take longer, and the player presses again.
+        KeyUntil(game, window, "Escape", "The save-me offer was declined.", 1);
 
         Wait(game, "Screen: CelebrationPopup", 1); // the first run is a new best
-        Xdotool("key", "--window", window, "Return");
+        KeyUntil(game, window, "Return", "Celebration collected", 1);
         Wait(game, "Counting up over", 1);
         Wait(game, "Count-up done.", 1);
         Xdotool("key", "--window", window, "Return"); // play again
         Wait(game, "Run under way.", 2);
 
         Thread.Sleep(300);
-        Xdotool("key", "--window", window, "Escape");
-        Wait(game, "Screen: PauseUI", 1);
+        KeyUntil(game, window, "Escape", "Screen: PauseUI", 1);
         Thread.Sleep(300);
         ClickUntil(game, window, 360, 942, "Resume countdown: 3, 2, 1.", 1);
         Wait(game, "Run resumed after the countdown.", 1);
-        Xdotool("key", "--window", window, "Escape");
-        Wait(game, "Screen: PauseUI", 2);
+        KeyUntil(game, window, "Escape", "Screen: PauseUI", 2);
         Thread.Sleep(300);
         ClickUntil(game, window, 360, 1078, "Screen: FrontUI", 2); // home
 
@@ -130,6 +129,18 @@ public sealed class LoopWindowTests
             Click(window, canvasX, canvasY);
             var clock = Stopwatch.StartNew();
             while (Count(game.ErrorText, fragment) < times && clock.Elapsed < TimeSpan.FromSeconds(3))
+                game.WaitForLogLine("\u0001never", TimeSpan.FromMilliseconds(100));
+        }
+        Wait(game, fragment, times);
+    }
+
+    private static void KeyUntil(GameProcess game, string window, string key, string fragment, int times)
+    {
+        for (var attempt = 0; attempt < 12 && Count(game.ErrorText, fragment) < times; attempt++)
+        {
+            Xdotool("key", "--window", window, key);
+            var clock = Stopwatch.StartNew();
+            while (Count(game.ErrorText, fragment) < times && clock.Elapsed < TimeSpan.FromMilliseconds(600))
                 game.WaitForLogLine("\u0001never", TimeSpan.FromMilliseconds(100));
         }
         Wait(game, fragment, times);

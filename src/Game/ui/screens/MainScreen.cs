@@ -42,10 +42,10 @@ public sealed class MainScreen : UIBaseScreen
         UIStyle.Label(this, "run the rails", new UIRect(60f, 290f, 600f, 44f), UIStyle.BodySize + 2f, UIStyle.Ink).Shadow = true;
         _best = UIStyle.Label(this, "", new UIRect(60f, 336f, 600f, 40f), UIStyle.SmallSize + 4f, UIStyle.Ink);
         _best.Shadow = true;
-        _lastRun = UIStyle.Label(this, "", new UIRect(40f, 800f, 640f, 40f), UIStyle.SmallSize + 2f, UIStyle.Ink);
+        _lastRun = UIStyle.Label(this, "", new UIRect(40f, 740f, 640f, 40f), UIStyle.SmallSize + 2f, UIStyle.Ink);
         _lastRun.Outline = 2f;
 
-        _play = Add(UIStyle.Primary(new UIButton("Play", "PLAY"), new UIRect(170f, 856f, 380f, 120f)));
+        _play = Add(UIStyle.Primary(new UIButton("Play", "PLAY"), new UIRect(170f, 796f, 380f, 120f)));
         _play.Label.FontSize = 60f;
         _play.Radius = 30f;
         _play.Icon = UIIcon.Play;
@@ -61,11 +61,11 @@ public sealed class MainScreen : UIBaseScreen
         };
         for (var i = 0; i < row.Length; i++)
         {
-            var center = new Vector2(120f + i * 120f, 1032f);
+            var center = new Vector2(120f + i * 120f, 990f);
             Add(UIStyle.Round(new UIButtonChangeScreen(row[i].Name + "Button", null, row[i].Type, row[i].Name), center, 84f, row[i].Icon)).LayoutContent();
             UIStyle.Label(this, row[i].Caption, new UIRect(center.X - 60f, center.Y + 44f, 120f, 28f), UIStyle.SmallSize, UIStyle.Ink).Outline = 2f;
         }
-        var giftCenter = new Vector2(120f + 3.5f * 120f, 1032f);
+        var giftCenter = new Vector2(120f + 3.5f * 120f, 990f);
         _gift = Add(UIStyle.Round(new UIButton("FreeRewardBtn"), giftCenter, 96f, UIIcon.Gift, UIStyle.Good));
         _gift.Click += _ => FreeRewardOnClick();
         UIStyle.Label(this, Strings.Get(LanguageKey.FRONT_UI_FREE_GIFT), new UIRect(giftCenter.X - 80f, giftCenter.Y + 50f, 160f, 28f), UIStyle.SmallSize, UIStyle.Ink).Outline = 2f;
