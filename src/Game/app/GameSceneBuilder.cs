@@ -71,6 +71,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         _screens = UIScreenController.Build(scene);
         // The save-me offer shows on the screens; the game-over page folds each run into the profile.
         SaveMeScreens.Install(scene, _screens);
+        HostBridgeScreens.Attach(scene); // the store's popups and the way out through the host
 
         var script = host.Options.InputScript;
         if (script != null)

@@ -7,6 +7,7 @@ using Tovrin.Progression;
 using Tovrin.Runner;
 using Tovrin.Tracks;
 using Tovrin.Common;
+using Tovrin.Platform;
 
 namespace Tovrin.Run;
 
@@ -74,6 +75,7 @@ public sealed partial class Game
     /// <summary>Starts a run from the menu or the game-over screen.</summary>
     public void StartNewRun(bool duel = false)
     {
+        ADManager.Instance.ShowYS(); // the host is told a run starts
         runStartTime = DateTime.UtcNow;
         TakeRunProfile();
         InitSky();

@@ -13,6 +13,7 @@ public sealed class LayerTests
         ["Tovrin.Text"],
         ["Tovrin.Online"],
         ["Tovrin.Profile"],
+        ["Tovrin.Platform"],
         // The run world: these folders use one another today, so they are one layer.
         ["Tovrin.Progression", "Tovrin.Powerups", "Tovrin.Pickups", "Tovrin.Tracks", "Tovrin.Runner", "Tovrin.Run"],
         ["Tovrin.Tracks.Content"],

@@ -106,8 +106,12 @@ public sealed class LoopScreensTests
         UntilOffer(s);
         var hud = Page<IngameScreen>(s, ScreenNames.IngameUI);
         Assert.False(hud.IsPauseButtonVisible);
+        var offer = Page<SaveMePopup>(s, ScreenNames.SaveMePopup);
         s.Frame(Key.Enter); // watch the video
-        s.RunUntil(() => !s.Game.isDead, 2f);
+        var left = offer.Clock.timeLeft;
+        s.RunFor(1f);
+        Assert.Equal(left, offer.Clock.timeLeft); // the video covers the game: the offer's clock waits
+        s.RunUntil(() => !s.Game.isDead, 6f);
         Assert.True(hud.IsPauseButtonVisible);
         Assert.Equal("", Screens(s).GetCurrentPopupName());
         Assert.Equal(ScreenNames.IngameUI, Screens(s).GetTopScreenName());

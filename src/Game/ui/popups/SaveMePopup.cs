@@ -93,7 +93,6 @@ public sealed class SaveMePopup : UIPopupScreen
     protected override void OnUpdate(float deltaSeconds)
     {
         if (!isActive || !Clock.IsRunning) return;
-        if (RewardedVideo.IsPlaying) return; // the offer's clock waits while a video plays
         if (Clock.Step(Time.deltaTime))
         {
             Log.Info("The save-me offer ran out.");
