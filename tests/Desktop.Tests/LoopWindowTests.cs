@@ -60,6 +60,8 @@ public sealed class LoopWindowTests
         KeyUntil(game, window, "Escape", "Screen: PauseUI", 2);
         Thread.Sleep(300);
         ClickUntil(game, window, 360, 1078, "Screen: FrontUI", 2); // home
+        Thread.Sleep(500);
+        Xdotool("key", "--window", window, "Escape"); // the menu's back key leaves the game
 
         var (code, _, err) = game.WaitForExit();
         Assert.True(code == 0, err);
@@ -74,7 +76,7 @@ public sealed class LoopWindowTests
         Assert.DoesNotContain("[error]", err);
     }
 
-    /// <summary>A profile past the first runs: the tutorial done and the save-me offer on.</summary>
+    /// <summary>A profile past the first runs (the tutorial done, the save-me offer on), installed today.</summary>
     private static void SeasonedProfile(string dir)
     {
         var previous = HostContext.Current;
@@ -86,6 +88,7 @@ public sealed class LoopWindowTests
             var p = PlayerInfo.Instance;
             p.tutorialCompleted = true;
             p.isSaveMePopupEnabled = true;
+            p.firstInstallDate = DateTime.UtcNow; // the first day: the menu offers no video popup yet
             p.SaveIfDirty();
             Assert.Null(p.LastSaveFailure);
         }
