@@ -47,7 +47,6 @@ internal static class ProfileHost
         services.Register<IProfileCatalogue>(new NumberedProfileCatalogue());
         services.Register<IDailyWord>(new DailyWordNotInGame());
         services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
-        services.Register<IMissionSetProgress>(new MissionSetProgressNotInGame());
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
     }
 }

@@ -3,6 +3,7 @@ using Tovrin.App.Autoplay;
 using Tovrin.Engine;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
+using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Runner;
 using Tovrin.Tracks;
@@ -30,6 +31,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         Layers.Build();
         GameStats.ResetInstance();
         RegisterCollaborators(scene);
+        // The missions follow the scene's runs (run progress, the stay-below missions at the end).
+        MissionRunTracking.Attach(scene);
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -92,7 +95,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         var services = scene.Services;
         services.Register<IRunProfileSource>(new PlayerRunProfileSource());
         services.Register<IPowerupEffects>(new PowerupEffectsNotInGame());
-        services.Register<IRunRewards>(new RunRewardsStandIn());
+        services.Register<IRunRewards>(new RunRewards());
         services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
         services.Register<ITramcarRide>(new TramcarRideNotInGame());
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
@@ -133,6 +136,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
             report.Set("pickupsPlaced", spawner.pickups.ToDictionary(p => p.Kind.ToString(), p => (object?)p.placed));
         report.Set("deathType", game.isDead ? game.dieType.ToString() : null);
         if (_screens is { IsDestroyed: false } screens) report.Set("screensShown", screens.ScreensShown.ToArray());
+        MissionReportFigures.AddTo(report);
     }
 }
 

@@ -55,8 +55,11 @@ public static class GameStartup
         services.Register<IProfileCatalogue>(new GameProfileCatalogue());
         services.Register<IDailyWord>(new DailyWordNotInGame());
         services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
-        services.Register<IMissionSetProgress>(new MissionSetProgressNotInGame());
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
+        // The screens the missions and rewards hand over to; each says once that it is off until it exists.
+        services.Register<ICelebrationQueue>(new CelebrationQueueNotInGame());
+        services.Register<ICurrencyShortage>(new CurrencyShortageNotInGame());
+        services.Register<IFreeRewardPopup>(new FreeRewardPopupNotInGame());
     }
 
     /// <summary>The game lost focus: the profile is saved if anything changed.</summary>

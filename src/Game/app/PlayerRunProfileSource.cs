@@ -8,9 +8,9 @@ using Tovrin.Run;
 namespace Tovrin.App;
 
 /// <summary>
-/// Reads the run's <see cref="RunProfile"/> from the player's profile and the upgrade table: the score
-/// multiplier, double coins, hoverboards owned, the current character and the power-up durations of the
-/// bought tiers. A profile that cannot be read is logged, and the run goes on with the last snapshot.
+/// Reads the run's <see cref="RunProfile"/> from the player's profile, the missions and the upgrade table:
+/// the score multiplier the mission sets raised (the profile keeps the set), double coins, hoverboards owned, the board cool-down, the
+/// current character and the power-up durations of the bought tiers. A profile that cannot be read is logged, and the run goes on with the last snapshot.
 /// </summary>
 public sealed class PlayerRunProfileSource : IRunProfileSource
 {
@@ -38,12 +38,13 @@ public sealed class PlayerRunProfileSource : IRunProfileSource
         var character = (Characters.CharacterType)profile.currentCharacter;
         return new RunProfile
         {
-            CompletedTaskSets = profile.rawMultiplier - 1,
+            CompletedTaskSets = profile.rawMultiplier - 1, // the mission set + 1, at most 30
             HasDoubleCoins = profile.hasDoubleCoins,
             HoverboardsOwned = profile.GetUpgradeAmount(nameof(PropType.helmet)),
             CharacterName = Enum.IsDefined(character) ? character.ToString() : "runner",
             CharacterTheme = profile.currentThemeIndex,
             PowerupDurations = durations,
+            BoardCoolDown = profile.GetHelmCoolDown(),
         };
     }
 }

@@ -1,5 +1,7 @@
+using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Profile;
+using Tovrin.Progression;
 using Tovrin.Run;
 
 namespace Tovrin.App;
@@ -23,11 +25,34 @@ public static class RunResultsToProfile
     {
         var stats = GameStats.Instance;
         var profile = PlayerInfo.Instance;
+        var beatBest = stats.score > profile.highestScore;
         profile.amountOfCoins += Math.Max(stats.coins, 0);
         profile.highestScore = stats.score;
+        RunEndToMissions(beatBest, stats.coins);
         profile.highestMeters = Math.Max(profile.highestMeters, (int)stats.meters);
         profile.OnRunCompleted();
         if (profile.LastSaveFailure is { } failure) Log.Warning($"Run not saved to the profile ({failure}): score {stats.score}, coins {stats.coins}.");
         else Log.Info($"Run saved to the profile: score {stats.score}, coins {stats.coins} (now {profile.amountOfCoins}).");
+    }
+
+    /// <summary>Says once per host that the celebration screen is off.</summary>
+    private sealed class CelebrationOffNote
+    {
+        public readonly LogOnce Log = new();
+    }
+
+    /// <summary>
+    /// What the game-over and celebration screens tell the missions and the reward queue: a beaten best
+    /// score, the run's coin count, and the queued rewards paid out (until those screens exist).
+    /// </summary>
+    private static void RunEndToMissions(bool beatBest, int coins)
+    {
+        var tasks = TasksManager.Instance;
+        if (beatBest) tasks.PlayerDidThis(TaskTarget.BeatOwnHighscore, 1);
+        tasks.PlayerDidThis(TaskTarget.GetExactlyAmountOfCoins, coins);
+        // Once the celebration screen is in the game it pays the queue itself.
+        if (RewardManager.rewardsToUnlockCount == 0 || HostContext.Current.Services.Find<ICelebrationQueue>() is not (null or CelebrationQueueNotInGame)) return;
+        HostContext.Current.Services.GetOrAdd<CelebrationOffNote>().Log.Info("The celebration screen is not in the game yet: the queued rewards are paid out when the run is over.");
+        RewardManager.PayoutAll();
     }
 }

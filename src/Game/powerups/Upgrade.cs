@@ -3,6 +3,7 @@ using System.Text.Json.Nodes;
 using Tovrin.Engine;
 using Tovrin.Text;
 using Tovrin.Common;
+using Tovrin.Progression;
 
 namespace Tovrin.Powerups;
 
@@ -92,8 +93,9 @@ public sealed class Upgrade
     /// <summary>Price in coins of buying <paramref name="tier"/>, with the surcharge for the player's mission sets.</summary>
     public int getPrice(int tier)
     {
-        var (currentSet, storySets) = HostContext.Current.Services.Require<IMissionSetProgress>().Progress;
-        return getPrice(tier, currentSet, storySets);
+        var missions = TasksManager.Instance;
+        var currentSet = missions.taskSetCount == 0 ? 0 : missions.currentTaskSet;
+        return getPrice(tier, currentSet, missions.taskSetStoryCount);
     }
 
     /// <summary>

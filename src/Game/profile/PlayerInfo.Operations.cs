@@ -175,6 +175,56 @@ public sealed partial class PlayerInfo
         return _currentTaskProgress[task] == target;
     }
 
+    /// <summary>
+    /// A set of <paramref name="taskCount"/> tasks whose progress list is missing or of another length (a
+    /// save from before the set was started, or from other mission tables) starts its progress from 0.
+    /// </summary>
+    public void EnsureCurrentTaskProgress(int taskCount)
+    {
+        if (_currentTaskProgress != null && _currentTaskProgress.Length == taskCount) return;
+        _currentTaskProgress = new int[Math.Max(0, taskCount)];
+        dirty = true;
+    }
+
+    // ---- pending rewards -----------------------------------------------------------------------------
+
+    /// <summary>The text of the reward added last; null once it has been paid out (memory only).</summary>
+    public string? lastAddedReward { get; private set; }
+
+    /// <summary>
+    /// Queues a reward given in its text form, unless one with the same identity is queued: before the
+    /// first new-high-score reward, or at the end.
+    /// </summary>
+    public void AddPendingReward(string reward)
+    {
+        lastAddedReward = reward;
+        var uid = PendingRewardText.Uid(reward);
+        if (_pendingRewards.Any(r => PendingRewardText.Uid(r) == uid)) return;
+        var highScore = _pendingRewards.FindIndex(r => PendingRewardText.Origin(r) == PendingRewardText.NewHighScore);
+        if (highScore < 0) _pendingRewards.Add(reward);
+        else _pendingRewards.Insert(highScore, reward);
+        dirty = true;
+    }
+
+    /// <summary>
+    /// Takes a reward out of the queue: the one with the same identity, or else, for a box, the first
+    /// queued box of its kind. False when nothing was taken out.
+    /// </summary>
+    public bool RemovePendingReward(string reward)
+    {
+        var uid = PendingRewardText.Uid(reward);
+        var i = _pendingRewards.FindIndex(r => PendingRewardText.Uid(r) == uid);
+        var origin = PendingRewardText.Origin(reward);
+        if (i < 0 && origin is PendingRewardText.Chest or PendingRewardText.SuperChest)
+            i = _pendingRewards.FindIndex(r => PendingRewardText.Origin(r) == origin);
+        if (i < 0) return false;
+        var removed = _pendingRewards[i];
+        _pendingRewards.RemoveAt(i);
+        if (lastAddedReward != null && PendingRewardText.Uid(lastAddedReward) == PendingRewardText.Uid(removed)) lastAddedReward = null;
+        dirty = true;
+        return true;
+    }
+
     // ---- keys, leaderboard bookkeeping, purchases ----------------------------------------------------
 
     /// <summary>A key picked up in a run.</summary>

@@ -290,7 +290,8 @@ public sealed partial class PlayerInfo
         _achievementProgress = CopyKeepingSize(AchievementCount, reader.IntList(Key.AchievementProgress));
         _dailyWordInRow = reader.Int(Key.DailyWordInRow, 0);
         _dailyWordLastPayoutDayOfYear = reader.Int(Key.DailyWordLastPayoutDayOfYear, 0);
-        _taskCompletedSum = reader.Int(Key.MissionCompletedSum, 0);
+        // Older profiles lacked the counter: they had completed as many sets as the index of the current one.
+        _taskCompletedSum = map.ContainsKey(nameof(Key.MissionCompletedSum)) ? reader.Int(Key.MissionCompletedSum, 0) : Math.Max(_currentTaskSet, 0);
         _hasHelmetBeenSeen = PairMap<bool>(reader.Text(Key.HasHoverboardsBeenSeen, ""), ProfileCatalogue.Current.IsHelmetName, TryBool);
         _helmetUnlockStatus = PairMap<bool>(reader.Text(Key.UnlockedHoverboardTypes, ""), ProfileCatalogue.Current.IsHelmetName, TryBool);
         _inappHistory = StringMap(reader.Text(Key.HistoryOfInapp, ""));

@@ -119,14 +119,10 @@ public sealed partial class PlayerInfo
     public IReadOnlyList<int>? currentTaskProgress => _currentTaskProgress;
     public int lastTaskCompleted { get; set; } = -1;
 
-    /// <summary>Mission sets completed in total; older profiles lacked it, so a 0 reads as the current set + 1.</summary>
+    /// <summary>Mission sets completed in total. A profile saved before the counter existed takes the index of its current set when it loads.</summary>
     public int taskCompletedSum
     {
-        get
-        {
-            if (_taskCompletedSum == 0) _taskCompletedSum = _currentTaskSet + 1;
-            return _taskCompletedSum;
-        }
+        get => _taskCompletedSum;
         set => Set(ref _taskCompletedSum, value);
     }
 

@@ -31,11 +31,11 @@ public sealed class GameDataLoader
         new(new Step[]
         {
             new("language", () => Strings.Language = Strings.DefaultLanguage),
-            new("tasks", loadTasks),
+            new("tasks", loadTasks ?? TasksData.LoadFiles),
             new("upgrades", Upgrades.LoadFile),
             new("characters", () => Characters.LoadFile()),
             new("daily words", loadDailyWords),
-            new("mystery-box prizes", loadMysteryBoxPrizes),
+            new("mystery-box prizes", loadMysteryBoxPrizes ?? Chest.LoadFile),
             new("character themes", () => CharacterThemes.LoadFile()),
             new("hoverboards", () => Helmets.Load()),
             new("hoverboard themes", () => HelmetThemes.Load()),

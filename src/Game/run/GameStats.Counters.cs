@@ -144,7 +144,12 @@ public sealed partial class GameStats
             && TaskEachPowerupPickupStatus.TryGetValue(kind, out var counted) && !counted)
         {
             TaskEachPowerupPickupStatus[kind] = true;
-            Tasks.PlayerDidThis(TaskTarget.OneOfEachPowerup, 1);
+            // Counted once a run, when the last of the track's four power-ups is picked up.
+            if (OneOfEachKinds.All(k => TaskEachPowerupPickupStatus.GetValueOrDefault(k)))
+                Tasks.PlayerDidThis(TaskTarget.OneOfEachPowerup, 1);
         }
     }
+
+    /// <summary>The power-ups that lie on the track: one of each in a run counts for the one-of-each mission.</summary>
+    private static readonly PropType[] OneOfEachKinds = [PropType.coinmagnet, PropType.doubleMultiplier, PropType.flypack, PropType.shield];
 }

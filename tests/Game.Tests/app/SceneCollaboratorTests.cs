@@ -5,6 +5,7 @@ using Tovrin.Online;
 using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Profile;
+using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Tracks;
 
@@ -51,8 +52,6 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(FlypackPickup), "flypackPickups", 30, "Power-up effects are not in the game yet: a jetpack only scores.")]
     [InlineData(typeof(SuperShoesPickup), "superShoesPickups", 0, "Power-up effects are not in the game yet: super shoes are only counted.")]
     [InlineData(typeof(SpringJumpPickup), null, 0, "Power-up effects are not in the game yet: a spring jump is only collected.")]
-    [InlineData(typeof(ChestPickup), "chestPickups", 30, "Mystery boxes are not in the game yet: a mystery box is only counted and scored.")]
-    [InlineData(typeof(PickupSuperChest), "superChestPickups", 0, "Super mystery boxes are not in the game yet: a super mystery box is only counted.")]
     public void A_pickup_whose_feature_is_off_says_so_once_and_is_counted_and_scored_as_before(Type kind, string? counter, int score, string line)
     {
         var scoreBefore = GameStats.Instance.score;
@@ -129,7 +128,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     [Theory]
     [InlineData(typeof(IRunProfileSource), typeof(PlayerRunProfileSource), false)]
     [InlineData(typeof(IPowerupEffects), typeof(PowerupEffectsNotInGame), false)]
-    [InlineData(typeof(IRunRewards), typeof(RunRewardsStandIn), false)]
+    [InlineData(typeof(IRunRewards), typeof(RunRewards), false)]
     [InlineData(typeof(ISpawnSelection), typeof(SpawnUpgradeManager), false)]
     [InlineData(typeof(ITramcarRide), typeof(TramcarRideNotInGame), false)]
     [InlineData(typeof(ITrackRunnerLink), typeof(SceneRunnerLink), false)]
@@ -137,7 +136,9 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]
     [InlineData(typeof(IDailyWord), typeof(DailyWordNotInGame), true)]
     [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
-    [InlineData(typeof(IMissionSetProgress), typeof(MissionSetProgressNotInGame), true)]
+    [InlineData(typeof(ICelebrationQueue), typeof(CelebrationQueueNotInGame), true)]
+    [InlineData(typeof(ICurrencyShortage), typeof(CurrencyShortageNotInGame), true)]
+    [InlineData(typeof(IFreeRewardPopup), typeof(FreeRewardPopupNotInGame), true)]
     public void The_game_registers_each_collaborator_where_the_host_or_the_scene_is_built(Type service, Type expected, bool hostWide)
     {
         var registry = hostWide ? HostContext.Current.Services : _game.Scene.Services;

@@ -111,6 +111,21 @@ public class PlayerInfoPersistenceTests : IDisposable
         Assert.False(profile.dirty);
     }
 
+    [Theory]
+    [InlineData("6", null, 6)]   // saved before the counter existed: the sets below the current one
+    [InlineData("0", null, 0)]   // a player still at the first set has completed none
+    [InlineData(null, null, 0)]  // a new player
+    [InlineData("6", "4", 4)]    // a stored counter is kept as it is
+    [InlineData("2", "0", 0)]    // even when it is 0
+    public void The_completed_sets_counter_is_read_or_worked_out_once_at_load(string? set, string? counter, int expected)
+    {
+        var values = new List<(string, string)>();
+        if (set != null) values.Add(("CurrentMissionSet", set));
+        if (counter != null) values.Add(("MissionCompletedSum", counter));
+        WriteProfileFile(values);
+        Assert.Equal(expected, Reload().taskCompletedSum);
+    }
+
     [Fact]
     public void One_bad_value_falls_back_alone_and_the_rest_of_the_profile_is_kept()
     {

@@ -20,8 +20,6 @@ public sealed class ProfileHostServicesTests : IDisposable
         _folder.Dispose();
     }
 
-    private static readonly Upgrade PricedRow = Upgrade.Parse("""{"numberOfTiers":3,"pricesRaw":"100-500-1000","levelPriceMultiplyer":50}""");
-
     /// <summary>Uses the profile (or the table) the way the named service is needed; returns what the player sees.</summary>
     private static object Use(string service)
     {
@@ -36,8 +34,6 @@ public sealed class ProfileHostServicesTests : IDisposable
                 return (p.isDailyWordComplete(), p.dailyWordInRow);
             case nameof(IScoreBooster):
                 return p.scoreMultiplier;
-            case nameof(IMissionSetProgress):
-                return PricedRow.getPrice(1);
             default:
                 p.highestScore = 700;
                 return (p.highestScore, p.weeklyHighestScoreTmp);
@@ -47,7 +43,6 @@ public sealed class ProfileHostServicesTests : IDisposable
     [Theory]
     [InlineData(nameof(IDailyWord), "The daily word is not in the game yet: no letter shows on the track and a completed word pays nothing.")]
     [InlineData(nameof(IScoreBooster), "The score booster is not in the game yet: the profile's multiplier has no booster bonus.")]
-    [InlineData(nameof(IMissionSetProgress), "Missions are not in the game yet: upgrade prices carry no mission-set surcharge.")]
     [InlineData(nameof(IWeeklyScoreBoard), "The weekly leaderboard is not connected: a run's score stays in the profile.")]
     public void A_service_that_is_off_says_so_once_and_the_profile_behaves_as_before(string service, string line)
     {
@@ -59,7 +54,6 @@ public sealed class ProfileHostServicesTests : IDisposable
         {
             nameof(IDailyWord) => (object)(true, 1),   // the word is complete and the streak counted, once
             nameof(IScoreBooster) => 1,                // the raw multiplier alone
-            nameof(IMissionSetProgress) => 500,        // no surcharge
             _ => (700, 700),                           // the best score is kept and waits for the board
         };
         Assert.Equal(expected, first);
@@ -69,7 +63,6 @@ public sealed class ProfileHostServicesTests : IDisposable
     [Theory]
     [InlineData(nameof(IDailyWord))]
     [InlineData(nameof(IScoreBooster))]
-    [InlineData(nameof(IMissionSetProgress))]
     [InlineData(nameof(IWeeklyScoreBoard))]
     public void A_host_without_the_service_fails_loudly_where_it_is_needed(string service)
     {
@@ -78,7 +71,6 @@ public sealed class ProfileHostServicesTests : IDisposable
         {
             nameof(IDailyWord) => services.Remove<IDailyWord>(),
             nameof(IScoreBooster) => services.Remove<IScoreBooster>(),
-            nameof(IMissionSetProgress) => services.Remove<IMissionSetProgress>(),
             _ => services.Remove<IWeeklyScoreBoard>(),
         };
         Assert.True(removed);

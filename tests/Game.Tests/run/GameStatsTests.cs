@@ -1,4 +1,6 @@
 using Tovrin.Engine;
+using Tovrin.GameTests.Profile;
+using Tovrin.GameTests.Progression;
 using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Common;
@@ -237,15 +239,28 @@ public sealed class GameStatsTests : IDisposable
     }
 
     [Fact]
-    public void Each_power_up_kind_counts_once_per_run_for_one_of_each()
+    public void One_of_each_power_up_counts_once_a_run_when_the_last_kind_is_picked_up()
     {
-        TasksManager.Instance.SetTargetActive(TaskTarget.OneOfEachPowerup, true);
+        // A current mission counts one of each power-up, so the statistics look for it.
+        using var profile = new FreshProfile();
+        MissionTables.Use(
+            [MissionTables.Template(TaskType.OneOfEachPowerup, TaskTarget.OneOfEachPowerup), MissionTables.Template(TaskType.Jump, TaskTarget.Jump)],
+            [[(TaskType.OneOfEachPowerup, 10), (TaskType.Jump, 5), (TaskType.Jump, 6)]], []);
+        Assert.True(TasksManager.Instance.IsTaskTargetActive(TaskTarget.OneOfEachPowerup));
         _stats.shieldPickups++;
         _stats.shieldPickups++;
         _stats.coinMagnetsPickups++;
-        Assert.Equal(2, TasksManager.Instance.Total(TaskTarget.OneOfEachPowerup));
+        _stats.flypackPickups++;
+        Assert.Equal(0, TasksManager.Instance.Total(TaskTarget.OneOfEachPowerup)); // the score doubler is still missing
+        _stats.doubleMultiplierPickups++;
+        _stats.shieldPickups++;
+        Assert.Equal(1, TasksManager.Instance.Total(TaskTarget.OneOfEachPowerup));
         _stats.Reset();
         _stats.shieldPickups++;
-        Assert.Equal(3, TasksManager.Instance.Total(TaskTarget.OneOfEachPowerup));
+        _stats.coinMagnetsPickups++;
+        _stats.flypackPickups++;
+        _stats.doubleMultiplierPickups++;
+        Assert.Equal(2, TasksManager.Instance.Total(TaskTarget.OneOfEachPowerup)); // once again in the next run
+        MissionTables.Clear();
     }
 }

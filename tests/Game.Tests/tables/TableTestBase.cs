@@ -37,7 +37,6 @@ public abstract class TableTestBase : IDisposable
     {
         TextResources.ClearOverrides();
         Strings.Unload();
-        HostContext.Current.Services.Remove<IMissionSetProgress>();
         Logged.Dispose();
         GC.SuppressFinalize(this);
     }

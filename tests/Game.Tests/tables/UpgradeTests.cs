@@ -1,6 +1,8 @@
 using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.GameTests.Profile;
 using Tovrin.Powerups;
+using Tovrin.Progression;
 using Tovrin.Text;
 namespace Tovrin.GameTests.Tables;
 
@@ -68,12 +70,16 @@ public class UpgradeTests : TableTestBase
         Assert.Equal(expected, row.getPrice(tier, set, storySets));
     }
 
-    [Fact]
-    public void Price_follows_the_mission_progress_source()
+    [Theory]
+    [InlineData(3, 650)]   // at set 3 of the shipped storyline: 500 + 50 × 3
+    [InlineData(0, 500)]   // a new player pays the plain price
+    public void Price_follows_the_players_mission_set(int set, int expected)
     {
-        HostContext.Current.Services.Register<IMissionSetProgress>(new MissionsAt(3, 30));
+        using var profile = new FreshProfile();
+        TasksData.LoadFiles();
+        TasksManager.Instance.currentTaskSet = set;
         var row = Row("""{"numberOfTiers":3,"pricesRaw":"100-500-1000","levelPriceMultiplyer":50}""");
-        Assert.Equal(650, row.getPrice(1));
+        Assert.Equal(expected, row.getPrice(1));
     }
 
     [Theory]
@@ -131,8 +137,4 @@ public class UpgradeTests : TableTestBase
         Assert.True(Upgrades.GetDuration(PropType.headstart2000, 0) > 1.5f, "the headstart must outlast its take-off");
     }
 
-    private sealed class MissionsAt(int currentSet, int storySets) : IMissionSetProgress
-    {
-        public (int currentSet, int storySetCount) Progress => (currentSet, storySets);
-    }
 }

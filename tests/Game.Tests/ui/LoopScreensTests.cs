@@ -182,6 +182,35 @@ public sealed class LoopScreensTests
     }
 
     [Fact]
+    public void A_mystery_box_waiting_is_celebrated_after_the_best_score_and_paid_once_before_the_run_coins()
+    {
+        using var s = Menu(saveMe: false);
+        Play(s);
+        s.Stats.coins = 10;
+        var box = new Tovrin.Progression.CelebrationReward
+        {
+            CelebrationRewardOrigin = Tovrin.Progression.CelebrationRewardOrigin.Chest,
+            rewardType = Tovrin.Progression.CelebrationRewardType.coins,
+            amount = 500,
+        };
+        Tovrin.Progression.RewardManager.AddChestToUnlock(box, true);
+        var before = PlayerInfo.Instance.amountOfCoins;
+        Crash(s);
+        s.RunUntil(() => Screens(s).GetCurrentPopupName() == ScreenNames.CelebrationPopup, 6f);
+        var celebration = Page<CelebrationPopup>(s, ScreenNames.CelebrationPopup);
+        Assert.Equal("NEW BEST!", celebration.Showing!.Title);
+        s.Frame(Key.Enter);
+        Assert.Equal("Mystery box!", celebration.Showing!.Title);
+        Assert.Equal(before, PlayerInfo.Instance.amountOfCoins); // nothing paid behind the celebration yet
+        s.Frame(Key.Enter);
+        Assert.Equal("", Screens(s).GetCurrentPopupName());
+        Assert.Equal(before + 500 + 10, PlayerInfo.Instance.amountOfCoins); // the box, then the run's coins
+        Assert.Equal(0, Tovrin.Progression.RewardManager.rewardsToUnlockCount);
+        s.Frame(Key.Enter); // a further press plays again; it pays nothing more
+        Assert.Equal(before + 510, PlayerInfo.Instance.amountOfCoins);
+    }
+
+    [Fact]
     public void Home_from_the_pause_page_leaves_the_run_for_the_menu()
     {
         using var s = Menu();

@@ -38,7 +38,7 @@ public sealed class CelebrationPopup : UIPopupScreen
 
     private void ShowFront()
     {
-        Showing = Scene.Current is { } scene ? CelebrationQueue.For(scene).Items.FirstOrDefault() : null;
+        Showing = Scene.Current is { } scene ? CelebrationQueue.For(scene).Front : null;
         _title.Text = Showing?.Title ?? "Well done!";
         _line.Text = Showing?.Line ?? "";
     }
@@ -49,6 +49,6 @@ public sealed class CelebrationPopup : UIPopupScreen
         var paid = CelebrationQueue.For(scene).PayNext(PlayerInfo.Instance);
         if (paid != null) Log.Info("Celebration collected: " + paid.Title);
         ShowFront();
-        if (CelebrationQueue.For(scene).Items.Count == 0) UIScreenController.Instance?.ClosePopup(this);
+        if (CelebrationQueue.For(scene).rewardsToUnlockCount == 0 || paid == null) UIScreenController.Instance?.ClosePopup(this);
     }
 }

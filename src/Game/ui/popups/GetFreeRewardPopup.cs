@@ -6,16 +6,16 @@ using Tovrin.Profile;
 namespace Tovrin.UI.Popups;
 
 /// <summary>What the free-reward popup offers next, and what follows once it is taken or closed.</summary>
-public sealed record FreeRewardOffer(PropType Reward, Action? Then)
+public sealed record FreeGiftOffer(PropType Reward, Action? Then)
 {
     /// <summary>The offer the popup shows when it next appears (the menu and the game-over page set it).</summary>
-    public static FreeRewardOffer? Next
+    public static FreeGiftOffer? Next
     {
         get => HostContext.Current.Services.GetOrAdd<Holder>().Offer;
         set => HostContext.Current.Services.GetOrAdd<Holder>().Offer = value;
     }
 
-    private sealed class Holder { public FreeRewardOffer? Offer; }
+    private sealed class Holder { public FreeGiftOffer? Offer; }
 }
 
 /// <summary>
@@ -30,7 +30,7 @@ public sealed class GetFreeRewardPopup : UIPopupScreen
 
     private readonly UILabel _what;
     private readonly UISprite _icon;
-    private FreeRewardOffer? _offer;
+    private FreeGiftOffer? _offer;
 
     public GetFreeRewardPopup() : base(ScreenNames.GetFreeRewardPopup, 600f, 560f)
     {
@@ -50,8 +50,8 @@ public sealed class GetFreeRewardPopup : UIPopupScreen
     public override void Show()
     {
         base.Show();
-        _offer = FreeRewardOffer.Next ?? new FreeRewardOffer(PropType.coinmagnet, null);
-        FreeRewardOffer.Next = null;
+        _offer = FreeGiftOffer.Next ?? new FreeGiftOffer(PropType.coinmagnet, null);
+        FreeGiftOffer.Next = null;
         _what.Text = Describe(_offer.Reward);
         _icon.Icon = _offer.Reward switch
         {

@@ -209,7 +209,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
             controller.QueuePopup(ScreenNames.NoNetworkPopup);
             return;
         }
-        FreeRewardOffer.Next = new FreeRewardOffer(Payout.collectedCoinsTo % 2 == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(DateTime.Now));
+        FreeGiftOffer.Next = new FreeGiftOffer(Payout.collectedCoinsTo % 2 == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(DateTime.Now));
         controller.QueuePopup(ScreenNames.GetFreeRewardPopup);
     }
 

@@ -123,7 +123,7 @@ public sealed class MainScreen : UIBaseScreen
         var controller = UIScreenController.Instance;
         if (controller != null && PlayerInfo.Instance.tutorialCompleted && controller.CheckNetwork() && _rng.Range(0f, 1f) < FreeItemChance)
         {
-            FreeRewardOffer.Next = new FreeRewardOffer(_rng.Range(0, 2) == 0 ? PropType.headstart2000 : PropType.scorebooster, StartGame);
+            FreeGiftOffer.Next = new FreeGiftOffer(_rng.Range(0, 2) == 0 ? PropType.headstart2000 : PropType.scorebooster, StartGame);
             controller.QueuePopup(ScreenNames.GetFreeRewardPopup);
             return;
         }
@@ -155,7 +155,7 @@ public sealed class MainScreen : UIBaseScreen
             controller.QueuePopup(ScreenNames.NoNetworkPopup);
             return;
         }
-        FreeRewardOffer.Next = new FreeRewardOffer(_rng.Range(0, 2) == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(DateTime.Now));
+        FreeGiftOffer.Next = new FreeGiftOffer(_rng.Range(0, 2) == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(DateTime.Now));
         controller.QueuePopup(ScreenNames.GetFreeRewardPopup);
     }
 }
