@@ -7,8 +7,9 @@ namespace Tovrin.App.Autoplay;
 /// <summary>
 /// Plays the game by itself (--autoplay): each frame it looks at the track ahead, decides on a move
 /// and presses the key a player would press, through the same input the keyboard fills. It goes through
-/// the screens as a player does: play from the menu, take the save-me offer (a video) every other time and
-/// decline it otherwise, collect a celebration, and play again from the game-over page.
+/// the screens as a player does: play from the menu, pause once a run (after a minute) and resume, take
+/// the save-me offer (a video) every other time and decline it otherwise, collect a celebration, and play
+/// again from the game-over page.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour
 {
@@ -25,6 +26,11 @@ public sealed class AutoplayPlayer : Behaviour
     public int OffersTaken { get; private set; }
     public int OffersDeclined { get; private set; }
     private float _offerSince = float.NegativeInfinity;
+    private float _pausedSince = float.NegativeInfinity;
+    private bool _pausedThisRun;
+    public int Pauses { get; private set; }
+    /// <summary>Run time after which the player takes its one break of the run.</summary>
+    public const float PauseAfter = 60f;
 
     protected override void Update()
     {
@@ -33,8 +39,19 @@ public sealed class AutoplayPlayer : Behaviour
         var runner = Character.Instance;
         if (game == null || runner == null) return;
 
+        if (game.isPaused)
+        {
+            // On the pause page for a moment, then resume (the HUD counts down on its own).
+            if (Tovrin.UI.UIScreenController.Instance?.GetTopScreenName() != Tovrin.UI.ScreenNames.PauseUI) return;
+            if (_pausedSince < 0f) _pausedSince = Time.unscaledTime;
+            if (Time.unscaledTime - _pausedSince < 0.5f) return;
+            input.Pressed.Add(Key.Enter);
+            _pausedSince = float.NegativeInfinity;
+            return;
+        }
         if (game.IsInTopMenu.Value)
         {
+            _pausedThisRun = false;
             // A short pause in the menu, as a player would take, then the next run.
             if (_menuSince < 0f || _menuSince > Time.time) _menuSince = Time.time;
             if (Time.time - _menuSince >= 0.5f)
@@ -59,6 +76,13 @@ public sealed class AutoplayPlayer : Behaviour
         }
         _offerSince = float.NegativeInfinity;
         if (!game.IsInGame.Value || game.isDead || game.CharacterState is not Running) return;
+        if (!_pausedThisRun && game.GetDuration() >= PauseAfter)
+        {
+            _pausedThisRun = true;
+            Pauses++;
+            input.Pressed.Add(Key.Escape);
+            return;
+        }
 
         var p = runner.Transform.Position;
         View.LookAhead = Planner.LookAhead;
