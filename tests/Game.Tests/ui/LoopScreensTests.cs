@@ -211,6 +211,52 @@ public sealed class LoopScreensTests
     }
 
     [Fact]
+    public void The_score_booster_offered_at_the_start_does_nothing_while_paused_and_is_used_once_while_running()
+    {
+        using var s = new GameScene(startRun: false, profile: p =>
+        {
+            p.tutorialCompleted = true;
+            p.IncreaseUpgradeAmount(nameof(Tovrin.Common.PropType.scorebooster), 2);
+        });
+        Play(s);
+        s.RunUntil(() => Page<IngameScreen>(s, ScreenNames.IngameUI).Slideins.IsShowing(1), 1f);
+        var hud = Page<IngameScreen>(s, ScreenNames.IngameUI);
+        Assert.False(hud.Slideins.IsShowing(0)); // no headstart owned: not offered
+
+        s.Game.TriggerPause(true, false);
+        hud.Slideins.SlideinPowerupClicked(1);
+        Assert.False(s.Stats.scoreBoosterActivated);
+        Assert.Equal(2, PlayerInfo.Instance.GetUpgradeAmount("scorebooster"));
+        s.Game.TriggerPause(false, false);
+
+        hud.Slideins.SlideinPowerupClicked(1);
+        hud.Slideins.SlideinPowerupClicked(1); // gone after the first press
+        Assert.True(s.Stats.scoreBoosterActivated);
+        Assert.Equal(1, PlayerInfo.Instance.GetUpgradeAmount("scorebooster"));
+        Assert.False(hud.Slideins.IsShowing(1));
+    }
+
+    [Fact]
+    public void The_start_offers_slide_away_after_five_seconds()
+    {
+        using var s = new GameScene(startRun: false, profile: p =>
+        {
+            p.tutorialCompleted = true;
+            p.IncreaseUpgradeAmount(nameof(Tovrin.Common.PropType.headstart2000), 1);
+        });
+        Play(s);
+        var hud = Page<IngameScreen>(s, ScreenNames.IngameUI);
+        s.RunUntil(() => hud.Slideins.IsShowing(0), 1f);
+        s.RunFor(SlideinPowerups.ShowSeconds - 0.5f);
+        Assert.True(hud.Slideins.IsShowing(0));
+        s.RunFor(1f);
+        Assert.False(hud.Slideins.IsShowing(0));
+        s.RunFor(2f);
+        Assert.False(hud.Slideins.AnyVisible); // parked out of sight, even in a wide window
+        Assert.Equal(1, PlayerInfo.Instance.GetUpgradeAmount("headstart2000"));
+    }
+
+    [Fact]
     public void Home_from_the_pause_page_leaves_the_run_for_the_menu()
     {
         using var s = Menu();

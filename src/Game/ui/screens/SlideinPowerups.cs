@@ -38,12 +38,15 @@ public sealed class SlideinPowerups
             b.LayoutContent();
             b.Add(new UILabel("Amount", "", UIStyle.SmallSize) { Frame = new UIRect(250f, 72f, 64f, 30f), Color = UIStyle.DarkBlue });
             b.ColliderEnabled = false;
+            b.SetActive(false); // parked off the column, where a wide window would still show it
             b.Click += _ => SlideinPowerupClicked(index);
             _buttons.Add(b);
         }
     }
 
     public bool AnyShowing => _buttons.Any(b => b.ColliderEnabled);
+    /// <summary>Buttons on screen (sliding in, shown, or sliding out).</summary>
+    public bool AnyVisible => _buttons.Any(b => b.ActiveSelf);
     public bool IsShowing(int index) => _buttons[index].ColliderEnabled;
 
     public void ShowPowerups()
@@ -55,6 +58,7 @@ public sealed class SlideinPowerups
             _buttons[i].Find<UILabel>("Amount")!.Text = "x" + owned.ToString(CultureInfo.InvariantCulture);
             if (owned < 1) continue;
             _buttons[i].ColliderEnabled = true;
+            _buttons[i].SetActive(true);
             Slide(_buttons[i], positionOn + new Vector2(0f, yOff * i), instant: false);
         }
         _hideAt = Time.time + ShowSeconds;
@@ -73,10 +77,19 @@ public sealed class SlideinPowerups
         Slide(_buttons[i], positionOff + new Vector2(0f, yOff * i), instant);
     }
 
-    private void Slide(UIButton b, Vector2 to, bool instant)
+    private static void Slide(UIButton b, Vector2 to, bool instant)
     {
-        if (instant || Scene.Current is not { } scene) b.Position = to;
-        else UIRoot.For(scene).Tweens.SpringPosition(b, to, 10f);
+        // Once back in its parking place a button is put away.
+        void Parked()
+        {
+            if (!b.ColliderEnabled) b.SetActive(false);
+        }
+        if (instant || Scene.Current is not { } scene)
+        {
+            b.Position = to;
+            Parked();
+        }
+        else UIRoot.For(scene).Tweens.SpringPosition(b, to, 10f, Parked);
     }
 
     public void Tick(bool saveMeShowing)
