@@ -238,7 +238,7 @@ public sealed class RenderTests : IDisposable
     {
         EnsureWindow();
         Overlay.Clear();
-        Tovrin.Run.RunHud.AddMenu((123456, 12345.6f, 1001)); // the longest last-run line the title shows
+        AddTitleLines(Tovrin.UI.Screens.MainScreen.LastRunLine(123456, 12345.6f, 1001)); // the longest last-run line the title shows
         var layout = ScreenLayout.For(width, height);
         using var overlay = new OverlayRenderer();
         foreach (var item in Overlay.Items.Where(i => i.Text != null))
@@ -253,11 +253,22 @@ public sealed class RenderTests : IDisposable
         Overlay.Clear();
     }
 
+    /// <summary>The longest lines the game puts on the overlay: a title, a last-run line, a prompt and the steering hint.</summary>
+    private static void AddTitleLines(string lastRun)
+    {
+        const float w = Overlay.CanvasWidth, band = 1024f;
+        Overlay.Text("TOVRIN", w / 2f, 90, 96, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text("run the rails", w / 2f, 196, 30, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text(lastRun, w / 2f, band + 20, 28, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text(Tovrin.UI.Screens.MainScreen.StartPrompt, w / 2f, band + 72, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text("arrows or WASD to steer, swipe with the mouse", w / 2f, band + 140, 24, Tovrin.Engine.Color.White, TextAlign.Center);
+    }
+
     [Fact]
     public void Text_grows_with_the_window()
     {
         EnsureWindow();
-        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.Run.RunHud.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.UI.Screens.MainScreen.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
         using var overlay = new OverlayRenderer();
         var sizes = new[] { (540, 960), (720, 1280), (1080, 1920) }.Select(s => overlay.Place(prompt, ScreenLayout.For(s.Item1, s.Item2)).FontSize).ToArray();
         Assert.True(sizes[0] < sizes[1] && sizes[1] < sizes[2], string.Join(", ", sizes));

@@ -8,8 +8,10 @@ namespace Tovrin.App.Autoplay;
 
 /// <summary>
 /// Plays the game by itself (--autoplay): each frame it looks at the track ahead, decides on a move
-/// and presses the key a player would press, through the same input the keyboard fills. In the menu
-/// it starts the next run.
+/// and presses the key a player would press, through the same input the keyboard fills. It goes through
+/// the screens as a player does: play from the menu, pause once a run (after a minute) and resume, take
+/// the save-me offer (a video) every other time and decline it otherwise, collect a celebration, and play
+/// again from the game-over page.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour
 {
@@ -23,6 +25,14 @@ public sealed class AutoplayPlayer : Behaviour
     public override int ExecutionOrder => -1000;
 
     public int MovesPressed { get; private set; }
+    public int OffersTaken { get; private set; }
+    public int OffersDeclined { get; private set; }
+    private float _offerSince = float.NegativeInfinity;
+    private float _pausedSince = float.NegativeInfinity;
+    private bool _pausedThisRun;
+    public int Pauses { get; private set; }
+    /// <summary>Run time after which the player takes its one break of the run.</summary>
+    public const float PauseAfter = 60f;
 
     protected override void Update()
     {
@@ -31,8 +41,19 @@ public sealed class AutoplayPlayer : Behaviour
         var runner = Character.Instance;
         if (game == null || runner == null) return;
 
+        if (game.isPaused)
+        {
+            // On the pause page for a moment, then resume (the HUD counts down on its own).
+            if (Tovrin.UI.UIScreenController.Instance?.GetTopScreenName() != Tovrin.UI.ScreenNames.PauseUI) return;
+            if (_pausedSince < 0f) _pausedSince = Time.unscaledTime;
+            if (Time.unscaledTime - _pausedSince < 0.5f) return;
+            input.Pressed.Add(Key.Enter);
+            _pausedSince = float.NegativeInfinity;
+            return;
+        }
         if (game.IsInTopMenu.Value)
         {
+            _pausedThisRun = false;
             // A short pause in the menu, as a player would take, then the next run.
             if (_menuSince < 0f || _menuSince > Time.time) _menuSince = Time.time;
             if (Time.time - _menuSince >= 0.5f)
@@ -43,6 +64,19 @@ public sealed class AutoplayPlayer : Behaviour
             return;
         }
         _menuSince = float.NegativeInfinity;
+        if (SaveMeManager.IsOfferOpen)
+        {
+            // A moment to read the offer (the decline works after a second), then take it or not.
+            if (_offerSince < 0f || _offerSince > Time.time) _offerSince = Time.time;
+            if (Time.time - _offerSince < 1.5f) return;
+            var take = (OffersTaken + OffersDeclined) % 2 == 0;
+            if (take) OffersTaken++;
+            else OffersDeclined++;
+            input.Pressed.Add(take ? Key.Enter : Key.Escape);
+            _offerSince = float.NegativeInfinity;
+            return;
+        }
+        _offerSince = float.NegativeInfinity;
         if (!game.IsInGame.Value || game.isDead) return;
         if (game.CharacterState is Flypack)
         {
@@ -50,6 +84,13 @@ public sealed class AutoplayPlayer : Behaviour
             return;
         }
         if (game.CharacterState is not Running) return;
+        if (!_pausedThisRun && game.GetDuration() >= PauseAfter)
+        {
+            _pausedThisRun = true;
+            Pauses++;
+            input.Pressed.Add(Key.Escape);
+            return;
+        }
 
         var p = runner.Transform.Position;
         View.LookAhead = Planner.LookAhead;
