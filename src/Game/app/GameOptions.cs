@@ -50,6 +50,10 @@ public sealed class GameOptions
     public string? ExportSoundsDir { get; set; }
     /// <summary>The power-up each run starts with (--powerup).</summary>
     public StartPowerupKind? StartPowerup { get; set; }
+    /// <summary>Base address of the daily-quest service; none means no daily word (and no letters).</summary>
+    public string? DailyQuestUrl { get; set; }
+    /// <summary>Debug: today's word is marked collected but for this many letters once it is known.</summary>
+    public int? WordLettersLeft { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -106,6 +110,10 @@ public sealed class GameOptions
             (o, v) => o.ExportSoundsDir = RequireText("--export-sounds", v)),
         new("--powerup", "KIND", "start the run with a power-up: jetpack, headstart, magnet, double, shield or tramcar",
             (o, v) => o.StartPowerup = ParsePowerup(v)),
+        new("--daily-quest-url", "URL", "fetch the daily word from the service at URL (none by default)",
+            (o, v) => o.DailyQuestUrl = RequireText("--daily-quest-url", v)),
+        new("--word-letters-left", "N", "debug: today's word counts as collected but for its last N letters",
+            (o, v) => o.WordLettersLeft = ParsePositiveInt("--word-letters-left", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

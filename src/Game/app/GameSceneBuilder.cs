@@ -76,6 +76,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         MenuBackdrop.Build(scene);
         // The pages: the screen controller with its UI tree (the HUD, the menus and the popups).
         _screens = UIScreenController.Build(scene);
+        // The daily word is fetched now and on the menu and game-over screens once it has expired.
+        DailyWordStartup.Attach(_screens);
 
         var script = host.Options.InputScript;
         if (script != null)
@@ -99,7 +101,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         services.Register<IRunProfileSource>(new PlayerRunProfileSource());
         services.Register<IPowerupEffects>(new PowerupEffects(scene));
         services.Register<IRunRewards>(new RunRewards());
-        services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
+        services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, DailyWordStartup.LetterOffer()));
         services.Register<ITramcarRide>(new TramcarRide(scene));
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
@@ -142,6 +144,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (_screens is { IsDestroyed: false } screens) report.Set("screensShown", screens.ScreensShown.ToArray());
         MissionReportFigures.AddTo(report);
         if (game.GameObject.Scene is { } scene) SoundReport.AddTo(report, scene);
+        DailyWordStartup.AddReportFigures(report);
     }
 }
 
