@@ -105,7 +105,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(ITrackRunnerLink), typeof(SceneRunnerLink), false)]
     [InlineData(typeof(IProfileCatalogue), typeof(GameProfileCatalogue), true)]
     [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]
-    [InlineData(typeof(IDailyWord), typeof(DailyWordNotInGame), true)]
+    [InlineData(typeof(IDailyWord), typeof(DailyWord), true)]
     [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
     [InlineData(typeof(ICelebrationQueue), typeof(CelebrationQueueNotInGame), true)]
     [InlineData(typeof(ICurrencyShortage), typeof(CurrencyShortageNotInGame), true)]
