@@ -18,8 +18,14 @@ public sealed class DailyLetterPickup : IPickup
     /// <summary>Seconds between taking a letter and the pickups showing the next one.</summary>
     public const float SwitchDelay = 2f;
 
-    /// <summary>Entry i shows the capital letter 'A' + i.</summary>
-    public readonly List<GameObject> Letters = [];
+    /// <summary>The letters there are models for: entry i shows the capital letter 'A' + i.</summary>
+    public const int LetterCount = 26;
+
+    /// <summary>Entry i shows the capital letter 'A' + i; each is built the first time it is needed.</summary>
+    public readonly GameObject?[] Letters = new GameObject?[LetterCount];
+
+    /// <summary>Builds the model of a letter under the pickup (set by the track content).</summary>
+    public Func<char, GameObject>? BuildLetter;
 
     /// <summary>The model shown now.</summary>
     public GameObject? LetterMesh { get; private set; }
@@ -36,7 +42,7 @@ public sealed class DailyLetterPickup : IPickup
         set
         {
             _letter = value;
-            if (value != '\0' && value >= 'A' && value - 'A' < Letters.Count) LetterMesh = Letters[value - 'A'];
+            if (value != '\0' && value >= 'A' && value - 'A' < Letters.Length) LetterMesh = ModelOf(value) ?? LetterMesh;
             if (GameObject.ActiveSelf) Show(canPickup);
         }
     }
@@ -103,10 +109,22 @@ public sealed class DailyLetterPickup : IPickup
         manager.UpdateLetter();
     }
 
+    private GameObject? ModelOf(char c)
+    {
+        var i = c - 'A';
+        if (Letters[i] == null && BuildLetter != null)
+        {
+            var model = BuildLetter(c);
+            model.SetActive(false);
+            Letters[i] = model;
+        }
+        return Letters[i];
+    }
+
     /// <summary>Shows the current letter's model when wanted and there is a letter; hides every other one.</summary>
     private void Show(bool wanted)
     {
         IsShown = wanted && HasDailyLetter && LetterMesh != null;
-        foreach (var model in Letters) model.SetActive(IsShown && model == LetterMesh);
+        foreach (var model in Letters) model?.SetActive(IsShown && model == LetterMesh);
     }
 }

@@ -163,7 +163,7 @@ public sealed class DailyWordTests
 
     private static char? Shown(DailyLetterPickup pickup)
     {
-        var shown = pickup.Letters.Where(l => l.ActiveSelf).ToList();
+        var shown = pickup.Letters.Where(l => l is { ActiveSelf: true }).Select(l => l!).ToList();
         Assert.True(shown.Count <= 1);
         return shown.Count == 0 ? null : shown[0].Name[^1];
     }

@@ -5,7 +5,7 @@ namespace Tovrin.Tracks.Content;
 
 /// <summary>
 /// The daily-word letter a spawn point may hold ("DailyLetterPickup"): a trigger, and one spinning model
-/// per letter A to Z (see <see cref="LetterModels"/>), of which the pickup shows the letter it carries.
+/// per letter A to Z (see <see cref="LetterModels"/>), built when the pickup first shows that letter.
 /// </summary>
 public static class DailyLetterContent
 {
@@ -27,20 +27,17 @@ public static class DailyLetterContent
         }
         else if (!trigger.IsTrigger) context?.Fault($"'{o.Transform.Path}' is a pickup and its collider must be a trigger");
 
-        // The models are built before the pickup wakes up, so the manager's letter finds them.
-        var models = new List<GameObject>();
-        for (var c = 'A'; c <= 'Z'; c++)
+        var pickup = o.AddComponent<DailyLetterPickup>();
+        pickup.pickupCollider = trigger;
+        // A model is built when its letter is first shown: a piece never carries all 26.
+        pickup.BuildLetter = c =>
         {
             var holder = new GameObject("letter_" + c, o.Scene);
             holder.Transform.SetParent(o.Transform, false);
             PickupModels.Build(holder, LetterModels.For(c)!, PowerupPickupContent.Size * 1.3f, out _);
-            holder.SetActive(false);
-            models.Add(holder);
-        }
-        var pickup = o.AddComponent<DailyLetterPickup>();
-        pickup.pickupCollider = trigger;
-        pickup.Letters.AddRange(models);
-        pickup.Letter = pickup.letter; // the models exist now: show the manager's letter
+            return holder;
+        };
+        pickup.Letter = pickup.letter; // the builder is there now: show the manager's letter
         return pickup;
     }
 }
