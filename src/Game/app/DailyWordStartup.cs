@@ -56,6 +56,7 @@ public static class DailyWordStartup
             ["lettersTaken"] = daily.LettersTaken,
             ["complete"] = profile.isDailyWordComplete(),
             ["wordsCompleted"] = daily.WordsCompleted,
+            ["daysInARow"] = profile.dailyWordInRow,
         });
     }
 }

@@ -52,11 +52,11 @@ public sealed class DailyChallengePopup : UIPopupScreen
         Card.Add(wordLabel.shadowLabel);
         Card.Add(wordLabel);
 
-        challengeActive = Card.Add(new UIPanel("ChallengeActive") { Frame = new UIRect(0f, 600f, w, 160f) });
+        challengeActive = Card.Add(new UINode("ChallengeActive") { Frame = new UIRect(0f, 600f, w, 160f) });
         nextChallengeLabel = challengeActive.Add(new UIDailyTimerLabel(Strings.Get(LanguageKey.DAILY_CHALLENGE_NEXT_CHALLENGE), new UIRect(40f, 10f, w - 80f, 44f), UIStyle.BodySize));
         timer = challengeActive.Add(new UIDailyTimer(new UIRect(40f, 58f, w - 80f, 70f), UIStyle.HeadingSize) { Color = UIStyle.Yellow, Outline = 3f });
 
-        var completed = Card.Add(new UIPanel("ChallengeCompleted") { Frame = new UIRect(0f, 600f, w, 160f) });
+        var completed = Card.Add(new UINode("ChallengeCompleted") { Frame = new UIRect(0f, 600f, w, 160f) });
         comeBackLabel = UIStyle.Label(completed, Strings.Get(LanguageKey.DAILY_CHALLENGE_COME_BACK), new UIRect(40f, 10f, w - 80f, 50f), UIStyle.BodySize, UIStyle.Good);
         comeBackForMoreLabel = UIStyle.Label(completed, Strings.Get(LanguageKey.DAILY_CHALLENGE_COME_BACK_FOR_MORE), new UIRect(40f, 64f, w - 80f, 80f), UIStyle.BodySize, UIStyle.SoftInk);
         comeBackForMoreLabel.Wrap = true;
