@@ -82,6 +82,8 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
         var log = app.Services.GetRequiredService<ILoggerFactory>().CreateLogger("Leaderboard");
         var pipeline = new RequestPipeline(faults, controls.Requests, log);
         MapProtocol(app, pipeline, handlers);
+        var daily = new Daily.DailyQuestHandler(clock, options.DailySalt);
+        app.MapPost(Daily.DailyQuestHandler.Path, ctx => pipeline.Serve(ctx, Daily.DailyQuestHandler.Path, daily.Handle));
         MapFakeLookups(app, options, controls.Requests);
         if (options.TestApi) TestApiEndpoints.Map(app, controls);
 

@@ -26,11 +26,14 @@ public sealed class ServerOptions
 
     public const int DefaultRegisterLimit = 20;
 
+    /// <summary>The secret the daily-quest answers are signed with; the game must know the same one.</summary>
+    public string DailySalt { get; set; } = Daily.DailyQuestHandler.DefaultSalt;
+
     /// <summary>Writes request and warning lines to the console.</summary>
     public bool ConsoleLog { get; set; } = true;
 
     public const string Usage =
-        "usage: Tovrin.LeaderboardServer [--port N] [--db FILE|:memory:] [--host ADDRESS] [--geoip-country CC] [--register-limit N] [--test-api] [--quiet]";
+        "usage: Tovrin.LeaderboardServer [--port N] [--db FILE|:memory:] [--host ADDRESS] [--geoip-country CC] [--register-limit N] [--daily-salt TEXT] [--test-api] [--quiet]";
 
     public static ServerOptions Parse(IReadOnlyList<string> args)
     {
@@ -59,6 +62,11 @@ public sealed class ServerOptions
                     if (!int.TryParse(Next(), NumberStyles.None, CultureInfo.InvariantCulture, out var limit) || limit > 1_000_000)
                         throw new ArgumentException("--register-limit needs a number from 0 (no limit) to 1000000");
                     options.RegisterLimit = limit;
+                    break;
+                case "--daily-salt":
+                    var salt = Next();
+                    if (salt.Length == 0) throw new ArgumentException("--daily-salt needs a text");
+                    options.DailySalt = salt;
                     break;
                 case "--test-api": options.TestApi = true; break;
                 case "--quiet": options.ConsoleLog = false; break;

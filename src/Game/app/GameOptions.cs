@@ -56,6 +56,10 @@ public sealed class GameOptions
     public bool Uncapped { get; set; }
     /// <summary>The shapes of the last window frame are written here at exit, for the bench's replay.</summary>
     public string? CaptureFramePath { get; set; }
+    /// <summary>Base address of the daily-quest service; none means no daily word (and no letters).</summary>
+    public string? DailyQuestUrl { get; set; }
+    /// <summary>Debug: today's word is marked collected but for this many letters once it is known.</summary>
+    public int? WordLettersLeft { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -118,6 +122,10 @@ public sealed class GameOptions
             (o, _) => o.Uncapped = true),
         new("--capture-frame", "FILE", "window mode: write the shapes of the last frame to FILE at exit (for bench/replay)",
             (o, v) => o.CaptureFramePath = RequireText("--capture-frame", v)),
+        new("--daily-quest-url", "URL", "fetch the daily word from the service at URL (none by default)",
+            (o, v) => o.DailyQuestUrl = RequireText("--daily-quest-url", v)),
+        new("--word-letters-left", "N", "debug: today's word counts as collected but for its last N letters",
+            (o, v) => o.WordLettersLeft = ParsePositiveInt("--word-letters-left", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };

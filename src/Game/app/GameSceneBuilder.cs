@@ -79,6 +79,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         // The save-me offer shows on the screens; the game-over page folds each run into the profile.
         SaveMeScreens.Install(scene, _screens);
         HostBridgeScreens.Attach(scene); // the store's popups and the way out through the host
+        // The daily word is fetched now and on the menu and game-over screens once it has expired.
+        DailyWordStartup.Attach(_screens);
 
         var script = host.Options.InputScript;
         if (script != null)
@@ -102,7 +104,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         services.Register<IRunProfileSource>(new PlayerRunProfileSource());
         services.Register<IPowerupEffects>(new PowerupEffects(scene));
         services.Register<IRunRewards>(new RunRewards());
-        services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, new DailyLetterNotInGame()));
+        services.Register<ISpawnSelection>(SpawnUpgradeManager.ForScene(scene, DailyWordStartup.LetterOffer()));
         services.Register<ITramcarRide>(new TramcarRide(scene));
         services.Register<ITrackRunnerLink>(new SceneRunnerLink(scene));
     }
@@ -145,6 +147,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (_screens is { IsDestroyed: false } screens) report.Set("screensShown", screens.ScreensShown.ToArray());
         MissionReportFigures.AddTo(report);
         if (game.GameObject.Scene is { } scene) SoundReport.AddTo(report, scene);
+        DailyWordStartup.AddReportFigures(report);
     }
 }
 

@@ -1,5 +1,6 @@
 using Tovrin.Engine;
 using Tovrin.Online;
+using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Progression;
@@ -24,7 +25,7 @@ public static class GameStartup
         TopRunManager.Shutdown();
         Settings.Reload(); // the sound option sets the master volume
 
-        var loader = GameDataLoader.CreateStartup();
+        var loader = GameDataLoader.CreateStartup(loadDailyWords: DailyWordRewards.LoadFile);
         while (loader.LoadNext()) yield return loader.Progress * TableShare;
         // Silent until the sound option is known; then the option decides.
         AudioOutput.MasterVolume = 0f;
@@ -36,6 +37,9 @@ public static class GameStartup
         DataFolderLock.Claim(); // before loading: a second copy of the game on this folder plays on without saving
         _ = PlayerInfo.Instance; // loads the save file
         yield return TableShare + 0.05f;
+
+        // The daily word: its service address and the debug letters-left option.
+        DailyWordStartup.Install(options);
 
         LeaderboardStartup.Install(options.OnlineArguments());
         // Every run's score goes from the profile to the leaderboard's week clock.
@@ -56,7 +60,7 @@ public static class GameStartup
     public static void RegisterProfileServices(ServiceRegistry services)
     {
         services.Register<IProfileCatalogue>(new GameProfileCatalogue());
-        services.Register<IDailyWord>(new DailyWordNotInGame());
+        DailyWordStartup.Register(services);
         services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
         // The screens the missions and rewards hand over to; each says once that it is off until it exists.

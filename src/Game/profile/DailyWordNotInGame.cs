@@ -2,7 +2,7 @@ using Tovrin.Common;
 
 namespace Tovrin.Profile;
 
-/// <summary>Stand-in until the daily word exists: the profile keeps the word and the streak, and nothing else follows; it says so once (per host).</summary>
+/// <summary>A daily word that is off (a profile on its own, in tools and tests): the profile keeps the word and the streak, and nothing else follows; it says so once (per host).</summary>
 public sealed class DailyWordNotInGame : IDailyWord
 {
     private readonly LogOnce _log = new();

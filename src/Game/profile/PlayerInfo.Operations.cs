@@ -305,6 +305,15 @@ public sealed partial class PlayerInfo
         dirty = true;
     }
 
+    /// <summary>Debug: every letter of the word counts as collected except its last <paramref name="lettersLeft"/>.</summary>
+    public void DebugSetDailyWordLettersLeft(int lettersLeft)
+    {
+        var length = Math.Min(_dailyWord.Length, 32);
+        var collected = Math.Clamp(length - lettersLeft, 0, length);
+        Set(ref _dailyWordUnlockedMask, (int)((1L << collected) - 1));
+        DailyWord.RefreshLetter();
+    }
+
     public bool isDailyWordComplete()
     {
         if (_dailyWord.Length == 0) return false;

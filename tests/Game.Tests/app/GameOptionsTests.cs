@@ -56,6 +56,9 @@ public class GameOptionsTests
     [InlineData(new[] { "--screen", "MainMenu" }, "needs the name of a screen or popup")]
     [InlineData(new[] { "--screen", "frontui" }, "needs the name of a screen or popup")]
     [InlineData(new[] { "--screen", "Prefabs/screens/FrontUI" }, "needs the name of a screen or popup")]
+    [InlineData(new[] { "--daily-quest-url" }, "--daily-quest-url needs a value")]
+    [InlineData(new[] { "--word-letters-left", "0" }, "above 0")]
+    [InlineData(new[] { "--word-letters-left", "all" }, "whole number")]
     public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));

@@ -66,7 +66,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     }
 
     [Fact]
-    public void A_spawn_point_near_the_start_stays_empty_and_letters_say_once_they_are_off()
+    public void A_spawn_point_near_the_start_stays_empty_and_letters_are_no_longer_a_stand_in()
     {
         var spawn = new GameObject("spawnPoint").AddComponent<SpawnUpgrade>();
         var shield = new GameObject("shield");
@@ -84,7 +84,7 @@ public sealed class SceneCollaboratorTests : IDisposable
         Assert.Empty(chosen);
         Assert.False(shield.ActiveSelf);
         Assert.False(gem.ActiveSelf);
-        Assert.Equal(1, Said("Daily-word letters are not on the track yet: spawn points never hold a letter."));
+        Assert.Equal(0, Said("Daily-word letters are not on the track yet: spawn points never hold a letter."));
     }
 
     [Fact]
@@ -105,7 +105,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(ITrackRunnerLink), typeof(SceneRunnerLink), false)]
     [InlineData(typeof(IProfileCatalogue), typeof(GameProfileCatalogue), true)]
     [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]
-    [InlineData(typeof(IDailyWord), typeof(DailyWordNotInGame), true)]
+    [InlineData(typeof(IDailyWord), typeof(DailyWord), true)]
     [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
     [InlineData(typeof(ICelebrationQueue), typeof(CelebrationQueueNotInGame), true)]
     [InlineData(typeof(ICurrencyShortage), typeof(CurrencyShortageNotInGame), true)]

@@ -23,7 +23,8 @@ public sealed class PickupPlacementTests : TrackTestBase
             .Where(t => t != typeof(Coin)) // coins come from the emitters and placeholders
             .Select(t => t.Name)
             .ToList();
-        Assert.Equal(behaviours.Order(), PowerupPickupContent.ComponentNames.Order());
+        // The daily-word letter has its own content (its model is the letter it shows).
+        Assert.Equal(behaviours.Order(), PowerupPickupContent.ComponentNames.Append(DailyLetterContent.ComponentName).Order());
         Assert.All(behaviours, name => Assert.True(TrackComponentRegistry.IsKnown(name), name));
     }
 

@@ -33,6 +33,7 @@ public static class TrackComponentRegistry
         RegisterBuiltIns();
         PickupContent.RegisterComponents();
         PowerupPickupContent.RegisterComponents();
+        DailyLetterContent.RegisterComponents();
     }
 
     public static void Register(string name, Factory factory) => Factories[name] = factory;
