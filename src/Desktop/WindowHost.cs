@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Tovrin.App;
+using Tovrin.Desktop.Platform;
 using Tovrin.Desktop.UI;
 using Tovrin.Desktop.Audio;
 using Tovrin.Engine;
@@ -58,6 +59,8 @@ public static class WindowHost
     private static int RunLoop(GameOptions options, OverlayRenderer overlay, RaylibAudioBackend? audio)
     {
         var host = new GameHost(options);
+        var bridge = DesktopHost.Install(host);
+        var video = new VideoOverlayRenderer(overlay);
         using var signals = new StopSignals(host.RequestStop);
         var input = new DesktopInput();
         using var renderer = new SceneRenderer();
@@ -109,10 +112,12 @@ public static class WindowHost
             else renderer.Draw(host.Scene!, Camera.Main, layout);
             overlay.Draw(Overlay.Items, layout);
             if (pages != null) ui.Draw(pages, layout);
+            video.Draw(bridge.Video, layout); // over everything while a rewarded video shows
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
-            if (host.ShouldStop || WindowShouldClose()) break;
+            if (WindowShouldClose()) host.CloseRequested(); // the close button goes the way of the game's Exit
+            if (host.ShouldStop) break;
         }
 
         var screenshotFailed = options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath);

@@ -1,6 +1,9 @@
 using System.Numerics;
 using Tovrin.App;
+using Tovrin.Desktop.Platform;
 using Tovrin.Engine;
+using Tovrin.Platform;
+using Tovrin.Text;
 using static Raylib_cs.Raylib;
 using Rl = Raylib_cs;
 
@@ -56,7 +59,7 @@ public sealed class RenderTests : IDisposable
     }
 
     /// <summary>Renders the current scene at the given size and returns the picture, top row first.</summary>
-    private static Rl.Color[,] Render(Camera camera, int width, int height)
+    private static Rl.Color[,] Render(Camera camera, int width, int height, Action<OverlayRenderer, ScreenLayout>? over = null)
     {
         EnsureWindow();
         var layout = ScreenLayout.For(width, height);
@@ -68,6 +71,7 @@ public sealed class RenderTests : IDisposable
             BeginTextureMode(target);
             using (var renderer = new SceneRenderer()) renderer.Draw(Scene.Current!, camera, layout);
             overlay.Draw(Overlay.Items, layout);
+            over?.Invoke(overlay, layout);
             EndTextureMode();
             var image = LoadImageFromTexture(target.Texture);
             ImageFlipVertical(ref image);
@@ -234,7 +238,7 @@ public sealed class RenderTests : IDisposable
     {
         EnsureWindow();
         Overlay.Clear();
-        Tovrin.Run.RunHud.AddMenu((123456, 12345.6f, 1001)); // the longest last-run line the title shows
+        AddTitleLines(Tovrin.UI.Screens.MainScreen.LastRunLine(123456, 12345.6f, 1001)); // the longest last-run line the title shows
         var layout = ScreenLayout.For(width, height);
         using var overlay = new OverlayRenderer();
         foreach (var item in Overlay.Items.Where(i => i.Text != null))
@@ -249,11 +253,22 @@ public sealed class RenderTests : IDisposable
         Overlay.Clear();
     }
 
+    /// <summary>The longest lines the game puts on the overlay: a title, a last-run line, a prompt and the steering hint.</summary>
+    private static void AddTitleLines(string lastRun)
+    {
+        const float w = Overlay.CanvasWidth, band = 1024f;
+        Overlay.Text("TOVRIN", w / 2f, 90, 96, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text("run the rails", w / 2f, 196, 30, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text(lastRun, w / 2f, band + 20, 28, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text(Tovrin.UI.Screens.MainScreen.StartPrompt, w / 2f, band + 72, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        Overlay.Text("arrows or WASD to steer, swipe with the mouse", w / 2f, band + 140, 24, Tovrin.Engine.Color.White, TextAlign.Center);
+    }
+
     [Fact]
     public void Text_grows_with_the_window()
     {
         EnsureWindow();
-        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.Run.RunHud.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
+        var prompt = new OverlayItem(360, 1096, 0, 0, Tovrin.UI.Screens.MainScreen.StartPrompt, 46, Tovrin.Engine.Color.White, TextAlign.Center);
         using var overlay = new OverlayRenderer();
         var sizes = new[] { (540, 960), (720, 1280), (1080, 1920) }.Select(s => overlay.Place(prompt, ScreenLayout.For(s.Item1, s.Item2)).FontSize).ToArray();
         Assert.True(sizes[0] < sizes[1] && sizes[1] < sizes[2], string.Join(", ", sizes));
@@ -350,5 +365,60 @@ public sealed class RenderTests : IDisposable
         var pixels = RenderPages(root, 90, 160); // the icon is 90 pixels across
         var tinted = Find(pixels, c => c.R > 200 && c.G > 150 && c.B < 80).Count;
         Assert.True(tinted > 90 * 90 / 12, $"{icon}: only {tinted} pixels in its colour");
+    }
+
+    /// <summary>A simulated video <paramref name="seconds"/> into its run (3 s of countdown, then the cue), drawn over a blue sky.</summary>
+    private static Rl.Color[,] RenderVideo(double seconds, int width, int height)
+    {
+        var previous = HostContext.Current;
+        HostContext.BeginNew();
+        try
+        {
+            var camera = MakeScene();
+            Strings.Load(Strings.DefaultLanguage);
+            var bridge = new SimulatedHost(() => { });
+            bridge.Call("ShowVideo");
+            bridge.Advance(seconds);
+            Assert.True(bridge.CoversGame);
+            var pixels = Render(camera, width, height, (overlay, layout) => new VideoOverlayRenderer(overlay).Draw(bridge.Video, layout));
+            return pixels;
+        }
+        finally
+        {
+            HostContext.Enter(previous);
+        }
+    }
+
+    private static bool IsYellow(Rl.Color c) => c.R > 220 && c.G > 190 && c.B < 80;
+    private static bool IsGreen(Rl.Color c) => c.G > 170 && c.R < 110 && c.B < 130;
+
+    [DisplayFact]
+    public void The_video_darkens_the_game_and_its_ring_fills_clockwise_from_the_top_then_turns_green()
+    {
+        const int w = 270, h = 480;
+        var layout = ScreenLayout.For(w, h);
+        (int Y, int X) Ring(float degrees)
+        {
+            // canvas: the circle's centre (360, 640), the ring 8 units inside its radius of 150
+            var a = degrees * MathF.PI / 180f;
+            var p = layout.CanvasToWindow(360f + 142f * MathF.Cos(a), 640f + 142f * MathF.Sin(a));
+            return ((int)MathF.Round(p.Y), (int)MathF.Round(p.X));
+        }
+        var right = Ring(0f); var lowRight = Ring(60f); var lowLeft = Ring(120f); var left = Ring(180f);
+
+        var halfway = RenderVideo(1.5, w, h); // half of the three seconds
+        var sky = halfway[2, 2];
+        Assert.True(sky.R < 90 && sky.G < 90 && sky.B < 110, $"the game behind should be darkened, got {sky.R},{sky.G},{sky.B}");
+        Assert.True(IsYellow(halfway[right.Y, right.X]), "the ring's right side is filled after half the countdown");
+        Assert.True(IsYellow(halfway[lowRight.Y, lowRight.X]), "the fill has come round towards the bottom");
+        Assert.False(IsYellow(halfway[lowLeft.Y, lowLeft.X]), "the fill stops at the bottom after half the countdown");
+        Assert.False(IsYellow(halfway[left.Y, left.X]), "the ring's left side is not filled yet");
+
+        var early = RenderVideo(0.3, w, h);
+        Assert.False(IsYellow(early[right.Y, right.X]), "a tenth of the way, the fill is still near the top");
+
+        var cue = RenderVideo(3.1, w, h);
+        Assert.True(IsGreen(cue[left.Y, left.X]), "after the countdown the whole ring turns green");
+        Assert.True(Find(cue, IsYellow).Count > 40, "the reward cue is missing");
     }
 }

@@ -86,6 +86,14 @@ public sealed class GameHost
     /// <summary>Asks the loop to stop after the current frame (window closed, Ctrl+C, SIGTERM).</summary>
     public void RequestStop() => _stopRequested = true;
 
+    /// <summary>The player closed the window: the same way out as the game's own Exit (save, then stop).</summary>
+    public void CloseRequested()
+    {
+        HostContext.Enter(Context);
+        Tovrin.Platform.ADManager.Instance.ExitGame();
+        RequestStop(); // whatever host is installed, a closed window closes
+    }
+
     // ---- loading ---------------------------------------------------------------------------
 
     /// <summary>Resets the engine's shared state, applies the options and starts building the scene.</summary>
@@ -100,6 +108,7 @@ public sealed class GameHost
         Preferences.Reload();
         Overlay.Clear();
         Engine.Input.Source = Input;
+        PlatformSetup.Begin(this);
 
         Scene.Current?.Clear();
         Scene = Scene.CreateCurrent("Game");
@@ -152,6 +161,7 @@ public sealed class GameHost
         if (Scene == null || IsLoading) LoadAll();
         Input.BeginFrame();
         InputFeed?.Invoke(Input);
+        if (PlatformSetup.HoldsStep(FixedStep)) return; // a video covers the game: its input is dropped
         Step(deltaSeconds);
         MaxStepsPerFrame = Math.Max(MaxStepsPerFrame, 1);
     }
@@ -170,6 +180,11 @@ public sealed class GameHost
         WindowFrames++;
         _windowFrameInput.BeginFrame();
         InputFeed?.Invoke(_windowFrameInput);
+        if (PlatformSetup.HoldsStep(seconds))
+        {
+            _unsteppedSeconds = 0; // no catching up after the video, and presses made over it are dropped
+            return 0;
+        }
         _carry.Add(_windowFrameInput);
 
         if (double.IsFinite(seconds) && seconds > 0) _unsteppedSeconds += seconds;

@@ -42,6 +42,8 @@ public sealed class GameOptions
     /// <summary>The window's size in pixels when it opens (portrait 540×960, shrunk to the screen, when not given).</summary>
     public (int Width, int Height)? WindowSize { get; set; }
 
+    /// <summary>How long a simulated rewarded video runs, in real seconds (the settings' value, or 3, when not given).</summary>
+    public double? VideoSeconds { get; set; }
     /// <summary>The screen or popup shown in front at the start (over a run when it needs one).</summary>
     public string? StartScreen { get; set; }
     /// <summary>No audio device even when there is one: the silent backend (its timing is the same).</summary>
@@ -98,6 +100,8 @@ public sealed class GameOptions
             (o, v) => o.GeoIpUrl = RequireText("--geoip-url", v)),
         new("--window", "WxH", $"open the window at W by H pixels, e.g. 1280x400 (at least {MinimumWindowWidth}x{MinimumWindowHeight})",
             (o, v) => o.WindowSize = ParseWindowSize(v)),
+        new("--video-seconds", "S", "a simulated rewarded video runs S real seconds, 0 to 60 (0 pays at once; default 3)",
+            (o, v) => o.VideoSeconds = ParseVideoSeconds(v)),
         new("--screen", "NAME", "start with that screen or popup in front, e.g. FrontUI, PauseUI or SettingsPopup (over a run where it needs one)",
             (o, v) => o.StartScreen = RequireScreen(v)),
         new("--no-audio", null, "play without sound, even when there is an audio device",
@@ -196,6 +200,11 @@ public sealed class GameOptions
             throw new OptionError($"Option {option} needs a number, not '{text}'.");
         return s > 0 ? s : throw new OptionError($"Option {option} needs a number above 0, not '{text}'.");
     }
+
+    private static double ParseVideoSeconds(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s is >= 0 and <= 60
+            ? s
+            : throw new OptionError($"Option --video-seconds needs a number from 0 to 60, not '{text}'.");
 
     private static (int, int) ParseWindowSize(string text)
     {

@@ -10,13 +10,15 @@ using Tovrin.Runner;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 using Tovrin.UI;
+using Tovrin.UI.Popups;
+using Tovrin.UI.Screens;
 using Tovrin.Common;
 
 namespace Tovrin.App;
 
 /// <summary>
 /// Builds the game scene: the track, the runner, the run camera, the character states, the run controller
-/// and the minimal HUD. Headless runs, and runs given a scripted input, start a run at once. With
+/// and the loop's screens. Headless runs, and runs given a scripted input, start a run at once. With
 /// --flat-track the generated track is replaced by endless flat ground (measurements, tests).
 /// </summary>
 public sealed class GameSceneBuilder : IGameSceneBuilder
@@ -30,12 +32,15 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         Layers.Build();
         GameStats.ResetInstance();
         RegisterCollaborators(scene);
+<<<<<<< HEAD
         // The run's results reach the profile; the listener goes with the scene.
         RunResultsToProfile.Attach(scene);
         // The missions follow the scene's runs (run progress, the stay-below missions at the end).
         MissionRunTracking.Attach(scene);
         // Sound first: the music plays from the menu on, and every part below finds the manager.
         SoundManager.ForScene(scene);
+=======
+>>>>>>> screens
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -76,6 +81,9 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         MenuBackdrop.Build(scene);
         // The pages: the screen controller with its UI tree (the HUD, the menus and the popups).
         _screens = UIScreenController.Build(scene);
+        // The save-me offer shows on the screens; the game-over page folds each run into the profile.
+        SaveMeScreens.Install(scene, _screens);
+        HostBridgeScreens.Attach(scene); // the store's popups and the way out through the host
 
         var script = host.Options.InputScript;
         if (script != null)
@@ -162,7 +170,7 @@ public sealed class AutoStartRun : Behaviour
 
     protected override void Update()
     {
-        if (Game.Instance is { } game && game.IsInTopMenu.Value) game.StartNewRun();
+        if (Game.Instance is { } game && game.IsInTopMenu.Value) MainScreen.StartGame();
         GameObject.Destroy(GameObject);
     }
 }

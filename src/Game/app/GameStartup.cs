@@ -75,6 +75,9 @@ public static class GameStartup
     /// <summary>The exit path: the profile is saved whatever else happens.</summary>
     public static void Quit()
     {
+        // A game-over payout still waiting behind the celebration is made before the last save.
+        try { (Tovrin.UI.UIScreenController.Instance?.GetScreenFromCache(Tovrin.UI.ScreenNames.GameoverUI) as Tovrin.UI.Screens.GameOverScreen)?.PayIfPending(); }
+        catch (Exception e) { Log.Error("Paying the run's coins at exit failed: " + e.Message); }
         try { PlayerInfo.Instance.OnApplicationQuit(); }
         catch (Exception e) { Log.Error("Saving the profile at exit failed: " + e.Message); }
     }

@@ -8,6 +8,7 @@ using Tovrin.Progression;
 using Tovrin.Runner;
 using Tovrin.Tracks;
 using Tovrin.Common;
+using Tovrin.Platform;
 
 namespace Tovrin.Run;
 
@@ -93,6 +94,7 @@ public sealed partial class Game
     /// <summary>Starts a run from the menu or the game-over screen.</summary>
     public void StartNewRun(bool duel = false)
     {
+        ADManager.Instance.ShowYS(); // the host is told a run starts
         runStartTime = DateTime.UtcNow;
         TakeRunProfile();
         InitSky();

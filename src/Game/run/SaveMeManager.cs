@@ -1,16 +1,22 @@
 using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Profile;
+using Tovrin.Progression;
 
 namespace Tovrin.Run;
 
 /// <summary>
-/// Stand-in for the save-me offer until its popup exists: the purchase flags the run clock reads, and
-/// the request to show the offer (<see cref="RunEvents.SaveMeOfferRequested"/>, which, with no popup,
-/// nobody takes up).
+/// The save-me offer's state and its ways out: the price in keys (one for every revive of a run), the
+/// purchase flags that freeze the run clock while keys are being bought from the offer, the payment with
+/// keys, the revive after a watched video, and the skip when a purchase fails. A revive happens only
+/// while the offer is open and the runner lies dead and may still be revived: a video reported late, or
+/// a second tap, brings nobody back.
 /// </summary>
 public static class SaveMeManager
 {
     public const string SAVE_ME_LOCALES_KEY = "save_me_locales";
+    public const string InGameScreenName = "IngameUI";
+
     public static bool IS_PURCHASE_MADE_FROM_INGAME
     {
         get => SaveMeManagerHostState.Current.IS_PURCHASE_MADE_FROM_INGAME;
@@ -34,8 +40,16 @@ public static class SaveMeManager
         set => SaveMeManagerHostState.Current.IsOfferHandled = value;
     }
 
+    /// <summary>The offer is on screen: from its popup showing until revive, cancel, time-out or a failed purchase.</summary>
+    public static bool IsOfferOpen
+    {
+        get => SaveMeManagerHostState.Current.IsOfferOpen;
+        set => SaveMeManagerHostState.Current.IsOfferOpen = value;
+    }
+
     public static int GetNumberOfKeysToSaveMe() => _numberOfUsedKeysInCurrentRun;
 
+    /// <summary>Every run starts with a revive price of one key; declining the offer sets it back too.</summary>
     public static void ResetSaveMeForNewRun() => _numberOfUsedKeysInCurrentRun = 1;
 
     /// <summary>Asks the scene of <paramref name="events"/> for the offer; a listener that shows it sets <see cref="IsOfferHandled"/>.</summary>
@@ -44,8 +58,111 @@ public static class SaveMeManager
         IsOfferHandled = false;
         events.RaiseSaveMeOfferRequested();
         if (!IsOfferHandled)
-            HostContext.Current.Services.GetOrAdd<LogOnce>().Info("The save-me offer is not in the game yet: a death ends the run.");
+            HostContext.Current.Services.GetOrAdd<LogOnce>().Info("No save-me offer is shown in this scene: a death ends the run.");
     }
+
+    /// <summary>A revive may happen now: the offer is open and the runner lies dead with a revive left.</summary>
+    public static bool CanReviveNow => IsOfferOpen && Game.Instance is { isDead: true, canRevive: true };
+
+    /// <summary>The rewarded video of the offer was watched: revive, if the offer is still there to take.</summary>
+    public static bool SaveAfterVideo()
+    {
+        if (!CanReviveNow)
+        {
+            Log.Info("SaveMeManager: a rewarded video came after the save-me offer had gone; nobody is revived.");
+            return false;
+        }
+        ReviveNow();
+        return true;
+    }
+
+    /// <summary>
+    /// Pays for the revive with keys. With too few keys the key purchase opens and the run clock freezes
+    /// until it ends; the revive then waits for <see cref="KeyPurchaseCompleted"/> or
+    /// <see cref="SkipReviveIfPurchaseFailed"/>.
+    /// </summary>
+    public static bool PayWithKeys()
+    {
+        if (!CanReviveNow) return false;
+        var n = _numberOfUsedKeysInCurrentRun;
+        var profile = PlayerInfo.Instance;
+        if (profile.amountOfKeys < n)
+        {
+            IS_PURCHASE_MADE_FROM_INGAME = true;
+            IS_PURCHASE_RUNNING_INGAME = true;
+            if (Screens is { } screens) screens.OfferKeyPurchase(n);
+            else Log.Warning("SaveMeManager: UIScreenController instance null");
+            return false;
+        }
+        profile.amountOfKeys -= n;
+        ReviveGameSuc(n);
+        return true;
+    }
+
+    /// <summary>Keys bought from the offer have arrived: pay and revive (nothing if the offer has gone meanwhile).</summary>
+    public static void KeyPurchaseCompleted()
+    {
+        if (!IS_PURCHASE_MADE_FROM_INGAME) return;
+        var n = _numberOfUsedKeysInCurrentRun;
+        var profile = PlayerInfo.Instance;
+        if (!CanReviveNow || profile.amountOfKeys < n)
+        {
+            ClearPurchaseFlags();
+            return;
+        }
+        profile.amountOfKeys -= n;
+        ReviveGameSuc(n);
+    }
+
+    /// <summary>The revive bought with keys: the pause button comes back, the runner revives, the offer closes.</summary>
+    private static void ReviveGameSuc(int keysSpent)
+    {
+        ReviveNow();
+        ClearPurchaseFlags();
+        TasksManager.Instance.PlayerDidThis(TaskTarget.SpendKeys, keysSpent);
+    }
+
+    private static void ReviveNow()
+    {
+        Revive.SendRevive();
+        IsOfferOpen = false;
+        Screens?.CloseOffer(showPauseButton: true);
+    }
+
+    /// <summary>The key purchase started from the offer was declined: the death stands.</summary>
+    public static void SkipReviveIfPurchaseFailed()
+    {
+        var screens = Screens;
+        if (screens == null)
+        {
+            Log.Warning("SaveMeManager: UIScreenController instance null");
+            return;
+        }
+        if (screens.TopScreenName != InGameScreenName || !IS_PURCHASE_MADE_FROM_INGAME) return;
+        if (Revive.Instance == null)
+        {
+            Log.Warning("SaveMeManager: reviveInstance is null");
+            return;
+        }
+        ClearPurchaseFlags();
+        Decline();
+    }
+
+    /// <summary>The offer is declined (cancel, time-out, failed purchase): the run ends and the price starts again at one key.</summary>
+    public static void Decline()
+    {
+        IsOfferOpen = false;
+        Revive.SendSkipRevive();
+        ResetSaveMeForNewRun();
+    }
+
+    private static void ClearPurchaseFlags()
+    {
+        IS_PURCHASE_MADE_FROM_INGAME = false;
+        IS_PURCHASE_RUNNING_INGAME = false;
+    }
+
+    private static ISaveMeScreens? Screens => Scene.Current?.Services.Find<ISaveMeScreens>();
 }
 
 /// <summary>What <see cref="SaveMeManager"/> keeps for one host.</summary>
@@ -57,4 +174,5 @@ internal sealed class SaveMeManagerHostState
     public bool IS_PURCHASE_RUNNING_INGAME;
     public int _numberOfUsedKeysInCurrentRun = 1;
     public bool IsOfferHandled;
+    public bool IsOfferOpen;
 }

@@ -1,5 +1,6 @@
 using Tovrin.Common;
 using Tovrin.Engine;
+using Tovrin.Platform;
 
 namespace Tovrin.UI;
 
@@ -42,8 +43,7 @@ public class UIButtonChangeScreen : UIBasicButton
     public override void Send()
     {
         if (!useSend) return;
-        if (AdvertTargets.Contains(ScreenNameToOpen))
-            Scene.Current?.Services.GetOrAdd<LogOnce>().Info("Native adverts are not in the game yet: opening a page asks for none.");
+        if (AdvertTargets.Contains(ScreenNameToOpen)) ADManager.Instance.ShowYS();
         if (!IsEnabled || !ActiveInHierarchy) return;
         if (ScreenNameToOpen.Length == 0 && screenChangeType is ScreenChangeType.PushScreen or ScreenChangeType.SwitchScreen or ScreenChangeType.QueuePopup)
             Log.Error(Name + " tried to send an empty Change Screen message");

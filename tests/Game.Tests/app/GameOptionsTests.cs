@@ -50,6 +50,9 @@ public class GameOptionsTests
     [InlineData(new[] { "--window", "300x319" }, "at least 180x320")]
     [InlineData(new[] { "--window", "20000x900" }, "at most 16384x16384")]
     [InlineData(new[] { "--headless", "--window", "300x900" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--video-seconds", "61" }, "from 0 to 60")]
+    [InlineData(new[] { "--video-seconds", "-0.5" }, "from 0 to 60")]
+    [InlineData(new[] { "--video-seconds", "NaN" }, "from 0 to 60")]
     [InlineData(new[] { "--screen", "MainMenu" }, "needs the name of a screen or popup")]
     [InlineData(new[] { "--screen", "frontui" }, "needs the name of a screen or popup")]
     [InlineData(new[] { "--screen", "Prefabs/screens/FrontUI" }, "needs the name of a screen or popup")]
@@ -69,6 +72,16 @@ public class GameOptionsTests
     {
         Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out var error), error);
         Assert.Equal((width, height), o.WindowSize);
+    }
+
+    [Theory]
+    [InlineData("--video-seconds=0", 0.0)]
+    [InlineData("--video-seconds=1.5", 1.5)]
+    [InlineData("--video-seconds=60", 60.0)]
+    public void The_video_length_can_be_given(string arg, double seconds)
+    {
+        Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out var error), error);
+        Assert.Equal(seconds, o.VideoSeconds);
     }
 
     [Theory]

@@ -14,10 +14,11 @@ public sealed class LayerTests
         ["Tovrin.Online"],
         ["Tovrin.Profile"],
         ["Tovrin.Audio"],
+        ["Tovrin.Platform"],
         // The run world: these folders use one another today, so they are one layer.
         ["Tovrin.Progression", "Tovrin.Powerups", "Tovrin.Pickups", "Tovrin.Tracks", "Tovrin.Runner", "Tovrin.Run"],
         ["Tovrin.Tracks.Content"],
-        ["Tovrin.UI"],
+        ["Tovrin.UI", "Tovrin.UI.Screens", "Tovrin.UI.Popups", "Tovrin.UI.Shop", "Tovrin.UI.Meta"],
         ["Tovrin.App", "Tovrin.App.Autoplay"],
     ];
 

@@ -29,7 +29,7 @@ public sealed class CountsTests
     [InlineData(12345, 12345.6f, 1001, "Last run: 12,345 points, 12,346 m, 1,001 coins")]
     public void The_titles_last_run_line_counts_right(int score, float meters, int coins, string expected)
     {
-        Assert.Equal(expected, RunHud.LastRunLine(score, meters, coins));
+        Assert.Equal(expected, Tovrin.UI.Screens.MainScreen.LastRunLine(score, meters, coins));
     }
 
     [Theory]

@@ -96,6 +96,9 @@ public sealed class ScreenFlowTests
         Assert.True(ui.Root.HidesWorld);
         scene.Frame(Key.Escape);
         Assert.Equal(ScreenNames.IngameUI, ui.GetTopScreenName());
+        // The HUD counts 3, 2, 1 on real time before the run goes on.
+        Assert.True(scene.Game.isPaused);
+        scene.RunFor(Tovrin.UI.Screens.ResumeCountdown.StartSeconds / Tovrin.UI.Screens.ResumeCountdown.Rate + 0.05f);
         Assert.False(scene.Game.isPaused);
     }
 
@@ -128,6 +131,7 @@ public sealed class ScreenFlowTests
         Assert.True(resume.IsEnabled);
         Tap(scene, resume);
         Assert.Equal(ScreenNames.IngameUI, ui.GetTopScreenName());
+        scene.RunFor(Tovrin.UI.Screens.ResumeCountdown.StartSeconds / Tovrin.UI.Screens.ResumeCountdown.Rate + 0.05f); // the HUD's 3, 2, 1
         Assert.False(scene.Game.isPaused);
         scene.RunFor(0.2f);
         Assert.True(scene.Runner.z > z);

@@ -8,8 +8,9 @@ namespace Tovrin.App.Autoplay;
 
 /// <summary>
 /// Plays the game by itself (--autoplay): each frame it looks at the track ahead, decides on a move
-/// and presses the key a player would press, through the same input the keyboard fills. In the menu
-/// it starts the next run.
+/// and presses the key a player would press, through the same input the keyboard fills. It goes through
+/// the screens as a player does: play from the menu, take the save-me offer (a video) every other time and
+/// decline it otherwise, collect a celebration, and play again from the game-over page.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour
 {
@@ -23,6 +24,9 @@ public sealed class AutoplayPlayer : Behaviour
     public override int ExecutionOrder => -1000;
 
     public int MovesPressed { get; private set; }
+    public int OffersTaken { get; private set; }
+    public int OffersDeclined { get; private set; }
+    private float _offerSince = float.NegativeInfinity;
 
     protected override void Update()
     {
@@ -43,6 +47,7 @@ public sealed class AutoplayPlayer : Behaviour
             return;
         }
         _menuSince = float.NegativeInfinity;
+<<<<<<< HEAD
         if (!game.IsInGame.Value || game.isDead) return;
         if (game.CharacterState is Flypack)
         {
@@ -50,6 +55,22 @@ public sealed class AutoplayPlayer : Behaviour
             return;
         }
         if (game.CharacterState is not Running) return;
+=======
+        if (SaveMeManager.IsOfferOpen)
+        {
+            // A moment to read the offer (the decline works after a second), then take it or not.
+            if (_offerSince < 0f || _offerSince > Time.time) _offerSince = Time.time;
+            if (Time.time - _offerSince < 1.5f) return;
+            var take = (OffersTaken + OffersDeclined) % 2 == 0;
+            if (take) OffersTaken++;
+            else OffersDeclined++;
+            input.Pressed.Add(take ? Key.Enter : Key.Escape);
+            _offerSince = float.NegativeInfinity;
+            return;
+        }
+        _offerSince = float.NegativeInfinity;
+        if (!game.IsInGame.Value || game.isDead || game.CharacterState is not Running) return;
+>>>>>>> screens
 
         var p = runner.Transform.Position;
         View.LookAhead = Planner.LookAhead;

@@ -1,0 +1,57 @@
+using Tovrin.UI.Screens;
+
+namespace Tovrin.GameTests.UI;
+
+public sealed class HudNumbersTests
+{
+    [Theory]
+    [InlineData(0, "000000")]
+    [InlineData(7, "000007")]
+    [InlineData(42, "000042")]
+    [InlineData(99999, "099999")]
+    [InlineData(100000, "100000")]
+    [InlineData(1234567, "1234567")]
+    public void The_score_is_padded_to_six_digits(int score, string shown) => Assert.Equal(shown, HudText.Score(score));
+
+    [Theory]
+    [InlineData("x5", 5)]
+    [InlineData("x30", 30)]
+    [InlineData("x", 0)]
+    [InlineData("5", 0)]
+    [InlineData("x-1", 0)]
+    [InlineData("xab", 0)]
+    [InlineData(null, 0)]
+    public void A_multiplier_label_reads_back_or_falls_back_to_zero(string? label, int value) =>
+        Assert.Equal(value, HudText.ParseMultiplier(label));
+
+    [Theory]
+    [InlineData(180.0, "03:00")]
+    [InlineData(179.2, "03:00")]
+    [InlineData(61.0, "01:01")]
+    [InlineData(0.4, "00:01")]
+    [InlineData(0.0, "00:00")]
+    [InlineData(-5.0, "00:00")]
+    public void Time_left_reads_as_minutes_and_seconds(double seconds, string shown) =>
+        Assert.Equal(shown, HudText.MinutesSeconds(TimeSpan.FromSeconds(seconds)));
+
+    [Theory]
+    [InlineData(0, 0.3f)]
+    [InlineData(100, 1.65f)]
+    [InlineData(200, 3f)]
+    [InlineData(500, 3f)]
+    [InlineData(-3, 0.3f)]
+    public void The_count_up_lasts_longer_for_more_coins(int coins, float seconds) =>
+        Assert.Equal(seconds, CountUp.Duration(coins), 4);
+
+    [Theory]
+    [InlineData(0, 100, 0.0, 0)]
+    [InlineData(0, 100, 0.5, 50)]
+    [InlineData(0, 100, 1.0, 100)]
+    [InlineData(0, 100, 1.7, 100)]
+    [InlineData(0, 100, -0.2, 0)]
+    [InlineData(1000, 1200, 0.25, 1031)] // 1000 + 200·0.15625 = 1031.25
+    [InlineData(0, 5, 0.5, 2)]           // 2.5 rounds to even
+    [InlineData(0, 7, 0.5, 4)]           // 3.5 rounds to even
+    public void The_count_up_follows_a_smooth_step_rounded_half_to_even(int from, int to, double f, int shown) =>
+        Assert.Equal(shown, CountUp.Shown(from, to, f));
+}
