@@ -32,15 +32,10 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         Layers.Build();
         GameStats.ResetInstance();
         RegisterCollaborators(scene);
-<<<<<<< HEAD
-        // The run's results reach the profile; the listener goes with the scene.
-        RunResultsToProfile.Attach(scene);
         // The missions follow the scene's runs (run progress, the stay-below missions at the end).
         MissionRunTracking.Attach(scene);
         // Sound first: the music plays from the menu on, and every part below finds the manager.
         SoundManager.ForScene(scene);
-=======
->>>>>>> screens
 
         var flat = host.Options.FlatTrack;
         if (!flat)

@@ -47,15 +47,6 @@ public sealed class AutoplayPlayer : Behaviour
             return;
         }
         _menuSince = float.NegativeInfinity;
-<<<<<<< HEAD
-        if (!game.IsInGame.Value || game.isDead) return;
-        if (game.CharacterState is Flypack)
-        {
-            Steer(input, FlightSteering.Decide(runner, InAirCoinsManager.Instance));
-            return;
-        }
-        if (game.CharacterState is not Running) return;
-=======
         if (SaveMeManager.IsOfferOpen)
         {
             // A moment to read the offer (the decline works after a second), then take it or not.
@@ -69,8 +60,13 @@ public sealed class AutoplayPlayer : Behaviour
             return;
         }
         _offerSince = float.NegativeInfinity;
-        if (!game.IsInGame.Value || game.isDead || game.CharacterState is not Running) return;
->>>>>>> screens
+        if (!game.IsInGame.Value || game.isDead) return;
+        if (game.CharacterState is Flypack)
+        {
+            Steer(input, FlightSteering.Decide(runner, InAirCoinsManager.Instance));
+            return;
+        }
+        if (game.CharacterState is not Running) return;
 
         var p = runner.Transform.Position;
         View.LookAhead = Planner.LookAhead;
