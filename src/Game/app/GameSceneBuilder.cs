@@ -145,6 +145,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (_screens is { IsDestroyed: false } screens) report.Set("screensShown", screens.ScreensShown.ToArray());
         MissionReportFigures.AddTo(report);
         if (game.GameObject.Scene is { } scene) SoundReport.AddTo(report, scene);
+        // What the shops changed, as this run saw it.
+        Tovrin.UI.Shop.ShopReportFigures.AddTo(report, game);
     }
 }
 

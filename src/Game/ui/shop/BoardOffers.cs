@@ -106,6 +106,7 @@ public static class BoardOffers
         }
         profile.MarkHelmetAsSeen(ProfileName(board));
         profile.SaveIfDirty();
+        Log.Info("Shop: equipped the board " + board + " with theme " + theme + ".");
         return true;
     }
 
@@ -119,6 +120,7 @@ public static class BoardOffers
             return false;
         }
         if (!PurchaseHandler.Instance.PurchaseHelmetTheme(board, theme)) return false;
+        Log.Info("Shop: bought the board " + board + (theme > 0 ? " theme " + theme : "") + ".");
         return Equip(board, theme);
     }
 }

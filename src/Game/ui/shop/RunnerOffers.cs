@@ -87,6 +87,7 @@ public static class RunnerOffers
         profile.SetLastSelectedTheme((int)runner, outfit);
         profile.MarkCharacterAsSeen((int)runner);
         profile.SaveIfDirty();
+        Log.Info("Shop: selected the runner " + runner + " in outfit " + outfit + ".");
         return true;
     }
 
@@ -100,6 +101,7 @@ public static class RunnerOffers
             return false;
         }
         if (!PurchaseHandler.Instance.PurchaseCharacter(runner, outfit)) return false;
+        Log.Info("Shop: bought the runner " + runner + (outfit > 0 ? " outfit " + outfit : "") + ".");
         return Select(runner, outfit);
     }
 

@@ -66,6 +66,7 @@ public static class UpgradeOffers
             UIScreenController.Instance?.QueuePopup(ScreenNames.CelebrationPopup);
         }
         PlayerInfo.Instance.SaveIfDirty();
+        Log.Info("Shop: bought " + kind + " (" + (Read(kind) is { IsTiered: true } now ? "tier " + now.Tier : "now " + PlayerInfo.Instance.GetUpgradeAmount(kind.ToString())) + ").");
         return true;
     }
 }
