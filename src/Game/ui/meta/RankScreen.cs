@@ -19,6 +19,8 @@ public sealed class RankScreen : UIBaseScreen
 
     private readonly UILabel _status;
     private readonly UIScrollList _list;
+    private readonly UISprite _emptyIcon;
+    private readonly UIButton _retry;
     private float _waiting = -1f;
     private int _request;
 
@@ -28,10 +30,14 @@ public sealed class RankScreen : UIBaseScreen
             new System.Numerics.Vector2(UIStyle.Margin + 40f, UIStyle.Margin + 32f), 80f, UIIcon.Back));
         back.LayoutContent();
         back.IsDefaultFocus = true;
-        UIStyle.Title(this, "This Week", 108f, UIStyle.HeadingSize + 4f, 640f);
+        UIStyle.Title(this, StandInPages.TitleOf(ScreenNames.RankScreen), 108f, UIStyle.HeadingSize + 4f, 640f);
         _status = UIStyle.Label(this, "", new UIRect(UIStyle.Margin, 196f, 720f - 2f * UIStyle.Margin, 80f), UIStyle.BodySize, UIStyle.SoftInk, name: "Status");
         _status.Wrap = true;
         _list = Add(new UIScrollList("List") { Frame = new UIRect(UIStyle.Margin - 8f, 280f, 720f - 2f * UIStyle.Margin + 16f, 1280f - 280f - 40f), Spacing = 12f });
+        _emptyIcon = Add(new UISprite("EmptyIcon", UIShape.Icon) { Icon = UIIcon.Trophy, Color = UIStyle.Yellow with { A = 0.35f }, Frame = new UIRect(230f, 400f, 260f, 260f) });
+        _retry = Add(UIStyle.Primary(new UIButton("RetryButton", "TRY AGAIN"), new UIRect(190f, 740f, 340f, UIStyle.ButtonHeight)));
+        _retry.Click += _ => Reload();
+        _retry.SetActive(false);
     }
 
     public string StatusText => _status.Text ?? "";
@@ -51,6 +57,8 @@ public sealed class RankScreen : UIBaseScreen
         _status.Text = LoadingText;
         _status.Color = UIStyle.SoftInk;
         _waiting = 0f;
+        _retry.SetActive(false);
+        _emptyIcon.SetActive(true);
         RankList.Request(outcome =>
         {
             if (request == _request) Answer(outcome);
@@ -79,6 +87,7 @@ public sealed class RankScreen : UIBaseScreen
             return;
         }
         Fill([]);
+        _retry.SetActive(true);
         _status.Text = outcome.State == PullListResult.NetError ? NetErrorText : string.IsNullOrEmpty(outcome.Message) ? "The leaderboard has no list for this week." : outcome.Message;
         _status.Color = UIStyle.Warning;
         Log.Info("The rank page shows the message: " + _status.Text);
@@ -107,5 +116,6 @@ public sealed class RankScreen : UIBaseScreen
         }
         _list.Layout();
         _list.Offset = 0f;
+        _emptyIcon.SetActive(rows.Count == 0);
     }
 }

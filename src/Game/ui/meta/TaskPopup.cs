@@ -19,7 +19,7 @@ public sealed class TaskPopup : UIPopupScreen
 
     public TaskPopup() : base(ScreenNames.TaskPopup, 640f, 900f)
     {
-        UIStyle.Title(Card, "Missions", 30f, UIStyle.HeadingSize, 580f);
+        UIStyle.Title(Card, StandInPages.TitleOf(ScreenNames.TaskPopup), 30f, UIStyle.HeadingSize, 580f);
         var badge = Card.Add(new UISprite("MultiplierBadge", UIShape.Circle) { Frame = new UIRect(240f, 110f, 160f, 160f), Color = UIStyle.Yellow, ShadowStrength = 0.3f });
         _multiplier = UIStyle.Label(badge, "x1", new UIRect(0f, 30f, 160f, 70f), 60f, UIStyle.DarkBlue, name: "Multiplier");
         UIStyle.Label(badge, "score", new UIRect(0f, 98f, 160f, 30f), UIStyle.SmallSize, UIStyle.DarkBlue);

@@ -15,7 +15,7 @@ public sealed class CharacterShopScreen : ShopPage
 {
     private readonly List<Row> _rows = new();
 
-    public CharacterShopScreen() : base(ScreenNames.CharacterScreen, "Runners", 1) { }
+    public CharacterShopScreen() : base(ScreenNames.CharacterScreen, StandInPages.TitleOf(ScreenNames.CharacterScreen), 1) { }
 
     public UIButton? ActionButton(Characters.CharacterType runner) => _rows.FirstOrDefault(r => r.Runner == runner)?.Action;
     public UIButton? OutfitButton(Characters.CharacterType runner, int outfit) =>

@@ -14,7 +14,7 @@ public sealed class HelmShopScreen : ShopPage, IHelmAnimationReset
 {
     private readonly List<Row> _rows = new();
 
-    public HelmShopScreen() : base(ScreenNames.HelmScreen, "Hoverboards", 2) { }
+    public HelmShopScreen() : base(ScreenNames.HelmScreen, StandInPages.TitleOf(ScreenNames.HelmScreen), 2) { }
 
     public bool resetHelmAnimation { get; set; }
 

@@ -15,7 +15,7 @@ public sealed class UpgradesShopScreen : ShopPage
 {
     private readonly List<Row> _rows = new();
 
-    public UpgradesShopScreen() : base(ScreenNames.UpgradesShop, "Upgrades", 3) { }
+    public UpgradesShopScreen() : base(ScreenNames.UpgradesShop, StandInPages.TitleOf(ScreenNames.UpgradesShop), 3) { }
 
     /// <summary>The row of <paramref name="kind"/> (tests and the window test press its button).</summary>
     public UIButton? BuyButton(PropType kind) => _rows.FirstOrDefault(r => r.Kind == kind)?.Buy;
