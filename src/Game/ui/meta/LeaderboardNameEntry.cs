@@ -2,6 +2,7 @@ using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Online;
 using Tovrin.Profile;
+using Tovrin.Text;
 
 namespace Tovrin.UI.Meta;
 
@@ -18,11 +19,11 @@ public sealed class LeaderboardNameEntry : UINode
     public LeaderboardNameEntry() : base("LeaderboardName")
     {
         Size = new System.Numerics.Vector2(504f, 230f);
-        UIStyle.Label(this, "Your name on the leaderboard", new UIRect(0f, 0f, 504f, 40f), UIStyle.SmallSize + 2f, UIStyle.SoftInk, UIAlign.Left);
+        UIStyle.Label(this, Strings.Get(LanguageKey.NAME_LABEL), new UIRect(0f, 0f, 504f, 40f), UIStyle.SmallSize + 2f, UIStyle.SoftInk, UIAlign.Left);
         _name = Add(new UITextField("NameField", "Your name") { Frame = new UIRect(0f, 44f, 504f, 80f), MaxLength = LeaderboardNames.MaxLength + 4 });
         _name.Submitted += (_, text) => Save(text);
         _message = UIStyle.Label(this, "", new UIRect(0f, 128f, 504f, 36f), UIStyle.SmallSize, UIStyle.SoftInk, name: "NameMessage");
-        var save = Add(UIStyle.SecondaryButton(new UIButton("SaveNameButton", "SAVE NAME"), new UIRect(102f, 166f, 300f, 64f)));
+        var save = Add(UIStyle.SecondaryButton(new UIButton("SaveNameButton", Strings.Get(LanguageKey.NAME_SAVE)), new UIRect(102f, 166f, 300f, 64f)));
         save.Click += _ => Save(_name.Text);
     }
 
@@ -50,7 +51,7 @@ public sealed class LeaderboardNameEntry : UINode
         PlayerInfo.Instance.TopRunDataHasChanged();
         if (TopRunManager.HasInstance) TopRunManager.Instance.UpdateUserName(name, null);
         _name.Text = name;
-        _message.Text = "Saved.";
+        _message.Text = Strings.Get(LanguageKey.NAME_SAVED);
         _message.Color = UIStyle.Good;
         Log.Info("The leaderboard name is now '" + name + "'.");
         return true;

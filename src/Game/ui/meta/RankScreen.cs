@@ -1,6 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Online;
+using Tovrin.Text;
 
 namespace Tovrin.UI.Meta;
 
@@ -14,8 +15,8 @@ namespace Tovrin.UI.Meta;
 public sealed class RankScreen : UIBaseScreen
 {
     public const float GiveUpSeconds = 12f;
-    public const string LoadingText = "Loading this week's runs…";
-    public const string NetErrorText = "Could not reach the leaderboard. Check the connection and try again.";
+    public static string LoadingText => Strings.Get(LanguageKey.RANK_LOADING);
+    public static string NetErrorText => Strings.Get(LanguageKey.RANK_NET_ERROR);
 
     private readonly UILabel _status;
     private readonly UIScrollList _list;
@@ -35,7 +36,7 @@ public sealed class RankScreen : UIBaseScreen
         _status.Wrap = true;
         _list = Add(new UIScrollList("List") { Frame = new UIRect(UIStyle.Margin - 8f, 280f, 720f - 2f * UIStyle.Margin + 16f, 1280f - 280f - 40f), Spacing = 12f });
         _emptyIcon = Add(new UISprite("EmptyIcon", UIShape.Icon) { Icon = UIIcon.Trophy, Color = UIStyle.Yellow with { A = 0.35f }, Frame = new UIRect(230f, 400f, 260f, 260f) });
-        _retry = Add(UIStyle.Primary(new UIButton("RetryButton", "TRY AGAIN"), new UIRect(190f, 740f, 340f, UIStyle.ButtonHeight)));
+        _retry = Add(UIStyle.Primary(new UIButton("RetryButton", Strings.Get(LanguageKey.RANK_TRY_AGAIN)), new UIRect(190f, 740f, 340f, UIStyle.ButtonHeight)));
         _retry.Click += _ => Reload();
         _retry.SetActive(false);
     }
@@ -82,13 +83,13 @@ public sealed class RankScreen : UIBaseScreen
         {
             var rows = LeaderboardProfile.Current.TopRunData.PendingTopRun.list;
             Fill(rows);
-            _status.Text = rows.Count <= 1 ? "Nobody else has run this week yet." : "";
+            _status.Text = rows.Count <= 1 ? Strings.Get(LanguageKey.RANK_ALONE) : "";
             Log.Info("The rank page shows " + rows.Count + " rows of this week.");
             return;
         }
         Fill([]);
         _retry.SetActive(true);
-        _status.Text = outcome.State == PullListResult.NetError ? NetErrorText : string.IsNullOrEmpty(outcome.Message) ? "The leaderboard has no list for this week." : outcome.Message;
+        _status.Text = outcome.State == PullListResult.NetError ? NetErrorText : string.IsNullOrEmpty(outcome.Message) ? Strings.Get(LanguageKey.RANK_NO_LIST) : outcome.Message;
         _status.Color = UIStyle.Warning;
         Log.Info("The rank page shows the message: " + _status.Text);
     }
@@ -111,7 +112,7 @@ public sealed class RankScreen : UIBaseScreen
             });
             var ink = own ? UIStyle.DarkBlue : UIStyle.Ink;
             UIStyle.Label(card, row.rank > 0 ? "#" + row.rank : "–", new UIRect(16f, 0f, 110f, 92f), UIStyle.BodySize + 4f, ink, UIAlign.Left, "Rank");
-            UIStyle.Label(card, (row.playerName ?? "?") + (own ? "  (you)" : ""), new UIRect(130f, 0f, width - 360f, 92f), UIStyle.BodySize, ink, UIAlign.Left, "Name");
+            UIStyle.Label(card, (row.playerName ?? "?") + (own ? "  " + Strings.Get(LanguageKey.RANK_YOU) : ""), new UIRect(130f, 0f, width - 360f, 92f), UIStyle.BodySize, ink, UIAlign.Left, "Name");
             UIStyle.Label(card, UIStyle.Number(row.highestScore), new UIRect(width - 230f, 0f, 210f, 92f), UIStyle.BodySize + 2f, ink, UIAlign.Right, "Score");
         }
         _list.Layout();

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Progression;
+using Tovrin.Text;
 
 namespace Tovrin.UI.Meta;
 
@@ -22,7 +23,7 @@ public sealed class TaskPopup : UIPopupScreen
         UIStyle.Title(Card, StandInPages.TitleOf(ScreenNames.TaskPopup), 30f, UIStyle.HeadingSize, 580f);
         var badge = Card.Add(new UISprite("MultiplierBadge", UIShape.Circle) { Frame = new UIRect(240f, 110f, 160f, 160f), Color = UIStyle.Yellow, ShadowStrength = 0.3f });
         _multiplier = UIStyle.Label(badge, "x1", new UIRect(0f, 30f, 160f, 70f), 60f, UIStyle.DarkBlue, name: "Multiplier");
-        UIStyle.Label(badge, "score", new UIRect(0f, 98f, 160f, 30f), UIStyle.SmallSize, UIStyle.DarkBlue);
+        UIStyle.Label(badge, Strings.Get(LanguageKey.TASKS_SCORE), new UIRect(0f, 98f, 160f, 30f), UIStyle.SmallSize, UIStyle.DarkBlue);
         _setLine = UIStyle.Label(Card, "", new UIRect(40f, 280f, 560f, 40f), UIStyle.SmallSize + 2f, UIStyle.SoftInk, name: "SetLine");
         for (var i = 0; i < Lines; i++)
         {
@@ -55,7 +56,7 @@ public sealed class TaskPopup : UIPopupScreen
         var missions = TasksManager.Instance;
         var infos = missions.GetTaskInfo();
         _multiplier.Text = "x" + missions.multiplier;
-        _setLine.Text = infos.Length == 0 ? "No missions today." : "Finish all three to raise it to x" + (missions.multiplier + 1);
+        _setLine.Text = infos.Length == 0 ? Strings.Get(LanguageKey.TASKS_NONE) : Strings.Format(LanguageKey.TASKS_RAISE_MULTIPLIER, missions.multiplier + 1);
         for (var i = 0; i < Lines; i++)
         {
             var has = i < infos.Length;
@@ -63,7 +64,7 @@ public sealed class TaskPopup : UIPopupScreen
             _texts[i].Text = has ? info.Description : "";
             var aim = has ? Math.Max(info.aim, 1) : 1;
             var have = has ? Math.Clamp(info.progress, 0, aim) : 0;
-            _progress[i].Text = has ? (info.complete ? "Done" : UIStyle.Number(have) + " / " + UIStyle.Number(aim)) : "";
+            _progress[i].Text = has ? (info.complete ? Strings.Get(LanguageKey.TASKS_DONE) : UIStyle.Number(have) + " / " + UIStyle.Number(aim)) : "";
             _bars[i].FillAmount = has ? (info.complete ? 1f : (float)have / aim) : 0f;
             _ticks[i].Color = has && info.complete ? UIStyle.Good : UIStyle.DarkBlue with { A = 0.6f };
         }

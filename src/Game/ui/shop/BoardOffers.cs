@@ -83,7 +83,7 @@ public static class BoardOffers
         Helmets.helmData.TryGetValue(board, out var data) && data.description != default ? Strings.Get(data.description) : "";
 
     public static string ThemeName(Helmets.HelmType board, int theme) =>
-        theme == 0 ? "Plain" : theme <= Themes(board).Count && Themes(board)[theme - 1].powerName != default ? Strings.Get(Themes(board)[theme - 1].powerName) : "Theme " + theme;
+        theme == 0 ? Strings.Get(LanguageKey.SHOP_PLAIN_BOARD) : theme <= Themes(board).Count && Themes(board)[theme - 1].powerName != default ? Strings.Get(Themes(board)[theme - 1].powerName) : "Theme " + theme;
 
     /// <summary>Makes the board (with one of its themes, 0 for none) the one the next run rides; refused for one not owned.</summary>
     public static bool Equip(Helmets.HelmType board, int theme = 0)

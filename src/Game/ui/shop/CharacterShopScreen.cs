@@ -3,6 +3,7 @@ using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Profile;
 using Tovrin.Progression;
+using Tovrin.Text;
 
 namespace Tovrin.UI.Shop;
 
@@ -99,12 +100,12 @@ public sealed class CharacterShopScreen : ShopPage
             }
             switch (RunnerOffers.State(Runner, _viewed))
             {
-                case OfferState.Selected: SetAction(Action, "SELECTED", UIIcon.Tick, false, primary: false); break;
-                case OfferState.Owned: SetAction(Action, "SELECT", UIIcon.None, true); break;
+                case OfferState.Selected: SetAction(Action, Strings.Get(LanguageKey.SHOP_SELECTED), UIIcon.Tick, false, primary: false); break;
+                case OfferState.Owned: SetAction(Action, Strings.Get(LanguageKey.SHOP_SELECT), UIIcon.None, true); break;
                 case OfferState.Buyable when RunnerOffers.Price(Runner, _viewed) is var (price, currency):
                     SetAction(Action, UIStyle.Number(price), currency == Currency.Coins ? UIIcon.Coin : UIIcon.Key, true);
                     break;
-                default: SetAction(Action, owned ? "LOCKED" : "TOKENS", UIIcon.Padlock, false, primary: false); break;
+                default: SetAction(Action, Strings.Get(owned ? LanguageKey.SHOP_LOCKED : LanguageKey.SHOP_TOKENS), UIIcon.Padlock, false, primary: false); break;
             }
         }
     }

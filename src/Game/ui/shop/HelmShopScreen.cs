@@ -2,6 +2,7 @@ using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Powerups;
 using Tovrin.Progression;
+using Tovrin.Text;
 
 namespace Tovrin.UI.Shop;
 
@@ -92,7 +93,7 @@ public sealed class HelmShopScreen : ShopPage, IHelmAnimationReset
             var themes = BoardOffers.Themes(Board);
             _portrait.Paint(Board, theme >= 1 && theme <= themes.Count ? themes[theme - 1] : null);
             _portrait.Silhouette = !BoardOffers.Owns(Board) && theme == 0;
-            _status.Text = BoardOffers.ThemeName(Board, theme) + (BoardOffers.IsEquipped(Board) ? " · equipped" : BoardOffers.Owns(Board) ? " · owned" : "");
+            _status.Text = BoardOffers.ThemeName(Board, theme) + (BoardOffers.IsEquipped(Board) ? " · " + Strings.Get(LanguageKey.SHOP_EQUIPPED_LINE) : "");
             for (var i = 0; i < Themes.Count; i++)
             {
                 Themes[i].Icon = i == theme ? UIIcon.Tick : BoardOffers.OwnsTheme(Board, i) ? UIIcon.None : UIIcon.Padlock;
@@ -102,12 +103,12 @@ public sealed class HelmShopScreen : ShopPage, IHelmAnimationReset
             }
             switch (BoardOffers.State(Board, theme))
             {
-                case OfferState.Selected: SetAction(Action, "EQUIPPED", UIIcon.Tick, false, primary: false); break;
-                case OfferState.Owned: SetAction(Action, "EQUIP", UIIcon.None, true); break;
+                case OfferState.Selected: SetAction(Action, Strings.Get(LanguageKey.SHOP_EQUIPPED), UIIcon.Tick, false, primary: false); break;
+                case OfferState.Owned: SetAction(Action, Strings.Get(LanguageKey.SHOP_EQUIP), UIIcon.None, true); break;
                 case OfferState.Buyable when BoardOffers.Price(Board, theme) is var (price, currency):
                     SetAction(Action, UIStyle.Number(price), currency == Currency.Coins ? UIIcon.Coin : UIIcon.Key, true);
                     break;
-                default: SetAction(Action, "LOCKED", UIIcon.Padlock, false, primary: false); break;
+                default: SetAction(Action, Strings.Get(LanguageKey.SHOP_LOCKED), UIIcon.Padlock, false, primary: false); break;
             }
         }
     }

@@ -57,14 +57,14 @@ public static class RunnerOffers
     /// <summary>The line under a runner: its price, or the rule that unlocks it ("12 / 30 tokens").</summary>
     public static string UnlockText(Characters.CharacterType runner)
     {
-        if (Owns(runner)) return PlayerInfo.Instance.currentCharacter == (int)runner ? "Selected" : "Owned";
+        if (Owns(runner)) return Strings.Get(PlayerInfo.Instance.currentCharacter == (int)runner ? LanguageKey.SHOP_SELECTED_LINE : LanguageKey.SHOP_OWNED_LINE);
         if (Model(runner) is not { } model) return "";
         return model.unlockType switch
         {
-            Characters.UnlockType.symbols => UIStyle.Number(PlayerInfo.Instance.GetCollectedSymbols((int)runner)) + " / " + UIStyle.Number(model.Price) + " tokens",
-            Characters.UnlockType.coins => UIStyle.Number(model.Price) + " coins",
-            Characters.UnlockType.keys => UIStyle.Number(model.Price) + " keys",
-            _ => "Free",
+            Characters.UnlockType.symbols => Strings.Format(LanguageKey.SHOP_TOKENS_LINE, UIStyle.Number(PlayerInfo.Instance.GetCollectedSymbols((int)runner)), UIStyle.Number(model.Price)),
+            Characters.UnlockType.coins => Strings.Format(LanguageKey.SHOP_COINS_LINE, UIStyle.Number(model.Price)),
+            Characters.UnlockType.keys => Strings.Format(LanguageKey.SHOP_KEYS_LINE, UIStyle.Number(model.Price)),
+            _ => Strings.Get(LanguageKey.SHOP_FREE_LINE),
         };
     }
 
@@ -72,7 +72,7 @@ public static class RunnerOffers
         Model(runner) is { } model && model.name != default ? Strings.Get(model.name) : Capitalised(runner.ToString());
 
     public static string OutfitName(Characters.CharacterType runner, int outfit) =>
-        outfit == 0 ? "Classic" : CharacterThemes.GetThemeForCharacter(runner, outfit) is { } theme && theme.title != default ? Strings.Get(theme.title) : "Outfit " + outfit;
+        outfit == 0 ? Strings.Get(LanguageKey.SHOP_CLASSIC_OUTFIT) : CharacterThemes.GetThemeForCharacter(runner, outfit) is { } theme && theme.title != default ? Strings.Get(theme.title) : "Outfit " + outfit;
 
     /// <summary>Makes the runner (in an outfit) the one the next run uses; refused for one not owned.</summary>
     public static bool Select(Characters.CharacterType runner, int outfit = 0)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
+using Tovrin.Text;
 
 namespace Tovrin.UI.Shop;
 
@@ -77,10 +78,10 @@ public sealed class UpgradesShopScreen : ShopPage
         {
             if (UpgradeOffers.Read(Kind) is not { } offer) return;
             for (var i = 0; i < _tiers.Length; i++) _tiers[i].Color = i < offer.Tier ? UIStyle.Good : UIStyle.PanelEdge;
-            if (offer.IsTiered) _detail.Text = offer.IsMaxed ? "Fully upgraded" : "Tier " + offer.Tier + " of " + offer.TopTier;
-            else if (offer.Kind != PropType.chest) _detail.Text = "You have " + UIStyle.Number(offer.Owned);
-            else _detail.Text = "A surprise inside";
-            if (offer.IsMaxed) SetAction(Buy, "MAX", UIIcon.Tick, false, primary: false);
+            if (offer.IsTiered) _detail.Text = offer.IsMaxed ? Strings.Get(LanguageKey.SHOP_FULLY_UPGRADED) : Strings.Format(LanguageKey.SHOP_TIER_LINE, offer.Tier, offer.TopTier);
+            else if (offer.Kind != PropType.chest) _detail.Text = Strings.Format(LanguageKey.SHOP_YOU_HAVE, UIStyle.Number(offer.Owned));
+            else _detail.Text = Strings.Get(LanguageKey.SHOP_BOX_LINE);
+            if (offer.IsMaxed) SetAction(Buy, Strings.Get(LanguageKey.SHOP_MAX), UIIcon.Tick, false, primary: false);
             else if (offer.Price < 0) SetAction(Buy, "—", UIIcon.None, false, primary: false);
             else SetAction(Buy, UIStyle.Number(offer.Price), UIIcon.Coin, true);
         }
