@@ -39,7 +39,7 @@ public sealed class RankScreenTests : ClientServerTestBase
         page.Reload();
 
         Assert.True(client.PumpUntil(() => !page.IsWaiting, 20), "the page is still waiting: " + page.StatusText);
-        Assert.Equal(RankScreen.NetErrorText, page.StatusText);
+        Assert.Equal(WeeklyBoardPage.NetErrorText, page.StatusText);
         Assert.Empty(page.List.Content.Children);
     }
 

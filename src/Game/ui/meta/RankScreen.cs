@@ -6,13 +6,12 @@ using Tovrin.Text;
 namespace Tovrin.UI.Meta;
 
 /// <summary>
-/// "RankScreen": this week's leaderboard from the service, the player's own row first and marked, then the
-/// top rows by rank. While the answer is on its way the page says so; an error shows its message, and an
+/// The weekly leaderboard page ("RankScreen", and "TopRunUI" from the menu): this week's rows from the
+/// service, the player's own row first and marked, then the top rows by rank. While the answer is on its way the page says so; an error shows its message, and an
 /// answer that does not come within <see cref="GiveUpSeconds"/> of game time is taken as a network error,
 /// so the page never waits for ever.
 /// </summary>
-[UITemplate("Prefabs/screens/" + ScreenNames.RankScreen)]
-public sealed class RankScreen : UIBaseScreen
+public abstract class WeeklyBoardPage : UIBaseScreen
 {
     public const float GiveUpSeconds = 12f;
     public static string LoadingText => Strings.Get(LanguageKey.RANK_LOADING);
@@ -25,13 +24,13 @@ public sealed class RankScreen : UIBaseScreen
     private float _waiting = -1f;
     private int _request;
 
-    public RankScreen() : base(ScreenNames.RankScreen)
+    protected WeeklyBoardPage(string name) : base(name)
     {
         var back = Add(UIStyle.Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.FrontUI),
             new System.Numerics.Vector2(UIStyle.Margin + 40f, UIStyle.Margin + 32f), 80f, UIIcon.Back));
         back.LayoutContent();
         back.IsDefaultFocus = true;
-        UIStyle.Title(this, StandInPages.TitleOf(ScreenNames.RankScreen), 108f, UIStyle.HeadingSize + 4f, 640f);
+        UIStyle.Title(this, StandInPages.TitleOf(name), 108f, UIStyle.HeadingSize + 4f, 640f);
         _status = UIStyle.Label(this, "", new UIRect(UIStyle.Margin, 196f, 720f - 2f * UIStyle.Margin, 80f), UIStyle.BodySize, UIStyle.SoftInk, name: "Status");
         _status.Wrap = true;
         _list = Add(new UIScrollList("List") { Frame = new UIRect(UIStyle.Margin - 8f, 280f, 720f - 2f * UIStyle.Margin + 16f, 1280f - 280f - 40f), Spacing = 12f });
@@ -119,4 +118,18 @@ public sealed class RankScreen : UIBaseScreen
         _list.Offset = 0f;
         _emptyIcon.SetActive(rows.Count == 0);
     }
+}
+
+/// <summary>"TopRunUI", the menu's leaderboard button: this week's top runs, as on the rank page.</summary>
+[UITemplate("Prefabs/screens/" + ScreenNames.TopRunUI)]
+public sealed class TopRunScreen : WeeklyBoardPage
+{
+    public TopRunScreen() : base(ScreenNames.TopRunUI) { }
+}
+
+/// <summary>"RankScreen": the week's leaderboard.</summary>
+[UITemplate("Prefabs/screens/" + ScreenNames.RankScreen)]
+public sealed class RankScreen : WeeklyBoardPage
+{
+    public RankScreen() : base(ScreenNames.RankScreen) { }
 }
