@@ -56,7 +56,7 @@ public sealed class UpgradesShopScreen : ShopPage
         {
             _page = page;
             Kind = offer.Kind;
-            var card = page.AddCard("Upgrade_" + offer.Kind, offer.IsTiered ? 196f : 168f);
+            var card = page.AddCard("Upgrade_" + offer.Kind, offer.IsTiered ? 176f : 156f);
             var w = card.Size.X;
             card.Add(new UISprite("IconBack", UIShape.Circle) { Frame = new UIRect(22f, 30f, 108f, 108f), Color = UIStyle.PanelEdge });
             card.Add(new UISprite("Icon", UIShape.Icon) { Icon = IconOf(offer.Kind), Color = offer.Kind == PropType.chest ? UIStyle.CoinGold : UIStyle.Yellow, Frame = new UIRect(40f, 48f, 72f, 72f) });
@@ -65,7 +65,7 @@ public sealed class UpgradesShopScreen : ShopPage
             _tiers = new UISprite[Math.Max(offer.TopTier, 0)];
             for (var i = 0; i < _tiers.Length; i++)
                 _tiers[i] = card.Add(new UISprite("Tier" + (i + 1)) { Frame = new UIRect(150f + i * 46f, 128f, 40f, 24f), Radius = 8f });
-            var buttonY = offer.IsTiered ? 44f : 50f;
+            var buttonY = offer.IsTiered ? 44f : 38f;
             Buy = AddAction(card, "Buy_" + offer.Kind, new UIRect(w - 236f, buttonY, 210f, 80f), Press);
         }
 
