@@ -21,9 +21,9 @@ internal sealed class ShopFixture : IDisposable
     private readonly RecordingShortage _shortage = new();
     public readonly LogErrorCheck Log;
 
-    public ShopFixture(bool recordShortages = true)
+    public ShopFixture(bool recordShortages = true, bool newHost = true)
     {
-        HostContext.BeginNew();
+        if (newHost) HostContext.BeginNew();
         _profile = new FreshProfile();
         Log = new LogErrorCheck();
         TextResources.Root = Tables.TableTestBase.ContentFolder;
