@@ -148,6 +148,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         MissionReportFigures.AddTo(report);
         if (game.GameObject.Scene is { } scene) SoundReport.AddTo(report, scene);
         DailyWordStartup.AddReportFigures(report);
+        // What the shops changed, as this run saw it.
+        Tovrin.UI.Shop.ShopReportFigures.AddTo(report, game);
     }
 }
 

@@ -65,7 +65,8 @@ public static class GameStartup
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
         // The screens the missions and rewards hand over to; each says once that it is off until it exists.
         services.Register<ICelebrationQueue>(new CelebrationQueueNotInGame());
-        services.Register<ICurrencyShortage>(new CurrencyShortageNotInGame());
+        // A purchase short of coins or keys opens the store's shortage popup.
+        services.Register<ICurrencyShortage>(new Tovrin.UI.Shop.StoreCurrencyShortage());
         services.Register<IFreeRewardPopup>(new FreeRewardPopupNotInGame());
     }
 

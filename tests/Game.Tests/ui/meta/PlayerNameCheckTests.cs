@@ -1,0 +1,36 @@
+using Tovrin.UI.Meta;
+
+namespace Tovrin.GameTests.UI.Meta;
+
+/// <summary>The leaderboard name's checks: what is refused says why; what is kept is trimmed.</summary>
+public sealed class PlayerNameCheckTests
+{
+    public static TheoryData<string?, string?, string> Refused => new()
+    {
+        { null, "Player1", PlayerNameCheck.Empty },
+        { "   ", "Player1", PlayerNameCheck.Empty },
+        { new string('a', 21), "Player1", PlayerNameCheck.TooLong },
+        { "Ann,Bo", "Player1", PlayerNameCheck.Forbidden },
+        { "[red]Max", "Player1", PlayerNameCheck.Forbidden },
+        { "semi;colon", "Player1", PlayerNameCheck.Forbidden },
+        { "tab\there", "Player1", PlayerNameCheck.Hidden },
+        { "rtl\u202Ename", "Player1", PlayerNameCheck.Hidden },    // a direction override turns a row around
+        { "half<lone>", "Player1", PlayerNameCheck.Hidden },       // a lone surrogate (made in the test: a table cannot carry one)
+        { " Player1 ", "Player1", PlayerNameCheck.Unchanged },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refused))]
+    public void A_name_the_service_would_refuse_is_refused_with_its_reason(string? typed, string? current, string reason) =>
+        Assert.Equal(reason, PlayerNameCheck.Check(typed?.Replace("<lone>", "\uD83D", StringComparison.Ordinal), current, out _));
+
+    [Theory]
+    [InlineData("  Mira  ", "Mira")]
+    [InlineData("aaaaaaaaaaaaaaaaaaaa", "aaaaaaaaaaaaaaaaaaaa")] // exactly twenty
+    [InlineData("Zoë 🚂", "Zoë 🚂")]                              // accents and a pair of surrogates are fine
+    public void A_good_name_is_kept_trimmed(string typed, string kept)
+    {
+        Assert.Null(PlayerNameCheck.Check(typed, "Player1", out var name));
+        Assert.Equal(kept, name);
+    }
+}
