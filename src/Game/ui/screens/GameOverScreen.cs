@@ -8,7 +8,6 @@ using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Text;
 using Tovrin.UI.Popups;
-using FreeRewardOffer = Tovrin.UI.Popups.FreeRewardOffer;
 
 namespace Tovrin.UI.Screens;
 
