@@ -160,14 +160,17 @@ public sealed class TrackPieceController
             return;
         }
 
-        activeTrackPieces.Clear();
-        foreach (var piece in collected)
+        var inWindow = collected.Where(piece =>
         {
             var d = piece.isNative ? lastEvnIdSetDistance : z;
-            if (piece.zMinimum <= d && d <= piece.zMaximum && !(piece.isNative && z == 0f))
-                activeTrackPieces.Add(piece);
-        }
-        if (activeTrackPieces.Count > 0) Recalculate();
+            return piece.zMinimum <= d && d <= piece.zMaximum && !(piece.isNative && z == 0f);
+        }).ToList();
+        // A forced change (a runner flying high in a tunnel) cannot wait for a way out's own window.
+        if (inWindow.Count == 0 && forced) inWindow = collected;
+        if (inWindow.Count == 0) return; // keep the candidates there are: nothing fits this distance yet
+        activeTrackPieces.Clear();
+        activeTrackPieces.AddRange(inWindow);
+        Recalculate();
     }
 
     /// <summary>Accounts for a piece that has just been laid: environment distance and environment change.</summary>

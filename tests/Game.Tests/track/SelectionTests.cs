@@ -20,7 +20,8 @@ public sealed class SelectionTests : TrackTestBase
         MakePiece("rockEasy", env: EnvType.Rock);
         MakePiece("forestToMine", PieceType.ZForestToMineEnd, EnvType.Forest);
         MakePiece("rockToMine", PieceType.ZRockToMineEnd, EnvType.Rock);
-        MakePiece("mineToRock", PieceType.ZMineToRockEnd, EnvType.Mine);
+        // Joins the stay late: a runner flying high out of the mine still leaves through it.
+        MakePiece("mineToRock", PieceType.ZMineToRockEnd, EnvType.Mine, native: true, zMin: 6000);
         MakePiece("mineToForest", PieceType.ZMineToForestEnd, EnvType.Mine);
         MakePiece("jetpack", PieceType.Jetpack);
         _selector = new TrackPieceController(p => _laid.Contains(p), () => _height);
@@ -43,7 +44,7 @@ public sealed class SelectionTests : TrackTestBase
         { "mine from the rocks, open: never back to the rocks", EnvType.Rock, EnvType.Mine, 7000, 30000, 0, "mineEasy,mineToForest" },
         { "mine from the rocks, forced", EnvType.Rock, EnvType.Mine, 8001, 30000, 0, "mineToForest" },
         { "mine from the forest, forced", EnvType.Forest, EnvType.Mine, 8001, 30000, 0, "mineToRock" },
-        { "mine, runner flying high: forced at once", EnvType.Forest, EnvType.Mine, 10, 30000, 80, "mineToRock" },
+        { "mine, runner flying high: forced at once, before the way out's own window", EnvType.Forest, EnvType.Mine, 10, 30000, 80, "mineToRock" },
         { "mine, stay", EnvType.Forest, EnvType.Mine, 5999, 30000, 0, "mineEasy" },
         { "rocks, open change", EnvType.Rock, null, 8000, 40000, 0, "rockEasy,rockToMine" },
     };
