@@ -50,6 +50,8 @@ public sealed class GameOptions
     public string? ExportSoundsDir { get; set; }
     /// <summary>The power-up each run starts with (--powerup).</summary>
     public StartPowerupKind? StartPowerup { get; set; }
+    /// <summary>Debug: every run starts with this many hoverboards in the profile's inventory (--boards).</summary>
+    public int? Boards { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -106,6 +108,8 @@ public sealed class GameOptions
             (o, v) => o.ExportSoundsDir = RequireText("--export-sounds", v)),
         new("--powerup", "KIND", "start the run with a power-up: jetpack, headstart, magnet, double, shield or tramcar",
             (o, v) => o.StartPowerup = ParsePowerup(v)),
+        new("--boards", "N", "debug: every run starts with N hoverboards in the inventory",
+            (o, v) => o.Boards = ParseBoards(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -213,6 +217,12 @@ public sealed class GameOptions
         Enum.TryParse<StartPowerupKind>(text, ignoreCase: false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(text, out _)
             ? kind
             : throw new OptionError($"Option --powerup needs one of {string.Join(", ", Enum.GetNames<StartPowerupKind>())}, not '{text}'.");
+
+    private static int ParseBoards(string text)
+    {
+        var n = ParseInt("--boards", text);
+        return n is >= 0 and <= 999 ? n : throw new OptionError($"Option --boards needs a number from 0 to 999, not '{text}'.");
+    }
 
     private static PlayerActionScript ParseScript(string text) =>
         PlayerActionScript.TryParse(text, out var script, out var problem)
