@@ -157,6 +157,21 @@ public sealed class AutoplayPlanner
         return n;
     }
 
+    /// <summary>
+    /// Something the runner cannot get past is close in its lane, and no lane it can reach is open for
+    /// longer: the moment to fire a hoverboard.
+    /// </summary>
+    public bool NeedsBoard(in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenObstacle> surfaces)
+    {
+        var lane = runner.ChangingLane ? runner.TargetLane : runner.Lane;
+        var close = MathF.Max(0.3f * runner.Speed, 30f);
+        if (FreeDistance(lane, runner, obstacles, surfaces) > close) return false;
+        foreach (var next in new[] { lane - 1, lane + 1 })
+            if (!runner.ChangingLane && CanChange(lane, next, runner, obstacles) && FreeDistance(next, runner, obstacles, surfaces) > close)
+                return false;
+        return true;
+    }
+
     public AutoplayMove Decide(in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenCoin> coins, IReadOnlyList<SeenObstacle> surfaces)
     {
         var lane = runner.ChangingLane ? runner.TargetLane : runner.Lane;
