@@ -80,6 +80,8 @@ public sealed partial class Helmet : CharacterAttachment
         {
             var o = new GameObject("HelmetRoot", model.GameObject.Scene);
             o.Transform.SetParent(model, false);
+            // A little above the ground, so the deck rides over the rails and sleepers.
+            o.Transform.LocalPosition = new System.Numerics.Vector3(0f, 0.8f, 0f);
             existing = o.Transform;
         }
         helmetRoot = existing;

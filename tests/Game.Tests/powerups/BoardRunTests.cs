@@ -50,6 +50,11 @@ public sealed class BoardRunTests : IDisposable
         Assert.InRange(_run.Stats.PowerupSeconds["board"], 0.9f, 1.1f);
         Assert.NotNull(Board.helm);
         Assert.Same(Board.helmetRoot, Board.helm!.Transform.Parent);
+        // The board is drawn under the runner's feet.
+        var deck = Assert.Single(_run.Scene.ActiveBehaviours<MeshRenderer>(), r => r.GameObject.Name == "Deck");
+        var feet = _run.Runner.Transform.Position;
+        Assert.InRange(deck.Bounds.Center.Y - feet.Y, -1f, 2f);
+        Assert.InRange(MathF.Abs(deck.Bounds.Center.Z - feet.Z), 0f, 3f);
     }
 
     [Fact]

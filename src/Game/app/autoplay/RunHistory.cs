@@ -46,6 +46,8 @@ public sealed class RunHistory : Behaviour
             ["jetpackLandings"] = Powerups.JetpackLandings,
             ["headstarts"] = Powerups.Headstarts,
             ["tramcarRides"] = Powerups.TramcarRides,
+            ["boardsUsed"] = Powerups.BoardsUsed,
+            ["boardCrashes"] = Powerups.BoardCrashes,
             ["powerupSeconds"] = Powerups.SecondsReport(),
         };
     }
@@ -164,6 +166,8 @@ public sealed class RunHistory : Behaviour
         report.Set("totalJetpackLandings", powerups.JetpackLandings);
         report.Set("totalHeadstarts", powerups.Headstarts);
         report.Set("totalTramcarRides", powerups.TramcarRides);
+        report.Set("totalBoardsUsed", powerups.BoardsUsed);
+        report.Set("totalBoardCrashes", powerups.BoardCrashes);
         report.Set("totalPowerupSeconds", powerups.SecondsReport());
     }
 }
