@@ -53,6 +53,8 @@ public class GameOptionsTests
     [InlineData(new[] { "--screen", "MainMenu" }, "needs the name of a screen or popup")]
     [InlineData(new[] { "--screen", "frontui" }, "needs the name of a screen or popup")]
     [InlineData(new[] { "--screen", "Prefabs/screens/FrontUI" }, "needs the name of a screen or popup")]
+    [InlineData(new[] { "--boards", "-1" }, "from 0 to 999")]
+    [InlineData(new[] { "--boards", "three" }, "whole number")]
     public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));
@@ -90,6 +92,15 @@ public class GameOptionsTests
         Assert.True(GameOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal(noAudio, o.NoAudio);
         Assert.Equal(exportTo, o.ExportSoundsDir);
+    }
+
+    [Theory]
+    [InlineData("--boards=0", 0)]
+    [InlineData("--boards=3", 3)]
+    public void The_boards_of_every_run_can_be_given(string arg, int boards)
+    {
+        Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out var error), error);
+        Assert.Equal(boards, o.Boards);
     }
 
     [Theory]
