@@ -145,6 +145,23 @@ public sealed class BoardRunTests : IDisposable
         Assert.False(Board.isActive);
     }
 
+    [Theory]
+    [InlineData(0.1f, 0f, true)]     // a quick double tap in one place
+    [InlineData(0.1f, 120f, false)]  // two taps far apart
+    [InlineData(0.6f, 0f, false)]    // two slow taps
+    public void A_double_tap_fires_a_board(float gap, float apart, bool fires)
+    {
+        var at = new System.Numerics.Vector2(200f, 400f);
+        _run.Touch(TouchPhase.Began, at);
+        _run.Touch(TouchPhase.Ended, at);
+        _run.RunFor(gap);
+        _run.Touch(TouchPhase.Began, at + new System.Numerics.Vector2(apart, 0f));
+        _run.Touch(TouchPhase.Ended, at + new System.Numerics.Vector2(apart, 0f));
+        _run.Frame();
+        Assert.Equal(fires, Board.isActive);
+        Assert.Equal(fires ? 2 : 3, Owned);
+    }
+
     public enum BoardEnd { RunOut, Crash, Silent }
 
     [Theory]
