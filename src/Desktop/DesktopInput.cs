@@ -30,6 +30,8 @@ internal sealed class DesktopInput
         (Rl.GamepadButton.RightFaceDown, Key.Enter), (Rl.GamepadButton.MiddleRight, Key.Escape),
         // B is back, as on every console menu.
         (Rl.GamepadButton.RightFaceRight, Key.Escape),
+        // Y fires a hoverboard in a run, as Space does.
+        (Rl.GamepadButton.RightFaceUp, Key.Space),
     };
 
     private readonly HashSet<Key> _stickHeld = new();

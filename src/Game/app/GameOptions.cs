@@ -60,6 +60,8 @@ public sealed class GameOptions
     public string? DailyQuestUrl { get; set; }
     /// <summary>Debug: today's word is marked collected but for this many letters once it is known.</summary>
     public int? WordLettersLeft { get; set; }
+    /// <summary>Debug: every run starts with this many hoverboards in the profile's inventory (--boards).</summary>
+    public int? Boards { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -126,6 +128,8 @@ public sealed class GameOptions
             (o, v) => o.DailyQuestUrl = RequireText("--daily-quest-url", v)),
         new("--word-letters-left", "N", "debug: today's word counts as collected but for its last N letters",
             (o, v) => o.WordLettersLeft = ParsePositiveInt("--word-letters-left", v)),
+        new("--boards", "N", "debug: every run starts with N hoverboards in the inventory",
+            (o, v) => o.Boards = ParseBoards(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -238,6 +242,12 @@ public sealed class GameOptions
         Enum.TryParse<StartPowerupKind>(text, ignoreCase: false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(text, out _)
             ? kind
             : throw new OptionError($"Option --powerup needs one of {string.Join(", ", Enum.GetNames<StartPowerupKind>())}, not '{text}'.");
+
+    private static int ParseBoards(string text)
+    {
+        var n = ParseInt("--boards", text);
+        return n is >= 0 and <= 999 ? n : throw new OptionError($"Option --boards needs a number from 0 to 999, not '{text}'.");
+    }
 
     private static PlayerActionScript ParseScript(string text) =>
         PlayerActionScript.TryParse(text, out var script, out var problem)

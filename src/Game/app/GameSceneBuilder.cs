@@ -90,6 +90,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
             new GameObject("AutoStartRun", scene).AddComponent<AutoStartRun>();
         if (host.Options.StartPowerup is { } powerup)
             new GameObject("StartPowerup", scene).AddComponent<StartPowerup>().Kind = powerup;
+        if (host.Options.Boards is { } boards)
+            new GameObject("DebugBoards", scene).AddComponent<DebugBoards>().Count = boards;
         yield return 1f;
     }
 

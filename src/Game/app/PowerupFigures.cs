@@ -14,6 +14,8 @@ public static class PowerupFigures
         report.Set("jetpackLandings", stats.jetpackLandings);
         report.Set("headstarts", stats.headstarts);
         report.Set("tramcarRides", stats.tramcarRides);
+        report.Set("boardsUsed", stats.boardsUsed);
+        report.Set("boardCrashes", stats.boardCrashes);
         report.Set("powerupSeconds", Seconds(stats));
     }
 }

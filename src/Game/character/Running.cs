@@ -190,10 +190,8 @@ public sealed partial class Running : CharacterState
 
     public override void HandleDoubleTap()
     {
-        if (Controller.Profile.HoverboardsOwned <= 0) return;
-        var helmet = Helmet.Instance;
-        if (helmet == null || helmet.isActive) return;
-        Controller.attachment.Add(helmet);
+        // The live inventory, not the run's snapshot: boards fired earlier in this run are gone.
+        Helmet.Instance?.TryFire();
     }
 
     public override void HandleCriticalHit(DieType type)

@@ -38,7 +38,13 @@ public sealed class GameDataLoader
             new("mystery-box prizes", loadMysteryBoxPrizes ?? Chest.LoadFile),
             new("character themes", () => CharacterThemes.LoadFile()),
             new("hoverboards", () => Helmets.Load()),
-            new("hoverboard themes", () => HelmetThemes.Load()),
+            new("hoverboard themes", () =>
+            {
+                HelmetThemes.Load();
+                // The board selector is checked against both board tables, so it comes last.
+                HelmetSelector.Load();
+                HelmetSelector.Verify();
+            }),
         });
 
     /// <summary>Runs the next step; false when every step has already run.</summary>

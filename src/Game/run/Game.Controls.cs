@@ -10,6 +10,11 @@ namespace Tovrin.Run;
 /// </summary>
 public sealed partial class Game
 {
+    /// <summary>The longest gap and the farthest apart two taps may be to make a double tap.</summary>
+    public const float DoubleTapSeconds = 0.3f, DoubleTapPixels = 40f;
+    private float lastTapTime = float.NegativeInfinity;
+    private Vector3 lastTapPosition;
+
     /// <summary>Called once a frame by the current state's routine.</summary>
     public void HandleControls()
     {
@@ -33,6 +38,17 @@ public sealed partial class Game
         var position = new Vector3(touch.Position.X, touch.Position.Y, 0f);
         if (touch.Phase == TouchPhase.Began)
         {
+            // Two quick taps (or clicks) close together are the double tap that fires a hoverboard.
+            if (Time.time - lastTapTime <= DoubleTapSeconds && Vector3.Distance(position, lastTapPosition) <= DoubleTapPixels)
+            {
+                lastTapTime = float.NegativeInfinity;
+                characterState?.HandleDoubleTap();
+            }
+            else
+            {
+                lastTapTime = Time.time;
+                lastTapPosition = position;
+            }
             currentSwipe = new Swipe { start = position, startTime = Time.time };
         }
         else if ((touch.Phase is TouchPhase.Moved or TouchPhase.Ended or TouchPhase.Canceled) && currentSwipe != null)

@@ -126,6 +126,8 @@ public sealed partial class Game
         attachment.Update();
         isDead = false;
         dieType = DieType.None;
+        // A speed board of the last run must not leave its curve to this one.
+        ResetSpeedCurve();
         currentLevelSpeed = SpeedCurve(0f, currentSpeedInfo);
         currentSpeed = currentLevelSpeed;
         startTime = internalStartTime = Time.time;

@@ -5,7 +5,7 @@ public sealed partial class GameStats
 {
     /// <summary>Report names of the power-ups whose time is counted, in the order they are listed.</summary>
     public static readonly IReadOnlyList<string> PowerupTimeKinds =
-        new[] { "jetpack", "headstart", "coinMagnet", "doubleScore", "shield", "tramcar" };
+        new[] { "jetpack", "headstart", "coinMagnet", "doubleScore", "shield", "tramcar", "board" };
 
     private readonly Dictionary<string, float> _powerupSeconds = new(StringComparer.Ordinal);
 
@@ -17,6 +17,8 @@ public sealed partial class GameStats
     public int headstarts;
     /// <summary>Tramcar rides boarded in this run.</summary>
     public int tramcarRides;
+    /// <summary>Hoverboards fired in this run, and the crashes they took in place of the run.</summary>
+    public int boardsUsed, boardCrashes;
 
     /// <summary>Seconds of game time spent under each power-up in this run, by report name.</summary>
     public IReadOnlyDictionary<string, float> PowerupSeconds => _powerupSeconds;
@@ -31,6 +33,6 @@ public sealed partial class GameStats
     private void ResetPowerupFigures()
     {
         _powerupSeconds.Clear();
-        jetpackFlights = jetpackLandings = headstarts = tramcarRides = 0;
+        jetpackFlights = jetpackLandings = headstarts = tramcarRides = boardsUsed = boardCrashes = 0;
     }
 }

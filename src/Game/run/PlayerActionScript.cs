@@ -5,7 +5,7 @@ namespace Tovrin.Run;
 
 /// <summary>
 /// A timed list of player actions, written "2.0:left,3.5:jump,5:roll" (game seconds : action), with the
-/// actions up, down, left, right, jump and roll. Each action becomes the key a player would press.
+/// actions up, down, left, right, jump, roll and board. Each action becomes the key a player would press.
 /// </summary>
 public sealed class PlayerActionScript
 {
@@ -21,6 +21,7 @@ public sealed class PlayerActionScript
         "down" or "roll" => Key.Down,
         "left" => Key.Left,
         "right" => Key.Right,
+        "board" => Key.Space, // the double tap: fires a hoverboard
         _ => Key.None,
     };
 
@@ -43,7 +44,7 @@ public sealed class PlayerActionScript
             var key = KeyOf(parts[1].ToLowerInvariant());
             if (key == Key.None)
             {
-                error = $"'{parts[1]}' in '{raw}' is not one of up, down, left, right, jump, roll.";
+                error = $"'{parts[1]}' in '{raw}' is not one of up, down, left, right, jump, roll, board.";
                 return false;
             }
             steps.Add(new Step(time, key));

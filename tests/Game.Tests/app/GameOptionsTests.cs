@@ -59,6 +59,8 @@ public class GameOptionsTests
     [InlineData(new[] { "--daily-quest-url" }, "--daily-quest-url needs a value")]
     [InlineData(new[] { "--word-letters-left", "0" }, "above 0")]
     [InlineData(new[] { "--word-letters-left", "all" }, "whole number")]
+    [InlineData(new[] { "--boards", "-1" }, "from 0 to 999")]
+    [InlineData(new[] { "--boards", "three" }, "whole number")]
     public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));
@@ -106,6 +108,15 @@ public class GameOptionsTests
         Assert.True(GameOptions.TryParse(args, out var o, out var error), error);
         Assert.Equal(noAudio, o.NoAudio);
         Assert.Equal(exportTo, o.ExportSoundsDir);
+    }
+
+    [Theory]
+    [InlineData("--boards=0", 0)]
+    [InlineData("--boards=3", 3)]
+    public void The_boards_of_every_run_can_be_given(string arg, int boards)
+    {
+        Assert.True(GameOptions.TryParse(new[] { arg }, out var o, out var error), error);
+        Assert.Equal(boards, o.Boards);
     }
 
     [Theory]

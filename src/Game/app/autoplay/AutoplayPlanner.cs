@@ -166,6 +166,30 @@ public sealed class AutoplayPlanner
         return n;
     }
 
+    /// <summary>
+    /// A deadly obstacle is about to meet the runner, in the lane it is in or heading for, at the height
+    /// of its body, and the move meant to clear it has not: the moment to fire a hoverboard.
+    /// </summary>
+    public bool NeedsBoard(in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenObstacle> surfaces)
+    {
+        var lane = runner.ChangingLane ? runner.TargetLane : runner.Lane;
+        // About two frames away: whatever move was meant to clear it has had its chance.
+        var close = MathF.Max(0.035f * runner.Speed, 3f);
+        var feet = runner.Y - 1.5f; // a runner coming down meets what is just under its feet
+        var head = runner.Y + (runner.Rolling ? RunnerHeight / 2f : RunnerHeight);
+        foreach (var o in Sorted(obstacles, lane, runner.Z))
+        {
+            var d = o.ZMin - runner.Z;
+            if (d > close) break;
+            if (d < -1f || !o.Lethal || o.Top <= feet || o.Bottom >= head) continue;
+            if (AnswerFor(o, runner.GroundY, runner.JumpLength, surfaces, lane) != ObstacleAnswer.Pass) return true;
+        }
+        return false;
+    }
+
+    /// <summary>The height of the runner's hit capsule standing up; rolling halves it.</summary>
+    public const float RunnerHeight = 11f;
+
     public AutoplayMove Decide(in RunnerView runner, IReadOnlyList<SeenObstacle> obstacles, IReadOnlyList<SeenCoin> coins, IReadOnlyList<SeenObstacle> surfaces)
     {
         var lane = runner.ChangingLane ? runner.TargetLane : runner.Lane;

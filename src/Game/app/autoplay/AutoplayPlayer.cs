@@ -100,6 +100,9 @@ public sealed class AutoplayPlayer : Behaviour
             runner.trackIndex, runner.trackIndexTarget, runner.trackMovement != 0, p.Z,
             grounded ? p.Y : runner.lastGroundedY, p.Y, game.currentSpeed, grounded, runner.isJumping, runner.isRolling,
             runner.JumpLength(MathF.Max(game.currentSpeed, 1f), runner.jumpHeight));
+        // A board takes the hit that is coming when no move cleared it in time.
+        if (Helmet.Instance is { CanFire: true } && Planner.NeedsBoard(view, View.Obstacles, View.Surfaces))
+            input.Pressed.Add(Key.Space);
         Steer(input, Planner.Decide(view, View.Obstacles, View.Coins, View.Surfaces));
     }
 

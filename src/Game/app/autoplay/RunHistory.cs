@@ -50,6 +50,8 @@ public sealed class RunHistory : Behaviour
             ["jetpackLandings"] = Powerups.JetpackLandings,
             ["headstarts"] = Powerups.Headstarts,
             ["tramcarRides"] = Powerups.TramcarRides,
+            ["boardsUsed"] = Powerups.BoardsUsed,
+            ["boardCrashes"] = Powerups.BoardCrashes,
             ["powerupSeconds"] = Powerups.SecondsReport(),
         };
     }
@@ -168,6 +170,8 @@ public sealed class RunHistory : Behaviour
         report.Set("totalJetpackLandings", powerups.JetpackLandings);
         report.Set("totalHeadstarts", powerups.Headstarts);
         report.Set("totalTramcarRides", powerups.TramcarRides);
+        report.Set("totalBoardsUsed", powerups.BoardsUsed);
+        report.Set("totalBoardCrashes", powerups.BoardCrashes);
         report.Set("totalPowerupSeconds", powerups.SecondsReport());
         // What the runs that ended ran into, by kind of obstacle.
         report.Set("deathsByObstacle", _runs.GroupBy(r => r.Obstacle.Length > 0 ? r.Obstacle : "unknown").OrderBy(g => g.Key, StringComparer.Ordinal)

@@ -76,4 +76,20 @@ public sealed class AutoplayPlannerTests
         Assert.True(_planner.FreeDistance(1, runner, obstacles, NoSurfaces) < 200f);
         Assert.Equal(_planner.LookAhead, _planner.FreeDistance(0, runner, obstacles, NoSurfaces));
     }
+
+    [Theory]
+    // distance ahead, bottom, top (from the ground), lethal, runner height above the ground, lane of the obstacle → fire a board
+    [InlineData(4f, 0f, 10f, true, 0f, 1, true)]      // a barrier two frames away at body height
+    [InlineData(40f, 0f, 10f, true, 0f, 1, false)]    // still far enough for the jump
+    [InlineData(4f, 0f, 10f, false, 0f, 1, false)]    // only a stumble
+    [InlineData(4f, 0f, 10f, true, 14f, 1, false)]    // already over it
+    [InlineData(4f, 0f, 10f, true, 0f, 0, false)]     // in the next lane
+    [InlineData(4f, 14f, 30f, true, 0f, 1, false)]    // high enough to run under
+    [InlineData(4f, 0f, 24f, true, 0f, 1, true)]      // a train face: nothing clears it
+    public void Fires_a_board_only_when_a_deadly_hit_is_about_to_land(float d, float bottom, float top, bool lethal, float y, int lane, bool fire)
+    {
+        var runner = Runner(y: 0f) with { Y = y, Grounded = y == 0f, Jumping = y > 0f };
+        var obstacles = new List<SeenObstacle> { InLane(lane, d, 2f, bottom, top, lethal) };
+        Assert.Equal(fire, _planner.NeedsBoard(runner, obstacles, NoSurfaces));
+    }
 }
