@@ -144,15 +144,8 @@ public sealed class IngameScreen : UIBaseScreen
 
     private void RefreshMultiplier() => _multiplier.Text = HudText.Multiplier(GameStats.Instance.ScoreMultiplier);
 
-    /// <summary>The hoverboard button: only while running, with a board owned and none up already.</summary>
-    public void ThemeBtnClick()
-    {
-        var game = Game.Instance;
-        if (game == null || game.CharacterState != game.running) return;
-        if (PlayerInfo.Instance.GetUpgradeAmount(nameof(PropType.helmet)) < 1) return;
-        if (Helmet.Instance is not { } helmet || helmet.isActive) return;
-        game.attachment.Add(helmet);
-    }
+    /// <summary>The hoverboard button: a board goes up when one can (owned, running, none up or cooling down).</summary>
+    public void ThemeBtnClick() => Helmet.Instance?.TryFire();
 
     /// <summary>Each running power-up as a badge along the left edge: its icon, its name and a bar of its time left.</summary>
     private void RefreshTimers(GameStats stats)
