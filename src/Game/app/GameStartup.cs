@@ -65,7 +65,7 @@ public static class GameStartup
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
         // The screens the missions and rewards hand over to; each says once that it is off until it exists.
         services.Register<ICelebrationQueue>(new CelebrationQueueNotInGame());
-        services.Register<ICurrencyShortage>(new CurrencyShortageNotInGame());
+        services.Register<ICurrencyShortage>(new StoreCurrencyShortage());
         services.Register<IFreeRewardPopup>(new FreeRewardPopupNotInGame());
     }
 
