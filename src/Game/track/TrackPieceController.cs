@@ -167,7 +167,10 @@ public sealed class TrackPieceController
             if (piece.zMinimum <= d && d <= piece.zMaximum && !(piece.isNative && z == 0f))
                 activeTrackPieces.Add(piece);
         }
-        if (activeTrackPieces.Count > 0) Recalculate();
+        // Past every candidate's distance range (a long stretch of one environment): the candidates are
+        // drawn without the range rather than from the last set, whose indices no longer hold.
+        if (activeTrackPieces.Count == 0) activeTrackPieces.AddRange(collected.Where(p => !(p.isNative && z == 0f)));
+        Recalculate();
     }
 
     /// <summary>Accounts for a piece that has just been laid: environment distance and environment change.</summary>
