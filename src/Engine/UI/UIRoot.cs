@@ -71,6 +71,9 @@ public sealed class UIRoot
 
     public UINode? Hovered => _hovered;
 
+    /// <summary>A person pressed an enabled button: a click released over it, or Confirm on the focused one.</summary>
+    public event Action<UIButton>? ButtonPressed;
+
     // ---- the frame -----------------------------------------------------------------------
 
     public void Frame(UIInput input, float deltaSeconds)
@@ -154,7 +157,10 @@ public sealed class UIRoot
             var pressed = _pressed;
             _pressed = null;
             _pressList = null;
-            pressed?.InvokePointerUp(ReferenceEquals(hit, pressed) || (hit != null && hit.IsInside(pressed)));
+            var inside = ReferenceEquals(hit, pressed) || (hit != null && pressed != null && hit.IsInside(pressed));
+            var clicks = inside && pressed is UIButton { IsEnabled: true };
+            pressed?.InvokePointerUp(inside);
+            if (clicks) ButtonPressed?.Invoke((UIButton)pressed!);
         }
 
         SetHovered(input.PointerDown ? _hovered : hit);
@@ -248,7 +254,9 @@ public sealed class UIRoot
                     if (target == null) break;
                     Focused = target;
                     FocusVisible = true;
+                    var confirms = target is UIButton { IsEnabled: true };
                     target.InvokeActivate();
+                    if (confirms) ButtonPressed?.Invoke((UIButton)target);
                     break;
             }
         }

@@ -65,8 +65,7 @@ public static class GameStartup
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
         // The screens the missions and rewards hand over to; each says once that it is off until it exists.
         services.Register<ICelebrationQueue>(new CelebrationQueueNotInGame());
-        // A purchase short of coins or keys opens the store's shortage popup.
-        services.Register<ICurrencyShortage>(new Tovrin.UI.Shop.StoreCurrencyShortage());
+        services.Register<ICurrencyShortage>(new StoreCurrencyShortage());
         services.Register<IFreeRewardPopup>(new FreeRewardPopupNotInGame());
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
@@ -55,6 +56,7 @@ public sealed class CoinMagnetAttachment : CharacterAttachment
         paused = false;
         Character.Instance?.StopStumble();
         magnetEffect?.Play();
+        SoundManager.Instance?.PlayHum(LoopType.magnet);
         Hook();
         isActive = true;
         if (_triggerCollider != null) _triggerCollider.Enabled = true;
@@ -69,6 +71,8 @@ public sealed class CoinMagnetAttachment : CharacterAttachment
         if (_triggerCollider != null) _triggerCollider.Enabled = false;
         isActive = false;
         magnetEffect?.Stop();
+        SoundManager.Instance?.StopHum(LoopType.magnet);
+        if (stop != StopFlag.StopSilently) SoundManager.Instance?.PlaySound(SoundNames.Powerdown);
     }
 
     public override void Reset() => paused = false;

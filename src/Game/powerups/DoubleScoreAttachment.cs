@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Run;
@@ -42,6 +43,7 @@ public sealed class DoubleScoreAttachment : CharacterAttachment
         doubleScore = false;
         ratio = 0f;
         doubleScoreEffect?.Stop();
+        if (stop != StopFlag.StopSilently) SoundManager.Instance?.PlaySound(SoundNames.Powerdown);
     }
 
     public override void Reset() => doubleScore = false;

@@ -93,6 +93,7 @@ public sealed partial class Flypack : CharacterState
         if (runner.isStumbling) runner.StopStumble();
         if (runner.isRolling) runner.EndRoll();
         OnStart?.Invoke(headStart);
+        RunnerSounds.Instance?.Audio.OnFlypackStart(headStart);
         CoinLineManager.Instance.ClearTopLevelLines();
 
         var runnerStart = runner.Transform.Position;
@@ -222,6 +223,7 @@ public sealed partial class Flypack : CharacterState
         game.isReadyForSlideinPowerups = false;
         isActive = false;
         OnStop?.Invoke();
+        RunnerSounds.Instance?.Audio.OnFlypackStop();
         cam?.StopRoutine("Shake");
         cam?.ResetShake();
         runner.characterController.DetectCollisions = true;

@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Run;
@@ -37,6 +38,7 @@ public sealed class Shield : CharacterAttachment
         powerup = stats.RegisterPowerup(PropType.shield);
         Character.Instance?.StopStumble();
         shieldEffect?.Play();
+        SoundManager.Instance?.PlayHum(LoopType.shield);
         paused = false;
         isActive = true;
         stop = StopFlag.None;
@@ -49,10 +51,12 @@ public sealed class Shield : CharacterAttachment
 
         isActive = false;
         stats.RemoveShieldPowerup();
+        SoundManager.Instance?.StopHum(LoopType.shield);
         if (stop != StopFlag.StopSilently)
         {
             Bursts++;
             crashEffect?.Play();
+            SoundManager.Instance?.PlaySound(SoundNames.ShieldBurst);
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Numerics;
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Pickups;
@@ -81,6 +82,7 @@ public sealed class Tramcar : CharacterAttachment
         isRiding = false;
         stop = StopFlag.None;
         stats.tramcarRides += 1;
+        SoundManager.Instance?.PlayHum(LoopType.tramcar);
         if (game != null) game._unHandlable = true;
 
         // To the middle lane, one lane change at a time; every try takes at least a frame.
@@ -147,7 +149,9 @@ public sealed class Tramcar : CharacterAttachment
         runner.canJump = true;
         if (game != null) game._unHandlable = false;
         SetTramcarDeActive();
+        SoundManager.Instance?.StopHum(LoopType.tramcar);
         if (stop == StopFlag.StopSilently) return;
+        SoundManager.Instance?.PlaySound(SoundNames.TramcarExit);
         OnExitTramcar?.Invoke();
         // Off the car with a hop, as a rider jumps down.
         if (game is { IsInGame.Value: true, isDead: false }) runner.Jump();

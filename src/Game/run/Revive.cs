@@ -1,4 +1,5 @@
 using System.Collections;
+using Tovrin.Audio;
 using Tovrin.Engine;
 using Tovrin.Runner;
 
@@ -67,6 +68,7 @@ public sealed class Revive : Behaviour
         var dieType = game.dieType;
         game.track.LayEmptyPieces(runner.z, RemoveObstaclesDistance * game.NormalizedGameSpeed);
         OnRevive?.Invoke();
+        SoundManager.Instance?.PlayJingle(LoopType.revive);
         runner.HandleRevive();
         game.Revive();
         OnSwitchToRunning?.Invoke();

@@ -1,5 +1,6 @@
 using Tovrin.Engine.UI;
 using Tovrin.Platform;
+using Tovrin.Run;
 using Tovrin.Text;
 
 namespace Tovrin.UI;
@@ -68,5 +69,7 @@ public sealed class NotEnoughCurencyPopup : UIPopupScreen
     {
         if (Back is { } back) back.Send();
         else UIScreenController.Instance?.ClosePopup(this);
+        // Keys short for a revive: giving up the purchase lets the death stand.
+        if (SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME) SaveMeManager.SkipReviveIfPurchaseFailed();
     }
 }

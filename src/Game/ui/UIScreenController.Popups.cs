@@ -1,3 +1,4 @@
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Engine;
 
@@ -133,6 +134,7 @@ public sealed partial class UIScreenController
             {
                 if (oldPopupName.Length > 0) popup.parentScreen = oldPopupName;
                 popup.Show();
+                SoundManager.Instance?.PlaySound(SoundNames.Popup);
             }
             _popupActive = true;
             RecordShown(next);

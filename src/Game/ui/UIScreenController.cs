@@ -1,3 +1,4 @@
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
@@ -82,6 +83,7 @@ public sealed partial class UIScreenController : Behaviour
     {
         var scene = GameObject.Scene ?? throw new InvalidOperationException("The screen controller is not in a scene.");
         Root = UIRoot.For(scene);
+        Root.ButtonPressed += _ => SoundManager.Instance?.PlaySound(SoundNames.Click);
         Templates = UITemplates.For(scene);
         Messages = MessageCenter.For(scene);
         RegisterCommands();

@@ -108,7 +108,7 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(IDailyWord), typeof(DailyWord), true)]
     [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
     [InlineData(typeof(ICelebrationQueue), typeof(CelebrationQueueNotInGame), true)]
-    [InlineData(typeof(ICurrencyShortage), typeof(Tovrin.UI.Shop.StoreCurrencyShortage), true)]
+    [InlineData(typeof(ICurrencyShortage), typeof(StoreCurrencyShortage), true)]
     [InlineData(typeof(IFreeRewardPopup), typeof(FreeRewardPopupNotInGame), true)]
     public void The_game_registers_each_collaborator_where_the_host_or_the_scene_is_built(Type service, Type expected, bool hostWide)
     {

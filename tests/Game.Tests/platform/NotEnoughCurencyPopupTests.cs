@@ -54,4 +54,24 @@ public sealed class NotEnoughCurencyPopupTests
         Assert.True(screens.IsPopupQueueEmpty());
         Assert.Equal("FrontUI", screens.GetTopScreenName());
     }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    public void A_purchase_short_of_coins_opens_the_popup_with_what_is_missing(int coins)
+    {
+        using var game = new GameScene(startRun: false);
+        PlayerInfo.Instance.amountOfCoins = coins;
+        var price = Tovrin.Progression.PurchaseHandler.UpgradePrice(Tovrin.Common.PropType.shield);
+        Assert.True(price > coins);
+
+        Assert.False(Tovrin.Progression.PurchaseHandler.Instance.PurchaseUpgrade(Tovrin.Common.PropType.shield));
+        game.Tick();
+
+        var screens = UIScreenController.Instance!;
+        Assert.Equal("NotEnoughCurencyPopup", screens.GetCurrentPopupName());
+        var popup = Assert.IsType<NotEnoughCurencyPopup>(screens.GetScreenFromCache("NotEnoughCurencyPopup"));
+        Assert.Contains((price - coins).ToString("N0", System.Globalization.CultureInfo.InvariantCulture), popup.DescriptionText);
+        Assert.Equal(coins, PlayerInfo.Instance.amountOfCoins);
+    }
 }

@@ -135,6 +135,25 @@ public sealed class ReviveTests
     }
 
     [Fact]
+    public void Cancel_on_the_shortage_popup_of_a_key_purchase_for_a_revive_ends_the_run()
+    {
+        using var run = new GameScene(profile: p => p.amountOfKeys = 0);
+        var offer = Offer(run);
+        Die(run, "HitTrain");
+        Assert.False(SaveMeManager.PayWithKeys());
+        PurchaseHandler.Instance.PurchaseKeysIfNeeded(offer.Purchases.Single());
+        run.Tick();
+        var screens = Tovrin.UI.UIScreenController.Instance!;
+        var popup = Assert.IsType<Tovrin.UI.NotEnoughCurencyPopup>(screens.GetScreenFromCache(screens.GetCurrentPopupName()!));
+
+        popup.CancelButton.PerformClick();
+
+        Assert.False(SaveMeManager.IS_PURCHASE_RUNNING_INGAME);
+        run.RunUntil(() => run.Game.IsInTopMenu.Value, 2f);
+        Assert.True(run.Game.IsInTopMenu.Value);
+    }
+
+    [Fact]
     public void A_declined_key_purchase_ends_the_run_and_a_late_purchase_pays_nothing()
     {
         using var run = new GameScene(profile: p => p.amountOfKeys = 0);

@@ -63,6 +63,18 @@ public sealed class SelectionTests : TrackTestBase
     }
 
     [Fact]
+    public void Candidates_all_past_their_distance_range_are_still_drawn_rather_than_none()
+    {
+        TrackPieceController.AllPieces.Single(p => p.GameObject.Name == "forestToMine").zMaximum = 100;
+        _selector.lastAddedEvnId = (int)EnvType.Forest;
+        _selector.lastTunnelEnvId = -1;
+        _selector.lastEvnIdSetDistance = 12001; // a forced change, whose only piece is past its range
+        _selector.MoveForward(20000);
+        Assert.Equal("forestToMine", Candidates());
+        Assert.Equal("forestToMine", _selector.GetRandomActive()?.GameObject.Name);
+    }
+
+    [Fact]
     public void A_piece_on_the_track_is_never_a_candidate()
     {
         _laid.Add(TrackPieceController.trackPieces[PieceType.ZStaight].Single(p => p.GameObject.Name == "forestEasy"));

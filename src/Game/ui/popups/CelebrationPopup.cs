@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrin.Audio;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Profile;
@@ -33,14 +34,19 @@ public sealed class CelebrationPopup : UIPopupScreen
     public override void Show()
     {
         base.Show();
-        ShowFront();
+        ShowFront(announce: true);
     }
 
-    private void ShowFront()
+    private void ShowFront(bool announce)
     {
         Showing = Scene.Current is { } scene ? CelebrationQueue.For(scene).Front : null;
         _title.Text = Showing?.Title ?? "Well done!";
         _line.Text = Showing?.Line ?? "";
+        switch (announce ? Showing?.Kind : null)
+        {
+            case CelebrationKind.Box: SoundManager.Instance?.PlayJingle(LoopType.chestshow); break;
+            case CelebrationKind.Unlock: SoundManager.Instance?.PlayJingle(LoopType.unlock); break;
+        }
     }
 
     public void Collect()
@@ -48,7 +54,8 @@ public sealed class CelebrationPopup : UIPopupScreen
         if (Scene.Current is not { } scene) return;
         var paid = CelebrationQueue.For(scene).PayNext(PlayerInfo.Instance);
         if (paid != null) Log.Info("Celebration collected: " + paid.Title);
-        ShowFront();
+        if (paid?.Kind == CelebrationKind.Box) SoundManager.Instance?.PlayJingle(LoopType.chestopen);
+        ShowFront(announce: paid?.Kind != CelebrationKind.Box); // the box's opening jingle is not cut short
         if (CelebrationQueue.For(scene).rewardsToUnlockCount == 0 || paid == null) UIScreenController.Instance?.ClosePopup(this);
     }
 }

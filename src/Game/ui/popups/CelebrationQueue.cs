@@ -6,7 +6,10 @@ using Tovrin.Progression;
 namespace Tovrin.UI.Popups;
 
 /// <summary>One reward waiting to be shown: a title, a line, and what it pays (nothing for a new best score).</summary>
-public sealed record CelebrationItem(string Title, string Line, Action<PlayerInfo>? Pay);
+public sealed record CelebrationItem(string Title, string Line, Action<PlayerInfo>? Pay, CelebrationKind Kind = CelebrationKind.News);
+
+/// <summary>What a celebration shows: the page's own news, a mystery box, or something unlocked.</summary>
+public enum CelebrationKind { News, Box, Unlock }
 
 /// <summary>
 /// What waits for the celebration popup, for one scene: the page's own news (a new best score) first,
@@ -49,7 +52,9 @@ public sealed class CelebrationQueue : IPendingCelebrations
             CelebrationRewardType.powerup => reward.amount + " x " + reward.powerupType,
             _ => reward.rewardType.ToString(),
         };
-        return new CelebrationItem(title, line, _ => RewardManager.Payout(reward));
+        var kind = reward.CelebrationRewardOrigin is CelebrationRewardOrigin.Chest or CelebrationRewardOrigin.ChestMini or CelebrationRewardOrigin.SuperChest
+            ? CelebrationKind.Box : CelebrationKind.Unlock;
+        return new CelebrationItem(title, line, _ => RewardManager.Payout(reward), kind);
     }
 
     /// <summary>Takes the front reward and pays it; null when none waits.</summary>

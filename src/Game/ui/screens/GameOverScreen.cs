@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using Tovrin.Audio;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
@@ -156,6 +157,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
             f += Time.deltaTime / duration;
             _score.Text = UIStyle.Number(CountUp.Shown(Payout.scoreFrom, Payout.scoreTo, f));
             _coins.Text = UIStyle.Number(CountUp.Shown(0, c, f));
+            SoundManager.Instance?.scoreCounter.PlayCoinSound((float)Math.Min(f, 1.0));
             yield return null;
         }
         FinishCount();
@@ -168,6 +170,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         _score.Text = UIStyle.Number(Payout.scoreTo);
         _coins.Text = UIStyle.Number(Payout.collectedCoinsTo * (_doubled ? 2 : 1));
         countingUpCoins = false;
+        SoundManager.Instance?.scoreCounter.StopScoreSound();
         _double.IsEnabled = !_doubled && Payout.collectedCoinsTo > 0;
         Log.Info("Count-up done.");
     }

@@ -86,7 +86,7 @@ public sealed class PauseScreen : UIBaseScreen
             _boxes[i].Icon = m.Done ? UIIcon.Tick : UIIcon.None;
             _boxes[i].Color = m.Done ? UIStyle.Good : new Color(1f, 1f, 1f, 0.3f);
         }
-        var raw = PlayerInfo.Instance.rawMultiplier;
+        var raw = TasksManager.Instance.multiplier;
         var atTop = raw >= 30;
         _reward.Text = atTop ? "NEXT REWARD:" : "NEXT MULTIPLIER:";
         _goal.Text = atTop ? "" : HudText.Multiplier(raw + 1);

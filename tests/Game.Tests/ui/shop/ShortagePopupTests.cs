@@ -1,6 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Platform;
 using Tovrin.Powerups;
+using Tovrin.Progression;
 using Tovrin.UI.Shop;
 
 namespace Tovrin.GameTests.UI.Shop;
