@@ -65,14 +65,7 @@ public static class StandInPages
         _ => UIIcon.Info,
     };
 
-    public static UIBaseScreen Screen(string name) => name switch
-    {
-        ScreenNames.FrontUI => new MenuStandIn(),
-        ScreenNames.IngameUI => new HudStandIn(),
-        ScreenNames.PauseUI => new PauseStandIn(),
-        ScreenNames.GameoverUI => new GameOverStandIn(),
-        _ => new TitledPage(name),
-    };
+    public static UIBaseScreen Screen(string name) => new TitledPage(name);
 
     public static UIBaseScreen Popup(string name) => new TitledPopup(name);
 
