@@ -5,6 +5,8 @@ using Tovrin.App;
 using Tovrin.Engine;
 using Tovrin.Profile;
 
+using static Tovrin.DesktopTests.WindowDriver;
+
 namespace Tovrin.DesktopTests;
 
 /// <summary>
@@ -17,7 +19,6 @@ namespace Tovrin.DesktopTests;
 public sealed class LoopWindowTests
 {
     private const int Width = 540, Height = 960;
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(60);
 
     [ToolFact("xdotool")]
     public void A_player_goes_through_the_whole_loop_with_keys_and_clicks()
@@ -103,24 +104,6 @@ public sealed class LoopWindowTests
         return at == expected.Count;
     }
 
-    /// <summary>Waits until the log holds <paramref name="fragment"/> at least <paramref name="times"/> times.</summary>
-    private static void Wait(GameProcess game, string fragment, int times)
-    {
-        var clock = Stopwatch.StartNew();
-        while (Count(game.ErrorText, fragment) < times)
-        {
-            Assert.True(clock.Elapsed < Step, $"'{fragment}' did not come {times} time(s); the log:\n{game.ErrorText}");
-            game.WaitForLogLine("\u0001never", TimeSpan.FromMilliseconds(100));
-        }
-    }
-
-    private static int Count(string text, string fragment)
-    {
-        var n = 0;
-        for (var i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
     /// <summary>
     /// Clicks until the log shows the click's effect: a click that falls into a frame the window is still
     /// busy with (a slow software display) can be missed, as a player's tap can be, and the player taps again.
@@ -137,34 +120,4 @@ public sealed class LoopWindowTests
         Wait(game, fragment, times);
     }
 
-    private static void KeyUntil(GameProcess game, string window, string key, string fragment, int times)
-    {
-        for (var attempt = 0; attempt < 12 && Count(game.ErrorText, fragment) < times; attempt++)
-        {
-            Xdotool("key", "--window", window, key);
-            var clock = Stopwatch.StartNew();
-            while (Count(game.ErrorText, fragment) < times && clock.Elapsed < TimeSpan.FromMilliseconds(600))
-                game.WaitForLogLine("\u0001never", TimeSpan.FromMilliseconds(100));
-        }
-        Wait(game, fragment, times);
-    }
-
-    /// <summary>A press and release of the left button at a point of the 720 by 1280 canvas (the window is the canvas scaled).</summary>
-    private static void Click(string window, float canvasX, float canvasY)
-    {
-        var s = (float)Width / 720f;
-        var x = ((int)(canvasX * s)).ToString(CultureInfo.InvariantCulture);
-        var y = ((int)(canvasY * s)).ToString(CultureInfo.InvariantCulture);
-        Xdotool("mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
 }

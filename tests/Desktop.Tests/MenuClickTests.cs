@@ -2,22 +2,14 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 
+using static Tovrin.DesktopTests.WindowDriver;
+
 namespace Tovrin.DesktopTests;
 
 /// <summary>The menus in a real window, pressed with a real mouse and keyboard.</summary>
 [Collection(DisplayCollection.Name)]
 public sealed class MenuClickTests
 {
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(20_000)) p.Kill();
-        return output.Trim();
-    }
-
     /// <summary>A click on PLAY starts a run; Escape then brings up the pause page. The report lists the pages in order.</summary>
     [ToolFact("xdotool")]
     public void A_click_on_play_starts_a_run_and_escape_pauses_it()

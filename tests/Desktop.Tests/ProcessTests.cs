@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Text.Json;
 using Tovrin.Common;
 
+using static Tovrin.DesktopTests.WindowDriver;
+
 namespace Tovrin.DesktopTests;
 
 /// <summary>The game program itself, started as players and CI start it.</summary>
@@ -128,16 +130,6 @@ public class ProcessTests
         report.EnumerateObject()
             .Where(p => !ShowingFigures.Contains(p.Name))
             .ToDictionary(p => p.Name, p => p.Value.GetRawText());
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        if (!p.WaitForExit(20_000)) p.Kill();
-        return output.Trim();
-    }
 
     /// <summary>Keys tapped faster than a frame and a mouse drag both reach the runner.</summary>
     [ToolFact("xdotool")]

@@ -5,6 +5,8 @@ using Tovrin.App;
 using Tovrin.Engine;
 using Tovrin.Profile;
 
+using static Tovrin.DesktopTests.WindowDriver;
+
 namespace Tovrin.DesktopTests;
 
 /// <summary>
@@ -16,7 +18,6 @@ namespace Tovrin.DesktopTests;
 public sealed class ShopWindowTests
 {
     private const int Width = 540, Height = 960;
-    private static readonly TimeSpan Step = TimeSpan.FromSeconds(60);
 
     // Canvas points (720 × 1280): the footer's shops, the first card's buy button, the second card's
     // action button and its first theme's swatch.
@@ -83,23 +84,6 @@ public sealed class ShopWindowTests
         finally { HostContext.Enter(previous); }
     }
 
-    private static void Wait(GameProcess game, string fragment, int times)
-    {
-        var clock = Stopwatch.StartNew();
-        while (Count(game.ErrorText, fragment) < times)
-        {
-            Assert.True(clock.Elapsed < Step, $"'{fragment}' did not come {times} time(s); the log:\n{game.ErrorText}");
-            game.WaitForLogLine("\u0001never", TimeSpan.FromMilliseconds(100));
-        }
-    }
-
-    private static int Count(string text, string fragment)
-    {
-        var n = 0;
-        for (var i = text.IndexOf(fragment, StringComparison.Ordinal); i >= 0; i = text.IndexOf(fragment, i + fragment.Length, StringComparison.Ordinal)) n++;
-        return n;
-    }
-
     /// <summary>Clicks the points in turn until the log shows their effect (a click a busy window misses is clicked again).</summary>
     private static void ClickUntil(GameProcess game, string window, string fragment, params (float X, float Y)[] points)
     {
@@ -111,33 +95,4 @@ public sealed class ShopWindowTests
         Wait(game, fragment, 1);
     }
 
-    private static void KeyUntil(GameProcess game, string window, string key, string fragment, int times)
-    {
-        for (var attempt = 0; attempt < 12 && Count(game.ErrorText, fragment) < times; attempt++)
-        {
-            Xdotool("key", "--window", window, key);
-            var clock = Stopwatch.StartNew();
-            while (Count(game.ErrorText, fragment) < times && clock.Elapsed < TimeSpan.FromMilliseconds(800))
-                game.WaitForLogLine("\u0001never", TimeSpan.FromMilliseconds(100));
-        }
-        Wait(game, fragment, times);
-    }
-
-    private static void Click(string window, float canvasX, float canvasY)
-    {
-        var s = (float)Width / 720f;
-        var x = ((int)(canvasX * s)).ToString(CultureInfo.InvariantCulture);
-        var y = ((int)(canvasY * s)).ToString(CultureInfo.InvariantCulture);
-        Xdotool("mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.2", "mouseup", "1");
-    }
-
-    private static string Xdotool(params string[] args)
-    {
-        var start = new ProcessStartInfo("xdotool") { RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) start.ArgumentList.Add(a);
-        using var p = Process.Start(start)!;
-        var output = p.StandardOutput.ReadToEnd();
-        p.WaitForExit();
-        return output.Trim();
-    }
 }
