@@ -52,22 +52,8 @@ internal sealed unsafe class ShapeBatches : IDisposable
         }
         """;
 
-    internal const string FragmentSource = """
-        #version 330
-        in vec4 litColor;
-        in vec3 worldPosition;
-        in float hazeLimit;
-        uniform vec3 eye;
-        uniform vec3 fogColor;
-        uniform vec2 fogRange;
-        out vec4 finalColor;
-        void main()
-        {
-            float t = clamp((distance(worldPosition, eye) - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            float fog = min(t * t * (3.0 - 2.0 * t), hazeLimit);
-            finalColor = vec4(mix(litColor.rgb, fogColor, fog), litColor.a);
-        }
-        """;
+    /// <summary>The haze per pixel is the fog shader's own, so both paths fade alike.</summary>
+    internal const string FragmentSource = FogShader.FragmentSource;
 
     private sealed class Batch
     {
