@@ -1,0 +1,45 @@
+using Tovrin.Online;
+using Tovrin.Profile;
+using Tovrin.UI.Meta;
+
+namespace Tovrin.GameTests.UI.Meta;
+
+/// <summary>Each figure an award can watch reads its own value from the profile.</summary>
+public sealed class AwardFiguresTests : IDisposable
+{
+    private readonly MetaPageFixture _ui = new();
+
+    public AwardFiguresTests()
+    {
+        var profile = PlayerInfo.Instance;
+        profile.numberOfRuns = 3;
+        profile.ResetHighestScoreTo(5000);
+        profile.highestMeters = 700;
+        profile.taskCompletedSum = 4;
+        profile.stats[Stat.ChestesOpened] = 6;
+        profile.stats[Stat.TaskCompleted] = 13;
+        profile.dailyWordInRow = 2;
+        profile.dailyWordLastPayoutDayOfYear = profile.dailyWordExpireTime.DayOfYear;
+        var data = LeaderboardProfile.Current.TopRunData;
+        (data.hasGoldMedal, data.hasSliverMedal, data.hasBronzeMedal) = (7, 8, 9);
+    }
+
+    public void Dispose() => _ui.Dispose();
+
+    [Theory]
+    [InlineData("Runs", 3)]
+    [InlineData("BestScore", 5000)]
+    [InlineData("BestDistance", 700)]
+    [InlineData("MissionSetsCompleted", 4)]
+    [InlineData("ChestesOpened", 6)]
+    [InlineData("TaskCompleted", 13)]
+    [InlineData("KeysCollected", 0)]
+    [InlineData("DailyWordDaysInARow", 2)]
+    [InlineData("GoldMedals", 7)]
+    [InlineData("SilverMedals", 8)]
+    [InlineData("BronzeMedals", 9)]
+    [InlineData("NotSet", 0)]
+    [InlineData("runs", 0)] // names are read as written
+    public void A_figure_reads_its_own_value(string figure, int value) =>
+        Assert.Equal(value, AwardFigures.Read(figure, PlayerInfo.Instance));
+}
