@@ -15,7 +15,6 @@ public static class AwardFigures
     {
         ["Runs"] = p => p.numberOfRuns,
         ["BestScore"] = p => p.highestScore,
-        ["BestDistance"] = p => p.highestMeters,
         ["MissionSetsCompleted"] = p => p.taskCompletedSum,
         ["DailyWordDaysInARow"] = DaysInARow,
         ["BoardsOwned"] = _ => Helmets.helmData.Keys.Count(BoardOffers.Owns),

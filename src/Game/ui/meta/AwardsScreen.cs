@@ -123,7 +123,7 @@ public sealed class AwardCard : UIButton
         Progress = progress;
         var done = progress.IsDone;
         _bar.FillAmount = progress.Fraction;
-        _count.Text = done ? Strings.Get(LanguageKey.AWARDS_DONE) + "  " + progress.Text : progress.Text;
+        _count.Text = progress.Text;
         _count.Color = done ? UIStyle.Good : UIStyle.Ink;
         _icon.Color = done ? UIStyle.Yellow : UIStyle.SoftInk with { A = 0.75f };
         _iconBack.Color = done ? UIStyle.Rgb(60, 96, 146) : UIStyle.PanelEdge;

@@ -14,7 +14,6 @@ public sealed class AwardFiguresTests : IDisposable
         var profile = PlayerInfo.Instance;
         profile.numberOfRuns = 3;
         profile.ResetHighestScoreTo(5000);
-        profile.highestMeters = 700;
         profile.taskCompletedSum = 4;
         profile.stats[Stat.ChestesOpened] = 6;
         profile.stats[Stat.TaskCompleted] = 13;
@@ -29,7 +28,6 @@ public sealed class AwardFiguresTests : IDisposable
     [Theory]
     [InlineData("Runs", 3)]
     [InlineData("BestScore", 5000)]
-    [InlineData("BestDistance", 700)]
     [InlineData("MissionSetsCompleted", 4)]
     [InlineData("ChestesOpened", 6)]
     [InlineData("TaskCompleted", 13)]

@@ -31,7 +31,7 @@ public sealed class AwardsScreenTests : IDisposable
         Assert.Equal("2 of 4 awards", page.SummaryText);
         Assert.Equal(["at", "above", "below", "none"], page.Cards.Select(c => c.Award.Id));
         Assert.Equal([true, true, false, false], page.Cards.Select(c => c.ShowsTick));
-        Assert.Equal(["Done  5 / 5", "Done  50 / 50", "49 / 50", "0 / 10"], page.Cards.Select(c => c.CountText));
+        Assert.Equal(["5 / 5", "50 / 50", "49 / 50", "0 / 10"], page.Cards.Select(c => c.CountText));
 
         // One more mission, and the page shows it the next time it is opened.
         profile.stats[Stat.TaskCompleted] = 50;
