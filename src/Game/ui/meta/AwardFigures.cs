@@ -23,10 +23,6 @@ public static class AwardFigures
         ["BronzeMedals"] = _ => LeaderboardProfile.Current.TopRunData.hasBronzeMedal,
     };
 
-    /// <summary>Every name a table row may give as its figure.</summary>
-    public static IEnumerable<string> Names =>
-        ProfileFigures.Keys.Concat(Enum.GetValues<Stat>().Where(s => s != Stat.NotSet).Select(s => s.ToString()));
-
     public static bool IsKnown(string name) =>
         ProfileFigures.ContainsKey(name) || (Common.EnumNames<Stat>.TryParse(name, out var stat) && stat != Stat.NotSet);
 

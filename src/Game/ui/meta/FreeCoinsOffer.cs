@@ -1,7 +1,6 @@
 using Tovrin.Engine;
 using Tovrin.Platform;
 using Tovrin.Profile;
-using Tovrin.Text;
 
 namespace Tovrin.UI.Meta;
 
@@ -13,9 +12,9 @@ namespace Tovrin.UI.Meta;
 /// </summary>
 public sealed class FreeCoinsOffer
 {
-    public FreeCoinsOffer() => Offer = InAppData.inAppData[InAppData.CoinOfferIndex];
+    private readonly InAppOffer _shopOffer = new(InAppData.CoinOfferIndex);
 
-    public InAppProfile Offer { get; }
+    public InAppProfile Offer => _shopOffer.Offer;
 
     public int Coins => Offer.amountOfCoins;
 
@@ -29,7 +28,7 @@ public sealed class FreeCoinsOffer
     public event Action? Paid;
 
     /// <summary>The price button's text ("Watch video").</summary>
-    public string PriceLabel => Offer.priceLabel != LanguageKey.NULL ? Strings.Get(Offer.priceLabel) : Offer.price;
+    public string PriceLabel => _shopOffer.PriceLabel;
 
     /// <summary>Both the screens' network check and the engine's see a network.</summary>
     public static bool NetworkUp =>

@@ -17,6 +17,7 @@ public sealed class AwardFiguresTests : IDisposable
         profile.taskCompletedSum = 4;
         profile.stats[Stat.ChestesOpened] = 6;
         profile.stats[Stat.TaskCompleted] = 13;
+        profile.stats[Stat.NotSet] = 99; // a saved profile may hold one; no award reads it
         profile.dailyWordInRow = 2;
         profile.dailyWordLastPayoutDayOfYear = profile.dailyWordExpireTime.DayOfYear;
         var data = LeaderboardProfile.Current.TopRunData;

@@ -24,21 +24,33 @@ public sealed class AwardRulesTests : IDisposable
     private const string GoodRow = "\"ok\": {\"figure\": \"Runs\", \"target\": 5, \"title\": \"AWARD_RUNS_TITLE\", \"description\": \"AWARD_RUNS_DESCRIPTION\", \"icon\": \"Play\"}";
 
     [Theory]
-    [InlineData(0, 10, 0, false, "0 / 10")]
-    [InlineData(9, 10, 9, false, "9 / 10")]
-    [InlineData(10, 10, 10, true, "10 / 10")]   // at the target: earned
-    [InlineData(11, 10, 10, true, "10 / 10")]   // past it: the bar stops full
-    [InlineData(-4, 10, 0, false, "0 / 10")]    // a counter below zero shows nothing
-    [InlineData(1, 1, 1, true, "1 / 1")]
-    [InlineData(12345, 250000, 12345, false, "12,345 / 250,000")]
-    public void Progress_counts_up_to_the_target_and_is_earned_from_it_on(int value, int target, int shown, bool done, string text)
+    [InlineData(0, 10, 0, false, 0f, "0 / 10")]
+    [InlineData(9, 10, 9, false, 0.9f, "9 / 10")]
+    [InlineData(10, 10, 10, true, 1f, "10 / 10")]   // at the target: earned
+    [InlineData(11, 10, 10, true, 1f, "10 / 10")]   // past it: the bar stops full
+    [InlineData(-4, 10, 0, false, 0f, "0 / 10")]    // a counter below zero shows nothing
+    [InlineData(1, 1, 1, true, 1f, "1 / 1")]
+    [InlineData(12345, 250000, 12345, false, 0.04938f, "12,345 / 250,000")]
+    [InlineData(0, 0, 0, false, 0f, "0 / 0")]       // no target is never earned, and the bar stays empty
+    public void Progress_counts_up_to_the_target_and_is_earned_from_it_on(int value, int target, int shown, bool done, float fraction, string text)
     {
         var progress = new AwardProgress(value, target);
 
         Assert.Equal(shown, progress.Shown);
         Assert.Equal(done, progress.IsDone);
-        Assert.Equal((float)shown / target, progress.Fraction, 5);
+        Assert.Equal(fraction, progress.Fraction, 4);
         Assert.Equal(text, progress.Text);
+    }
+
+    [Theory]
+    [InlineData(1L)]
+    [InlineData(2147483647L)]
+    public void A_target_may_be_any_whole_number_a_counter_can_reach(long target)
+    {
+        var award = Assert.Single(AwardTable.Load("{" + GoodRow.Replace("\"target\": 5", "\"target\": " + target) + "}"));
+
+        Assert.Equal(target, award.Target);
+        Assert.Empty(_log.Log.Errors);
     }
 
     [Fact]

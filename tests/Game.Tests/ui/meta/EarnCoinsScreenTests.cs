@@ -28,6 +28,7 @@ public sealed class EarnCoinsScreenTests : IDisposable
         var profile = PlayerInfo.Instance;
         var before = profile.amountOfCoins;
         var asked = 0;
+        Assert.Equal("Watch video", page.VideoButton.Label.Text);
 
         foreach (var step in script)
         {
@@ -61,6 +62,7 @@ public sealed class EarnCoinsScreenTests : IDisposable
         Assert.DoesNotContain("ShowVideo", _ui.Host.Methods);
         Assert.Equal(before, PlayerInfo.Instance.amountOfCoins);
         Assert.False(page.Offer.IsWaiting);
+        Assert.Equal("", page.VideoStatusText);
     }
 
     [Fact]
