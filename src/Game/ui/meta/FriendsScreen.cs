@@ -33,7 +33,7 @@ public sealed class FriendsScreen : UIBaseScreen
         const float w = 720f - 2f * UIStyle.Margin;
 
         // The player's own card.
-        var own = UIStyle.Card(this, new UIRect(UIStyle.Margin, 190f, w, 480f), "OwnCard");
+        var own = UIStyle.Card(this, new UIRect(UIStyle.Margin, 196f, w, 480f), "OwnCard");
         own.Add(new UISprite("Avatar", UIShape.Circle) { Frame = new UIRect(30f, 34f, 128f, 128f), Color = UIStyle.Yellow, ShadowStrength = 0.25f });
         own.Add(new UISprite("AvatarIcon", UIShape.Icon) { Icon = UIIcon.Person, Color = UIStyle.DarkBlue, Frame = new UIRect(54f, 56f, 80f, 80f) });
         _name = UIStyle.Label(own, "", new UIRect(184f, 50f, w - 208f, 60f), UIStyle.HeadingSize, UIStyle.Yellow, UIAlign.Left, "Name");
@@ -54,7 +54,7 @@ public sealed class FriendsScreen : UIBaseScreen
         }
 
         // Friends are not in this version.
-        var note = UIStyle.Card(this, new UIRect(UIStyle.Margin, 694f, w, 236f), "FriendsNote");
+        var note = UIStyle.Card(this, new UIRect(UIStyle.Margin, 708f, w, 236f), "FriendsNote");
         note.Add(new UISprite("Icon", UIShape.Icon) { Icon = UIIcon.Friends, Color = UIStyle.KeyCyan, Frame = new UIRect(30f, 58f, 120f, 120f) });
         var line = UIStyle.Label(note, Strings.Get(LanguageKey.FRIENDS_NOT_AVAILABLE), new UIRect(176f, 30f, w - 200f, 80f), UIStyle.BodySize, UIStyle.Ink, UIAlign.Left, "NotAvailable");
         line.Wrap = true;
@@ -62,13 +62,13 @@ public sealed class FriendsScreen : UIBaseScreen
         hint.Wrap = true;
 
         RankButton = Add(UIStyle.Primary(new UIButtonChangeScreen("RankButton", Strings.Get(LanguageKey.FRIENDS_RANK_BUTTON), UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.RankScreen),
-            new UIRect(UIStyle.Margin, 960f, (w - 24f) * 0.5f, UIStyle.ButtonHeight)));
+            new UIRect(UIStyle.Margin, 992f, (w - 24f) * 0.5f, UIStyle.ButtonHeight)));
         RankButton.Icon = UIIcon.Trophy;
         RankButton.IsDefaultFocus = true;
         RankButton.Label.FontSize = UIStyle.BodySize + 2f;
         RankButton.LayoutContent();
         NameButton = Add(UIStyle.SecondaryButton(new UIButtonChangeScreen("NameButton", Strings.Get(LanguageKey.FRIENDS_NAME_BUTTON), UIButtonChangeScreen.ScreenChangeType.QueuePopup, ScreenNames.SettingsPopup),
-            new UIRect(UIStyle.Margin + (w + 24f) * 0.5f, 960f, (w - 24f) * 0.5f, UIStyle.ButtonHeight)));
+            new UIRect(UIStyle.Margin + (w + 24f) * 0.5f, 992f, (w - 24f) * 0.5f, UIStyle.ButtonHeight)));
         NameButton.Icon = UIIcon.Gear;
         NameButton.Label.FontSize = UIStyle.BodySize + 2f;
         NameButton.LayoutContent();
