@@ -97,6 +97,7 @@ public sealed class AwardCard : UIButton
         Award = award;
         Size = new Vector2(width, AwardsScreen.CardHeight);
         DrawBody = false;
+        Radius = UIStyle.CardRadius; // the focus ring follows the card's corners
         LockLook = true; // a card shows, it does not press
         LockedLook = UIButtonLook.Normal;
         Add(new UISprite("Edge") { Frame = new UIRect(0f, 0f, width, Size.Y), Color = UIStyle.PanelEdge, Radius = UIStyle.CardRadius, ShadowStrength = 0.3f });
