@@ -45,7 +45,7 @@ public sealed class CelebrationPopup : UIPopupScreen
         });
         _prize = _badge.Add(UISprite.IconAt(UIIcon.Coin, new Vector2(60f, 60f), 76f, UIStyle.CoinGold));
         _prize.Name = "PrizeIcon";
-        _title = UIStyle.Label(Card, "", new UIRect(20f, 468f, CardW - 40f, 80f), UIStyle.TitleSize, UIStyle.Yellow, name: "Title");
+        _title = UIStyle.Label(Card, StandInPages.TitleOf(ScreenNames.CelebrationPopup), new UIRect(20f, 468f, CardW - 40f, 80f), UIStyle.TitleSize, UIStyle.Yellow, name: "Title");
         _title.Outline = 2f;
         _line = UIStyle.Label(Card, "", new UIRect(20f, 552f, CardW - 40f, 64f), UIStyle.HeadingSize, UIStyle.Ink, name: "Line");
         _detail = UIStyle.Label(Card, "", new UIRect(20f, 622f, CardW - 40f, 40f), UIStyle.BodySize, UIStyle.SoftInk, name: "Detail");
@@ -85,7 +85,7 @@ public sealed class CelebrationPopup : UIPopupScreen
 
     private void Present(CelebrationItem? item)
     {
-        _title.Text = item?.Title ?? Strings.Get(LanguageKey.CELEBRATION_WELL_DONE);
+        _title.Text = item?.Title ?? StandInPages.TitleOf(ScreenNames.CelebrationPopup);
         _line.Text = item?.Line ?? "";
         _detail.Text = item?.Detail ?? "";
         var highScore = item?.Kind == CelebrationKind.HighScore;

@@ -69,7 +69,7 @@ public sealed class CelebrationQueue : IPendingCelebrations
             CelebrationRewardOrigin.CharacterUnlock => Strings.Get(reward.characterThemeIndex > 0 ? LanguageKey.CELEBRATION_NEW_OUTFIT : LanguageKey.CELEBRATION_NEW_RUNNER),
             CelebrationRewardOrigin.HelmetUnlock => Strings.Get(reward.helmPower != Helmet.HelmAbility.None ? LanguageKey.CELEBRATION_NEW_BOARD_THEME : LanguageKey.CELEBRATION_NEW_BOARD),
             CelebrationRewardOrigin.NewHighScore => Strings.Get(LanguageKey.CELEBRATION_NEW_BEST),
-            _ => Strings.Get(LanguageKey.CELEBRATION_WELL_DONE),
+            _ => StandInPages.TitleOf(ScreenNames.CelebrationPopup),
         };
         var (line, detail) = reward.rewardType switch
         {
