@@ -23,6 +23,9 @@ public sealed class CelebrationBurst : UINode
 
     protected override void OnUpdate(float deltaSeconds) => _time += deltaSeconds;
 
+    private static Color Mix(Color a, Color b, float t) =>
+        new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
+
     protected override void OnDraw(IUIRenderer r, in UITransform transform)
     {
         var t = transform;
@@ -33,16 +36,17 @@ public sealed class CelebrationBurst : UINode
         var breathe = 1f + 0.03f * MathF.Sin(_time * 3f);
         var reach = radius * open * breathe;
 
-        r.FillCircle(centre, reach * 0.62f, t.Fade(Tint with { A = 0.16f }));
-        r.FillCircle(centre, reach * 0.42f, t.Fade(Tint with { A = 0.18f }));
+        // Two rings of rays, the inner ones brighter, and a warm glow in the middle: brighter towards the reward.
         var turn = _time * 14f; // degrees per second
         var half = 180f / Rays * 0.5f;
         for (var i = 0; i < Rays; i++)
         {
             var a = turn + i * 360f / Rays;
-            r.Sector(centre, reach, a - half, a + half, t.Fade(Tint with { A = 0.22f }));
+            r.Sector(centre, reach, a - half, a + half, t.Fade(Tint with { A = 0.26f }));
+            r.Sector(centre, reach * 0.7f, a - half * 0.8f, a + half * 0.8f, t.Fade(Mix(Tint, Color.White, 0.3f) with { A = 0.3f }));
         }
-        r.FillCircle(centre, reach * 0.3f, t.Fade(Color.White with { A = 0.12f }));
+        r.FillCircle(centre, reach * 0.46f, t.Fade(Tint with { A = 0.22f }));
+        r.FillCircle(centre, reach * 0.32f, t.Fade(Mix(Tint, Color.White, 0.5f) with { A = 0.3f }));
 
         for (var i = 0; i < Sparkles; i++)
         {

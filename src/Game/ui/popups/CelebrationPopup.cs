@@ -108,7 +108,7 @@ public sealed class CelebrationPopup : UIPopupScreen
         {
             _runner.Wear(reward.characterType, reward.characterThemeIndex > 0 ? CharacterThemes.GetThemeForCharacter(reward.characterType, reward.characterThemeIndex) : null);
             _runner.Silhouette = false;
-            _burst.Tint = _runner.Shirt;
+            _burst.Tint = UIStyle.Yellow; // gold behind every runner, whatever its colours
         }
         else if (_board.ActiveSelf && reward != null)
         {
