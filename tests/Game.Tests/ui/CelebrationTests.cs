@@ -197,4 +197,23 @@ public sealed class CelebrationTests
         s.RunUntil(() => s.Game.CharacterState == s.Game.running, 5f);
         Assert.Equal((1, 1), (PlayerInfo.Instance.scoreMultiplier, s.Stats.ScoreMultiplier)); // a new run starts without it
     }
+
+    [Theory]
+    [InlineData(Tovrin.App.CelebrationPreview.runner, "New runner!", "Runner", 0)]
+    [InlineData(Tovrin.App.CelebrationPreview.board, "New board!", "Board", 0)]
+    [InlineData(Tovrin.App.CelebrationPreview.box, "Mystery box!", "Box", 1000)]
+    [InlineData(Tovrin.App.CelebrationPreview.best, "NEW BEST!", "Trophy", 0)]
+    public void The_sample_celebration_of_the_command_line_shows_over_the_menu(Tovrin.App.CelebrationPreview kind, string title, string figure, int pays)
+    {
+        using var s = new GameScene(startRun: false, options: new Tovrin.App.GameOptions { Celebrate = kind });
+        s.RunFor(0.2f);
+        var celebration = Page<CelebrationPopup>(ScreenNames.CelebrationPopup);
+        Assert.Equal(ScreenNames.CelebrationPopup, Screens.GetCurrentPopupName());
+        Assert.Equal((title, figure), (celebration.TitleText, celebration.FigureShown));
+        var coins = PlayerInfo.Instance.amountOfCoins;
+        s.Frame(Key.Enter);
+        Assert.Equal((ScreenNames.FrontUI, ""), (Screens.GetTopScreenName(), Screens.GetCurrentPopupName()));
+        Assert.Equal(coins + pays, PlayerInfo.Instance.amountOfCoins);
+        Assert.True(RunnerOffers.State(RunnerType.rook) is OfferState.Buyable); // a sample unlock unlocks nothing
+    }
 }
