@@ -79,7 +79,8 @@ public sealed class CelebrationQueue : IPendingCelebrations
             CelebrationRewardType.symbol => (reward.amount == 1 ? Strings.Get(LanguageKey.CELEBRATION_ONE_TOKEN) : Strings.Format(LanguageKey.CELEBRATION_TOKENS, UIStyle.Number(reward.amount)),
                 RunnerOffers.NameOf(reward.characterType)),
             CelebrationRewardType.character => (RunnerOffers.NameOf(reward.characterType),
-                reward.characterThemeIndex > 0 ? RunnerOffers.OutfitName(reward.characterType, reward.characterThemeIndex) : Strings.Get(LanguageKey.CELEBRATION_READY_LINE)),
+                reward.characterThemeIndex > 0 ? RunnerOffers.OutfitName(reward.characterType, reward.characterThemeIndex)
+                    : Strings.Format(LanguageKey.CELEBRATION_UNLOCKED_CHARACTER, RunnerOffers.NameOf(reward.characterType))),
             CelebrationRewardType.specialHelm => (BoardOffers.NameOf(reward.helmType),
                 reward.helmPower != Helmet.HelmAbility.None ? HelmetThemes.GetHelmPowerName(reward.helmType, reward.helmPower) : Strings.Get(LanguageKey.CELEBRATION_READY_LINE)),
             CelebrationRewardType.highscore => (UIStyle.Number(reward.score), Strings.Get(LanguageKey.CELEBRATION_BEST_LINE)),
