@@ -11,8 +11,8 @@ namespace Tovrin.DesktopTests;
 
 /// <summary>
 /// The shops in the real window, with real clicks and key presses: an upgrade tier, a runner, a board and
-/// one of its themes are bought from a profile with coins and keys to spare; after the program is started
-/// again the purchases are there and the run uses them.
+/// one of its themes are bought from a profile with coins and keys to spare (each unlock celebrated and
+/// collected); after the program is started again the purchases are there and the run uses them.
 /// </summary>
 [Collection(DisplayCollection.Name)]
 public sealed class ShopWindowTests
@@ -41,9 +41,16 @@ public sealed class ShopWindowTests
             ClickUntil(game, window, "Shop: bought flypack (tier 1)", FirstBuy);
             ClickUntil(game, window, "Screen: CharacterScreen", Runners);
             ClickUntil(game, window, "Shop: bought the runner rook.", SecondAction);
+            // Each unlock is celebrated over its page; collecting it brings the page back.
+            Wait(game, "Screen: CelebrationPopup", 1);
+            KeyUntil(game, window, "Return", "Celebration collected: New runner!", 1);
             ClickUntil(game, window, "Screen: HelmScreen", Boards);
             ClickUntil(game, window, "Shop: bought the board sidewinder.", SecondAction);
+            Wait(game, "Screen: CelebrationPopup", 2);
+            KeyUntil(game, window, "Return", "Celebration collected: New board!", 1);
             ClickUntil(game, window, "Shop: bought the board sidewinder theme 1.", SecondFirstTheme, SecondAction);
+            Wait(game, "Screen: CelebrationPopup", 3);
+            KeyUntil(game, window, "Return", "Celebration collected: New board theme!", 1);
             KeyUntil(game, window, "Escape", "Screen: FrontUI", 2); // the back key leads home
             Xdotool("key", "--window", window, "Escape");           // and from home out of the game
             var (code, _, err) = game.WaitForExit();

@@ -46,7 +46,7 @@ internal static class ProfileHost
         var services = HostContext.Current.Services;
         services.Register<IProfileCatalogue>(new NumberedProfileCatalogue());
         services.Register<IDailyWord>(new DailyWordNotInGame());
-        services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
+        services.Register<IScoreBooster>(new Tovrin.Run.RunScoreBooster());
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
     }
 }

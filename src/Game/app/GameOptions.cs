@@ -62,6 +62,8 @@ public sealed class GameOptions
     public int? WordLettersLeft { get; set; }
     /// <summary>Debug: every run starts with this many hoverboards in the profile's inventory (--boards).</summary>
     public int? Boards { get; set; }
+    /// <summary>Debug: a sample celebration shows in front of the main menu (--celebrate).</summary>
+    public CelebrationPreview? Celebrate { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -130,6 +132,8 @@ public sealed class GameOptions
             (o, v) => o.WordLettersLeft = ParsePositiveInt("--word-letters-left", v)),
         new("--boards", "N", "debug: every run starts with N hoverboards in the inventory",
             (o, v) => o.Boards = ParseBoards(v)),
+        new("--celebrate", "KIND", "debug: start on the menu with a sample celebration in front: runner, board, box or best",
+            (o, v) => o.Celebrate = ParseCelebration(v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -248,6 +252,11 @@ public sealed class GameOptions
         var n = ParseInt("--boards", text);
         return n is >= 0 and <= 999 ? n : throw new OptionError($"Option --boards needs a number from 0 to 999, not '{text}'.");
     }
+
+    private static CelebrationPreview ParseCelebration(string text) =>
+        Enum.TryParse<CelebrationPreview>(text, ignoreCase: false, out var kind) && Enum.IsDefined(kind) && !int.TryParse(text, out _)
+            ? kind
+            : throw new OptionError($"Option --celebrate needs one of {string.Join(", ", Enum.GetNames<CelebrationPreview>())}, not '{text}'.");
 
     private static PlayerActionScript ParseScript(string text) =>
         PlayerActionScript.TryParse(text, out var script, out var problem)

@@ -92,6 +92,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
             new GameObject("StartPowerup", scene).AddComponent<StartPowerup>().Kind = powerup;
         if (host.Options.Boards is { } boards)
             new GameObject("DebugBoards", scene).AddComponent<DebugBoards>().Count = boards;
+        if (host.Options.Celebrate is { } celebration) StartCelebration.Build(scene, celebration);
         yield return 1f;
     }
 

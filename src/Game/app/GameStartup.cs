@@ -4,6 +4,8 @@ using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Profile;
 using Tovrin.Progression;
+using Tovrin.Run;
+using Tovrin.UI.Popups;
 
 namespace Tovrin.App;
 
@@ -61,12 +63,13 @@ public static class GameStartup
     {
         services.Register<IProfileCatalogue>(new GameProfileCatalogue());
         DailyWordStartup.Register(services);
-        services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
+        services.Register<IScoreBooster>(new RunScoreBooster());
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
-        // The screens the missions and rewards hand over to; each says once that it is off until it exists.
-        services.Register<ICelebrationQueue>(new CelebrationQueueNotInGame());
+        // The screens the missions and rewards hand over to: the celebration and the free-reward popup of the
+        // scene's screen controller (a reward waits in the profile while there is none), the store's shortage popup.
+        services.Register<ICelebrationQueue>(new CelebrationOnScreens());
         services.Register<ICurrencyShortage>(new StoreCurrencyShortage());
-        services.Register<IFreeRewardPopup>(new FreeRewardPopupNotInGame());
+        services.Register<IFreeRewardPopup>(new FreeRewardOnScreens());
     }
 
     /// <summary>The game lost focus: the profile is saved if anything changed.</summary>

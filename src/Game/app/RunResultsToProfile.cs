@@ -35,24 +35,14 @@ public static class RunResultsToProfile
         else Log.Info($"Run saved to the profile: score {stats.score}, coins {stats.coins} (now {profile.amountOfCoins}).");
     }
 
-    /// <summary>Says once per host that the celebration screen is off.</summary>
-    private sealed class CelebrationOffNote
-    {
-        public readonly LogOnce Log = new();
-    }
-
     /// <summary>
-    /// What the game-over and celebration screens tell the missions and the reward queue: a beaten best
-    /// score, the run's coin count, and the queued rewards paid out (until those screens exist).
+    /// What the game-over page tells the missions: a beaten best score and the run's coin count. The
+    /// rewards queued in the run wait in the profile for the celebration, which pays them.
     /// </summary>
     private static void RunEndToMissions(bool beatBest, int coins)
     {
         var tasks = TasksManager.Instance;
         if (beatBest) tasks.PlayerDidThis(TaskTarget.BeatOwnHighscore, 1);
         tasks.PlayerDidThis(TaskTarget.GetExactlyAmountOfCoins, coins);
-        // Once the celebration screen is in the game it pays the queue itself.
-        if (RewardManager.rewardsToUnlockCount == 0 || HostContext.Current.Services.Find<ICelebrationQueue>() is not (null or CelebrationQueueNotInGame)) return;
-        HostContext.Current.Services.GetOrAdd<CelebrationOffNote>().Log.Info("The celebration screen is not in the game yet: the queued rewards are paid out when the run is over.");
-        RewardManager.PayoutAll();
     }
 }

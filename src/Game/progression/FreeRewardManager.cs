@@ -27,15 +27,6 @@ public interface IFreeRewardPopup
     void Show(FreeRewardOffer offer);
 }
 
-/// <summary>Until the free-reward popup exists: an offer is not shown; it says so once per host.</summary>
-public sealed class FreeRewardPopupNotInGame : IFreeRewardPopup
-{
-    private readonly LogOnce _log = new();
-
-    public void Show(FreeRewardOffer offer) =>
-        _log.Info("The free-reward popup is not in the game yet: an offered reward is not shown.");
-}
-
 /// <summary>
 /// Prepares the free (advert-paid) rewards: the amount of each kind, the line the popup shows (always
 /// the amount actually paid), and the payout when the player takes it.
@@ -51,6 +42,19 @@ public sealed class FreeRewardManager
 
     /// <summary>Prepares the offer of <paramref name="type"/> and shows its popup; <paramref name="callback"/> runs once it is paid.</summary>
     public FreeRewardOffer? SetFreeRewardType(FreeRewardType type, Action? callback, Rng? random = null)
+    {
+        var offer = Prepare(type, callback, random);
+        if (offer == null) return null;
+        if (HostContext.Current.Services.Find<IFreeRewardPopup>() is { } popup) popup.Show(offer);
+        else Log.Info("Nothing shows the free-reward popup on this host: the offer of " + offer.text + " is not shown.");
+        return offer;
+    }
+
+    /// <summary>
+    /// Prepares the offer of <paramref name="type"/> without showing it (the popup, when it was opened for a
+    /// gift of its own); it replaces any offer not taken. <paramref name="callback"/> runs once it is paid.
+    /// </summary>
+    public FreeRewardOffer? Prepare(FreeRewardType type, Action? callback, Rng? random = null)
     {
         random ??= Rng.Shared;
         FreeRewardOffer? offer = type switch
@@ -71,8 +75,14 @@ public sealed class FreeRewardManager
         }
         Current = offer;
         _callback = callback;
-        HostContext.Current.Services.GetOrAdd<IFreeRewardPopup>(static () => new FreeRewardPopupNotInGame()).Show(offer);
         return offer;
+    }
+
+    /// <summary>The player turns the offer down: nothing is paid and its callback never runs.</summary>
+    public void Decline()
+    {
+        Current = null;
+        _callback = null;
     }
 
     /// <summary>The player takes the offer: it is paid into the profile once and the callback runs.</summary>

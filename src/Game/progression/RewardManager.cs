@@ -22,9 +22,6 @@ public static class RewardManager
     /// <summary>What has been paid out on this host (the headless report).</summary>
     public static RewardTally Paid => State.paid;
 
-    private static ICelebrationQueue Celebrations =>
-        HostContext.Current.Services.GetOrAdd<ICelebrationQueue>(static () => new CelebrationQueueNotInGame());
-
     /// <summary>Draws a box of the kind the origin names and queues its prize, saving the profile.</summary>
     public static CelebrationReward? AddRewardToUnlock(CelebrationRewardOrigin origin)
     {
@@ -178,8 +175,12 @@ public static class RewardManager
         State.objects.Remove(reward.Uid);
     }
 
-    /// <summary>Asks the screens to show the queued rewards.</summary>
-    public static void QueueChest() => Celebrations.QueueChest();
+    /// <summary>Asks the screens to show the queued rewards; a host without screens leaves them waiting in the profile.</summary>
+    public static void QueueChest()
+    {
+        if (HostContext.Current.Services.Find<ICelebrationQueue>() is { } celebrations) celebrations.QueueChest();
+        else Log.Info("Nothing shows celebrations on this host: the reward waits in the profile (" + rewardsToUnlockCount + " waiting).");
+    }
 }
 
 /// <summary>What <see cref="RewardManager"/> keeps for one host.</summary>

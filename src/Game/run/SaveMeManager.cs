@@ -145,7 +145,19 @@ public static class SaveMeManager
             return;
         }
         ClearPurchaseFlags();
+        screens.CloseOffer(showPauseButton: false);
         Decline();
+    }
+
+    /// <summary>
+    /// The key shop opened from the offer has closed: the purchase is over (the run clock runs again) and the
+    /// offer, still open, goes on where its clock stood. The player pays with the keys now owned, or not.
+    /// </summary>
+    public static void BackToOfferAfterPurchase()
+    {
+        if (!IS_PURCHASE_MADE_FROM_INGAME) return;
+        ClearPurchaseFlags();
+        Log.Info($"Back to the save-me offer with {Tovrin.Text.Counts.Of(PlayerInfo.Instance.amountOfKeys, "key")} ({_numberOfUsedKeysInCurrentRun} needed).");
     }
 
     /// <summary>The offer is declined (cancel, time-out, failed purchase): the run ends and the price starts again at one key.</summary>

@@ -62,7 +62,9 @@ public sealed class BackBtn : IUINodeComponent
                 return;
             case "CloseNotEnoughCurrency":
                 controller?.ClosePopup(Owner);
-                if (Game.Instance is { } game && game.IsInGame.Value)
+                // Keys short for a revive: the purchase is given up, the offer closes and the death stands.
+                if (SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME) SaveMeManager.SkipReviveIfPurchaseFailed();
+                else if (Game.Instance is { } game && game.IsInGame.Value)
                 {
                     Revive.SendSkipRevive();
                     SaveMeManager.ResetSaveMeForNewRun();

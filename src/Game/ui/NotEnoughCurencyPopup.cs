@@ -56,13 +56,17 @@ public sealed class NotEnoughCurencyPopup : UIPopupScreen
         base.Show();
     }
 
-    /// <summary>To the shop, where the video offers are.</summary>
-    private void GetMore()
+    /// <summary>
+    /// To the shop, where the video offers are: over a revive offer the quick shop, in front of the offer
+    /// (which waits behind it and comes back when the shop closes); otherwise the coin shop page.
+    /// </summary>
+    public void GetMore()
     {
         var controller = UIScreenController.Instance;
         if (controller == null) return;
         controller.ClosePopup(this);
-        controller.PushScreen(ScreenNames.CoinsShop);
+        if (SaveMeManager.IS_PURCHASE_MADE_FROM_INGAME) controller.PushPopup(ScreenNames.CoinsQuick);
+        else controller.PushScreen(ScreenNames.CoinsShop);
     }
 
     private void Cancel()

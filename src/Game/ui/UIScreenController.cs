@@ -328,7 +328,9 @@ public sealed partial class UIScreenController : Behaviour
         return panel;
     }
 
-    private IPendingCelebrations? PendingCelebrations() => GameObject.Scene?.Services.Find<IPendingCelebrations>();
+    /// <summary>What waits to be celebrated in this scene: the scene's own count when one is registered, else its celebration queue (the profile's rewards included).</summary>
+    private IPendingCelebrations? PendingCelebrations() =>
+        GameObject.Scene is { } scene ? scene.Services.Find<IPendingCelebrations>() ?? Popups.CelebrationQueue.For(scene) : null;
 }
 
 /// <summary>Runs right after the run controller each frame, for the pages' <see cref="UIBaseScreen.AfterRunStep"/>.</summary>

@@ -61,6 +61,8 @@ public class GameOptionsTests
     [InlineData(new[] { "--word-letters-left", "all" }, "whole number")]
     [InlineData(new[] { "--boards", "-1" }, "from 0 to 999")]
     [InlineData(new[] { "--boards", "three" }, "whole number")]
+    [InlineData(new[] { "--celebrate", "Runner" }, "--celebrate needs one of runner, board, box, best, not 'Runner'")]
+    [InlineData(new[] { "--celebrate", "2" }, "--celebrate needs one of runner, board, box, best")]
     public void Bad_command_lines_give_one_clear_line(string[] args, string expected)
     {
         Assert.False(GameOptions.TryParse(args, out _, out var error));

@@ -106,10 +106,10 @@ public sealed class SceneCollaboratorTests : IDisposable
     [InlineData(typeof(IProfileCatalogue), typeof(GameProfileCatalogue), true)]
     [InlineData(typeof(IWeeklyScoreBoard), typeof(LeaderboardWeekClock), true)]
     [InlineData(typeof(IDailyWord), typeof(DailyWord), true)]
-    [InlineData(typeof(IScoreBooster), typeof(ScoreBoosterNotInGame), true)]
-    [InlineData(typeof(ICelebrationQueue), typeof(CelebrationQueueNotInGame), true)]
+    [InlineData(typeof(IScoreBooster), typeof(Tovrin.Run.RunScoreBooster), true)]
+    [InlineData(typeof(ICelebrationQueue), typeof(Tovrin.UI.Popups.CelebrationOnScreens), true)]
     [InlineData(typeof(ICurrencyShortage), typeof(StoreCurrencyShortage), true)]
-    [InlineData(typeof(IFreeRewardPopup), typeof(FreeRewardPopupNotInGame), true)]
+    [InlineData(typeof(IFreeRewardPopup), typeof(Tovrin.UI.Popups.FreeRewardOnScreens), true)]
     public void The_game_registers_each_collaborator_where_the_host_or_the_scene_is_built(Type service, Type expected, bool hostWide)
     {
         var registry = hostWide ? HostContext.Current.Services : _game.Scene.Services;

@@ -42,7 +42,6 @@ public sealed class ProfileHostServicesTests : IDisposable
 
     [Theory]
     [InlineData(nameof(IDailyWord), "The daily word is not in the game yet: no letter shows on the track and a completed word pays nothing.")]
-    [InlineData(nameof(IScoreBooster), "The score booster is not in the game yet: the profile's multiplier has no booster bonus.")]
     [InlineData(nameof(IWeeklyScoreBoard), "The weekly leaderboard is not connected: a run's score stays in the profile.")]
     public void A_service_that_is_off_says_so_once_and_the_profile_behaves_as_before(string service, string line)
     {
@@ -53,7 +52,6 @@ public sealed class ProfileHostServicesTests : IDisposable
         var expected = service switch
         {
             nameof(IDailyWord) => (object)(true, 1),   // the word is complete and the streak counted, once
-            nameof(IScoreBooster) => 1,                // the raw multiplier alone
             _ => (700, 700),                           // the best score is kept and waits for the board
         };
         Assert.Equal(expected, first);

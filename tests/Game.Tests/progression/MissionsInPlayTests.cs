@@ -4,11 +4,13 @@ using Tovrin.Pickups;
 using Tovrin.Profile;
 using Tovrin.Progression;
 using Tovrin.Tracks;
+using Tovrin.UI;
+using Tovrin.UI.Popups;
 using static Tovrin.GameTests.Progression.MissionTables;
 
 namespace Tovrin.GameTests.Progression;
 
-/// <summary>The missions and boxes in the game scene: runs are tracked, a box found on the track is drawn, queued and paid once the run is over.</summary>
+/// <summary>The missions and boxes in the game scene: runs are tracked, a box found on the track is drawn, queued and paid by the celebration once the run is over.</summary>
 public sealed class MissionsInPlayTests : IDisposable
 {
     private readonly GameScene _game = new();
@@ -73,7 +75,7 @@ public sealed class MissionsInPlayTests : IDisposable
     }
 
     [Fact]
-    public void A_box_found_on_the_track_is_drawn_at_once_and_paid_when_the_run_is_over()
+    public void A_box_found_on_the_track_is_drawn_at_once_waits_through_the_run_and_is_paid_once_by_the_celebration()
     {
         var profile = PlayerInfo.Instance;
         var o = new GameObject("box", _game.Scene);
@@ -88,8 +90,19 @@ public sealed class MissionsInPlayTests : IDisposable
         Assert.Equal((CelebrationRewardOrigin.Chest, CelebrationRewardType.coins, 1000), (queued.CelebrationRewardOrigin, queued.rewardType, queued.amount));
         var coins = profile.amountOfCoins;
 
+        // The run's bookkeeping pays its coins and keeps its score as the best; the box waits for its celebration,
+        // which the game-over page shows though the run is no new best.
         RunResultsToProfile.FoldIn();
-        RunResultsToProfile.FoldIn();
+        Assert.Equal(1, RewardManager.rewardsToUnlockCount);
+
+        _game.Runner.lastHitTag = "HitTrain";
+        _game.Runner.NotifyCriticalHit();
+        var screens = UIScreenController.Instance!;
+        _game.RunUntil(() => screens.GetCurrentPopupName() == ScreenNames.CelebrationPopup, 15f);
+        var celebration = (CelebrationPopup)screens.GetScreenFromCache(ScreenNames.CelebrationPopup)!;
+        Assert.Equal(CelebrationKind.Box, celebration.Showing!.Kind);
+        for (var i = 0; i < 5 && screens.GetCurrentPopupName() == ScreenNames.CelebrationPopup; i++) celebration.Collect();
+        celebration.Collect(); // a press after the last pays nothing more
 
         Assert.Equal(coins + _game.Stats.coins * 2 + 1000, profile.amountOfCoins); // the box pays once
         Assert.Equal(0, RewardManager.rewardsToUnlockCount);

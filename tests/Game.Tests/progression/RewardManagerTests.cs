@@ -191,7 +191,7 @@ public sealed class RewardManagerTests : IDisposable
     }
 }
 
-/// <summary>The screens the rewards hand over to are not in the game yet: each stand-in says so once per host and changes nothing.</summary>
+/// <summary>A host without screens: a queued reward waits in the profile, a free offer is not shown, and the store's shortage popup that is off says so once; nothing is paid.</summary>
 public sealed class RewardScreenStandInTests : IDisposable
 {
     private readonly FreshProfile _profile = new();
@@ -203,24 +203,33 @@ public sealed class RewardScreenStandInTests : IDisposable
         _profile.Dispose();
     }
 
-    [Theory]
-    [InlineData("celebration", "The celebration screen is not in the game yet: a queued reward waits in the profile until it is paid out.")]
-    [InlineData("shortage", "The shortage popup is not in the game yet: a purchase short of keys is refused (Keys popup lacked 4).")]
-    [InlineData("free reward", "The free-reward popup is not in the game yet: an offered reward is not shown.")]
-    public void A_screen_that_is_off_says_so_once(string screen, string line)
+    [Fact]
+    public void The_shortage_popup_that_is_off_says_so_once()
     {
+        const string line = "The shortage popup is not in the game yet: a purchase short of keys is refused (Keys popup lacked 4).";
         var coins = PlayerInfo.Instance.amountOfCoins;
-        for (var i = 0; i < 2; i++)
-        {
-            switch (screen)
-            {
-                case "celebration": RewardManager.QueueChest(); break;
-                case "shortage": PurchaseHandler.Instance.PurchaseKeysIfNeeded(9); break;
-                default: FreeRewardManager.Instance.SetFreeRewardType(FreeRewardType.coins, null); break;
-            }
-        }
+        PurchaseHandler.Instance.PurchaseKeysIfNeeded(9);
+        PurchaseHandler.Instance.PurchaseKeysIfNeeded(9);
         Assert.Equal(1, _log.Log.Entries.Count(e => e.Message == line));
         Assert.Equal(coins, PlayerInfo.Instance.amountOfCoins);
+    }
+
+    [Theory]
+    [InlineData("celebration", "Nothing shows celebrations on this host: the reward waits in the profile (1 waiting).")]
+    [InlineData("free reward", "Nothing shows the free-reward popup on this host: the offer of 200 coins reward is not shown.")]
+    public void Without_screens_a_reward_waits_in_the_profile_and_an_offer_is_not_shown(string screen, string line)
+    {
+        var coins = PlayerInfo.Instance.amountOfCoins;
+        if (screen == "celebration")
+        {
+            RewardManager.AddRewardToUnlock(new CelebrationReward { CelebrationRewardOrigin = CelebrationRewardOrigin.Chest, rewardType = CelebrationRewardType.coins, amount = 70 }, true);
+            RewardManager.QueueChest();
+            PlayerInfo.ResetInstance(); // a restart still finds it waiting
+            Assert.Equal(70, Assert.Single(RewardManager.GetWeeklyHuntRewardsToUnlock()).amount);
+        }
+        else FreeRewardManager.Instance.SetFreeRewardType(FreeRewardType.coins, null);
+        Assert.Equal(1, _log.Log.Entries.Count(e => e.Message == line));
+        Assert.Equal(coins, PlayerInfo.Instance.amountOfCoins); // nothing is paid behind the player's back
     }
 
     [Fact]

@@ -19,7 +19,7 @@ internal sealed class DailyClient : IDisposable
         _folder = TempFolder.AsDataFolder("daily-client");
         var services = HostContext.Current.Services;
         services.Register<IProfileCatalogue>(new NumberedProfileCatalogue());
-        services.Register<IScoreBooster>(new ScoreBoosterNotInGame());
+        services.Register<IScoreBooster>(new Tovrin.Run.RunScoreBooster());
         services.Register<IWeeklyScoreBoard>(new WeeklyScoreBoardOff());
         var settings = DailyQuestSettings.Reload();
         Assert.True(settings.SetUrl(baseUrl));

@@ -79,7 +79,7 @@ public sealed class SaveMePopup : UIPopupScreen
         _video.LayoutContent();
         _keys.Label.Text = n.ToString(CultureInfo.InvariantCulture);
         _keys.LayoutContent();
-        _keysOwned.Text = "You have " + Tovrin.Text.Counts.Of(PlayerInfo.Instance.amountOfKeys, "key");
+        _keysOwned.Text = KeysOwnedLine();
         Clock.Step(Time.deltaTime); // the clock's first step runs as the popup appears
         Refresh();
     }
@@ -90,9 +90,15 @@ public sealed class SaveMePopup : UIPopupScreen
         base.Hide();
     }
 
+    /// <summary>Back in front (after the key shop): the keys owned are shown again.</summary>
+    public override void GainFocus() => _keysOwned.Text = KeysOwnedLine();
+
+    private static string KeysOwnedLine() => "You have " + Tovrin.Text.Counts.Of(PlayerInfo.Instance.amountOfKeys, "key");
+
     protected override void OnUpdate(float deltaSeconds)
     {
-        if (!isActive || !Clock.IsRunning) return;
+        // While keys are being bought for the revive the offer waits where its clock stands.
+        if (!isActive || !Clock.IsRunning || SaveMeManager.IS_PURCHASE_RUNNING_INGAME) return;
         if (Clock.Step(Time.deltaTime))
         {
             Log.Info("The save-me offer ran out.");

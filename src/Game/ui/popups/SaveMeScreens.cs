@@ -1,6 +1,7 @@
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Profile;
+using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.UI.Screens;
 
@@ -22,6 +23,7 @@ public sealed class SaveMeScreens : ISaveMeScreens
         var screens = new SaveMeScreens(controller);
         scene.Services.Register<ISaveMeScreens>(screens);
         RunEvents.Of(scene).SaveMeOfferRequested += screens.OnOfferRequested;
+        controller.OnPopupClosed += OnPopupClosed;
         // Each page as it comes to the front, for the log (window tests follow the loop by it).
         controller.OnChangedScreen += name => Log.Info("Screen: " + name);
     }
@@ -43,14 +45,22 @@ public sealed class SaveMeScreens : ISaveMeScreens
     }
 
     /// <summary>
-    /// The key purchase for a revive the player cannot pay. Until the store is in the game the purchase
-    /// fails at once (the log says so once), which ends the run as a decline would.
+    /// The key purchase for a revive the player cannot pay: the key-shortage popup over the offer, its "get
+    /// keys" to the quick shop, and back to the offer once the shop closes (the offer's clock waits meanwhile).
+    /// Where the shortage popup cannot show, the purchase fails at once, which ends the run as a decline would.
     /// </summary>
     public void OfferKeyPurchase(int keysNeeded)
     {
-        HostContext.Current.Services.GetOrAdd<LogOnce>().Info("The key shop is not in the game yet: a revive the player cannot pay ends the run.");
-        Log.Info($"Not enough keys for the revive ({keysNeeded} needed).");
-        if (IsOfferInFront) _controller.ClosePopup();
+        Log.Info($"Not enough keys for the revive ({keysNeeded} needed): the key purchase opens.");
+        PurchaseHandler.Instance.PurchaseKeysIfNeeded(keysNeeded);
+        if (_controller.GetCurrentPopupName() == ScreenNames.NotEnoughCurencyPopup) return;
+        Log.Info("The key purchase could not open: the revive is skipped.");
         SaveMeManager.SkipReviveIfPurchaseFailed();
+    }
+
+    /// <summary>The quick shop opened from the offer has closed: back to the offer.</summary>
+    private static void OnPopupClosed(string name)
+    {
+        if (name == ScreenNames.CoinsQuick) SaveMeManager.BackToOfferAfterPurchase();
     }
 }

@@ -89,7 +89,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         if (IsNewBest)
         {
             profile.highestScore = total;
-            CelebrationQueue.For(Scene.Current!).Add(new CelebrationItem("NEW BEST!", "Score " + UIStyle.Number(total), null));
+            CelebrationQueue.For(Scene.Current!).Add(CelebrationItem.NewBest(total));
             TasksManager.Instance.PlayerDidThis(TaskTarget.BeatOwnHighscore, 1);
         }
         _newBest.Text = IsNewBest ? "NEW BEST" : "";

@@ -110,7 +110,7 @@ public static class BoardOffers
         return true;
     }
 
-    /// <summary>Buys a board or one of its themes through the purchase handler and equips it; false when it was not bought.</summary>
+    /// <summary>Buys a board or one of its themes through the purchase handler, equips it and celebrates it; false when it was not bought.</summary>
     public static bool Buy(Helmets.HelmType board, int theme = 0)
     {
         if (OwnsTheme(board, theme)) return Equip(board, theme);
@@ -121,6 +121,9 @@ public static class BoardOffers
         }
         if (!PurchaseHandler.Instance.PurchaseHelmetTheme(board, theme)) return false;
         Log.Info("Shop: bought the board " + board + (theme > 0 ? " theme " + theme : "") + ".");
-        return Equip(board, theme);
+        var equipped = Equip(board, theme);
+        var ability = theme > 0 && theme <= Themes(board).Count ? Themes(board)[theme - 1].power : Helmet.HelmAbility.None;
+        UIScreenController.Instance?.ShowUnlockAnimationForHelmet(board, ability);
+        return equipped;
     }
 }

@@ -91,7 +91,7 @@ public static class RunnerOffers
         return true;
     }
 
-    /// <summary>Buys a runner or an outfit through the purchase handler and selects it; false when it was not bought.</summary>
+    /// <summary>Buys a runner or an outfit through the purchase handler, selects it and celebrates it; false when it was not bought.</summary>
     public static bool Buy(Characters.CharacterType runner, int outfit = 0)
     {
         if (OwnsOutfit(runner, outfit)) return Select(runner, outfit);
@@ -102,7 +102,9 @@ public static class RunnerOffers
         }
         if (!PurchaseHandler.Instance.PurchaseCharacter(runner, outfit)) return false;
         Log.Info("Shop: bought the runner " + runner + (outfit > 0 ? " outfit " + outfit : "") + ".");
-        return Select(runner, outfit);
+        var selected = Select(runner, outfit);
+        UIScreenController.Instance?.ShowUnlockAnimationForCharacter(runner, outfit);
+        return selected;
     }
 
     private static Characters.Model? Model(Characters.CharacterType runner) => Characters.TryGetModel(runner, out var model) ? model : null;

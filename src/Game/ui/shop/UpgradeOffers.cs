@@ -63,7 +63,7 @@ public static class UpgradeOffers
         {
             prize.CelebrationRewardOrigin = CelebrationRewardOrigin.Chest;
             RewardManager.AddChestToUnlock(prize, shouldSaveToDisk: false);
-            UIScreenController.Instance?.QueuePopup(ScreenNames.CelebrationPopup);
+            UIScreenController.Instance?.QueueChest();
         }
         PlayerInfo.Instance.SaveIfDirty();
         Log.Info("Shop: bought " + kind + " (" + (Read(kind) is { IsTiered: true } now ? "tier " + now.Tier : "now " + PlayerInfo.Instance.GetUpgradeAmount(kind.ToString())) + ").");
