@@ -42,6 +42,8 @@ public sealed class ShopWindowTests
             ClickUntil(game, window, "Screen: CharacterScreen", Runners);
             ClickUntil(game, window, "Shop: bought the runner rook.", SecondAction);
             ClickUntil(game, window, "Screen: HelmScreen", Boards);
+            Wait(game, "Hint shown: HoverboardCustomization.", 1); // the shop's first visit explains the themes
+            KeyUntil(game, window, "Return", "Hint closed: HoverboardCustomization.", 1);
             ClickUntil(game, window, "Shop: bought the board sidewinder.", SecondAction);
             ClickUntil(game, window, "Shop: bought the board sidewinder theme 1.", SecondFirstTheme, SecondAction);
             KeyUntil(game, window, "Escape", "Screen: FrontUI", 2); // the back key leads home

@@ -43,4 +43,11 @@ public sealed class HintPopup : UIPopupScreen
         _second.Text = second;
         base.Show();
     }
+
+    public override void Hide()
+    {
+        var wasShown = isActive;
+        base.Hide();
+        if (wasShown) Tovrin.Engine.Log.Info("Hint closed: " + Hint.Kind + ".");
+    }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Profile;
 using Tovrin.Text;
@@ -13,6 +14,7 @@ namespace Tovrin.UI.Hints;
 public sealed class RatingCard : UINode
 {
     public const float Width = 600f, Height = 470f;
+    private static readonly Color Unpicked = UIStyle.Rgb(88, 118, 160);
 
     private readonly UIButton[] _stars = new UIButton[RatingRequest.Stars];
     private readonly UIButton _rate;
@@ -72,7 +74,7 @@ public sealed class RatingCard : UINode
     public void Pick(int stars)
     {
         Picked = Math.Clamp(stars, 0, _stars.Length);
-        for (var i = 0; i < _stars.Length; i++) _stars[i].IconColor = i < Picked ? UIStyle.Yellow : UIStyle.PanelEdge;
+        for (var i = 0; i < _stars.Length; i++) _stars[i].IconColor = i < Picked ? UIStyle.Yellow : Unpicked;
         _rate.IsEnabled = Picked > 0;
         _pick.Text = Picked > 0 ? Counts.Of(Picked, "star") : Strings.Get(LanguageKey.POPUP_RATING_PICK);
     }
