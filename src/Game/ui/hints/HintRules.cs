@@ -35,8 +35,7 @@ public static class HintRules
         HintKind.Keys => !profile.hasShownKeysPopup && profile.isSaveMePopupEnabled && profile.amountOfKeys >= 1,
         HintKind.Mission2 => profile.shouldShowMission2Popup && !profile.hasShownMission2Popup,
         HintKind.HoverboardCustomization => !profile.hasShownHoverboardCustomizationPopup,
-        HintKind.Mission1 => false,
-        _ => false,
+        _ => false, // the mission-1 hint
     };
 
     /// <summary>The hint the menu shows next, or null when none is due.</summary>

@@ -33,6 +33,7 @@ public sealed class HintRulesTests : IDisposable
                 case "shownHeadstart": p.hasShownTurboHeadstartIntroductionPopup = true; break;
                 case "saveMe": p.isSaveMePopupEnabled = true; break;
                 case "noKeys": p.amountOfKeys = 0; break;
+                case "oneKey": p.amountOfKeys = 1; break;
                 case "shownKeys": p.hasShownKeysPopup = true; break;
                 case "shouldMission2": p.shouldShowMission2Popup = true; break;
                 case "shownMission2": p.hasShownMission2Popup = true; break;
@@ -52,6 +53,7 @@ public sealed class HintRulesTests : IDisposable
     [InlineData(HintKind.Keys, "", false)]                                 // the save-me offer is not on yet
     [InlineData(HintKind.Keys, "saveMe", true)]
     [InlineData(HintKind.Keys, "saveMe,noKeys", false)]
+    [InlineData(HintKind.Keys, "saveMe,oneKey", true)]
     [InlineData(HintKind.Keys, "saveMe,shownKeys", false)]
     [InlineData(HintKind.Mission2, "", false)]
     [InlineData(HintKind.Mission2, "shouldMission2", true)]
@@ -90,6 +92,7 @@ public sealed class HintRulesTests : IDisposable
     // boards owned, mission set (−1: none yet, multiplier x1), hints already shown → should show hoverboard, mission-2
     [InlineData(3, -1, false, false, true, false)]
     [InlineData(0, -1, false, false, false, false)]
+    [InlineData(1, -1, false, false, true, false)]  // one board is enough
     [InlineData(0, 1, false, false, false, true)]   // the first set is done: x2
     [InlineData(3, 1, true, true, false, false)]   // shown before: never again
     public void The_end_of_a_run_earns_the_hoverboard_and_mission_2_hints(int boards, int taskSet, bool shownBefore, bool mission2Before, bool hoverboard, bool mission2)

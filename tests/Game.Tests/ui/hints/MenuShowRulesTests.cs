@@ -71,6 +71,25 @@ public sealed class MenuShowRulesTests
         Assert.Equal(queued, Queue(s));
         Assert.Equal(pushed ?? ScreenNames.FrontUI, Screens(s).GetTopScreenName());
         if (daysSinceInstall < 0) Assert.Equal(Now, PlayerInfo.Instance.firstInstallDate);
+        if (pushed != null) Assert.Equal((true, false), (PlayerInfo.Instance.hasShownPlayerMenuPopup, PlayerInfo.Instance.shouldShowPlayerMenuPopup));
+        if (queued.StartsWith("Task_Popup", StringComparison.Ordinal)) Assert.Equal((true, false), (PlayerInfo.Instance.hasShownMission1Popup, PlayerInfo.Instance.shouldShowMission1Popup));
+    }
+
+    [Theory]
+    [InlineData(false, false)] // before the tutorial is done
+    [InlineData(true, true)]   // the show pushed the character screen
+    public void A_menu_show_that_may_not_offer_more_shows_no_hint_and_no_rating(bool tutorial, bool playerMenu)
+    {
+        using var s = Menu(p =>
+        {
+            p.tutorialCompleted = tutorial;
+            p.shouldShowHoverboardPopup = true;
+            p.numberOfRuns = RatingRequest.MenuRunsNeeded;
+        });
+        PlayerInfo.Instance.shouldShowPlayerMenuPopup = playerMenu;
+        ShowMenuAgain(s);
+        Assert.True(Screens(s).IsPopupQueueEmpty());
+        Assert.False(PlayerInfo.Instance.hasShownHoverboardPopup);
     }
 
     [Fact]

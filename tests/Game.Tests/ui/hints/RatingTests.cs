@@ -49,15 +49,17 @@ public sealed class RatingTests
     }
 
     [Theory]
-    [InlineData(0)]
-    [InlineData(6)]
-    public void A_rating_out_of_range_stores_nothing(int stars)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    [InlineData(5, true)]
+    [InlineData(6, false)]
+    public void A_rating_of_one_to_five_stars_is_stored_and_any_other_is_refused(int stars, bool stored)
     {
         using var scope = new BridgeScope();
-        Assert.False(RatingRequest.Rate(PlayerInfo.Instance, stars));
-        Assert.Equal("", PlayerInfo.Instance.lastVersionRated);
-        Assert.Empty(scope.Host.Calls);
-        Assert.Contains(scope.Log.Warnings, w => w.StartsWith("A rating must be 1 to 5 stars", StringComparison.Ordinal));
+        Assert.Equal(stored, RatingRequest.Rate(PlayerInfo.Instance, stars));
+        Assert.Equal(stored ? RatingRequest.GameVersion : "", PlayerInfo.Instance.lastVersionRated);
+        Assert.Equal(stored ? 1 : 0, scope.Host.Calls.Count(c => c.Method == RatingRequest.HostMethod));
+        Assert.Equal(!stored, scope.Log.Warnings.Any(w => w.StartsWith("A rating must be 1 to 5 stars", StringComparison.Ordinal)));
     }
 
     [Theory]

@@ -43,6 +43,19 @@ public sealed class WatchVideoTests
     }
 
     [Fact]
+    public void A_host_that_reports_one_video_twice_pays_once()
+    {
+        using var scope = new BridgeScope();
+        var offer = new VideoOffer();
+        offer.Watch(pay =>
+        {
+            pay();
+            pay();
+        });
+        Assert.Equal(1, Headstarts);
+    }
+
+    [Fact]
     public void Watch_video_on_the_card_pays_the_headstart_and_the_card_closes_and_later_pays_nothing()
     {
         using var s = Menu(_ => { }, new GameOptions { VideoSeconds = 0 });
