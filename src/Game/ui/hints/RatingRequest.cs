@@ -29,9 +29,9 @@ public static class RatingRequest
     /// <summary>The game-over page shows its rating panel on the profile's second run.</summary>
     public static bool ShowsOnGameOver(PlayerInfo profile) => profile.numberOfRuns == GameOverRun && !IsSettled(profile);
 
-    /// <summary>The menu asks once a program run, from the fifth run on.</summary>
+    /// <summary>The menu asks once a program run, from the fifth run on (the menu offers nothing before the tutorial is done).</summary>
     public static bool IsDueOnMenu(PlayerInfo profile) =>
-        profile.tutorialCompleted && !IsSettled(profile) && profile.numberOfRuns >= MenuRunsNeeded && !State.AskedFromMenu;
+        !IsSettled(profile) && profile.numberOfRuns >= MenuRunsNeeded && !State.AskedFromMenu;
 
     /// <summary>The menu queued the popup: not again in this program run.</summary>
     public static void AskedFromMenu() => State.AskedFromMenu = true;
