@@ -61,6 +61,8 @@ public sealed class LoopWindowTests
         KeyUntil(game, window, "Escape", "Screen: PauseUI", 2);
         Thread.Sleep(300);
         ClickUntil(game, window, 360, 1078, "Screen: FrontUI", 2); // home
+        Wait(game, "Hint shown: Hoverboard.", 1); // the boards the player owns get their hint on the menu after a run
+        KeyUntil(game, window, "Return", "Hint closed: Hoverboard.", 1);
         Thread.Sleep(500);
         Xdotool("key", "--window", window, "Escape"); // the menu's back key leaves the game
 
@@ -71,7 +73,7 @@ public sealed class LoopWindowTests
         string[] loop =
         [
             "FrontUI", "IngameUI", "SaveMePopup", "IngameUI", "SaveMePopup", "IngameUI", "CelebrationPopup", "GameoverUI",
-            "IngameUI", "PauseUI", "IngameUI", "PauseUI", "FrontUI",
+            "IngameUI", "PauseUI", "IngameUI", "PauseUI", "HoverboardHintPopup", "FrontUI",
         ];
         Assert.True(InOrder(shown, loop), "screens shown: " + string.Join(", ", shown));
         Assert.DoesNotContain("[error]", err);

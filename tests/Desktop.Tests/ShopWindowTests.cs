@@ -45,6 +45,8 @@ public sealed class ShopWindowTests
             Wait(game, "Screen: CelebrationPopup", 1);
             KeyUntil(game, window, "Return", "Celebration collected: New runner!", 1);
             ClickUntil(game, window, "Screen: HelmScreen", Boards);
+            Wait(game, "Hint shown: HoverboardCustomization.", 1); // the shop's first visit explains the themes
+            KeyUntil(game, window, "Return", "Hint closed: HoverboardCustomization.", 1);
             ClickUntil(game, window, "Shop: bought the board sidewinder.", SecondAction);
             Wait(game, "Screen: CelebrationPopup", 2);
             KeyUntil(game, window, "Return", "Celebration collected: New board!", 1);

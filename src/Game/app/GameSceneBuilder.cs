@@ -10,6 +10,7 @@ using Tovrin.Runner;
 using Tovrin.Tracks;
 using Tovrin.Tracks.Content;
 using Tovrin.UI;
+using Tovrin.UI.Hints;
 using Tovrin.UI.Popups;
 using Tovrin.UI.Screens;
 using Tovrin.Common;
@@ -81,6 +82,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         HostBridgeScreens.Attach(scene); // the store's popups and the way out through the host
         // The daily word is fetched now and on the menu and game-over screens once it has expired.
         DailyWordStartup.Attach(_screens);
+        // The one-off hint cards, and the hoverboard shop's hint the first time it shows.
+        HintsSetup.Install(scene, _screens);
 
         var script = host.Options.InputScript;
         if (script != null)

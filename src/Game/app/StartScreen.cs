@@ -1,6 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Run;
 using Tovrin.UI;
+using Tovrin.UI.Hints;
 
 namespace Tovrin.App;
 
@@ -30,7 +31,10 @@ public sealed class StartScreen : Behaviour
     }
 
     /// <summary>True for every name the game can show.</summary>
-    public static bool IsKnown(string name) => ScreenNames.IsScreen(name) || ScreenNames.IsPopup(name);
+    public static bool IsKnown(string name) => ScreenNames.IsScreen(name) || IsPopup(name);
+
+    /// <summary>The game's popups and the hint cards.</summary>
+    private static bool IsPopup(string name) => ScreenNames.IsPopup(name) || Hint.Named(name) != null;
 
     protected override void Update()
     {
@@ -48,7 +52,7 @@ public sealed class StartScreen : Behaviour
             }
             if (game.CharacterState != game.running) return; // the intro is still playing
         }
-        if (ScreenNames.IsPopup(PageName)) controller.QueuePopup(PageName);
+        if (IsPopup(PageName)) controller.QueuePopup(PageName);
         else controller.PushScreen(PageName);
         Finish();
     }

@@ -7,7 +7,8 @@ namespace Tovrin.Platform;
 /// <summary>
 /// What the game's own host answers and shows, read from "settings.json" in the data folder next to the
 /// online settings: "policyUrl" or "policyText" (the privacy policy), "supportMail" and
-/// "supportMailDomain" (the support address, shown as mail + domain), "moreGamesUrl", and
+/// "supportMailDomain" (the support address, shown as mail + domain), "moreGamesUrl", "storeUrl" (the
+/// game's store page, opened when the player rates the game), and
 /// "rewardedVideoSeconds" (how long a simulated video runs, 0 to 60, default 3). An unset link is
 /// answered "-1", which hides its button. Bad values are logged and keep the default.
 /// </summary>
@@ -38,6 +39,8 @@ public static class HostSettings
     /// <summary>Appended to the host's answer for the support mail ("@example.com"); empty by default.</summary>
     public static string SupportMailDomain => State.SupportMailDomain;
     public static string MoreGamesUrl => State.MoreGamesUrl;
+    /// <summary>The game's store page (http or https), where a rating goes; empty when not set.</summary>
+    public static string StoreUrl => State.StoreUrl;
     public static double VideoSeconds => State.VideoSeconds;
 
     /// <summary>Sets the simulated video's length (the command line); outside 0..60 it is refused and logged.</summary>
@@ -76,6 +79,7 @@ public static class HostSettings
             state.SupportMail = Text(root, "supportMail");
             state.SupportMailDomain = Text(root, "supportMailDomain");
             state.MoreGamesUrl = Url(root, "moreGamesUrl");
+            state.StoreUrl = Url(root, "storeUrl");
             if (root.TryGetProperty("rewardedVideoSeconds", out var seconds))
             {
                 if (seconds.ValueKind == JsonValueKind.Number && seconds.TryGetDouble(out var s) && s is >= 0 and <= MaxVideoSeconds)
@@ -122,12 +126,14 @@ internal sealed class HostSettingsHostState
 
     public bool Loaded;
     public string PolicyUrl = "", PolicyText = "", SupportMail = "", SupportMailDomain = "", MoreGamesUrl = "";
+    public string StoreUrl = "";
     public double VideoSeconds = HostSettings.DefaultVideoSeconds;
 
     public void Reset()
     {
         Loaded = false;
         PolicyUrl = PolicyText = SupportMail = SupportMailDomain = MoreGamesUrl = "";
+        StoreUrl = "";
         VideoSeconds = HostSettings.DefaultVideoSeconds;
     }
 }

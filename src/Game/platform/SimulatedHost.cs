@@ -12,7 +12,7 @@ namespace Tovrin.Platform;
 /// phone app covered it; when it ends, "RewardCallBack" goes to "ShowADManager" for the next frame. A length
 /// of 0 reports the video at once. There is no skip.</item>
 /// <item>The link questions are answered one frame later from <see cref="HostSettings"/> ("-1" when unset);
-/// "Policy" and "MoreGame" open the configured page.</item>
+/// "Policy" and "MoreGame" open the configured page, "Rate" the store page (when one is set).</item>
 /// <item>"Exit" saves the profile and asks the game host to close.</item>
 /// <item>The native adverts show nothing (the log says so once).</item>
 /// </list>
@@ -56,6 +56,7 @@ public sealed class SimulatedHost : IHostActivity
             case "SetMoreGame": Answer(method, args, HostSettings.MoreGamesUrl.Length > 0 ? "1" : HostSettings.Hidden); break;
             case "Policy": OpenPolicy(); break;
             case "MoreGame": Open("more games", HostSettings.MoreGamesUrl); break;
+            case "Rate": OpenStore(); break;
             default: Log.Warning("The host has no method '" + method + "'; the call is ignored."); break;
         }
     }
@@ -90,6 +91,12 @@ public sealed class SimulatedHost : IHostActivity
         if (HostSettings.PolicyUrl.Length > 0) Open("privacy policy", HostSettings.PolicyUrl);
         else if (HostSettings.PolicyText.Length > 0) Log.Info("Privacy policy: " + HostSettings.PolicyText);
         else Log.Warning("No privacy policy is set; nothing is opened.");
+    }
+
+    private void OpenStore()
+    {
+        if (HostSettings.StoreUrl.Length > 0) Open("store", HostSettings.StoreUrl);
+        else Log.Info("No store page is set (storeUrl in the settings); the rating is kept in the game.");
     }
 
     private void Open(string what, string url)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
+using Tovrin.Text;
 
 namespace Tovrin.UI;
 
@@ -31,12 +32,12 @@ public static class StandInPages
         ScreenNames.TaskPopup => "Missions",
         ScreenNames.DailyChallengePopup => "Daily Challenge",
         ScreenNames.SettingsPopup => "Settings",
-        ScreenNames.WatchVideoPopup => "Free Video",
+        ScreenNames.WatchVideoPopup => Strings.Get(LanguageKey.POPUP_WATCH_VIDEO_TITLE),
         ScreenNames.GetFreeRewardPopup => "Free Gift",
         ScreenNames.NoNetworkPopup => "No Network",
         ScreenNames.NotEnoughCurencyPopup => "Not Enough",
         ScreenNames.RankLoadingPopup => "Loading",
-        ScreenNames.RatingPopup => "Enjoying Tovrin?",
+        ScreenNames.RatingPopup => Strings.Get(LanguageKey.POPUP_RATING_BIG_LABEL),
         ScreenNames.CoinsQuick => "Get Coins",
         ScreenNames.PauseUI => "Paused",
         ScreenNames.GameoverUI => "Game Over",

@@ -18,7 +18,7 @@ public sealed class LayerTests
         // The run world: these folders use one another today, so they are one layer.
         ["Tovrin.Progression", "Tovrin.Powerups", "Tovrin.Pickups", "Tovrin.Tracks", "Tovrin.Runner", "Tovrin.Run"],
         ["Tovrin.Tracks.Content"],
-        ["Tovrin.UI", "Tovrin.UI.Screens", "Tovrin.UI.Popups", "Tovrin.UI.Daily", "Tovrin.UI.Shop", "Tovrin.UI.Meta"],
+        ["Tovrin.UI", "Tovrin.UI.Screens", "Tovrin.UI.Popups", "Tovrin.UI.Daily", "Tovrin.UI.Shop", "Tovrin.UI.Meta", "Tovrin.UI.Hints"],
         ["Tovrin.App", "Tovrin.App.Autoplay"],
     ];
 

@@ -153,6 +153,9 @@ public sealed class SimulatedHostTests
     [InlineData("""{"policyText":"We keep nothing about you."}""", "Policy", "Privacy policy: We keep nothing about you.")]
     [InlineData("{}", "Policy", "No privacy policy is set; nothing is opened.")]
     [InlineData("{}", "MoreGame", "No address is set for more games; nothing is opened.")]
+    [InlineData("""{"storeUrl":"https://tovrin.example.test/store"}""", "Rate", "Could not open the store page; its address is https://tovrin.example.test/store")]
+    [InlineData("""{"storeUrl":"file:///etc/passwd"}""", "Rate", "Settings: storeUrl must be an http or https address; it is left unset.")]
+    [InlineData("{}", "Rate", "No store page is set (storeUrl in the settings); the rating is kept in the game.")]
     public void A_click_opens_the_configured_page_and_what_cannot_be_opened_is_logged(string settings, string method, string logged)
     {
         using var scope = new BridgeScope();

@@ -1,6 +1,7 @@
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.UI;
+using Tovrin.UI.Hints;
 
 namespace Tovrin.GameTests.UI;
 
@@ -85,7 +86,11 @@ public sealed class BackKeyTests : IDisposable
     {
         _ui.ExpectErrors("There is no template");
         var templates = UITemplates.For(_ui.Scene);
-        Assert.IsType<TitledPopup>(templates.Build(UITemplates.PopupPath(ScreenNames.RatingPopup)));
+        // A popup name without a page of its own builds the stand-in (while the game still has one).
+        var standIn = ScreenNames.Popups.FirstOrDefault(n => !templates.HasRealTemplate(UITemplates.PopupPath(n)));
+        if (standIn != null) Assert.IsType<TitledPopup>(templates.Build(UITemplates.PopupPath(standIn)));
+        Assert.IsType<RatingPopup>(templates.Build(UITemplates.PopupPath(ScreenNames.RatingPopup)));
+        // A registered builder wins over a marked class.
         templates.RegisterPopup(ScreenNames.RatingPopup, () => new MarkedTestPopup());
         Assert.IsType<MarkedTestPopup>(templates.Build(UITemplates.PopupPath(ScreenNames.RatingPopup)));
         Assert.IsType<MarkedTestPopup>(templates.Build("Prefabs/popups/MarkedTestPopup"));

@@ -70,6 +70,7 @@ public sealed class MenuAndGiftTests : IDisposable
         _p.tutorialCompleted = false;
         _p.shouldShowPlayerMenuPopup = true;
         Assert.Same(MenuPopups.Nothing, MenuPopups.Decide(_p, Now, 5));
+        Assert.False(MenuPopups.Nothing.EndsShow); // the menu's labels are still refreshed
         Assert.True(_p.shouldShowPlayerMenuPopup);
     }
 

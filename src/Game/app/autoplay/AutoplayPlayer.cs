@@ -3,6 +3,8 @@ using Tovrin.Pickups;
 using Tovrin.Powerups;
 using Tovrin.Run;
 using Tovrin.Runner;
+using Tovrin.UI;
+using Tovrin.UI.Hints;
 
 namespace Tovrin.App.Autoplay;
 
@@ -10,8 +12,9 @@ namespace Tovrin.App.Autoplay;
 /// Plays the game by itself (--autoplay): each frame it looks at the track ahead, decides on a move
 /// and presses the key a player would press, through the same input the keyboard fills. It goes through
 /// the screens as a player does: play from the menu, pause once a run (after a minute) and resume, take
-/// the save-me offer (a video) every other time and decline it otherwise, collect a celebration, and play
-/// again from the game-over page.
+/// the save-me offer (a video) every other time and decline it otherwise, collect a celebration, close the
+/// one-off hints, the video offer and the rating request with the back key, and play again from the
+/// game-over page.
 /// </summary>
 public sealed class AutoplayPlayer : Behaviour
 {
@@ -31,6 +34,9 @@ public sealed class AutoplayPlayer : Behaviour
     private float _pausedSince = float.NegativeInfinity;
     private bool _pausedThisRun;
     public int Pauses { get; private set; }
+    /// <summary>Hint cards, video offers and rating requests closed.</summary>
+    public int OneOffsClosed { get; private set; }
+    private float _oneOffSince = float.NegativeInfinity;
     /// <summary>Run time after which the player takes its one break of the run.</summary>
     public const float PauseAfter = 60f;
 
@@ -40,6 +46,7 @@ public sealed class AutoplayPlayer : Behaviour
         var game = Game.Instance;
         var runner = Character.Instance;
         if (game == null || runner == null) return;
+        if (CloseOneOffPopup(input)) return;
 
         if (game.isPaused)
         {
@@ -105,6 +112,26 @@ public sealed class AutoplayPlayer : Behaviour
             input.Pressed.Add(Key.Space);
         Steer(input, Planner.Decide(view, View.Obstacles, View.Coins, View.Surfaces));
     }
+
+    /// <summary>A hint card, the video offer or the rating request in front: read for a moment, then closed with the back key.</summary>
+    private bool CloseOneOffPopup(ManualInput input)
+    {
+        var front = UIScreenController.Instance?.GetCurrentPopupName();
+        if (!IsOneOff(front))
+        {
+            _oneOffSince = float.NegativeInfinity;
+            return false;
+        }
+        if (_oneOffSince < 0f || _oneOffSince > Time.unscaledTime) _oneOffSince = Time.unscaledTime;
+        if (Time.unscaledTime - _oneOffSince < 0.5f) return true;
+        input.Pressed.Add(Key.Escape);
+        _oneOffSince = float.NegativeInfinity;
+        OneOffsClosed++;
+        return true;
+    }
+
+    public static bool IsOneOff(string? popup) =>
+        popup is ScreenNames.WatchVideoPopup or ScreenNames.RatingPopup || Hint.Named(popup) != null;
 
     private void Steer(ManualInput input, AutoplayMove move)
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Tovrin.Common;
 using Tovrin.Engine;
 
 namespace Tovrin.UI.Screens;
@@ -14,7 +15,7 @@ public sealed class FreeGiftClock
     public static readonly TimeSpan CoolDown = TimeSpan.FromSeconds(180);
 
     /// <summary>The host's clock, read from the preferences on first use.</summary>
-    public static FreeGiftClock Current => HostContext.Current.Services.GetOrAdd(() => new FreeGiftClock(DateTime.Now));
+    public static FreeGiftClock Current => HostContext.Current.Services.GetOrAdd(() => new FreeGiftClock(GameDate.Current.Now));
 
     public FreeGiftClock(DateTime now) => NextFreeDTime = Read(Preferences.GetString(PreferenceKey, ""), now);
 

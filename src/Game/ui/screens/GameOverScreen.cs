@@ -8,6 +8,7 @@ using Tovrin.Profile;
 using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Text;
+using Tovrin.UI.Hints;
 using Tovrin.UI.Popups;
 
 namespace Tovrin.UI.Screens;
@@ -15,7 +16,8 @@ namespace Tovrin.UI.Screens;
 /// <summary>
 /// The game-over page: it settles the run (a new best score is celebrated first; the run's coins are paid
 /// once, after the celebration), counts score and coins up, and offers play again, home, doubling the
-/// coins for a video and the free gift.
+/// coins for a video and the free gift. On the profile's second run a rating panel covers the score
+/// card once the count-up is done, until the player rates, refuses or chooses "Later".
 /// </summary>
 [UITemplate("Prefabs/screens/GameoverUI")]
 public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
@@ -28,6 +30,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
     private readonly UILabel _score, _coins, _best, _newBest, _freeDelay;
     private readonly UISprite _ribbon;
     private readonly UIButton _double, _gift;
+    private readonly UISprite _ratePanel;
     private IEnumerator? _countUp;
     private bool _doubled;
 
@@ -67,7 +70,18 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         home.Icon = UIIcon.Home;
         home.IconColor = UIStyle.DarkBlue;
         home.LayoutContent();
+
+        _ratePanel = UIStyle.Card(this, new UIRect(60f, 180f, RatingCard.Width, RatingCard.Height), "RatePanel");
+        Rating = _ratePanel.Add(new RatingCard());
+        Rating.Finished += _ => _ratePanel.SetActive(false);
+        _ratePanel.SetActive(false);
     }
+
+    /// <summary>The rating panel's content.</summary>
+    public RatingCard Rating { get; }
+
+    /// <summary>True while the rating panel covers the score card.</summary>
+    public bool IsRatingPanelShown => _ratePanel.ActiveSelf;
 
     public string scoreLabel => _score.Text ?? "";
     public string collectedCoinLabel => _coins.Text ?? "";
@@ -81,6 +95,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         _double.IsEnabled = false;
         _doubled = false;
         giftEnable = false;
+        _ratePanel.SetActive(false);
         var stats = GameStats.Instance;
         var profile = PlayerInfo.Instance;
         profile.highestMeters = Math.Max(profile.highestMeters, (int)stats.meters);
@@ -96,6 +111,8 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         _ribbon.SetActive(IsNewBest);
         _best.Text = IsNewBest ? "" : Strings.Get(LanguageKey.GAMEOVER_UI_BEST) + " " + UIStyle.Number(profile.highestScore);
         profile.OnRunCompleted(); // the run is folded into the profile and saved
+        HintRules.AfterRun(profile); // the hints this run has earned show on the menu
+        profile.SaveIfDirty();
     }
 
     public override void Hide()
@@ -137,7 +154,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
     {
         if (_countUp != null && !_countUp.MoveNext()) _countUp = null;
         var clock = FreeGiftClock.Current;
-        var now = DateTime.Now;
+        var now = GameDate.Current.Now;
         var over = clock.IsCoolingDownOver(now);
         _freeDelay.Text = over ? "" : clock.GetCoolingDownTime(now);
         _gift.IsEnabled = giftEnable && over;
@@ -161,7 +178,9 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
             yield return null;
         }
         FinishCount();
-        for (var t = 0f; t < 0.6f; t += Time.deltaTime) yield return null;
+        for (var t = 0f; t < 0.1f; t += Time.deltaTime) yield return null;
+        ShowRatingPanelIfDue();
+        for (var t = 0f; t < 0.5f; t += Time.deltaTime) yield return null;
         giftEnable = true;
     }
 
@@ -173,6 +192,15 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         SoundManager.Instance?.scoreCounter.StopScoreSound();
         _double.IsEnabled = !_doubled && Payout.collectedCoinsTo > 0;
         Log.Info("Count-up done.");
+    }
+
+    /// <summary>On the profile's second run, unless the player has rated or refused, the rating panel shows.</summary>
+    private void ShowRatingPanelIfDue()
+    {
+        if (!RatingRequest.ShowsOnGameOver(PlayerInfo.Instance)) return;
+        Rating.Reset();
+        _ratePanel.SetActive(true);
+        Log.Info("The rating panel shows on the game-over page.");
     }
 
     public bool IsCountingUpCoins() => countingUpCoins;
@@ -206,13 +234,13 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
     {
         var controller = UIScreenController.Instance;
         var clock = FreeGiftClock.Current;
-        if (controller == null || !giftEnable || !clock.IsCoolingDownOver(DateTime.Now)) return;
+        if (controller == null || !giftEnable || !clock.IsCoolingDownOver(GameDate.Current.Now)) return;
         if (!controller.CheckNetwork())
         {
             controller.QueuePopup(ScreenNames.NoNetworkPopup);
             return;
         }
-        FreeGiftOffer.Next = new FreeGiftOffer(Payout.collectedCoinsTo % 2 == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(DateTime.Now));
+        FreeGiftOffer.Next = new FreeGiftOffer(Payout.collectedCoinsTo % 2 == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(GameDate.Current.Now));
         controller.QueuePopup(ScreenNames.GetFreeRewardPopup);
     }
 

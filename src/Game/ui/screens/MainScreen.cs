@@ -3,8 +3,10 @@ using Tovrin.Common;
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Profile;
+using Tovrin.Progression;
 using Tovrin.Run;
 using Tovrin.Text;
+using Tovrin.UI.Hints;
 using Tovrin.UI.Popups;
 
 namespace Tovrin.UI.Screens;
@@ -12,20 +14,27 @@ namespace Tovrin.UI.Screens;
 /// <summary>
 /// The main menu: coins, keys and boards along the top, the title, the big play button, the free gift
 /// with its cool-down and the entries to missions, the daily challenge, the leaderboard and settings, and
-/// the shops in the footer. Each time it shows it decides the one-off popups; play starts a run
-/// (sometimes with a free headstart or score booster offered first).
+/// the shops in the footer. Each time it shows it decides the one-off popups and hints; play starts a run
+/// (sometimes with a free headstart or score booster offered first). The first time it comes into view
+/// its buttons pop in after half a second, and the popups set aside meanwhile come back once they have;
+/// every later time they come back at once.
 /// </summary>
 [UITemplate("Prefabs/screens/FrontUI")]
 public sealed class MainScreen : UIBaseScreen
 {
     public const float FreeItemChance = 0.3f;
     public const string StartPrompt = "Press Enter to play";
+    /// <summary>How long the first menu waits before its buttons pop in.</summary>
+    public const float EntryDelay = 0.5f;
 
     private readonly UILabel _coins, _keys, _boards, _best, _lastRun, _freeDelay;
     private readonly UIButton _play, _gift;
     private readonly Rng _rng = Rng.CreateIndependent(9301);
+    private readonly List<UINode> _objectsToTween = new();
     private int _showTimes;
     private float _breath;
+    private bool _hasTriggeredTweens;
+    private float _entryIn = -1f;
 
     public MainScreen() : base(ScreenNames.FrontUI)
     {
@@ -36,6 +45,7 @@ public sealed class MainScreen : UIBaseScreen
         var settings = Add(UIStyle.Round(new UIButtonChangeScreen("Settings", null, UIButtonChangeScreen.ScreenChangeType.QueuePopup, ScreenNames.SettingsPopup),
             new Vector2(720f - UIStyle.Margin - 40f, UIStyle.Margin + 32f), 80f, UIIcon.Gear));
         settings.LayoutContent();
+        _objectsToTween.Add(settings);
 
         var title = UIStyle.Title(this, "TOVRIN", 150f, 112f, 600f);
         title.Outline = 5f;
@@ -62,12 +72,15 @@ public sealed class MainScreen : UIBaseScreen
         for (var i = 0; i < row.Length; i++)
         {
             var center = new Vector2(120f + i * 120f, 990f);
-            Add(UIStyle.Round(new UIButtonChangeScreen(row[i].Name + "Button", null, row[i].Type, row[i].Name), center, 84f, row[i].Icon)).LayoutContent();
+            var entry = Add(UIStyle.Round(new UIButtonChangeScreen(row[i].Name + "Button", null, row[i].Type, row[i].Name), center, 84f, row[i].Icon));
+            entry.LayoutContent();
+            _objectsToTween.Add(entry);
             UIStyle.Label(this, row[i].Caption, new UIRect(center.X - 60f, center.Y + 44f, 120f, 28f), UIStyle.SmallSize, UIStyle.Ink).Outline = 2f;
         }
         var giftCenter = new Vector2(120f + 3.5f * 120f, 990f);
         _gift = Add(UIStyle.Round(new UIButton("FreeRewardBtn"), giftCenter, 96f, UIIcon.Gift, UIStyle.Good));
         _gift.Click += _ => FreeRewardOnClick();
+        _objectsToTween.Add(_gift);
         UIStyle.Label(this, Strings.Get(LanguageKey.FRONT_UI_FREE_GIFT), new UIRect(giftCenter.X - 80f, giftCenter.Y + 50f, 160f, 28f), UIStyle.SmallSize, UIStyle.Ink).Outline = 2f;
         _freeDelay = UIStyle.Label(this, "", new UIRect(giftCenter.X - 70f, giftCenter.Y - 84f, 140f, 32f), UIStyle.SmallSize + 2f, UIStyle.Yellow);
         _freeDelay.Outline = 2f;
@@ -78,20 +91,76 @@ public sealed class MainScreen : UIBaseScreen
     public string FreeDelayTime => _freeDelay.Text ?? "";
     public string LastRunText => _lastRun.Text ?? "";
 
+    /// <summary>How often the menu has been shown since the program started.</summary>
+    public int ShowTimes => _showTimes;
+
+    /// <summary>True once the first entry animation has finished.</summary>
+    public bool ButtonsHaveTweened { get; private set; }
+
+    /// <summary>Raised when the first entry animation has finished.</summary>
+    public event Action? TweensHaveFinished;
+
     public override void Show()
     {
         base.Show();
         var controller = UIScreenController.Instance;
-        var decision = MenuPopups.Decide(PlayerInfo.Instance, DateTime.UtcNow, _showTimes);
+        var profile = PlayerInfo.Instance;
+        var decision = MenuPopups.Decide(profile, GameDate.Current.UtcNow, _showTimes);
         foreach (var name in decision.Queued) controller?.QueuePopup(name);
+        if (!decision.EndsShow && decision.Pushed is { } pushed) controller?.PushScreen(pushed);
+        if (controller != null) MenuHints.Offer(controller, profile, decision, _showTimes);
+        TweenAndHandleUI();
         if (decision.EndsShow) return;
-        if (decision.Pushed is { } pushed) controller?.PushScreen(pushed);
         Refresh();
         _showTimes++;
     }
 
+    /// <summary>
+    /// The menu came into view. The first time, its buttons pop in after <see cref="EntryDelay"/> and the
+    /// popups are handled when they have; later, the popups are handled at once. Each time, the rewards
+    /// waiting that are not mystery boxes are paid out (a celebration on its way keeps its rewards).
+    /// </summary>
+    public void TweenAndHandleUI()
+    {
+        if (!_hasTriggeredTweens)
+        {
+            _hasTriggeredTweens = true;
+            _entryIn = EntryDelay;
+        }
+        else HandlePopups();
+        if (UIScreenController.Instance is { } controller && controller.IsPopupAlreadyQueued(ScreenNames.CelebrationPopup)) return;
+        RewardManager.PayoutNonChestRewards();
+    }
+
+    /// <summary>The popups set aside come back to the queue.</summary>
+    public void HandlePopups() => UIScreenController.Instance?.RequeueDelayedPopups();
+
+    /// <summary>The entry animation has finished: the popups are handled.</summary>
+    public void TweensHaveFinishedAnimating()
+    {
+        ButtonsHaveTweened = true;
+        TweensHaveFinished?.Invoke();
+        HandlePopups();
+    }
+
+    private void TriggerTween()
+    {
+        if (Root is not { } root || _objectsToTween.Count == 0)
+        {
+            TweensHaveFinishedAnimating();
+            return;
+        }
+        for (var i = 0; i < _objectsToTween.Count; i++)
+            root.Tweens.PopScale(_objectsToTween[i], 0.6f, 1f, 0.35f, i == 0 ? TweensHaveFinishedAnimating : null);
+    }
+
     protected override void OnUpdate(float deltaSeconds)
     {
+        if (_entryIn >= 0f)
+        {
+            _entryIn -= deltaSeconds;
+            if (_entryIn < 0f) TriggerTween();
+        }
         // The one thing that moves on a still menu: PLAY breathes.
         _breath += deltaSeconds;
         _play.Scale = 1f + 0.015f + 0.015f * MathF.Sin(_breath * MathF.Tau / 1.8f);
@@ -108,7 +177,7 @@ public sealed class MainScreen : UIBaseScreen
         var stats = GameStats.Instance;
         _lastRun.Text = stats.score > 0 || stats.meters > 0 ? LastRunLine(stats.score, stats.meters, stats.coins) : StartPrompt;
         var clock = FreeGiftClock.Current;
-        var now = DateTime.Now;
+        var now = GameDate.Current.Now;
         _freeDelay.Text = clock.IsCoolingDownOver(now) ? "" : clock.GetCoolingDownTime(now);
     }
 
@@ -149,13 +218,13 @@ public sealed class MainScreen : UIBaseScreen
     {
         var controller = UIScreenController.Instance;
         var clock = FreeGiftClock.Current;
-        if (controller == null || !clock.IsCoolingDownOver(DateTime.Now)) return;
+        if (controller == null || !clock.IsCoolingDownOver(GameDate.Current.Now)) return;
         if (!controller.CheckNetwork())
         {
             controller.QueuePopup(ScreenNames.NoNetworkPopup);
             return;
         }
-        FreeGiftOffer.Next = new FreeGiftOffer(_rng.Range(0, 2) == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(DateTime.Now));
+        FreeGiftOffer.Next = new FreeGiftOffer(_rng.Range(0, 2) == 0 ? PropType.coinmagnet : PropType.gem, () => clock.SetFreeTime(GameDate.Current.Now));
         controller.QueuePopup(ScreenNames.GetFreeRewardPopup);
     }
 }

@@ -5,7 +5,8 @@ namespace Tovrin.UI.Screens;
 /// <summary>
 /// The one-off popups the main menu offers when it is shown: the video offer at most once a UTC day (never
 /// on the first menu of a program run and not on the first day after installing), the missions popup once,
-/// and the character screen once. Decides and updates the profile's flags; the menu carries it out.
+/// and the character screen once. Decides and updates the profile's flags; the menu carries it out. The
+/// first menu a profile ever shows is its install date.
 /// </summary>
 public static class MenuPopups
 {
@@ -21,6 +22,7 @@ public static class MenuPopups
     /// <param name="showTimes">How often the menu has been shown before in this program run.</param>
     public static Decision Decide(PlayerInfo profile, DateTime utcNow, int showTimes)
     {
+        if (profile.firstInstallDate == DateTime.MinValue) profile.firstInstallDate = utcNow;
         if (!profile.tutorialCompleted) return Nothing;
         var queued = new List<string>();
         if (WholeDaysBetween(profile.firstInstallDate, utcNow) >= 1)
