@@ -754,4 +754,5 @@ public enum LanguageKey
     POPUP_RATING_PICK = 747,
     POPUP_RATING_NEVER = 748,
     POPUP_RATING_THANKS = 749,
+    FRONT_UI_FRIENDS = 750,
 }

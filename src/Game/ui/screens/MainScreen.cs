@@ -77,6 +77,21 @@ public sealed class MainScreen : UIBaseScreen
             _objectsToTween.Add(entry);
             UIStyle.Label(this, row[i].Caption, new UIRect(center.X - 60f, center.Y + 44f, 120f, 28f), UIStyle.SmallSize, UIStyle.Ink).Outline = 2f;
         }
+        // The side column: the pages a player visits now and then (awards, friends, free coins).
+        var side = new (string Name, UIIcon Icon, string Caption)[]
+        {
+            (ScreenNames.AwardsScreen, UIIcon.Medal, Strings.Get(LanguageKey.AWARDS_TITLE)),
+            (ScreenNames.FriendsUI, UIIcon.Friends, Strings.Get(LanguageKey.FRONT_UI_FRIENDS)),
+            (ScreenNames.EarnCoinsScreen, UIIcon.Coin, Strings.Get(LanguageKey.FRONT_UI_FREE_COINS)),
+        };
+        for (var i = 0; i < side.Length; i++)
+        {
+            var center = new Vector2(720f - UIStyle.Margin - 44f, 440f + i * 118f);
+            var entry = Add(UIStyle.Round(new UIButtonChangeScreen(side[i].Name + "Button", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, side[i].Name), center, 72f, side[i].Icon));
+            entry.LayoutContent();
+            _objectsToTween.Add(entry);
+            UIStyle.Label(this, side[i].Caption, new UIRect(center.X - 64f, center.Y + 38f, 128f, 28f), UIStyle.SmallSize, UIStyle.Ink).Outline = 2f;
+        }
         var giftCenter = new Vector2(120f + 3.5f * 120f, 990f);
         _gift = Add(UIStyle.Round(new UIButton("FreeRewardBtn"), giftCenter, 96f, UIIcon.Gift, UIStyle.Good));
         _gift.Click += _ => FreeRewardOnClick();
