@@ -88,6 +88,9 @@ public sealed class TrackPiece : Behaviour
             opaqueRendersDic.Add(new TrackRenderer(r, r.Bounds.Size.Z));
         }
         foreach (var tr in opaqueRendersDic) tr.UpdateMaterials(false);
+        // Room for every renderer at once, so laying the piece and fading its renderers in do not grow the lists.
+        handelRenders.Capacity = Math.Max(handelRenders.Capacity, opaqueRendersDic.Count);
+        TmpRenders.Capacity = Math.Max(TmpRenders.Capacity, opaqueRendersDic.Count);
         Enabled = false;
     }
 
