@@ -7,7 +7,7 @@ using Tovrin.Common;
 namespace Tovrin.Bench;
 
 /// <summary>
-/// `--spikes SECONDS [MS] [SEED]`: an autoplay run headless (seed 3 unless given) that lists every step
+/// `--spikes SECONDS [MS] [SEED] [--no-warmup]`: an autoplay run headless (seed 3 unless given) that lists every step
 /// over MS milliseconds (default 2) after the first second, with what happened inside it: garbage
 /// collections by generation, methods compiled by the JIT and their compile time, bytes allocated and the
 /// run the step belongs to. It tells a collection from a cold path from plain work.
@@ -20,6 +20,7 @@ public static class StepSpikes
         var limitMs = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 2;
         var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
         var dataDir = Path.Combine(Path.GetTempPath(), "tovrin-spikes-" + Environment.ProcessId);
+        if (!args.Contains("--no-warmup")) CodeWarmup.StartForGame();
         var host = new GameHost(new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDir = dataDir });
         host.LoadAll();
         Console.WriteLine($"GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, {GCSettings.LatencyMode}");

@@ -1,0 +1,71 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Tovrin.Engine;
+
+namespace Tovrin.App;
+
+/// <summary>
+/// Compiles the game's and the engine's methods on a background thread while the game loads and the first
+/// run starts, so that the first death, the first game-over page or the first jetpack does not stop a frame
+/// for the compiler. Only the compiling happens here: no method runs and no type is initialised. Generic
+/// code (compiled per use) and methods the runtime refuses are left to be compiled when first called.
+/// </summary>
+public static class CodeWarmup
+{
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
+                                          BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>Starts compiling the assemblies of these types in the background; returns at once.</summary>
+    public static void Start(params Type[] inAssembliesOf)
+    {
+        var assemblies = inAssembliesOf.Select(t => t.Assembly).Distinct().ToArray();
+        var thread = new Thread(() => CompileAll(assemblies))
+        {
+            IsBackground = true,
+            Name = "code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+    }
+
+    /// <summary>Compiles every plain method of the assemblies; returns how many were compiled.</summary>
+    public static int CompileAll(IEnumerable<Assembly> assemblies)
+    {
+        var compiled = 0;
+        foreach (var assembly in assemblies)
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(Declared))
+                    if (TryCompile(method)) compiled++;
+                foreach (var ctor in type.GetConstructors(Declared))
+                    if (!ctor.IsStatic && TryCompile(ctor)) compiled++;
+            }
+        return compiled;
+    }
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+    }
+
+    private static bool TryCompile(MethodBase method)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters) return false;
+        if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
+        if (method.GetMethodBody() == null) return false;
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidOperationException)
+        {
+            return false; // compiled when first called instead
+        }
+    }
+
+    /// <summary>The engine's and the game's assemblies.</summary>
+    public static void StartForGame() => Start(typeof(Scene), typeof(CodeWarmup));
+}
