@@ -10,7 +10,8 @@ namespace Tovrin.Bench;
 /// `--spikes SECONDS [MS] [SEED] [--no-warmup]`: an autoplay run headless (seed 3 unless given) that lists every step
 /// over MS milliseconds (default 2) after the first second, with what happened inside it: garbage
 /// collections by generation, methods compiled by the JIT and their compile time, bytes allocated and the
-/// run the step belongs to. It tells a collection from a cold path from plain work.
+/// screen it belongs to; and every step after the warm-up that allocates over 1 KB. It tells a collection
+/// from a cold path from plain work.
 /// </summary>
 public static class StepSpikes
 {
@@ -26,7 +27,7 @@ public static class StepSpikes
         Console.WriteLine($"GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, {GCSettings.LatencyMode}");
         var frames = (int)(seconds * 60);
         var firstSecond = (int)Math.Round(1 / host.FixedStep);
-        int over = 0, overGc = 0, overJit = 0;
+        int over = 0, overGc = 0, overJit = 0, bigAllocations = 0;
         double longest = 0;
         var longestAt = -1;
         for (var i = 0; i < frames && !host.ShouldStop; i++)
@@ -43,8 +44,10 @@ public static class StepSpikes
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             if (i < firstSecond) continue;
             if (ms > longest) { longest = ms; longestAt = i; }
-            if (ms <= limitMs) continue;
-            over++;
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
+            if (ms <= limitMs && (bytes <= 1024 || i < FrameStats.WarmupFrames)) continue;
+            if (ms > limitMs) over++;
+            else bigAllocations++;
             var gcs = (GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2);
             var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
             var compileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds;
@@ -53,10 +56,11 @@ public static class StepSpikes
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frame {i,7} ({i * host.FixedStep,8:F2} s) {ms,8:F2} ms  gc {gcs.Item1}/{gcs.Item2}/{gcs.Item3} " +
                 $"pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds,6:F2} ms  jit {compiled,4} in {compileMs,6:F2} ms  " +
-                $"{GC.GetAllocatedBytesForCurrentThread() - allocated,8} B  {RunLabel()}"));
+                $"{bytes,8} B  {RunLabel()}"));
         }
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"{over} steps over {limitMs} ms after the first second ({overGc} with a collection, {overJit} compiling); " +
+            $"{over} steps over {limitMs} ms after the first second ({overGc} with a collection, {overJit} compiling), " +
+            $"{bigAllocations} more allocating over 1 KB; " +
             $"the longest {longest:F2} ms at frame {longestAt}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
         host.Shutdown();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);

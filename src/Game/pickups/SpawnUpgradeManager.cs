@@ -174,8 +174,9 @@ public sealed class SpawnUpgradeManager : ISpawnSelection
     public void Select(SpawnUpgrade spawn, List<GameObject> objects)
     {
         var chosen = Choose(spawn.Transform.Position.Z);
-        foreach (var p in pickups)
+        for (var i = 0; i < pickups.Count; i++) // by index: a foreach over the read-only list would box its enumerator
         {
+            var p = pickups[i];
             var item = p.GetObject(spawn);
             if (item == null || item.IsDestroyed) continue;
             if (p == chosen) objects.Add(item);
