@@ -57,6 +57,9 @@ public static class CodeWarmup
         if (method.GetMethodBody() == null) return false;
         try
         {
+            // Asking for the entry point first: without one (many interface and virtual methods, iterator bodies
+            // among them) the runtime leaves the method to be compiled at its first call.
+            method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
