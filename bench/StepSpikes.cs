@@ -7,7 +7,7 @@ using Tovrin.Common;
 namespace Tovrin.Bench;
 
 /// <summary>
-/// `--spikes SECONDS [MS] [SEED] [--no-warmup]`: an autoplay run headless (seed 3 unless given) that lists every step
+/// `--spikes [SECONDS] [MS] [SEED] [--no-warmup]`: an autoplay run headless (1800 s, seed 3 unless given) that lists every step
 /// over MS milliseconds (default 2) after the first second, with what happened inside it: garbage
 /// collections by generation, methods compiled by the JIT and their compile time, bytes allocated and the
 /// screen it belongs to; and every step after the warm-up that allocates over 1 KB. It tells a collection
@@ -17,11 +17,17 @@ public static class StepSpikes
 {
     public static int Run(string[] args)
     {
-        var seconds = args.Length > 0 ? double.Parse(args[0], CultureInfo.InvariantCulture) : 300;
-        var limitMs = args.Length > 1 ? double.Parse(args[1], CultureInfo.InvariantCulture) : 2;
-        var seed = args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 3;
+        var warmup = !args.Contains("--no-warmup");
+        var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
+        if (!TryNumber(numbers, 0, 1800, out var seconds) || !TryNumber(numbers, 1, 2, out var limitMs) ||
+            !TryNumber(numbers, 2, 3, out var seedNumber) || seconds <= 0)
+        {
+            Console.Error.WriteLine("usage: --spikes [SECONDS > 0] [MS] [SEED] [--no-warmup]");
+            return 2;
+        }
+        var seed = (int)seedNumber;
         var dataDir = Path.Combine(Path.GetTempPath(), "tovrin-spikes-" + Environment.ProcessId);
-        if (!args.Contains("--no-warmup")) CodeWarmup.StartForGame();
+        if (warmup) CodeWarmup.StartForGame();
         var host = new GameHost(new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDir = dataDir });
         host.LoadAll();
         Console.WriteLine($"GC: {(GCSettings.IsServerGC ? "server" : "workstation")}, {GCSettings.LatencyMode}");
@@ -65,6 +71,12 @@ public static class StepSpikes
         host.Shutdown();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         return 0;
+    }
+
+    private static bool TryNumber(string[] numbers, int index, double fallback, out double value)
+    {
+        value = fallback;
+        return index >= numbers.Length || double.TryParse(numbers[index], NumberStyles.Float, CultureInfo.InvariantCulture, out value);
     }
 
     private static string RunLabel()
