@@ -52,20 +52,22 @@ public static class CodeWarmup
 
     private static bool TryCompile(MethodBase method)
     {
-        if (method.IsAbstract || method.ContainsGenericParameters) return false;
-        if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
-        if (method.GetMethodBody() == null) return false;
         try
         {
+            if (method.IsAbstract || method.ContainsGenericParameters) return false;
+            if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
+            if (method.GetMethodBody() == null) return false;
             // Asking for the entry point first: without one (many interface and virtual methods, iterator bodies
             // among them) the runtime leaves the method to be compiled at its first call.
             method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidOperationException)
+        catch (Exception)
         {
-            return false; // compiled when first called instead
+            // Whatever the runtime refuses is compiled when first called instead: warming up is only ever a
+            // head start, and a failure here must not take the game down from a background thread.
+            return false;
         }
     }
 
