@@ -21,6 +21,7 @@ public static class Program
 
         using var console = Log.AddConsoleSink();
         if (options.ExportSoundsDir != null) return SoundExport.WriteAll(options.ExportSoundsDir) > 0 ? 0 : 1;
+        CodeWarmup.StartForGame(); // compiles in the background while the game loads: no compiler stops mid-run
         if (options.Headless) return HeadlessRunner.Run(options);
         return WindowHost.Run(options);
     }

@@ -29,6 +29,12 @@ public sealed class PhysicsWorld
     public int ColliderCount => _grid.Count;
 
     /// <summary>
+    /// Makes the broad phase ready for colliders spread over this many of its cells (cubes of
+    /// <see cref="SpatialGrid.CellSize"/>), so that colliders moving into new ones during play allocate nothing.
+    /// </summary>
+    public void ReserveCells(int cells) => _grid.Reserve(cells);
+
+    /// <summary>
     /// Colliders whose top is below this height are parked (pooled coins, spare track pieces, hidden
     /// obstacles wait at −1000). Set it to negative infinity to keep every collider awake.
     /// </summary>

@@ -16,8 +16,19 @@ internal sealed class SpatialGrid
     private const int MaxCellsPerQuery = 4096;
     private const int CoordinateLimit = (1 << 20) - 1;
 
+
     private readonly Dictionary<long, List<ColliderProxy>> _cells = new();
     private readonly Stack<List<ColliderProxy>> _spareCells = new();
+
+    /// <summary>Makes room for <paramref name="cells"/> cells ahead (the table and spare cells), so placing colliders later allocates nothing.</summary>
+    public void Reserve(int cells)
+    {
+        _cells.EnsureCapacity(cells);
+        _spareCells.EnsureCapacity(cells);
+        while (_cells.Count + _spareCells.Count < cells) _spareCells.Push(new List<ColliderProxy>(CellCapacity));
+    }
+
+    private const int CellCapacity = 8;
     private readonly List<ColliderProxy> _large = new();
     private readonly List<ColliderProxy> _all = new();
     private int _stamp;
@@ -109,7 +120,7 @@ internal sealed class SpatialGrid
             var key = Key(x, y, z);
             if (!_cells.TryGetValue(key, out var cell))
             {
-                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<ColliderProxy>(4);
+                cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<ColliderProxy>(CellCapacity);
                 _cells.Add(key, cell);
             }
             cell.Add(p);

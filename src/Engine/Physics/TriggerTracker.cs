@@ -18,12 +18,13 @@ internal sealed class TriggerTracker
     private const float MinSampleSpacing = 0.05f;
 
     private readonly SpatialGrid _grid;
-    private readonly List<ColliderProxy> _dirty = new();
-    private readonly List<ColliderProxy> _processing = new();
-    private readonly List<ColliderProxy> _candidates = new();
-    private readonly HashSet<long> _pairsDone = new();
-    private readonly List<Contact> _enters = new();
-    private readonly List<Contact> _exits = new();
+    // Sized for a track piece laid at once (its colliders all new and moved), so a step does not grow them.
+    private readonly List<ColliderProxy> _dirty = new(1024);
+    private readonly List<ColliderProxy> _processing = new(1024);
+    private readonly List<ColliderProxy> _candidates = new(256);
+    private readonly HashSet<long> _pairsDone = new(1024);
+    private readonly List<Contact> _enters = new(128);
+    private readonly List<Contact> _exits = new(128);
     private bool _delivering;
 
     public TriggerTracker(SpatialGrid grid) => _grid = grid;

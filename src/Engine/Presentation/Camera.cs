@@ -39,10 +39,17 @@ public sealed class Camera : Behaviour
             var scene = Scene.Current;
             if (screen.Main is { IsDestroyed: false, IsActiveAndEnabled: true } main && main.GameObject.Scene == scene) return main;
             if (scene == null) return null;
-            screen.Main = scene.ActiveBehaviours<Camera>().FirstOrDefault(c => c.Tag == "MainCamera")
-                          ?? scene.FindObjectOfType<Camera>();
+            screen.Main = TaggedMain(scene) ?? scene.FindObjectOfType<Camera>();
             return screen.Main;
         }
+    }
+
+    /// <summary>The first active camera tagged "MainCamera" (a plain loop: the set's struct enumerator allocates nothing).</summary>
+    private static Camera? TaggedMain(Scene scene)
+    {
+        foreach (var c in scene.ActiveBehaviours<Camera>())
+            if (c.Tag == "MainCamera") return c;
+        return null;
     }
 
     /// <summary>

@@ -10,7 +10,10 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _stack = new();
+    // The body running now, and the bodies waiting for a nested one to end (made at the first nesting, so a
+    // routine that nests nothing is one object besides its body).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private float _resumeAtScaled = float.NegativeInfinity;
     private float _resumeAtReal = float.NegativeInfinity;
     private Func<bool>? _condition;
@@ -19,7 +22,7 @@ public sealed class Routine
 
     internal Routine(IEnumerator body, Behaviour? owner, string? name)
     {
-        _stack.Push(body);
+        _top = body;
         Owner = owner;
         Name = name;
     }
@@ -48,9 +51,9 @@ public sealed class Routine
         _lastStepFrame = Time.frameCount;
         if (!ReadyToResume()) return true;
 
-        while (_stack.Count > 0)
+        while (_top != null)
         {
-            var top = _stack.Peek();
+            var top = _top;
             bool moved;
             try { moved = top.MoveNext(); }
             catch (Exception e)
@@ -63,8 +66,8 @@ public sealed class Routine
 
             if (!moved)
             {
-                _stack.Pop();
-                if (_stack.Count == 0) break;
+                _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
+                if (_top == null) break;
                 continue; // the outer routine carries on in the same frame
             }
 
@@ -73,7 +76,8 @@ public sealed class Routine
                 case null:
                     return true;
                 case IEnumerator nested:
-                    _stack.Push(nested);
+                    (_outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    _top = nested;
                     continue; // its first step runs now
                 case Routine other:
                     if (other.IsDone) continue;
@@ -129,7 +133,8 @@ public sealed class Routine
     private void Finish()
     {
         IsDone = true;
-        _stack.Clear();
+        _top = null;
+        _outer?.Clear();
         _condition = null;
         _awaited = null;
     }

@@ -240,8 +240,13 @@ public sealed class Scene
 
     internal void CancelRoutines(Behaviour owner, string? name)
     {
-        foreach (var r in _routines.ToArray())
+        // By index over the routines there now (cancelling takes none out; those it starts are left alone), no copy.
+        var count = _routines.Count;
+        for (var i = 0; i < count && i < _routines.Count; i++)
+        {
+            var r = _routines[i];
             if (r.Owner == owner && (name == null || r.Name == name)) r.Cancel();
+        }
     }
 
     internal void QueueDestroy(GameObject o) { if (!_destroyQueue.Contains(o)) _destroyQueue.Add(o); }

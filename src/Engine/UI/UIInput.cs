@@ -17,8 +17,8 @@ public readonly record struct UIInput(
 
     public bool Has(UIKey key)
     {
-        foreach (var k in Keys)
-            if (k == key) return true;
+        for (var i = 0; i < Keys.Count; i++) // by index: a foreach over the interface would box its enumerator
+            if (Keys[i] == key) return true;
         return false;
     }
 
@@ -41,23 +41,34 @@ public readonly record struct UIInput(
     /// up) to the canvas (y down); <paramref name="columnWidth"/> by <paramref name="columnHeight"/> is
     /// the size of the picture the canvas fills.
     /// </summary>
-    public static UIInput From(IInputSource source, int columnWidth, int columnHeight)
+    public static UIInput From(IInputSource source, int columnWidth, int columnHeight) =>
+        From(source, columnWidth, columnHeight, null);
+
+    /// <summary>
+    /// <see cref="From(IInputSource, int, int)"/>, with the menu keys put into <paramref name="keysBuffer"/>
+    /// (cleared first) when one is given: a caller that reads its input once a frame keeps one list for
+    /// it, and the input allocates nothing.
+    /// </summary>
+    public static UIInput From(IInputSource source, int columnWidth, int columnHeight, List<UIKey>? keysBuffer)
     {
         var scale = MathF.Min(columnWidth / UIRoot.CanvasSize.X, columnHeight / UIRoot.CanvasSize.Y);
         if (!(scale > 0f)) scale = 1f;
         Vector2 ToCanvas(Vector2 p) => new(p.X / scale, (columnHeight - p.Y) / scale);
 
+        keysBuffer?.Clear();
         IReadOnlyList<UIKey> keys = Array.Empty<UIKey>();
-        foreach (var k in source.KeysPressed)
-            if (KeyOf(k) is { } uiKey)
+        var pressed = source.KeysPressed;
+        for (var i = 0; i < pressed.Count; i++)
+            if (KeyOf(pressed[i]) is { } uiKey)
             {
-                if (keys.Count == 0) keys = new List<UIKey>();
+                if (keys.Count == 0) keys = keysBuffer ?? new List<UIKey>();
                 ((List<UIKey>)keys).Add(uiKey);
             }
 
         Touch? finger = null;
-        foreach (var t in source.Touches)
-            if (t.FingerId == 0) { finger = t; break; }
+        var touches = source.Touches;
+        for (var i = 0; i < touches.Count; i++)
+            if (touches[i].FingerId == 0) { finger = touches[i]; break; }
 
         if (finger is { } touch)
         {

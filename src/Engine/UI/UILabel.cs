@@ -17,7 +17,48 @@ public class UILabel : UINode, IUIColored
         FontSize = fontSize;
     }
 
-    public string? Text { get; set; }
+    private string? _text;
+    private char[] _chars = Array.Empty<char>();
+    private int _charCount;
+    private bool _charsPending;
+
+    /// <summary>The text; after <see cref="SetText(ReadOnlySpan{char})"/> its string is made on the first read.</summary>
+    public string? Text
+    {
+        get
+        {
+            if (_charsPending)
+            {
+                _text = new string(_chars, 0, _charCount);
+                _charsPending = false;
+            }
+            return _text;
+        }
+        set
+        {
+            _text = value;
+            _charsPending = false;
+        }
+    }
+
+    /// <summary>
+    /// Sets the text from characters (a number written into a buffer, say) without making a string: the
+    /// characters are copied into the label's own buffer and a string is made only when <see cref="Text"/>
+    /// is read (the label's drawing reads it). The same characters again change nothing.
+    /// </summary>
+    public void SetText(ReadOnlySpan<char> chars)
+    {
+        if (TextEquals(chars)) return;
+        if (_chars.Length < chars.Length) _chars = new char[Math.Max(chars.Length, 16)];
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsPending = true;
+        _text = null;
+    }
+
+    /// <summary>Whether the text reads <paramref name="chars"/>, compared without making a string.</summary>
+    public bool TextEquals(ReadOnlySpan<char> chars) =>
+        _charsPending ? chars.SequenceEqual(_chars.AsSpan(0, _charCount)) : _text != null && chars.SequenceEqual(_text);
     public float FontSize { get; set; }
     public Color Color { get; set; } = Color.White;
     public UIAlign Align { get; set; } = UIAlign.Center;

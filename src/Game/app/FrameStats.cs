@@ -3,18 +3,32 @@ namespace Tovrin.App;
 
 /// <summary>
 /// Frame times and managed allocations of a run. The first <see cref="WarmupFrames"/> frames are left
-/// out of the allocation figure: they load code and fill caches.
+/// out of the allocation figure: they load code and fill caches. The spike figures (the longest frame,
+/// and the frames over <see cref="SpikeMs"/>) leave out the first second of frames.
 /// </summary>
 public sealed class FrameStats
 {
     public const int WarmupFrames = 120;
 
+    /// <summary>A frame longer than this after the first second is a spike.</summary>
+    public const double SpikeMs = 5;
+
     private readonly List<double> _frameMs;
     private long _allocatedAfterWarmup;
     private long _allocatedMax;
     private int _allocationSamples;
+    private readonly int _firstSecondFrames;
+    private double _longestAfterFirstSecond;
+    private int _longestAfterFirstSecondAt = -1;
+    private int _spikes;
 
-    public FrameStats(int expectedFrames = 0) { _frameMs = new List<double>(Math.Max(expectedFrames, 64)); }
+    /// <param name="expectedFrames">Frames the run will take, when known (the list is sized for them).</param>
+    /// <param name="framesPerSecond">Frames in the first second, left out of the spike figures.</param>
+    public FrameStats(int expectedFrames = 0, int framesPerSecond = 60)
+    {
+        _frameMs = new List<double>(Math.Max(expectedFrames, 64));
+        _firstSecondFrames = Math.Max(framesPerSecond, 0);
+    }
 
     public int Count => _frameMs.Count;
 
@@ -26,6 +40,15 @@ public sealed class FrameStats
             _allocatedAfterWarmup += allocatedBytes;
             _allocatedMax = Math.Max(_allocatedMax, allocatedBytes);
             _allocationSamples++;
+        }
+        if (_frameMs.Count >= _firstSecondFrames)
+        {
+            if (milliseconds > _longestAfterFirstSecond)
+            {
+                _longestAfterFirstSecond = milliseconds;
+                _longestAfterFirstSecondAt = _frameMs.Count;
+            }
+            if (milliseconds > SpikeMs) _spikes++;
         }
         _frameMs.Add(milliseconds);
     }
@@ -47,8 +70,14 @@ public sealed class FrameStats
     public long? AllocatedBytesPerFrameMax => _allocationSamples == 0 ? null : _allocatedMax;
     public int AllocationSampleFrames => _allocationSamples;
 
-    /// <summary>Puts the timing and memory fields into the report.</summary>
-    public void AddTo(RunReport report)
+    /// <summary>The longest frame after the first second (0 without one) and its index from 0 (-1 without one).</summary>
+    public double LongestAfterFirstSecond => _longestAfterFirstSecond;
+    public int LongestAfterFirstSecondAt => _longestAfterFirstSecondAt;
+    /// <summary>Frames over <see cref="SpikeMs"/> after the first second.</summary>
+    public int Spikes => _spikes;
+
+    /// <summary>Puts the timing and memory fields into the report; <paramref name="frameSeconds"/> turns a frame index into seconds.</summary>
+    public void AddTo(RunReport report, double frameSeconds = 1.0 / 60)
     {
         report.Set("frameTimeP50Ms", Math.Round(Percentile(50), 4));
         report.Set("frameTimeP95Ms", Math.Round(Percentile(95), 4));
@@ -58,5 +87,9 @@ public sealed class FrameStats
         report.Set("allocatedBytesPerFrameMax", AllocatedBytesPerFrameMax);
         report.Set("allocationSampleFrames", AllocationSampleFrames);
         report.Set("gen2Collections", GC.CollectionCount(2));
+        report.Set("frameTimeMaxAfterFirstSecondMs", Math.Round(LongestAfterFirstSecond, 4));
+        report.Set("frameTimeMaxAfterFirstSecondAt", LongestAfterFirstSecondAt < 0 ? null : Math.Round(LongestAfterFirstSecondAt * frameSeconds, 3));
+        report.Set("framesOver5MsAfterFirstSecond", Spikes);
+        report.Set("gen0Collections", GC.CollectionCount(0));
     }
 }

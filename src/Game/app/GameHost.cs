@@ -34,7 +34,7 @@ public sealed class GameHost
         Context = HostContext.Current;
         Options = options;
         Builder = builder ?? new GameSceneBuilder();
-        Stats = new FrameStats(options.Frames ?? 0);
+        Stats = new FrameStats(options.Frames ?? 0, (int)Math.Round(1 / FixedStep));
         _carry = new WindowInputCarry(Input);
     }
 
@@ -245,7 +245,7 @@ public sealed class GameHost
         report.Set("gameSeconds", Math.Round(GameSeconds, 4));
         report.Set("wallSeconds", Math.Round(_wallClock.Elapsed.TotalSeconds, 3));
         report.Set("frameTimeMeasure", Options.Headless ? "simulation step" : "whole frame");
-        Stats.AddTo(report);
+        Stats.AddTo(report, FixedStep);
         report.Set("loadFailed", LoadFailed);
         if (Scene != null) report.Set("sceneChecksum", SceneChecksum.Compute(Scene));
         try

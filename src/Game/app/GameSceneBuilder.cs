@@ -51,6 +51,9 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
             }
             else _track = world;
         }
+        // The pieces run past stay where they were, so the broad phase ends up holding some 12,000 cells once
+        // every piece has been laid: made now, the cells do not come one by one in the middle of runs.
+        if (!flat) scene.Physics.ReserveCells(16384);
         if (flat) new GameObject("FlatTrack", scene).AddComponent<FlatTrack>();
         yield return 0.3f;
 

@@ -26,6 +26,10 @@ public sealed class SoundInfo
     public bool available = true;
     public bool destroyAfterPlay;
     public int Generation { get; internal set; }
+    /// <summary>While <see cref="Ending"/>: the scaled game time the current sound ends at, and the frame it started in.</summary>
+    internal float EndsAt;
+    internal int StartedFrame;
+    internal bool Ending;
     public float Volume { get; internal set; }
     public float Pitch { get; internal set; }
 

@@ -41,8 +41,8 @@ public sealed class SoundManager : Behaviour
     /// <summary>How many entries <see cref="Timeline"/> keeps.</summary>
     public const int TimelineKept = 4000;
 
-    private readonly List<(float at, string what)> _timeline = new();
-    private readonly List<float> _timelineReal = new();
+    private readonly List<(float at, string what)> _timeline = new(TimelineKept); // full size at once: no growing mid-run
+    private readonly List<float> _timelineReal = new(TimelineKept);
     private readonly Dictionary<string, int> _played = new(StringComparer.Ordinal);
     private IAudioBackend _backend = null!;
     private Rng _random = null!;
@@ -133,7 +133,7 @@ public sealed class SoundManager : Behaviour
         }
         voice.Generation++;
         Note(clip.Name);
-        StartRoutine(PlayRoutine(voice, voice.Generation, minVolume, maxVolume, minPitch, maxPitch), "voice");
+        Play(voice, minVolume, maxVolume, minPitch, maxPitch);
         return voice;
     }
 
@@ -177,7 +177,8 @@ public sealed class SoundManager : Behaviour
         return firstEmpty ?? lastAvailable ?? _soundList[0];
     }
 
-    private IEnumerator PlayRoutine(SoundInfo voice, int generation, float minVolume, float maxVolume, float minPitch, float maxPitch)
+    /// <summary>Starts the voice's sound now; <see cref="EndVoices"/> ends it once the clip and its release have run.</summary>
+    private void Play(SoundInfo voice, float minVolume, float maxVolume, float minPitch, float maxPitch)
     {
         var clip = voice.Clip!;
         voice.available = false;
@@ -186,12 +187,35 @@ public sealed class SoundManager : Behaviour
         voice.Channel.SetVolume(voice.Volume);
         voice.Channel.SetPitch(voice.Pitch > 0.01f ? voice.Pitch : 1f);
         voice.Channel.Play(clip, loop: false);
-        yield return Wait.Seconds(clip.Length + ReleaseTime);
-        // Only the voice's current play may end it: a newer sound on the same voice keeps going.
-        if (voice.Generation != generation) yield break;
-        voice.Channel.Stop();
-        if (voice.destroyAfterPlay) _soundList.Remove(voice);
-        voice.available = true;
+        // A newer sound on the same voice replaces this end: only the voice's current play may end it.
+        voice.EndsAt = Time.time + clip.Length + ReleaseTime;
+        voice.StartedFrame = Time.frameCount;
+        voice.Ending = true;
+        if (_voiceWatch is not { IsDone: false }) _voiceWatch = StartRoutine(EndVoices(), "voices");
+    }
+
+    private Routine? _voiceWatch;
+
+    /// <summary>
+    /// One routine for every voice (a routine per sound would be new objects for every coin): each frame, among
+    /// the routines, it ends the sounds whose time (on scaled game time, so a pause holds them) is up, none
+    /// in the frame it started.
+    /// </summary>
+    private IEnumerator EndVoices()
+    {
+        while (true)
+        {
+            for (var i = 0; i < _soundList.Count; i++)
+            {
+                var voice = _soundList[i];
+                if (!voice.Ending || voice.StartedFrame == Time.frameCount || Time.time < voice.EndsAt) continue;
+                voice.Ending = false;
+                voice.Channel.Stop();
+                if (voice.destroyAfterPlay) { _soundList.RemoveAt(i); i--; }
+                voice.available = true;
+            }
+            yield return null;
+        }
     }
 
     // ---- loops and jingles -----------------------------------------------------------------------

@@ -21,6 +21,7 @@ public sealed class RunReport
         "allocatedBytesPerFrame", "allocatedBytesPerFrameMax", "allocationSampleFrames",
         "windowFramesPerSecond", "firstFrameSeconds", "firstStepSeconds", "gen2Collections",
         "soundTimelineReal", // only with a sound device, in real seconds
+        "frameTimeMaxAfterFirstSecondMs", "frameTimeMaxAfterFirstSecondAt", "framesOver5MsAfterFirstSecond", "gen0Collections",
     };
 
     public IReadOnlyList<string> Names => _order;

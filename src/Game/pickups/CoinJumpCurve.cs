@@ -98,7 +98,7 @@ public sealed class CoinJumpCurve : TrackObjectListener
 
         Unsubscribe();
         _subscribedGame = game ?? Game.Instance;
-        if (_subscribedGame != null) _subscribedGame.OnSpeedChanged += PositionCoins;
+        if (_subscribedGame != null) CoinArcSpeedFollowers.Of(_subscribedGame).Add(this);
     }
 
     /// <summary>Spreads the placed coins evenly over the whole jump at the new speed.</summary>
@@ -121,7 +121,7 @@ public sealed class CoinJumpCurve : TrackObjectListener
 
     private void Unsubscribe()
     {
-        if (_subscribedGame != null) _subscribedGame.OnSpeedChanged -= PositionCoins;
+        if (_subscribedGame != null) CoinArcSpeedFollowers.Of(_subscribedGame).Remove(this);
         _subscribedGame = null;
     }
 }
@@ -132,4 +132,38 @@ internal sealed class CoinJumpCurveHostState
     public static CoinJumpCurveHostState Current => HostContext.Current.Services.GetOrAdd<CoinJumpCurveHostState>();
 
     public CoinPool? coinPool;
+}
+
+/// <summary>
+/// The coin arcs that follow one game's speed, called in the order they joined: one subscription to the
+/// game's event for all of them, so arcs laid and taken out do not rebuild the event's list every time.
+/// </summary>
+internal sealed class CoinArcSpeedFollowers
+{
+    private readonly Game _game;
+    private readonly List<CoinJumpCurve> _arcs = new();
+
+    private CoinArcSpeedFollowers(Game game)
+    {
+        _game = game;
+        game.OnSpeedChanged += SpeedChanged;
+    }
+
+    /// <summary>The followers of <paramref name="game"/>, kept in its scene (made on first use).</summary>
+    public static CoinArcSpeedFollowers Of(Game game)
+    {
+        var services = game.GameObject.Scene?.Services;
+        if (services?.Find<CoinArcSpeedFollowers>() is { } known && ReferenceEquals(known._game, game)) return known;
+        var made = new CoinArcSpeedFollowers(game);
+        services?.Register(made);
+        return made;
+    }
+
+    public void Add(CoinJumpCurve arc) => _arcs.Add(arc);
+    public void Remove(CoinJumpCurve arc) => _arcs.Remove(arc);
+
+    private void SpeedChanged(float speed)
+    {
+        for (var i = 0; i < _arcs.Count; i++) _arcs[i].PositionCoins(speed);
+    }
 }

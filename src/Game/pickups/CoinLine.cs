@@ -49,7 +49,9 @@ public sealed class CoinLine : TrackObjectListener
         if (activeCoins.Count > 0) RemoveCoins(); // laid again without being taken out
         var origin = Transform.Position;
         var forward = Transform.Forward;
-        foreach (var d in CoinOffsets(length, coinSpacing, Transform.Path))
+        // The offsets of CoinOffsets, walked in place (laying a piece makes no list, and no path unless it is logged).
+        if (length > 0f && !(coinSpacing > 0f)) CoinOffsets(length, coinSpacing, Transform.Path);
+        else for (var d = 0f; length > 0f && d < length; d += coinSpacing)
         {
             var coin = coinPool.GetCoin();
             coin.SetParent(Transform);

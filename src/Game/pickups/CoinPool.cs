@@ -91,6 +91,13 @@ public sealed class CoinPool : Behaviour
 
     public void Put(IEnumerable<Transform> returned)
     {
+        // A caller's own list is walked in place (putting a coin back changes only the pool's lists); anything
+        // else, the pool's own lists included, is copied first.
+        if (returned is List<Transform> list && !ReferenceEquals(list, activeCoins) && !ReferenceEquals(list, coins))
+        {
+            for (var i = 0; i < list.Count; i++) Put(list[i]);
+            return;
+        }
         foreach (var coin in returned.ToArray()) Put(coin);
     }
 

@@ -10,9 +10,21 @@ public sealed class PickupGlow : Behaviour
     public void Show() => SetShown(true);
     public void Hide() => SetShown(false);
 
+    /// <summary>Kept from call to call, so showing a coin's halo allocates nothing.</summary>
+    private List<MeshRenderer> _renderers = new();
+
     private void SetShown(bool shown)
     {
         IsShown = shown;
-        foreach (var r in GetComponentsInChildren<MeshRenderer>(includeInactive: true)) r.Enabled = shown;
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_renderers, includeInactive: true);
+        foreach (var r in _renderers) r.Enabled = shown;
+        _renderers.Clear();
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _renderers = new List<MeshRenderer>();
     }
 }

@@ -136,13 +136,18 @@ public sealed class SpawnUpgradeManager : ISpawnSelection
     }
 
     /// <summary>The kind placed at track distance <paramref name="z"/>, or null; updates the spacing state.</summary>
+    private readonly List<PickupType> _eligible = new();
+
     public PickupType? Choose(float z)
     {
         CheckDailyLetterSpawnRate();
         if (!(spawnZ < z)) return null;
         // A kind of weight 0 can never be drawn, so it does not make a point eligible: a point where only
         // such kinds are free stays empty without pushing the next item back.
-        var eligible = pickups.Where(p => p.spawnZ < z && p.spawnProbability > 0).ToList();
+        var eligible = _eligible; // kept from point to point: choosing allocates nothing
+        eligible.Clear();
+        for (var i = 0; i < pickups.Count; i++)
+            if (pickups[i].spawnZ < z && pickups[i].spawnProbability > 0) eligible.Add(pickups[i]);
         if (eligible.Count == 0) return null;
 
         // Running sums in 64 bits: the letter's weight beside authored weights passes an int's range.
@@ -174,8 +179,9 @@ public sealed class SpawnUpgradeManager : ISpawnSelection
     public void Select(SpawnUpgrade spawn, List<GameObject> objects)
     {
         var chosen = Choose(spawn.Transform.Position.Z);
-        foreach (var p in pickups)
+        for (var i = 0; i < pickups.Count; i++) // by index: a foreach over the read-only list would box its enumerator
         {
+            var p = pickups[i];
             var item = p.GetObject(spawn);
             if (item == null || item.IsDestroyed) continue;
             if (p == chosen) objects.Add(item);

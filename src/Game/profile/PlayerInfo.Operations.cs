@@ -347,8 +347,10 @@ public sealed partial class PlayerInfo
 
     private static int? Find<T>(List<KeyValuePair<string, T>> map, string name)
     {
-        var i = map.FindIndex(p => p.Key == name);
-        return i < 0 ? null : i;
+        // A plain loop: the HUD and the autoplay ask every frame, and a predicate would be a new closure each time.
+        for (var i = 0; i < map.Count; i++)
+            if (map[i].Key == name) return i;
+        return null;
     }
 
     private static List<int> ListFor(List<KeyValuePair<string, List<int>>> map, int character)

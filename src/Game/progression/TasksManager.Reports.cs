@@ -187,7 +187,7 @@ public sealed partial class TasksManager
     public readonly record struct Report(TaskTarget target, int magnitude, int taskToIgnore);
 
     private const int MaxRecorded = 10000;
-    private readonly List<Report> _reports = new();
+    private readonly List<Report> _reports = new(MaxRecorded); // full size at once: growing it would allocate mid-run
     private readonly List<TaskTarget> _removedProgress = new();
     private readonly long[] _totals = new long[Enum.GetValues<TaskTarget>().Max(t => (int)t) + 1];
 

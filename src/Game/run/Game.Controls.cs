@@ -20,8 +20,10 @@ public sealed partial class Game
     {
         if (_paused || _unHandlable) return;
 
-        foreach (var key in Input.KeysPressed)
+        var pressed = Input.KeysPressed;
+        for (var i = 0; i < pressed.Count; i++) // by index: a foreach over the interface would box its enumerator
         {
+            var key = pressed[i];
             var dir = SwipeDirOfKey(key);
             if (dir != SwipeDir.None) characterState?.HandleSwipe(dir);
             else if (key == Key.Space) characterState?.HandleDoubleTap();

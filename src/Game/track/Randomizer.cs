@@ -27,7 +27,15 @@ public abstract class Randomizer : Behaviour
             objects.Add(pick);
     }
 
-    protected List<GameObject?> Children() => Transform.Children.Select(c => (GameObject?)c.GameObject).ToList();
+    /// <summary><see cref="Choose(IReadOnlyList{GameObject?}, int, List{GameObject})"/> among the object's direct children, read in place.</summary>
+    protected void ChooseChild(int chosen, List<GameObject> objects)
+    {
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            if (i != chosen && children[i].GameObject is { IsDestroyed: false } other) other.SetActive(false);
+        if (chosen >= 0 && chosen < children.Count && children[chosen].GameObject is { IsDestroyed: false } pick)
+            objects.Add(pick);
+    }
 }
 
 /// <summary>One of the object's direct children, uniformly.</summary>
@@ -35,9 +43,9 @@ public sealed class RandomizerOne : Randomizer
 {
     public override void PerformRandomizer(List<GameObject> objects)
     {
-        var children = Children();
-        if (children.Count == 0) return;
-        Choose(children, Rng.Shared.Range(0, children.Count), objects);
+        var count = Transform.ChildCount;
+        if (count == 0) return;
+        ChooseChild(Rng.Shared.Range(0, count), objects);
     }
 }
 
@@ -49,7 +57,7 @@ public sealed class RandomizerTarget : Randomizer
     public override void PerformRandomizer(List<GameObject> objects)
     {
         if (Targets.Count == 0) return;
-        Choose(Targets.Cast<GameObject?>().ToList(), Rng.Shared.Range(0, Targets.Count), objects);
+        Choose(Targets, Rng.Shared.Range(0, Targets.Count), objects);
     }
 }
 

@@ -43,8 +43,10 @@ public sealed class SelectorOffset : Behaviour
 
     private static void ImposeLane(Transform parent, int lane)
     {
-        foreach (var child in parent.Children)
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++) // by index: a foreach over the read-only list would box its enumerator
         {
+            var child = children[i];
             if (child.GameObject.GetComponent<CheckPoint>() is { } cp) cp.SetPointBySelectorOffset(lane);
             else ImposeLane(child, lane);
         }

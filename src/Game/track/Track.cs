@@ -294,7 +294,9 @@ public sealed class Track : Behaviour
         foreach (var piece in TrackPieceController.AllPieces)
         {
             var pos = piece.Transform.Position;
-            piece.Transform.Position = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
+            var parked = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
+            // One already parked stays as it is: moving it to where it is would mark its whole tree moved.
+            if (pos != parked) piece.Transform.Position = parked;
         }
     }
 

@@ -93,15 +93,18 @@ public static class TrackDatas
 
     public static EnvData? FindEnvData(EnvType type) => FindEnvData((int)type);
 
+    // By index: a foreach over the read-only list would box its enumerator, and these run for every piece laid.
     public static EnvData? FindEnvData(int id)
     {
-        foreach (var env in envsList) if ((int)env.envType == id) return env;
+        var list = envsList;
+        for (var i = 0; i < list.Count; i++) if ((int)list[i].envType == id) return list[i];
         return null;
     }
 
     public static EnvData? FindEnvData(string flag)
     {
-        foreach (var env in envsList) if (env.flag == flag) return env;
+        var list = envsList;
+        for (var i = 0; i < list.Count; i++) if (list[i].flag == flag) return list[i];
         return null;
     }
 

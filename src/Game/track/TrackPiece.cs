@@ -88,6 +88,9 @@ public sealed class TrackPiece : Behaviour
             opaqueRendersDic.Add(new TrackRenderer(r, r.Bounds.Size.Z));
         }
         foreach (var tr in opaqueRendersDic) tr.UpdateMaterials(false);
+        // Room for every renderer at once, so laying the piece and fading its renderers in do not grow the lists.
+        handelRenders.Capacity = Math.Max(handelRenders.Capacity, opaqueRendersDic.Count);
+        TmpRenders.Capacity = Math.Max(TmpRenders.Capacity, opaqueRendersDic.Count);
         Enabled = false;
     }
 
@@ -174,16 +177,20 @@ public sealed class TrackPiece : Behaviour
 
     // ---- hiding obstacles ------------------------------------------------------------------
 
-    public void DeactivateObstacles(float maxZ)
+    public void DeactivateObstacles(float maxZ) => HideChildren(Transform, maxZ);
+
+    /// <summary>Walks the children by index (hiding moves an obstacle down but never reparents it, so no copy is needed).</summary>
+    private void HideChildren(Transform parent, float maxZ)
     {
-        foreach (var child in Transform.Children.ToArray()) HideRecursive(child.GameObject, maxZ);
+        var children = parent.Children;
+        for (var i = 0; i < children.Count; i++) HideRecursive(children[i].GameObject, maxZ);
     }
 
     private void HideRecursive(GameObject o, float maxZ)
     {
         if (o.GetComponent<FlagObject>() == null)
         {
-            foreach (var child in o.Transform.Children.ToArray()) HideRecursive(child.GameObject, maxZ);
+            HideChildren(o.Transform, maxZ);
             return;
         }
         if (NearEdge(o) < maxZ && o.Layer != Track.HighPriorityLayer) Hide(o.Transform);

@@ -32,8 +32,11 @@ public sealed class TrackPieceController
     public TrackPieceController(Func<TrackPiece, bool> isLaid, Func<float> runnerHeight)
     {
         _isLaid = isLaid;
+        _isLaidTest = p => isLaid(p);
         _runnerHeight = runnerHeight;
     }
+
+    private readonly Predicate<TrackPiece> _isLaidTest;
 
     // ---- catalogue -----------------------------------------------------------------------
 
@@ -130,8 +133,9 @@ public sealed class TrackPieceController
         }
         var lastOpenFlag = TrackDatas.FindEnvData(lastAddedEvnId)?.flag;
 
-        var collected = new List<TrackPiece>();
-        foreach (var (type, def) in TrackDatas.pieceDefinesMap.OrderBy(kv => (int)kv.Key))
+        var collected = _collected;
+        collected.Clear();
+        foreach (var (type, def) in DefinesInOrder)
         {
             if (!def.isNormal || !trackPieces.TryGetValue(type, out var list)) continue;
             if (forced)
@@ -153,18 +157,20 @@ public sealed class TrackPieceController
             Log.Error("Cannot Find a valid piece at distance " + z.ToString(CultureInfo.InvariantCulture) + " in world");
             return;
         }
-        collected.RemoveAll(p => _isLaid(p));
+        collected.RemoveAll(_isLaidTest);
         if (collected.Count == 0)
         {
             Log.Error("There has not valid piece To Attach...");
             return;
         }
 
-        var inWindow = collected.Where(piece =>
+        var inWindow = _inWindow;
+        inWindow.Clear();
+        foreach (var piece in collected)
         {
             var d = piece.isNative ? lastEvnIdSetDistance : z;
-            return piece.zMinimum <= d && d <= piece.zMaximum && !(piece.isNative && z == 0f);
-        }).ToList();
+            if (piece.zMinimum <= d && d <= piece.zMaximum && !(piece.isNative && z == 0f)) inWindow.Add(piece);
+        }
         // A forced change (a runner flying high in a tunnel) cannot wait for a way out's own window.
         if (inWindow.Count == 0 && forced) inWindow = collected;
         if (inWindow.Count == 0) return; // keep the candidates there are: nothing fits this distance yet
@@ -172,6 +178,15 @@ public sealed class TrackPieceController
         activeTrackPieces.AddRange(inWindow);
         Recalculate();
     }
+
+    /// <summary>The piece definitions in the order of their type's number, sorted once.</summary>
+    private static readonly KeyValuePair<PieceType, PieceTypeDefine>[] DefinesInOrder =
+        TrackDatas.pieceDefinesMap.OrderBy(kv => (int)kv.Key).ToArray();
+
+    // Kept from piece to piece: choosing the next candidates allocates nothing.
+    private readonly List<TrackPiece> _collected = new();
+    private readonly List<TrackPiece> _inWindow = new();
+    private readonly List<int> _weights = new();
 
     /// <summary>Accounts for a piece that has just been laid: environment distance and environment change.</summary>
     public void FinallyHandleTrakPiece(TrackPiece piece)
@@ -209,8 +224,12 @@ public sealed class TrackPieceController
     {
         if (!trackPieces.TryGetValue(type, out var list)) return null;
         var env = GetLastEnvId();
-        var pool = list.Where(p => (int)p.envType == env && !_isLaid(p)).ToList();
-        var table = new List<int>();
+        var pool = _collected;
+        pool.Clear();
+        foreach (var p in list)
+            if ((int)p.envType == env && !_isLaid(p)) pool.Add(p);
+        var table = _weights;
+        table.Clear();
         for (var i = 0; i < pool.Count; i++)
             for (var w = 0; w < pool[i].probability; w++) table.Add(i);
         if (table.Count == 0) return null;

@@ -114,10 +114,13 @@ public sealed partial class UIScreenController : Behaviour
         if (LoadMenuOnStart && _screenStack.Count == 0) ShowMainMenu();
     }
 
+    /// <summary>The menu keys of this frame's input, one list kept from frame to frame.</summary>
+    private readonly List<UIKey> _uiKeys = new();
+
     protected override void Update()
     {
         Root.InputScope = InputReceiver();
-        Root.Frame(UIInput.From(Input.Source, Camera.ScreenWidth, Camera.ScreenHeight), Time.unscaledDeltaTime);
+        Root.Frame(UIInput.From(Input.Source, Camera.ScreenWidth, Camera.ScreenHeight, _uiKeys), Time.unscaledDeltaTime);
         if (Root.BackPressed) HandleBackKey();
     }
 

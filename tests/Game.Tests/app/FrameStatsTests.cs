@@ -28,6 +28,21 @@ public class FrameStatsTests
         Assert.Equal(2, stats.AllocationSampleFrames);
     }
 
+    [Theory]
+    // frame times from frame 0, frames in the first second: longest after it, its index, frames over 5 ms after it
+    [InlineData(new double[] { 90, 1, 6, 2 }, 1, 6, 2, 1)]          // the first second is left out, however long
+    [InlineData(new double[] { 1, 5, 5.01, 4 }, 1, 5.01, 2, 1)]     // exactly 5 ms is no spike
+    [InlineData(new double[] { 1, 9, 7, 9 }, 0, 9, 1, 3)]           // the first of equal longest is kept
+    [InlineData(new double[] { 9, 9 }, 2, 0, -1, 0)]                // nothing after the first second
+    public void Spikes_are_counted_after_the_first_second(double[] frames, int firstSecond, double longest, int at, int over)
+    {
+        var stats = new FrameStats(framesPerSecond: firstSecond);
+        foreach (var ms in frames) stats.Record(ms, 0);
+        Assert.Equal(longest, stats.LongestAfterFirstSecond);
+        Assert.Equal(at, stats.LongestAfterFirstSecondAt);
+        Assert.Equal(over, stats.Spikes);
+    }
+
     [Fact]
     public void No_frames_give_zeros_not_errors()
     {

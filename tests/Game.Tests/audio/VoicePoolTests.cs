@@ -96,6 +96,20 @@ public sealed class VoicePoolTests : IDisposable
     }
 
     [Fact]
+    public void A_pause_holds_a_voice_busy_until_the_game_clock_runs_again()
+    {
+        var voice = Play(SoundStage.Clip("tone", 0.2f));
+        _stage.Enter();
+        Tovrin.Engine.Time.timeScale = 0f; // the game's clock stands still: the sound's time does not run out
+        _stage.RunFor(1f);
+        Assert.False(voice.available);
+        _stage.Enter();
+        Tovrin.Engine.Time.timeScale = 1f;
+        _stage.RunFor(0.2f + SoundManager.ReleaseTime + 0.05f);
+        Assert.True(voice.available);
+    }
+
+    [Fact]
     public void Each_play_draws_its_volume_and_pitch_from_the_ranges_given()
     {
         for (var i = 0; i < 20; i++)

@@ -20,6 +20,11 @@ public sealed class CountsTests
     public void A_count_takes_the_singular_for_one_only(long n, string singular, string? plural, string expected)
     {
         Assert.Equal(expected, Counts.Of(n, singular, plural));
+        Span<char> written = stackalloc char[32]; // the HUD's way: the same text, written without a string
+        Assert.Equal(expected, new string(written[..Counts.Write(n, singular, plural, written)]));
+        Span<char> exact = stackalloc char[expected.Length];
+        Assert.Equal(expected.Length, Counts.Write(n, singular, plural, exact));
+        Assert.Equal(-1, Counts.Write(n, singular, plural, exact[..^1])); // one short: nothing half written counts
     }
 
     [Theory]

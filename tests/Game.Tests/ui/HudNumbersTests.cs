@@ -14,6 +14,16 @@ public sealed class HudNumbersTests
     public void The_score_is_padded_to_six_digits(int score, string shown) => Assert.Equal(shown, HudText.Score(score));
 
     [Theory]
+    [InlineData(1, "x1")]
+    [InlineData(30, "x30")]
+    [InlineData(0, "x0")]
+    public void The_multiplier_reads_back_as_written(int multiplier, string shown)
+    {
+        Assert.Equal(shown, HudText.Multiplier(multiplier));
+        Assert.Equal(multiplier, HudText.ParseMultiplier(HudText.Multiplier(multiplier)));
+    }
+
+    [Theory]
     [InlineData("x5", 5)]
     [InlineData("x30", 30)]
     [InlineData("x", 0)]

@@ -5,15 +5,41 @@ namespace Tovrin.UI.Screens;
 /// <summary>How the HUD writes its numbers.</summary>
 public static class HudText
 {
+    /// <summary>Room for any text written by the span writers below.</summary>
+    public const int BufferLength = 32;
+
     /// <summary>The score padded with zeros to six digits ("000042"); longer scores are written in full.</summary>
     public static string Score(int score)
     {
-        var digits = Math.Max(score, 0).ToString(CultureInfo.InvariantCulture);
-        return digits.Length >= 6 ? digits : new string('0', 6 - digits.Length) + digits;
+        Span<char> buffer = stackalloc char[BufferLength];
+        return new string(buffer[..WriteScore(score, buffer)]);
+    }
+
+    /// <summary><see cref="Score"/> written into <paramref name="into"/> (at least <see cref="BufferLength"/> long); returns its length.</summary>
+    public static int WriteScore(int score, Span<char> into)
+    {
+        Math.Max(score, 0).TryFormat(into, out var length, default, CultureInfo.InvariantCulture);
+        if (length >= 6) return length;
+        var pad = 6 - length;
+        into[..length].CopyTo(into[pad..]);
+        into[..pad].Fill('0');
+        return 6;
     }
 
     /// <summary>The score multiplier as the badge shows it ("x3").</summary>
-    public static string Multiplier(int multiplier) => "x" + multiplier.ToString(CultureInfo.InvariantCulture);
+    public static string Multiplier(int multiplier)
+    {
+        Span<char> buffer = stackalloc char[BufferLength];
+        return new string(buffer[..WriteMultiplier(multiplier, buffer)]);
+    }
+
+    /// <summary><see cref="Multiplier"/> written into <paramref name="into"/>; returns its length.</summary>
+    public static int WriteMultiplier(int multiplier, Span<char> into)
+    {
+        into[0] = 'x';
+        multiplier.TryFormat(into[1..], out var length, default, CultureInfo.InvariantCulture);
+        return length + 1;
+    }
 
     /// <summary>The number after the "x" of a multiplier label; 0 when it does not read as one.</summary>
     public static int ParseMultiplier(string? label) =>

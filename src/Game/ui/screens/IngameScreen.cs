@@ -30,6 +30,7 @@ public sealed class IngameScreen : UIBaseScreen
     private readonly UIButton _pause, _board;
     private readonly UILabel _boardCount;
     private readonly UINode _timers;
+    private readonly List<ActiveProp> _shownTimers = new(); // the badges shown this step, kept from step to step
     private int _lastScore = -1;
     private float _lastRealTime;
 
@@ -101,12 +102,15 @@ public sealed class IngameScreen : UIBaseScreen
         var stats = GameStats.Instance;
         RefreshMultiplier();
         if (game.IsInGame.Value) stats.CalculateScore();
+        Span<char> text = stackalloc char[HudText.BufferLength];
         if (stats.score != _lastScore)
         {
             _lastScore = stats.score;
-            _score.Text = HudText.Score(_lastScore);
+            _score.SetText(text[..HudText.WriteScore(_lastScore, text)]);
         }
-        _coins.Text = Counts.Of(stats.coins, "coin");
+        var coins = Counts.Write(stats.coins, "coin", null, text);
+        if (coins >= 0) _coins.SetText(text[..coins]);
+        else _coins.Text = Counts.Of(stats.coins, "coin");
         StepCountdown(game);
         if (game.isReadyForSlideinPowerups && !game.track.IsRunningOnTutorialTrack)
         {
@@ -117,7 +121,7 @@ public sealed class IngameScreen : UIBaseScreen
         Slideins.Tick(controller?.GetCurrentPopupName() == ScreenNames.SaveMePopup || game.isDead);
         var boards = PlayerInfo.Instance.GetUpgradeAmount(nameof(PropType.helmet));
         _board.SetActive(boards >= 1 && !game.isDead && game.IsInGame.Value);
-        _boardCount.Text = boards.ToString(CultureInfo.InvariantCulture);
+        if (boards.TryFormat(text, out var boardDigits, default, CultureInfo.InvariantCulture)) _boardCount.SetText(text[..boardDigits]);
         RefreshTimers(stats);
     }
 
@@ -142,7 +146,11 @@ public sealed class IngameScreen : UIBaseScreen
         _countdownLabel.Scale = Countdown.PulseScale;
     }
 
-    private void RefreshMultiplier() => _multiplier.Text = HudText.Multiplier(GameStats.Instance.ScoreMultiplier);
+    private void RefreshMultiplier()
+    {
+        Span<char> text = stackalloc char[HudText.BufferLength];
+        _multiplier.SetText(text[..HudText.WriteMultiplier(GameStats.Instance.ScoreMultiplier, text)]);
+    }
 
     /// <summary>The hoverboard button: a board goes up when one can (owned, running, none up or cooling down).</summary>
     public void ThemeBtnClick() => Helmet.Instance?.TryFire();
@@ -150,7 +158,10 @@ public sealed class IngameScreen : UIBaseScreen
     /// <summary>Each running power-up as a badge along the left edge: its icon, its name and a bar of its time left.</summary>
     private void RefreshTimers(GameStats stats)
     {
-        var active = stats.GetActivePowerups().Where(p => p.timeLeft > 0f && p.type != PropType.headstart2000).ToList();
+        var active = _shownTimers;
+        active.Clear();
+        foreach (var p in stats.GetActivePowerups())
+            if (p.timeLeft > 0f && p.type != PropType.headstart2000) active.Add(p);
         while (_timers.Children.Count < active.Count) AddTimer(_timers.Children.Count);
         for (var i = 0; i < _timers.Children.Count; i++)
         {

@@ -1,0 +1,76 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Tovrin.Engine;
+
+namespace Tovrin.App;
+
+/// <summary>
+/// Compiles the game's and the engine's methods on a background thread while the game loads and the first
+/// run starts, so that the first death, the first game-over page or the first jetpack does not stop a frame
+/// for the compiler. Only the compiling happens here: no method runs and no type is initialised. Generic
+/// code (compiled per use) and methods the runtime refuses are left to be compiled when first called.
+/// </summary>
+public static class CodeWarmup
+{
+    private const BindingFlags Declared = BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.Instance |
+                                          BindingFlags.Static | BindingFlags.DeclaredOnly;
+
+    /// <summary>Starts compiling the assemblies of these types in the background; returns at once.</summary>
+    public static void Start(params Type[] inAssembliesOf)
+    {
+        var assemblies = inAssembliesOf.Select(t => t.Assembly).Distinct().ToArray();
+        var thread = new Thread(() => CompileAll(assemblies))
+        {
+            IsBackground = true,
+            Name = "code warm-up",
+            Priority = ThreadPriority.BelowNormal,
+        };
+        thread.Start();
+    }
+
+    /// <summary>Compiles every plain method of the assemblies; returns how many were compiled.</summary>
+    public static int CompileAll(IEnumerable<Assembly> assemblies)
+    {
+        var compiled = 0;
+        foreach (var assembly in assemblies)
+            foreach (var type in TypesOf(assembly))
+            {
+                if (type.ContainsGenericParameters) continue;
+                foreach (var method in type.GetMethods(Declared))
+                    if (TryCompile(method)) compiled++;
+                foreach (var ctor in type.GetConstructors(Declared))
+                    if (!ctor.IsStatic && TryCompile(ctor)) compiled++;
+            }
+        return compiled;
+    }
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t != null).ToArray()!; }
+    }
+
+    private static bool TryCompile(MethodBase method)
+    {
+        try
+        {
+            if (method.IsAbstract || method.ContainsGenericParameters) return false;
+            if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
+            if (method.GetMethodBody() == null) return false;
+            // Asking for the entry point first: without one (many interface and virtual methods, iterator bodies
+            // among them) the runtime leaves the method to be compiled at its first call.
+            method.MethodHandle.GetFunctionPointer();
+            RuntimeHelpers.PrepareMethod(method.MethodHandle);
+            return true;
+        }
+        catch (Exception)
+        {
+            // Whatever the runtime refuses is compiled when first called instead: warming up is only ever a
+            // head start, and a failure here must not take the game down from a background thread.
+            return false;
+        }
+    }
+
+    /// <summary>The engine's and the game's assemblies.</summary>
+    public static void StartForGame() => Start(typeof(Scene), typeof(CodeWarmup));
+}
