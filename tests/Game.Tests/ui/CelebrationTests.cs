@@ -100,6 +100,7 @@ public sealed class CelebrationTests
         {
             p.amountOfCoins = 20_000;
             p.amountOfKeys = 100;
+            p.hasShownHoverboardCustomizationPopup = true; // the board page's one-off hint is not what this is about
         });
         Screens.PushScreen(page);
         var runner = page == ScreenNames.CharacterScreen;
