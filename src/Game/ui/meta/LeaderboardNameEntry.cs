@@ -1,7 +1,6 @@
 using Tovrin.Engine;
 using Tovrin.Engine.UI;
 using Tovrin.Online;
-using Tovrin.Profile;
 using Tovrin.Text;
 
 namespace Tovrin.UI.Meta;
@@ -9,7 +8,8 @@ namespace Tovrin.UI.Meta;
 /// <summary>
 /// The leaderboard name as a settings row: a caption, the field with the name and a save button beside
 /// it, and under them the reason a typed name is refused (or that it was saved). A name that passes the
-/// checks is kept in the profile and sent to the service. <see cref="Width"/> by <see cref="Height"/>
+/// checks is kept in the profile (the leaderboard's view of it) and sent to the service when the
+/// leaderboard is on. <see cref="Width"/> by <see cref="Height"/>
 /// canvas units; the settings popup places it.
 /// </summary>
 public sealed class LeaderboardNameEntry : UINode
@@ -36,14 +36,15 @@ public sealed class LeaderboardNameEntry : UINode
     /// <summary>Shows the name the profile holds (the popup calls it when it shows).</summary>
     public void Refresh()
     {
-        _name.Text = PlayerInfo.Instance.TopRunData.playerName ?? "";
+        _name.Text = LeaderboardProfile.Current.TopRunData.playerName ?? "";
         _message.Text = "";
     }
 
     /// <summary>Checks and keeps the typed name; false (with the reason shown) when it is refused.</summary>
     public bool Save(string typed)
     {
-        var data = PlayerInfo.Instance.TopRunData;
+        var profile = LeaderboardProfile.Current;
+        var data = profile.TopRunData;
         if (PlayerNameCheck.Check(typed, data.playerName, out var name) is { } reason)
         {
             _message.Text = reason;
@@ -51,7 +52,7 @@ public sealed class LeaderboardNameEntry : UINode
             return false;
         }
         data.playerName = name;
-        PlayerInfo.Instance.TopRunDataHasChanged();
+        profile.TopRunDataHasChanged();
         if (TopRunManager.HasInstance) TopRunManager.Instance.UpdateUserName(name, null);
         _name.Text = name;
         _message.Text = Strings.Get(LanguageKey.NAME_SAVED);
