@@ -57,6 +57,7 @@ public sealed class RankLoadingPopup : UIPopupScreen
         if (_shownAt < 0f || ShownFor < GiveUpSeconds) return;
         Log.Info("The leaderboard did not answer within " + GiveUpSeconds + " s; the loading popup closes.");
         GaveUp = true;
+        _shownAt = -1f;
         UIScreenController.Instance?.RemovePopup(ScreenNames.RankLoadingPopup);
     }
 }
