@@ -1,7 +1,9 @@
 using Tovrin.Engine;
 using Tovrin.LeaderboardServer.Testing;
 using Tovrin.LeaderboardServerTests.Support;
+using Tovrin.Engine.UI;
 using Tovrin.Online;
+using Tovrin.Text;
 using Tovrin.UI;
 using Tovrin.UI.Meta;
 
@@ -54,11 +56,13 @@ public sealed class WeekListPageTests : ClientServerTestBase, IDisposable
         Server.Controls.SeedScore(client.Uid, ThisWeek, 15_000);
         Server.Controls.Faults.Arm("/index/mobile_sv", FaultKind.Hang, times: 1);
         var pulls = Server.Controls.Requests["/index/mobile_sv"];
+        client.Data.PendingTopRun = new TopRunListAdapter([new TopRun("Me", 9, 100, "GB"), new TopRun("Old", 1, 900, "GB")]);
 
         var page = OpenWeekList(client);
         Assert.True(LoadingShown);
         Assert.True(page.IsWaiting);
         Assert.Equal("", page.StatusText); // the popup says it is loading, not the page
+        Assert.Equal(2, page.List.Content.Children.Count); // the list pulled last time shows meanwhile
         Assert.True(_screens.GetScreenFromCache(ScreenNames.RankLoadingPopup)!.isActive);
 
         Assert.True(PumpUntil(client, () => Server.Controls.Requests["/index/mobile_sv"] > pulls), "the pull never reached the server");
@@ -87,12 +91,12 @@ public sealed class WeekListPageTests : ClientServerTestBase, IDisposable
         Assert.True(PumpUntil(client, () => Server.Controls.Requests["/index/mobile_sv"] > pulls), "the pull never reached the server");
         var popup = Assert.IsType<RankLoadingPopup>(_screens.GetScreenFromCache(ScreenNames.RankLoadingPopup));
 
-        client.Clock += RankLoadingPopup.GiveUpSeconds - 1f;
+        client.Clock += RankLoadingPopup.GiveUpSeconds - 0.5f;
         Frame(client);
         Assert.True(LoadingShown);
         Assert.True(page.IsWaiting);
 
-        client.Clock += 1.5f;
+        client.Clock += 0.5f; // 30 s to the frame
         Frame(client);
         Frame(client); // the page sees the popup gone on the frame after it closed
         Assert.Empty(_screens.PopupQueue);
@@ -106,6 +110,32 @@ public sealed class WeekListPageTests : ClientServerTestBase, IDisposable
         client.Settle();
         _scene.Tick(1f / 60f);
         Assert.Equal(PullListResult.NetError, page.State);
+
+        page.Find<UIButton>("RetryButton")!.PerformClick(); // and a retry asks again, with the popup in front
+        Assert.True(LoadingShown);
+        Assert.False(page.RetryShown);
+        Assert.True(PumpUntil(client, () => !page.IsWaiting));
+        Assert.Equal(PullListResult.Success, page.State);
+    }
+
+    [Theory]
+    [InlineData(FaultKind.Garbage, PullListResult.DataError, "Data Error.")]
+    [InlineData(FaultKind.EmptyBody, PullListResult.NetError, null)]
+    [InlineData(FaultKind.ServerError, PullListResult.NetError, null)]
+    public void A_broken_answer_shows_its_message_over_the_stored_rows(FaultKind fault, PullListResult state, string? message)
+    {
+        using var client = RegisteredClient();
+        client.Data.PendingTopRun = new TopRunListAdapter([new TopRun("Me", 9, 100, "GB")]);
+        Server.Controls.Faults.Arm("/index/mobile_sv", fault);
+
+        var page = OpenWeekList(client);
+        Assert.True(PumpUntil(client, () => !page.IsWaiting));
+
+        Assert.Empty(_screens.PopupQueue);
+        Assert.Equal(state, page.State);
+        Assert.Equal(message ?? WeeklyBoardPage.NetErrorText, page.StatusText);
+        Assert.Single(page.List.Content.Children);
+        Assert.True(page.RetryShown);
     }
 
     [Fact]
@@ -129,6 +159,8 @@ public sealed class WeekListPageTests : ClientServerTestBase, IDisposable
         using var client = RegisteredClient();
         var page = OpenWeekList(client);
         Assert.True(PumpUntil(client, () => !page.IsWaiting));
+        Assert.Single(page.List.Content.Children);
+        Assert.Equal(Strings.Get(LanguageKey.RANK_ALONE), page.StatusText); // the player's own row only
         var pulls = Server.Controls.Requests["/index/mobile_sv"];
 
         page.Hide();
@@ -147,6 +179,14 @@ public sealed class WeekListPageTests : ClientServerTestBase, IDisposable
         Assert.False(client.Profile.HasNewHighScoreNotice);
 
         page.Hide();
+        client.NetworkReachable = false; // the stored list is not passed off as this minute's
+        page.Show();
+        Assert.Equal([ScreenNames.NoNetworkPopup], _screens.PopupQueue);
+        Assert.Equal(PullListResult.NetError, page.State);
+        _screens.ClosePopup();
+
+        page.Hide();
+        client.NetworkReachable = true;
         client.Clock += WeeklyBoardPage.ReuseSeconds;
         page.Show();
         Assert.True(page.IsWaiting);
@@ -168,6 +208,18 @@ public sealed class WeekListPageTests : ClientServerTestBase, IDisposable
         Assert.False(page.IsWaiting);
         Assert.Equal("", page.StatusText);
         Assert.True(page.RetryShown);
+
+        Server.Controls.Faults.Clear(); // the answer the player stopped waiting for is not shown
+        client.Settle();
+        _scene.Tick(1f / 60f);
+        Assert.Equal(PullListResult.None, page.State);
+
+        Server.Controls.Faults.Arm("/index/mobile_sv", FaultKind.Hang);
+        page.Reload();
+        Assert.True(LoadingShown);
+        page.Hide(); // leaving the page takes its loading popup with it
+        Assert.Empty(_screens.PopupQueue);
+        Assert.False(page.IsWaiting);
         Server.Controls.Faults.Clear();
     }
 

@@ -100,6 +100,21 @@ public sealed class LeaderboardPagesTests
         Assert.True(page.MedalHintShown);
     }
 
+    [Theory]
+    [InlineData("http://127.0.0.1:9", true, true)]
+    [InlineData("", true, false)]                   // no leaderboard: nothing is asked
+    [InlineData("http://127.0.0.1:9", false, false)] // no network: nothing is asked
+    public void Without_a_service_time_the_board_page_asks_the_week_clock_for_one(string url, bool network, bool asks)
+    {
+        using var s = new GameScene(startRun: false);
+        Clock(() => 100f).IsNetworkReachable = network;
+        OnlineSettings.SetLeaderboardUrl(url);
+
+        Open<LeaderhelmScreen>(s, ScreenNames.LeaderhelmUI);
+
+        Assert.Equal(asks, TopRunManager.HasInstance && TopRunManager.Instance.requestDataForWWW.Any(e => e.command == VellCloud.RequestCommand.GetServerTime));
+    }
+
     [Fact]
     public void Change_name_opens_the_settings_and_a_saved_name_shows_on_the_page_when_it_closes()
     {

@@ -12,6 +12,7 @@ public sealed class PlayerNameCheckTests
         { null, "Player1", PlayerNameCheck.Empty },
         { "   ", "Player1", PlayerNameCheck.Empty },
         { new string('a', 21), "Player1", PlayerNameCheck.TooLong },
+        { new string('a', 19) + "🚂", "Player1", PlayerNameCheck.TooLong }, // twenty letters, but the service counts 21 UTF-16 units
         { "Ann,Bo", "Player1", PlayerNameCheck.Forbidden },
         { "[red]Max", "Player1", PlayerNameCheck.Forbidden },
         { "semi;colon", "Player1", PlayerNameCheck.Forbidden },
