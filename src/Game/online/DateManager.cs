@@ -62,10 +62,12 @@ public static class DateManager
     /// This is what the profile's best-score setter does for a score the board accepts. Without a
     /// leaderboard address the board is off and the score goes nowhere: no request manager is made,
     /// so nothing is sent, the player's name is not touched and the writes still waiting stay as they are.
+    /// A score above the week's best flags the new high score, so the rank page pulls the list again.
     /// </summary>
     public static void OfferBestScore(int score)
     {
         if (OnlineSettings.LeaderBoardUrl.Length == 0) return;
+        if (score > LeaderboardProfile.Current.WeeklyHighestScore) LeaderboardProfile.Current.HasNewHighScoreNotice = true;
         AddServerTimeCallBack(PushScoreKey, null);
         SetRankWeekString(score, false);
     }

@@ -26,6 +26,12 @@ public sealed partial class UIScreenController
     /// <summary>Closes the front popup.</summary>
     public void ClosePopup(object? sender = null) => _RemovePopup("");
 
+    /// <summary>Takes the popup out of the queue, shown or still waiting (nothing when it is not queued).</summary>
+    public void RemovePopup(string name)
+    {
+        if (name.Length > 0) _RemovePopup(name);
+    }
+
     /// <summary>Closes the active popups from the front up to and including <paramref name="popupToStopAt"/>.</summary>
     public void CloseActivePopups(string popupToStopAt)
     {

@@ -27,12 +27,15 @@ public sealed class GameClient : IDisposable
         Preferences.Save();
     }
 
-    /// <summary>The client's clock is the test's; the network is always there.</summary>
+    /// <summary>The client's clock is the test's; the network is there until the test takes it away.</summary>
     private sealed class ClientEnvironment(GameClient client) : ILeaderboardEnvironment
     {
         public float RealTime => client.Clock;
-        public bool IsNetworkReachable => true;
+        public bool IsNetworkReachable => client.NetworkReachable;
     }
+
+    /// <summary>What the platform says about the network (the server itself is still there).</summary>
+    public bool NetworkReachable { get; set; } = true;
 
     /// <summary>Real-time seconds as the client sees them.</summary>
     public float Clock { get; set; } = 1000f;

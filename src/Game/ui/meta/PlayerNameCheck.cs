@@ -1,20 +1,21 @@
 using System.Globalization;
 using System.Text;
 using Tovrin.Online;
+using Tovrin.Text;
 
 namespace Tovrin.UI.Meta;
 
 /// <summary>
 /// The checks a leaderboard name passes before it is kept and sent: the same rules the service applies,
-/// each with a line that tells the player what to change. White space around the name is dropped.
+/// each with a line (from the language file) that tells the player what to change. White space around the name is dropped.
 /// </summary>
 public static class PlayerNameCheck
 {
-    public const string Empty = "Type a name first.";
-    public static readonly string TooLong = "At most " + LeaderboardNames.MaxLength + " letters, please.";
-    public const string Forbidden = "Names cannot use , ; [ or ].";
-    public const string Hidden = "That name has a hidden or broken character.";
-    public const string Unchanged = "That is already your name.";
+    public static string Empty => Strings.Get(LanguageKey.NAME_EMPTY);
+    public static string TooLong => Strings.Format(LanguageKey.NAME_TOO_LONG, LeaderboardNames.MaxLength);
+    public static string Forbidden => Strings.Get(LanguageKey.NAME_FORBIDDEN);
+    public static string Hidden => Strings.Get(LanguageKey.NAME_HIDDEN);
+    public static string Unchanged => Strings.Get(LanguageKey.NAME_UNCHANGED);
 
     /// <summary>The reason <paramref name="typed"/> cannot be the name, or null; <paramref name="name"/> is the name as it would be kept.</summary>
     public static string? Check(string? typed, string? current, out string name)

@@ -1,4 +1,6 @@
+using Tovrin.App;
 using Tovrin.GameTests.UI.Shop;
+using Tovrin.Online;
 using Tovrin.UI.Meta;
 
 namespace Tovrin.GameTests.UI.Meta;
@@ -8,7 +10,13 @@ public sealed class LeaderboardNameEntryTests : IDisposable
 {
     private readonly ShopFixture _profile = new();
 
-    public void Dispose() => _profile.Dispose();
+    public LeaderboardNameEntryTests() => LeaderboardProfile.Current = new PlayerInfoLeaderboardProfile(); // as the game attaches it
+
+    public void Dispose()
+    {
+        LeaderboardProfile.Reset();
+        _profile.Dispose();
+    }
 
     [Fact]
     public void A_refused_name_keeps_the_old_one_and_a_good_one_is_saved()

@@ -1,3 +1,5 @@
+using Tovrin.Online;
+using Tovrin.Text;
 using Tovrin.UI.Meta;
 
 namespace Tovrin.GameTests.UI.Meta;
@@ -10,6 +12,7 @@ public sealed class PlayerNameCheckTests
         { null, "Player1", PlayerNameCheck.Empty },
         { "   ", "Player1", PlayerNameCheck.Empty },
         { new string('a', 21), "Player1", PlayerNameCheck.TooLong },
+        { new string('a', 19) + "🚂", "Player1", PlayerNameCheck.TooLong }, // twenty letters, but the service counts 21 UTF-16 units
         { "Ann,Bo", "Player1", PlayerNameCheck.Forbidden },
         { "[red]Max", "Player1", PlayerNameCheck.Forbidden },
         { "semi;colon", "Player1", PlayerNameCheck.Forbidden },
@@ -32,5 +35,14 @@ public sealed class PlayerNameCheckTests
     {
         Assert.Null(PlayerNameCheck.Check(typed, "Player1", out var name));
         Assert.Equal(kept, name);
+    }
+
+    [Fact]
+    public void Every_reason_is_a_text_of_the_language_file_and_they_differ()
+    {
+        string[] reasons = [PlayerNameCheck.Empty, PlayerNameCheck.TooLong, PlayerNameCheck.Forbidden, PlayerNameCheck.Hidden, PlayerNameCheck.Unchanged];
+        Assert.All(reasons, r => Assert.False(Enum.TryParse<LanguageKey>(r, out _), r + " is a key's name: its text is missing"));
+        Assert.Equal(reasons.Length, reasons.Distinct().Count());
+        Assert.Contains(LeaderboardNames.MaxLength.ToString(System.Globalization.CultureInfo.InvariantCulture), PlayerNameCheck.TooLong);
     }
 }
