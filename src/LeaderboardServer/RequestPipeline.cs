@@ -14,7 +14,10 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
     private const string GarbagePage =
         "<html><head><title>Sign in</title></head><body><p>Please sign in to use this network.</p></body></html>";
 
-    public async Task Serve(HttpContext ctx, string path, Func<FormFields, Answer> handler, bool listPath = false)
+    public Task Serve(HttpContext ctx, string path, Func<FormFields, Answer> handler, bool listPath = false) =>
+        Serve(ctx, path, form => Task.FromResult(handler(form)), listPath);
+
+    public async Task Serve(HttpContext ctx, string path, Func<FormFields, Task<Answer>> handler, bool listPath = false)
     {
         requests.Add(path);
         var fault = faults.Take(path);
@@ -39,7 +42,7 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
         Answer answer;
         try
         {
-            answer = form.HasRepeatedField ? Answer.Refused("a field was sent more than once") : handler(form);
+            answer = form.HasRepeatedField ? Answer.Refused("a field was sent more than once") : await handler(form).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
