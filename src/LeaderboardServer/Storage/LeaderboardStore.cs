@@ -13,11 +13,19 @@ public readonly record struct Period(string Tag, string Kind, string Value);
 /// Players and their best score per board, in SQLite (a database file in write-ahead mode, or ":memory:").
 /// The store keeps one connection with its statements prepared, and one thread of its own works it
 /// (<see cref="StoreWorker"/>): requests queue their reads and writes and are answered once the batch they
-/// ran in is committed, in the order they came. Every statement takes its values as parameters.
+/// ran in is committed, in the order they came. The players' records are also kept in memory as they are
+/// read and written (<see cref="UserCache"/>), so the store expects to be the only one writing its database.
+/// Every statement takes its values as parameters.
 /// </summary>
 public sealed class LeaderboardStore : IDisposable
 {
     private readonly StoreWorker _worker;
+    private readonly UserCache _users = new();
+
+    // The rows of the lists read since the last write, by board and positions: the reads of a batch all come
+    // after its writes, so the players asking for the same list share one read. Worker thread only.
+    private readonly Dictionary<(Period Period, int First, int Last), List<RankedRow>> _lists = new();
+    private const int MaxListsKept = 64;
     private long _lastSequence;
 
     public LeaderboardStore(string databasePath)
@@ -46,7 +54,11 @@ public sealed class LeaderboardStore : IDisposable
             session.Dispose(); // closing also removes the write-ahead files SQLite made on the way
             throw;
         }
-        _worker = new StoreWorker(session);
+        _worker = new StoreWorker(session, _lists.Clear, () =>
+        {
+            _lists.Clear();
+            _users.Forget();
+        });
     }
 
     /// <summary>SQLite's own quick check; throws SQLITE_CORRUPT (11) with its first finding.</summary>
@@ -121,8 +133,6 @@ public sealed class LeaderboardStore : IDisposable
     private static readonly string SelectUser =
         "SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;";
 
-    private static readonly string IsKnownUser = "SELECT 1 FROM users WHERE uid = $uid;";
-
     private static readonly string InsertUser = """
         INSERT INTO users(uid, nick, country, week, gold, silver, bronze, created, updated)
         VALUES($uid, $nick, $country, $week, $gold, $silver, $bronze, $now, $now);
@@ -182,7 +192,7 @@ public sealed class LeaderboardStore : IDisposable
     public UserInfo? GetUser(string uid) => Wait(GetUserAsync(uid));
 
     public Task<UserInfo?> GetUserAsync(string uid) =>
-        _worker.Run((session, tx) => ReadUser(session, uid, tx), writes: false);
+        _worker.Run((session, tx) => _users.Find(session, uid, tx), writes: false);
 
     /// <summary>
     /// Stores a player's record. A new player is stored as sent. For a known player a
@@ -199,13 +209,14 @@ public sealed class LeaderboardStore : IDisposable
     public Task<string?> SaveUserAsync(string uid, UserInfo info, long nowUnix, Func<UserInfo?, UserInfo, string?>? accept = null) =>
         _worker.Run((session, tx) =>
         {
-            var existing = ReadUser(session, uid, tx);
+            var existing = _users.Find(session, uid, tx);
             if (existing == null)
             {
                 if (accept?.Invoke(null, info) is { } refusal) return refusal;
                 var insert = session.Statement(InsertUser, tx);
                 BindUser(insert, uid, info);
                 insert.Set("$now", nowUnix).ExecuteNonQuery();
+                _users.Stored(uid, info);
             }
             else if (!info.IsRegistrationShaped)
             {
@@ -220,6 +231,7 @@ public sealed class LeaderboardStore : IDisposable
                 var update = session.Statement(UpdateUser, tx);
                 BindUser(update, uid, merged);
                 update.Set("$now", nowUnix).ExecuteNonQuery();
+                _users.Stored(uid, merged);
             }
             return (string?)null;
         }, writes: true);
@@ -230,8 +242,11 @@ public sealed class LeaderboardStore : IDisposable
     /// <inheritdoc cref="UpdateNick"/>
     public Task<bool> UpdateNickAsync(string uid, string nick, long nowUnix) =>
         _worker.Run((session, tx) =>
-            session.Statement(UpdateNickOnly, tx).Set("$uid", uid).Set("$nick", nick).Set("$now", nowUnix).ExecuteNonQuery() == 1,
-            writes: true);
+        {
+            if (session.Statement(UpdateNickOnly, tx).Set("$uid", uid).Set("$nick", nick).Set("$now", nowUnix).ExecuteNonQuery() != 1) return false;
+            _users.Renamed(uid, nick);
+            return true;
+        }, writes: true);
 
     /// <summary>Keeps the higher of the stored and the new score for this player and board.</summary>
     public void SubmitScore(Period period, string uid, int score, long nowUnix) =>
@@ -245,7 +260,7 @@ public sealed class LeaderboardStore : IDisposable
     public Task<bool> SubmitKnownPlayersScoreAsync(Period period, string uid, int score, long nowUnix) =>
         _worker.Run((session, tx) =>
         {
-            if (session.Statement(IsKnownUser, tx).Set("$uid", uid).ExecuteScalar() == null) return false;
+            if (_users.Find(session, uid, tx) == null) return false;
             Upsert(session, tx, period, uid, score, nowUnix);
             return true;
         }, writes: true);
@@ -275,10 +290,10 @@ public sealed class LeaderboardStore : IDisposable
     /// </summary>
     public Task<(RankedRow Own, IReadOnlyList<RankedRow> Rows)?> PullForPlayerAsync(Period period, string uid, int first, int last) =>
         _worker.Run((session, tx) =>
-            ReadUser(session, uid, tx) is { } caller ? ReadList(session, tx, period, uid, caller, first, last) : ((RankedRow, IReadOnlyList<RankedRow>)?)null,
+            _users.Find(session, uid, tx) is { } caller ? ReadList(session, tx, period, uid, caller, first, last) : ((RankedRow, IReadOnlyList<RankedRow>)?)null,
             writes: false);
 
-    private static (RankedRow Own, IReadOnlyList<RankedRow> Rows) ReadList(StoreSession session, SqliteTransaction tx, Period period,
+    private (RankedRow Own, IReadOnlyList<RankedRow> Rows) ReadList(StoreSession session, SqliteTransaction tx, Period period,
         string uid, UserInfo caller, int first, int last)
     {
         var own = new RankedRow(0, 0, caller);
@@ -288,6 +303,7 @@ public sealed class LeaderboardStore : IDisposable
             if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
         }
 
+        if (_lists.TryGetValue((period, first, last), out var kept)) return (own, kept);
         var rows = new List<RankedRow>(last - first + 1);
         var list = BindPeriod(session.Statement(SelectRows, tx), period).Set("$count", last - first + 1).Set("$first", first);
         using (var reader = list.ExecuteReader())
@@ -295,6 +311,8 @@ public sealed class LeaderboardStore : IDisposable
             var rank = first;
             while (reader.Read()) rows.Add(new RankedRow(++rank, reader.GetInt32(0), ReadUser(reader, 1)));
         }
+        if (_lists.Count >= MaxListsKept) _lists.Clear();
+        _lists[(period, first, last)] = rows;
         return (own, rows);
     }
 
@@ -305,14 +323,18 @@ public sealed class LeaderboardStore : IDisposable
 
     /// <summary>Forgets every player and score (tests).</summary>
     public void Clear() =>
-        Wait(_worker.Run((session, tx) => session.Statement(DeleteAll, tx).ExecuteNonQuery(), writes: true));
+        Wait(_worker.Run((session, tx) =>
+        {
+            _users.Forget();
+            return session.Statement(DeleteAll, tx).ExecuteNonQuery();
+        }, writes: true));
 
     /// <summary>Finishes the queued work and closes the database; closing ends the write-ahead files.</summary>
     public void Dispose() => _worker.Dispose();
 
     private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
-    private static UserInfo? ReadUser(StoreSession session, string uid, SqliteTransaction tx)
+    internal static UserInfo? ReadUser(StoreSession session, string uid, SqliteTransaction tx)
     {
         using var reader = session.Statement(SelectUser, tx).Set("$uid", uid).ExecuteReader();
         return reader.Read() ? ReadUser(reader, 0) : null;

@@ -6,8 +6,9 @@ namespace Tovrin.LeaderboardServer.Storage;
 /// <summary>
 /// The one thread that talks to the database, on its one connection. Requests hand it their work and wait
 /// without holding a thread. It takes everything that has queued up since its last turn and runs it inside one
-/// transaction, in the order it came, so a read sees every write queued before it and the batch costs one
-/// commit. Each write runs inside a savepoint of its own: a write that fails is undone alone and fails alone,
+/// transaction: the writes first, in the order they came, then the reads, so the batch costs one commit and
+/// its reads see one state (all of its requests are under way at once, so any order among them is one they
+/// could have had). Each write runs inside a savepoint of its own: a write that fails is undone alone and fails alone,
 /// and the others of its batch still go in. Nothing is answered before its batch is committed.
 /// </summary>
 internal sealed class StoreWorker : IDisposable
@@ -24,9 +25,19 @@ internal sealed class StoreWorker : IDisposable
     private int _sleeping;
     private volatile bool _stopping;
 
-    public StoreWorker(StoreSession session)
+    private readonly Action _writing;
+    private readonly Action _undone;
+
+    /// <param name="session">The connection, which the worker closes when it stops.</param>
+    /// <param name="writing">Called on the worker's thread before each write, so that what was read and kept
+    /// for the reads that follow is dropped.</param>
+    /// <param name="undone">Called on the worker's thread when a write was undone, so that everything kept in
+    /// memory beside the database is dropped.</param>
+    public StoreWorker(StoreSession session, Action writing, Action undone)
     {
         _session = session;
+        _writing = writing;
+        _undone = undone;
         _thread = new Thread(Loop) { IsBackground = true, Name = "Leaderboard store" };
         _thread.Start();
     }
@@ -87,15 +98,15 @@ internal sealed class StoreWorker : IDisposable
         {
             using var tx = _session.Db.BeginTransaction(deferred: !writes);
             foreach (var job in batch)
-            {
                 if (job.Writes) RunWrite(job, tx);
-                else RunRead(job, tx);
-            }
+            foreach (var job in batch)
+                if (!job.Writes) RunRead(job, tx);
             tx.Commit();
         }
         catch (Exception e)
         {
             // The transaction could not begin or commit: none of the batch is stored or may be answered.
+            _undone();
             foreach (var job in batch) job.Fail(e);
             return;
         }
@@ -110,6 +121,7 @@ internal sealed class StoreWorker : IDisposable
 
     private void RunWrite(Job job, SqliteTransaction tx)
     {
+        _writing();
         _session.Statement(SavepointBegin, tx).ExecuteNonQuery();
         try
         {
@@ -119,6 +131,7 @@ internal sealed class StoreWorker : IDisposable
         {
             _session.Statement(SavepointUndo, tx).ExecuteNonQuery();
             _session.Statement(SavepointRelease, tx).ExecuteNonQuery();
+            _undone();
             return;
         }
         _session.Statement(SavepointRelease, tx).ExecuteNonQuery();
