@@ -65,7 +65,9 @@ public static class LeaderboardLoad
             var players = Enumerable.Range(0, clients).Select(_ => new Player(Guid.NewGuid().ToString("N"), rounds * 2)).ToArray();
             var registration = new Player.Tally(clients);
 
+            var registering = Stopwatch.StartNew();
             await Task.WhenAll(players.Select(p => Send(http, registration, CommitInfo, Form(("uid", p.Uid), ("info", Info(p))), IsOk)));
+            registering.Stop();
             var clock = Stopwatch.StartNew();
             await Task.WhenAll(players.Select(p => PlayAsync(http, p, rounds)));
             clock.Stop();
@@ -78,15 +80,19 @@ public static class LeaderboardLoad
                 if (doc.RootElement[0].GetProperty("s").GetInt32() != p.Best) lost++;
             }
 
-            // The percentiles take the registrations in too, as they always have; the rate counts the timed rounds.
-            var requests = players.Sum(p => p.Sent.Latencies.Count);
-            var latencies = players.SelectMany(p => p.Sent.Latencies).Concat(registration.Latencies).Order().ToArray();
+            // The rate and the percentiles are of the timed rounds; the registrations, all at once on a cold
+            // server and its fresh connections, are told on a line of their own.
+            var latencies = players.SelectMany(p => p.Sent.Latencies).Order().ToArray();
+            var requests = latencies.Length;
             var faults = registration.Faults + players.Sum(p => p.Sent.Faults);
             var failures = registration.Failures + players.Sum(p => p.Sent.Failures);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"requests {requests} in {clock.Elapsed.TotalSeconds:F2} s: {requests / clock.Elapsed.TotalSeconds:F0} requests/s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"latency ms: p50 {Percentile(latencies, 0.50):F2}  p90 {Percentile(latencies, 0.90):F2}  p99 {Percentile(latencies, 0.99):F2}  max {(requests > 0 ? latencies[^1] : 0):F2}"));
+            var registered = registration.Latencies.Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"registrations (before the clock) {registered.Length} in {registering.Elapsed.TotalSeconds:F2} s: p50 {Percentile(registered, 0.50):F2}  max {(registered.Length > 0 ? registered[^1] : 0):F2} ms"));
             Console.WriteLine($"server faults (5xx) {faults}, failed requests {failures}, lost writes {lost} of {clients}");
             return faults == 0 && failures == 0 && lost == 0 ? 0 : 1;
         }

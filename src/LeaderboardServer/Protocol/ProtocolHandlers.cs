@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tovrin.LeaderboardServer.Storage;
 using Tovrin.LeaderboardServer.Testing;
@@ -77,13 +78,30 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
         if (await store.PullForPlayerAsync(period.Value, uid!, first, last).ConfigureAwait(false) is not { } list)
             return Answer.Refused("unknown user");
         var (own, rows) = list;
-        return Answer.JsonText(JsonText.Write(w =>
+        var head = JsonText.Write(w =>
         {
             w.WriteStartArray();
             WriteRow(w, own, own.Info.ToJson());
+            w.WriteEndArray();
+        });
+        var tail = _renderedRows.GetValue(rows, RenderRows);
+        return Answer.JsonText(tail.Length == 0 ? head : string.Concat(head.AsSpan(0, head.Length - 1), tail, "]"));
+    }
+
+    // The store hands the players who ask for the same list between two writes the same rows, so their text is
+    // written once and kept with them: ",{row},{row}" exactly as one writer puts them after the own row.
+    private readonly ConditionalWeakTable<IReadOnlyList<RankedRow>, string> _renderedRows = new();
+
+    private static string RenderRows(IReadOnlyList<RankedRow> rows)
+    {
+        if (rows.Count == 0) return "";
+        var array = JsonText.Write(w =>
+        {
+            w.WriteStartArray();
             foreach (var row in rows) WriteRow(w, row, row.Info.ToPublicJson());
             w.WriteEndArray();
-        }));
+        });
+        return string.Concat(",", array.AsSpan(1, array.Length - 2));
     }
 
     public async Task<Answer> UpdateName(FormFields form)
