@@ -12,8 +12,10 @@ namespace Tovrin.Bench;
 /// <summary>
 /// A bounded load run against the leaderboard server over loopback: N clients register, then each
 /// pushes a rising score and pulls the list R times. Prints requests per second and latency
-/// percentiles, then checks that every client's best score arrived. Exit code 0 means no server
-/// fault, no failed request and no lost write.
+/// percentiles of those timed rounds, the registrations on a line of their own, then checks that every
+/// client's best score arrived. Exit code 0 means no server fault, no failed request and no lost write.
+/// The client is kept cheap, as it shares the machine with the server: one handler with a connection
+/// per client, forms encoded once (the score written into its push), latencies kept per client.
 ///
 ///   dotnet run -c Release --project bench -- --leaderboard-load [--clients 50] [--rounds 200] [--url http://127.0.0.1:5080]
 ///

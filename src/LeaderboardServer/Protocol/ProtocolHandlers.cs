@@ -33,8 +33,6 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
     /// Registration and later record updates share this path. A record for a new player is a
     /// registration and counts against the sender's address.
     /// </summary>
-    public Func<FormFields, Task<Answer>> CommitInfoFrom(IPAddress? sender) => form => CommitInfo(form, sender);
-
     public async Task<Answer> CommitInfo(FormFields form, IPAddress? sender)
     {
         var uid = form["uid"];
@@ -48,6 +46,9 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
             .ConfigureAwait(false);
         return refusal == null ? Answer.Ok() : Answer.Refused(refusal);
     }
+
+    /// <summary><see cref="CommitInfo"/> for the requests from one address.</summary>
+    public Func<FormFields, Task<Answer>> CommitInfoFrom(IPAddress? sender) => form => CommitInfo(form, sender);
 
     public async Task<Answer> Commit(FormFields form)
     {
