@@ -84,8 +84,28 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
         ctx.Response.StatusCode = answer.StatusCode;
         ctx.Response.ContentType = answer.ContentType;
         ctx.Response.Headers.CacheControl = "no-store";
-        try { await ctx.Response.WriteAsync(answer.Body, ctx.RequestAborted).ConfigureAwait(false); }
+        try
+        {
+            if (answer.Utf8Parts is { } parts) await WriteBytes(ctx.Response, parts, ctx.RequestAborted).ConfigureAwait(false);
+            else await ctx.Response.WriteAsync(answer.Body, ctx.RequestAborted).ConfigureAwait(false);
+        }
         catch (OperationCanceledException) { }
         catch (IOException) { }
+    }
+
+    /// <summary>Copies the parts into the response in one piece and sends it.</summary>
+    private static async Task WriteBytes(HttpResponse response, ReadOnlyMemory<byte>[] parts, CancellationToken aborted)
+    {
+        var length = 0;
+        foreach (var part in parts) length += part.Length;
+        var writer = response.BodyWriter;
+        var span = writer.GetSpan(length);
+        foreach (var part in parts)
+        {
+            part.Span.CopyTo(span);
+            span = span[part.Length..];
+        }
+        writer.Advance(length);
+        await writer.FlushAsync(aborted).ConfigureAwait(false);
     }
 }

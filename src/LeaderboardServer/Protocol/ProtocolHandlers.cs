@@ -79,30 +79,35 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
         if (await store.PullForPlayerAsync(period.Value, uid!, first, last).ConfigureAwait(false) is not { } list)
             return Answer.Refused("unknown user");
         var (own, rows) = list;
-        var head = JsonText.Write(w =>
+        var head = JsonText.WriteUtf8(w =>
         {
             w.WriteStartArray();
             WriteRow(w, own, own.Info.ToJson());
             w.WriteEndArray();
         });
         var tail = _renderedRows.GetValue(rows, RenderRows);
-        return Answer.JsonText(tail.Length == 0 ? head : string.Concat(head.AsSpan(0, head.Length - 1), tail, "]"));
+        // Sent as bytes in one piece: the own row without its closing bracket, the kept rows, the bracket.
+        return tail.Length == 0
+            ? Answer.JsonBytes([head])
+            : Answer.JsonBytes([head.AsMemory(0, head.Length - 1), tail, ClosingBracket]);
     }
 
-    // The store hands the players who ask for the same list between two writes the same rows, so their text is
-    // written once and kept with them: ",{row},{row}" exactly as one writer puts them after the own row.
-    private readonly ConditionalWeakTable<IReadOnlyList<RankedRow>, string> _renderedRows = new();
+    private static readonly byte[] ClosingBracket = "]"u8.ToArray();
 
-    private static string RenderRows(IReadOnlyList<RankedRow> rows)
+    // The store hands the players who ask for the same list between two writes the same rows, so their text is
+    // written once and kept with them: ",{row},{row}" in UTF-8, exactly as one writer puts them after the own row.
+    private readonly ConditionalWeakTable<IReadOnlyList<RankedRow>, byte[]> _renderedRows = new();
+
+    private static byte[] RenderRows(IReadOnlyList<RankedRow> rows)
     {
-        if (rows.Count == 0) return "";
-        var array = JsonText.Write(w =>
+        if (rows.Count == 0) return [];
+        var array = JsonText.WriteUtf8(w =>
         {
             w.WriteStartArray();
             foreach (var row in rows) WriteRow(w, row, row.Info.ToPublicJson());
             w.WriteEndArray();
         });
-        return string.Concat(",", array.AsSpan(1, array.Length - 2));
+        return [(byte)',', .. array.AsSpan(1, array.Length - 2)];
     }
 
     public async Task<Answer> UpdateName(FormFields form)
