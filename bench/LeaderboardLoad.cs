@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net;
+using System.Net.Http.Headers;
+using System.Text;
 using System.Text.Json;
 using Tovrin.LeaderboardServer;
 using Tovrin.Online;
@@ -10,8 +12,10 @@ namespace Tovrin.Bench;
 /// <summary>
 /// A bounded load run against the leaderboard server over loopback: N clients register, then each
 /// pushes a rising score and pulls the list R times. Prints requests per second and latency
-/// percentiles, then checks that every client's best score arrived. Exit code 0 means no server
-/// fault, no failed request and no lost write.
+/// percentiles of those timed rounds, the registrations on a line of their own, then checks that every
+/// client's best score arrived. Exit code 0 means no server fault, no failed request and no lost write.
+/// The client is kept cheap, as it shares the machine with the server: one handler with a connection
+/// per client, forms encoded once (the score written into its push), latencies kept per client.
 ///
 ///   dotnet run -c Release --project bench -- --leaderboard-load [--clients 50] [--rounds 200] [--url http://127.0.0.1:5080]
 ///
@@ -44,7 +48,15 @@ public static class LeaderboardLoad
             server = await LeaderboardServerHost.StartAsync(new ServerOptions { Port = 0, DatabasePath = database, ConsoleLog = false, RegisterLimit = 0 });
             url = server.BaseUrl;
         }
-        using var http = new HttpClient(new SocketsHttpHandler { MaxConnectionsPerServer = clients, PooledConnectionLifetime = TimeSpan.FromMinutes(5) })
+        // One client for all players, a connection each, kept open; nothing of it is looked up per request.
+        using var http = new HttpClient(new SocketsHttpHandler
+        {
+            MaxConnectionsPerServer = clients,
+            PooledConnectionLifetime = TimeSpan.FromMinutes(5),
+            UseProxy = false,
+            UseCookies = false,
+            AllowAutoRedirect = false,
+        })
         {
             BaseAddress = new Uri(url.TrimEnd('/') + "/"),
             Timeout = TimeSpan.FromSeconds(30),
@@ -52,30 +64,39 @@ public static class LeaderboardLoad
         try
         {
             Console.WriteLine($"Leaderboard load: {clients} clients x {rounds} rounds (push + pull) against {url}");
-            var stats = new Stats();
-            var players = Enumerable.Range(0, clients).Select(_ => new Player(Guid.NewGuid().ToString("N"))).ToArray();
+            var players = Enumerable.Range(0, clients).Select(_ => new Player(Guid.NewGuid().ToString("N"), rounds * 2)).ToArray();
+            var registration = new Player.Tally(clients);
 
-            await Task.WhenAll(players.Select(p => Send(http, stats, "index/commit_info", [("uid", p.Uid), ("info", Info(p))], IsOk)));
+            var registering = Stopwatch.StartNew();
+            await Task.WhenAll(players.Select(p => Send(http, registration, CommitInfo, Form(("uid", p.Uid), ("info", Info(p))), IsOk)));
+            registering.Stop();
             var clock = Stopwatch.StartNew();
-            await Task.WhenAll(players.Select(p => PlayAsync(http, stats, p, rounds)));
+            await Task.WhenAll(players.Select(p => PlayAsync(http, p, rounds)));
             clock.Stop();
 
             var lost = 0;
             foreach (var p in players)
             {
-                var body = await PostAsync(http, "index/mobile_sv", [("uid", p.Uid), ("tag", Tag), ("start", "0"), ("end", "0"), ("week", Week)]);
+                var body = await PostAsync(http, Pull, p.OwnRowForm);
                 using var doc = JsonDocument.Parse(body.Body);
                 if (doc.RootElement[0].GetProperty("s").GetInt32() != p.Best) lost++;
             }
 
-            var latencies = stats.Latencies();
+            // The rate and the percentiles are of the timed rounds; the registrations, all at once on a cold
+            // server and its fresh connections, are told on a line of their own.
+            var latencies = players.SelectMany(p => p.Sent.Latencies).Order().ToArray();
             var requests = latencies.Length;
+            var faults = registration.Faults + players.Sum(p => p.Sent.Faults);
+            var failures = registration.Failures + players.Sum(p => p.Sent.Failures);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"requests {requests - clients} in {clock.Elapsed.TotalSeconds:F2} s: {(requests - clients) / clock.Elapsed.TotalSeconds:F0} requests/s"));
+                $"requests {requests} in {clock.Elapsed.TotalSeconds:F2} s: {requests / clock.Elapsed.TotalSeconds:F0} requests/s"));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"latency ms: p50 {Percentile(latencies, 0.50):F2}  p90 {Percentile(latencies, 0.90):F2}  p99 {Percentile(latencies, 0.99):F2}  max {latencies[^1]:F2}"));
-            Console.WriteLine($"server faults (5xx) {stats.ServerFaults}, failed requests {stats.Failures}, lost writes {lost} of {clients}");
-            return stats.ServerFaults == 0 && stats.Failures == 0 && lost == 0 ? 0 : 1;
+                $"latency ms: p50 {Percentile(latencies, 0.50):F2}  p90 {Percentile(latencies, 0.90):F2}  p99 {Percentile(latencies, 0.99):F2}  max {(requests > 0 ? latencies[^1] : 0):F2}"));
+            var registered = registration.Latencies.Order().ToArray();
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"registrations (before the clock) {registered.Length} in {registering.Elapsed.TotalSeconds:F2} s: p50 {Percentile(registered, 0.50):F2}  max {(registered.Length > 0 ? registered[^1] : 0):F2} ms"));
+            Console.WriteLine($"server faults (5xx) {faults}, failed requests {failures}, lost writes {lost} of {clients}");
+            return faults == 0 && failures == 0 && lost == 0 ? 0 : 1;
         }
         finally
         {
@@ -85,50 +106,103 @@ public static class LeaderboardLoad
         }
     }
 
-    private sealed class Player(string uid)
+    private static readonly Uri CommitInfo = new("index/commit_info", UriKind.Relative);
+    private static readonly Uri Commit = new("index/commit", UriKind.Relative);
+    private static readonly Uri Pull = new("index/mobile_sv", UriKind.Relative);
+
+    private sealed class Player
     {
-        public string Uid { get; } = uid;
+        public Player(string uid, int requests)
+        {
+            Uid = uid;
+            Random = new Random(uid.GetHashCode());
+            Sent = new Tally(requests);
+            PullForm = Form(("uid", uid), ("tag", Tag), ("start", "0"), ("end", "19"), ("week", Week));
+            OwnRowForm = Form(("uid", uid), ("tag", Tag), ("start", "0"), ("end", "0"), ("week", Week));
+            CommitHead = Encoding.ASCII.GetBytes("uid=" + Uri.EscapeDataString(uid) + "&tag=" + Tag + "&score=");
+        }
+
+        public string Uid { get; }
         public int Best { get; set; }
-        public Random Random { get; } = new(uid.GetHashCode());
+        public Random Random { get; }
+
+        /// <summary>What this player's requests met; one player sends one request at a time, so it needs no lock.</summary>
+        public Tally Sent { get; }
+
+        public byte[] PullForm { get; }
+        public byte[] OwnRowForm { get; }
+        private byte[] CommitHead { get; }
+
+        /// <summary>The score push's form: the fixed fields once, the score written in place.</summary>
+        public byte[] CommitForm(int score)
+        {
+            Span<byte> digits = stackalloc byte[11];
+            score.TryFormat(digits, out var length, provider: CultureInfo.InvariantCulture);
+            var form = new byte[CommitHead.Length + length + WeekTail.Length];
+            CommitHead.CopyTo(form, 0);
+            digits[..length].CopyTo(form.AsSpan(CommitHead.Length));
+            WeekTail.CopyTo(form, CommitHead.Length + length);
+            return form;
+        }
+
+        private static readonly byte[] WeekTail = Encoding.ASCII.GetBytes("&week=" + Week);
+
+        public sealed class Tally(int capacity)
+        {
+            public List<double> Latencies { get; } = new(capacity);
+            public int Faults { get; set; }
+            public int Failures { get; set; }
+        }
     }
 
-    private static async Task PlayAsync(HttpClient http, Stats stats, Player p, int rounds)
+    private static async Task PlayAsync(HttpClient http, Player p, int rounds)
     {
         for (var round = 1; round <= rounds; round++)
         {
             // Mostly rising, sometimes lower: the server must keep the best, not the last.
             var score = p.Random.Next(4) == 0 ? p.Random.Next(0, Math.Max(1, p.Best)) : p.Best + 1 + p.Random.Next(50);
             p.Best = Math.Max(p.Best, score);
-            await Send(http, stats, "index/commit",
-                [("uid", p.Uid), ("tag", Tag), ("score", score.ToString(CultureInfo.InvariantCulture)), ("week", Week)], IsOk);
-            await Send(http, stats, "index/mobile_sv",
-                [("uid", p.Uid), ("tag", Tag), ("start", "0"), ("end", "19"), ("week", Week)], b => b.StartsWith('['));
+            await Send(http, p.Sent, Commit, p.CommitForm(score), IsOk);
+            await Send(http, p.Sent, Pull, p.PullForm, b => b.StartsWith('['));
         }
     }
 
-    private static async Task Send(HttpClient http, Stats stats, string path, (string, string)[] form, Func<string, bool> accepted)
+    private static async Task Send(HttpClient http, Player.Tally tally, Uri path, byte[] form, Func<string, bool> accepted)
     {
         var start = Stopwatch.GetTimestamp();
         try
         {
             var (status, body) = await PostAsync(http, path, form);
-            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            if ((int)status >= 500) stats.Fault();
-            else if (status != HttpStatusCode.OK || !accepted(body)) stats.Fail();
+            Add(tally, start);
+            if ((int)status >= 500) tally.Faults++;
+            else if (status != HttpStatusCode.OK || !accepted(body)) tally.Failures++;
         }
         catch (Exception e) when (e is HttpRequestException or TaskCanceledException)
         {
-            stats.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-            stats.Fail();
+            Add(tally, start);
+            tally.Failures++;
         }
     }
 
-    private static async Task<(HttpStatusCode Status, string Body)> PostAsync(HttpClient http, string path, (string Key, string Value)[] form)
+    private static void Add(Player.Tally tally, long start)
     {
-        using var content = new FormUrlEncodedContent(form.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+        // The registrations share one tally and run side by side.
+        lock (tally) tally.Latencies.Add(Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+    }
+
+    private static async Task<(HttpStatusCode Status, string Body)> PostAsync(HttpClient http, Uri path, byte[] form)
+    {
+        using var content = new ByteArrayContent(form);
+        content.Headers.ContentType = FormContentType;
         using var response = await http.PostAsync(path, content);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
     }
+
+    private static readonly MediaTypeHeaderValue FormContentType = new("application/x-www-form-urlencoded");
+
+    /// <summary>A form body, encoded once.</summary>
+    private static byte[] Form(params (string Key, string Value)[] fields) =>
+        Encoding.ASCII.GetBytes(string.Join('&', fields.Select(f => Uri.EscapeDataString(f.Key) + "=" + Uri.EscapeDataString(f.Value))));
 
     private static bool IsOk(string body) => body == "{\"status\":1}";
 
@@ -136,18 +210,6 @@ public static class LeaderboardLoad
 
     private static double Percentile(double[] sorted, double q) =>
         sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(q * sorted.Length) - 1)];
-
-    private sealed class Stats
-    {
-        private readonly List<double> _latencies = new();
-        private int _faults, _failures;
-        public int ServerFaults => _faults;
-        public int Failures => _failures;
-        public void Add(double ms) { lock (_latencies) _latencies.Add(ms); }
-        public void Fault() => Interlocked.Increment(ref _faults);
-        public void Fail() => Interlocked.Increment(ref _failures);
-        public double[] Latencies() { lock (_latencies) return _latencies.Order().ToArray(); }
-    }
 
     private static int IntOption(string[] args, string name, int fallback)
     {

@@ -125,7 +125,7 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
     {
         app.MapMethods("/index/gettime", ["GET", "POST"], ctx => pipeline.Serve(ctx, "/index/gettime", handlers.GetTime));
         app.MapPost("/index/getname", ctx => pipeline.Serve(ctx, "/index/getname", handlers.GetName));
-        app.MapPost("/index/commit_info", ctx => pipeline.Serve(ctx, "/index/commit_info", form => handlers.CommitInfo(form, ctx.Connection.RemoteIpAddress)));
+        app.MapPost("/index/commit_info", ctx => pipeline.Serve(ctx, "/index/commit_info", handlers.CommitInfoFrom(ctx.Connection.RemoteIpAddress)));
         app.MapPost("/index/commit", ctx => pipeline.Serve(ctx, "/index/commit", handlers.Commit));
         app.MapPost("/index/mobile_sv", ctx => pipeline.Serve(ctx, "/index/mobile_sv", handlers.PullList, listPath: true));
         app.MapPost("/index/upname", ctx => pipeline.Serve(ctx, "/index/upname", handlers.UpdateName));

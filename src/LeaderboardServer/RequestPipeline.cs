@@ -14,7 +14,10 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
     private const string GarbagePage =
         "<html><head><title>Sign in</title></head><body><p>Please sign in to use this network.</p></body></html>";
 
-    public async Task Serve(HttpContext ctx, string path, Func<FormFields, Answer> handler, bool listPath = false)
+    public Task Serve(HttpContext ctx, string path, Func<FormFields, Answer> handler, bool listPath = false) =>
+        Serve(ctx, path, form => Task.FromResult(handler(form)), listPath);
+
+    public async Task Serve(HttpContext ctx, string path, Func<FormFields, Task<Answer>> handler, bool listPath = false)
     {
         requests.Add(path);
         var fault = faults.Take(path);
@@ -39,7 +42,7 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
         Answer answer;
         try
         {
-            answer = form.HasRepeatedField ? Answer.Refused("a field was sent more than once") : handler(form);
+            answer = form.HasRepeatedField ? Answer.Refused("a field was sent more than once") : await handler(form).ConfigureAwait(false);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
@@ -81,8 +84,28 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
         ctx.Response.StatusCode = answer.StatusCode;
         ctx.Response.ContentType = answer.ContentType;
         ctx.Response.Headers.CacheControl = "no-store";
-        try { await ctx.Response.WriteAsync(answer.Body, ctx.RequestAborted).ConfigureAwait(false); }
+        try
+        {
+            if (answer.Utf8Parts is { } parts) await WriteBytes(ctx.Response, parts, ctx.RequestAborted).ConfigureAwait(false);
+            else await ctx.Response.WriteAsync(answer.Body, ctx.RequestAborted).ConfigureAwait(false);
+        }
         catch (OperationCanceledException) { }
         catch (IOException) { }
+    }
+
+    /// <summary>Copies the parts into the response in one piece and sends it.</summary>
+    private static async Task WriteBytes(HttpResponse response, ReadOnlyMemory<byte>[] parts, CancellationToken aborted)
+    {
+        var length = 0;
+        foreach (var part in parts) length += part.Length;
+        var writer = response.BodyWriter;
+        var span = writer.GetSpan(length);
+        foreach (var part in parts)
+        {
+            part.Span.CopyTo(span);
+            span = span[part.Length..];
+        }
+        writer.Advance(length);
+        await writer.FlushAsync(aborted).ConfigureAwait(false);
     }
 }

@@ -25,6 +25,12 @@ public sealed record Answer(int StatusCode, string Body, string ContentType)
 
     public static Answer JsonText(string json) => new(200, json, Json);
 
+    /// <summary>A JSON answer already in UTF-8, sent as its parts one after another; <see cref="Body"/> is empty.</summary>
+    public static Answer JsonBytes(ReadOnlyMemory<byte>[] parts) => new(200, "", Json) { Utf8Parts = parts };
+
+    /// <summary>When set, the body as UTF-8 bytes in parts, sent in place of <see cref="Body"/>.</summary>
+    public ReadOnlyMemory<byte>[]? Utf8Parts { get; init; }
+
     public static string StatusJson(int status, string message)
     {
         return Protocol.JsonText.Write(w =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Tovrin.LeaderboardServer.Storage;
 using Tovrin.LeaderboardServer.Testing;
@@ -19,11 +20,11 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
         Answer.PlainText(clock.UnixSeconds.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>"user => {info}" plus three closing characters; a refusal (without "nick") for an unknown device.</summary>
-    public Answer GetName(FormFields form)
+    public async Task<Answer> GetName(FormFields form)
     {
         var uid = form["uuid"];
         if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uuid");
-        var user = store.GetUser(uid!);
+        var user = await store.GetUserAsync(uid!).ConfigureAwait(false);
         if (user == null) return Answer.Refused("unknown user");
         return Answer.PlainText("user => " + user.ToJson() + NameAnswerTail);
     }
@@ -32,20 +33,24 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
     /// Registration and later record updates share this path. A record for a new player is a
     /// registration and counts against the sender's address.
     /// </summary>
-    public Answer CommitInfo(FormFields form, IPAddress? sender)
+    public async Task<Answer> CommitInfo(FormFields form, IPAddress? sender)
     {
         var uid = form["uid"];
         if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uid");
         var info = UserInfo.TryParse(form["info"], out var error);
         if (info == null) return Answer.Refused(error);
         var now = clock.Now;
-        var refusal = store.SaveUser(uid!, info, now.ToUnixTimeSeconds(), (stored, next) =>
+        var refusal = await store.SaveUserAsync(uid!, info, now.ToUnixTimeSeconds(), (stored, next) =>
             MedalRules.Check(stored, next, now)
-            ?? (stored == null && !registrations.TryTake(sender) ? "too many new players from this address; try again later" : null));
+            ?? (stored == null && !registrations.TryTake(sender) ? "too many new players from this address; try again later" : null))
+            .ConfigureAwait(false);
         return refusal == null ? Answer.Ok() : Answer.Refused(refusal);
     }
 
-    public Answer Commit(FormFields form)
+    /// <summary><see cref="CommitInfo"/> for the requests from one address.</summary>
+    public Func<FormFields, Task<Answer>> CommitInfoFrom(IPAddress? sender) => form => CommitInfo(form, sender);
+
+    public async Task<Answer> Commit(FormFields form)
     {
         var uid = form["uid"];
         if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uid");
@@ -54,13 +59,13 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
         if (!InputRules.TryParseCount(form["score"], InputRules.MaxScore, out var score))
             return Answer.Refused("score must be a whole number from 0 to " + InputRules.MaxScore);
         if (form["info"] is { Length: > InputRules.MaxInfoLength }) return Answer.Refused("info is too long");
-        if (store.GetUser(uid!) == null) return Answer.Refused("unknown user");
-        store.SubmitScore(period.Value, uid!, score, clock.UnixSeconds);
-        return Answer.Ok();
+        return await store.SubmitKnownPlayersScoreAsync(period.Value, uid!, score, clock.UnixSeconds).ConfigureAwait(false)
+            ? Answer.Ok()
+            : Answer.Refused("unknown user");
     }
 
     /// <summary>A JSON list: the caller's own row first, then the rows asked for.</summary>
-    public Answer PullList(FormFields form)
+    public async Task<Answer> PullList(FormFields form)
     {
         var uid = form["uid"];
         if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uid");
@@ -71,26 +76,47 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
             return Answer.Refused("start and end must be whole numbers with start <= end");
         if (last - first + 1 > InputRules.MaxRowsPerPull)
             return Answer.Refused("at most " + InputRules.MaxRowsPerPull + " rows per request");
-        var caller = store.GetUser(uid!);
-        if (caller == null) return Answer.Refused("unknown user");
-
-        var (own, rows) = store.Pull(period.Value, uid!, caller, first, last);
-        return Answer.JsonText(JsonText.Write(w =>
+        if (await store.PullForPlayerAsync(period.Value, uid!, first, last).ConfigureAwait(false) is not { } list)
+            return Answer.Refused("unknown user");
+        var (own, rows) = list;
+        var head = JsonText.WriteUtf8(w =>
         {
             w.WriteStartArray();
             WriteRow(w, own, own.Info.ToJson());
-            foreach (var row in rows) WriteRow(w, row, row.Info.ToPublicJson());
             w.WriteEndArray();
-        }));
+        });
+        var tail = _renderedRows.GetValue(rows, RenderRows);
+        // Sent as bytes in one piece: the own row without its closing bracket, the kept rows, the bracket.
+        return tail.Length == 0
+            ? Answer.JsonBytes([head])
+            : Answer.JsonBytes([head.AsMemory(0, head.Length - 1), tail, ClosingBracket]);
     }
 
-    public Answer UpdateName(FormFields form)
+    private static readonly byte[] ClosingBracket = "]"u8.ToArray();
+
+    // The store hands the players who ask for the same list between two writes the same rows, so their text is
+    // written once and kept with them: ",{row},{row}" in UTF-8, exactly as one writer puts them after the own row.
+    private readonly ConditionalWeakTable<IReadOnlyList<RankedRow>, byte[]> _renderedRows = new();
+
+    private static byte[] RenderRows(IReadOnlyList<RankedRow> rows)
+    {
+        if (rows.Count == 0) return [];
+        var array = JsonText.WriteUtf8(w =>
+        {
+            w.WriteStartArray();
+            foreach (var row in rows) WriteRow(w, row, row.Info.ToPublicJson());
+            w.WriteEndArray();
+        });
+        return [(byte)',', .. array.AsSpan(1, array.Length - 2)];
+    }
+
+    public async Task<Answer> UpdateName(FormFields form)
     {
         var uid = form["uuid"];
         if (!InputRules.IsValidUid(uid)) return Answer.Refused("bad uuid");
         var nickError = InputRules.CheckNick(form["nick"], out var nick);
         if (nickError != null) return Answer.Refused(nickError);
-        return store.UpdateNick(uid!, nick, clock.UnixSeconds) ? Answer.Ok() : Answer.Refused("unknown user");
+        return await store.UpdateNickAsync(uid!, nick, clock.UnixSeconds).ConfigureAwait(false) ? Answer.Ok() : Answer.Refused("unknown user");
     }
 
     private static void WriteRow(Utf8JsonWriter w, RankedRow row, string info)

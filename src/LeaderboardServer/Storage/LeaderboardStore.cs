@@ -10,17 +10,22 @@ public sealed record RankedRow(int Rank, int Score, UserInfo Info);
 public readonly record struct Period(string Tag, string Kind, string Value);
 
 /// <summary>
-/// Players and their best score per board, in SQLite. A database file is opened in write-ahead mode and
-/// every request takes a connection of its own from the pool, so reads go on side by side and SQLite
-/// itself puts the writes one after another (a write transaction starts immediate, so two never dead-lock
-/// on an upgrade). An in-memory database lives in its one connection, which requests take in turn.
+/// Players and their best score per board, in SQLite (a database file in write-ahead mode, or ":memory:").
+/// The store keeps one connection with its statements prepared, and one thread of its own works it
+/// (<see cref="StoreWorker"/>): requests queue their reads and writes and are answered once the batch they
+/// ran in is committed, in the order they came. The players' records are also kept in memory as they are
+/// read and written (<see cref="UserCache"/>), so the store expects to be the only one writing its database.
 /// Every statement takes its values as parameters.
 /// </summary>
 public sealed class LeaderboardStore : IDisposable
 {
-    private readonly string _connectionString;
-    private readonly SqliteConnection? _memory;
-    private readonly object _memoryGate = new();
+    private readonly StoreWorker _worker;
+    private readonly UserCache _users = new();
+
+    // The rows of the lists read since the last write, by board and positions: the reads of a batch all come
+    // after its writes, so the players asking for the same list share one read. Worker thread only.
+    private readonly Dictionary<(Period Period, int First, int Last), List<RankedRow>> _lists = new();
+    private const int MaxListsKept = 64;
     private long _lastSequence;
 
     public LeaderboardStore(string databasePath)
@@ -30,68 +35,31 @@ public sealed class LeaderboardStore : IDisposable
         {
             DataSource = databasePath,
             Mode = inMemory ? SqliteOpenMode.Memory : SqliteOpenMode.ReadWriteCreate,
-            Pooling = !inMemory,
+            // The store holds its one connection open; there is nothing for a pool to keep.
+            Pooling = false,
             DefaultTimeout = 10,
         };
-        _connectionString = builder.ToString();
-        var db = new SqliteConnection(_connectionString);
+        var session = new StoreSession(builder.ToString());
         try
         {
-            db.Open();
-            Execute(db, "PRAGMA busy_timeout=5000;");
+            var db = session.Db;
             // Checked before anything is written, so a damaged file is refused as it was found.
             CheckNotDamaged(db);
             Execute(db, "PRAGMA journal_mode=WAL;");
-            Execute(db, "PRAGMA synchronous=NORMAL;");
             CreateTables(db);
             _lastSequence = ScalarLong(db, "SELECT COALESCE(MAX(seq), 0) FROM scores;");
         }
         catch
         {
-            db.Dispose(); // closing also removes the write-ahead files SQLite made on the way
-            SqliteConnection.ClearPool(db);
+            session.Dispose(); // closing also removes the write-ahead files SQLite made on the way
             throw;
         }
-        if (inMemory) _memory = db;
-        else db.Dispose(); // back to the pool for the first request
-    }
-
-    /// <summary>A connection for one request: the pool's, or the in-memory one held for the request.</summary>
-    private readonly struct Lease : IDisposable
-    {
-        private readonly LeaderboardStore _store;
-        public readonly SqliteConnection Db;
-
-        public Lease(LeaderboardStore store)
+        _worker = new StoreWorker(session, _lists.Clear, () =>
         {
-            _store = store;
-            if (store._memory != null)
-            {
-                Monitor.Enter(store._memoryGate);
-                Db = store._memory;
-                return;
-            }
-            Db = new SqliteConnection(store._connectionString);
-            try
-            {
-                Db.Open();
-                Execute(Db, "PRAGMA busy_timeout=5000; PRAGMA synchronous=NORMAL;");
-            }
-            catch
-            {
-                Db.Dispose();
-                throw;
-            }
-        }
-
-        public void Dispose()
-        {
-            if (_store._memory != null) Monitor.Exit(_store._memoryGate);
-            else Db.Dispose();
-        }
+            _lists.Clear();
+            _users.Forget();
+        });
     }
-
-    private Lease Connect() => new(this);
 
     /// <summary>SQLite's own quick check; throws SQLITE_CORRUPT (11) with its first finding.</summary>
     private static void CheckNotDamaged(SqliteConnection db)
@@ -162,16 +130,69 @@ public sealed class LeaderboardStore : IDisposable
     /// <summary>Scores are banded by 2^BandShift points for ranking.</summary>
     private const int BandShift = 10;
 
-    public UserInfo? GetUser(string uid)
-    {
-        using var lease = Connect();
-        {
-            using var cmd = Command(lease.Db, "SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;");
-            cmd.Parameters.AddWithValue("$uid", uid);
-            using var reader = cmd.ExecuteReader();
-            return reader.Read() ? ReadUser(reader, 0) : null;
-        }
-    }
+    private static readonly string SelectUser =
+        "SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;";
+
+    private static readonly string InsertUser = """
+        INSERT INTO users(uid, nick, country, week, gold, silver, bronze, created, updated)
+        VALUES($uid, $nick, $country, $week, $gold, $silver, $bronze, $now, $now);
+        """;
+
+    private static readonly string UpdateUser = """
+        UPDATE users SET nick = $nick, country = $country, week = $week,
+            gold = $gold, silver = $silver, bronze = $bronze, updated = $now
+        WHERE uid = $uid;
+        """;
+
+    private static readonly string UpdateNickOnly = "UPDATE users SET nick = $nick, updated = $now WHERE uid = $uid;";
+
+    private static readonly string UpsertScore = """
+        INSERT INTO scores(tag, period_kind, period, uid, score, seq, achieved_at)
+        VALUES($tag, $kind, $period, $uid, $score, $seq, $now)
+        ON CONFLICT(tag, period_kind, period, uid) DO UPDATE
+            SET score = excluded.score, seq = excluded.seq, achieved_at = excluded.achieved_at
+            WHERE excluded.score > scores.score;
+        """;
+
+    private static readonly string SelectScore = """
+        SELECT score FROM scores
+        WHERE tag = $tag AND period_kind = $kind AND period = $period AND uid = $uid;
+        """;
+
+    // The rank: the scores in the bands above, the better ones in the caller's own band, then the equal ones
+    // set earlier, each read along an index.
+    private static readonly string SelectOwnRank = $"""
+        SELECT s.score,
+            COALESCE((SELECT SUM(b.n) FROM score_bands b
+             WHERE b.tag = s.tag AND b.period_kind = s.period_kind AND b.period = s.period AND b.band > (s.score >> {BandShift})), 0)
+          + (SELECT COUNT(*) FROM scores o
+             WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period
+               AND o.score > s.score AND o.score < (((s.score >> {BandShift}) + 1) << {BandShift}))
+          + (SELECT COUNT(*) FROM scores o
+             WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period AND o.score = s.score AND o.seq < s.seq)
+          + 1
+        FROM scores s
+        WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period AND s.uid = $uid;
+        """;
+
+    private static readonly string SelectRows = """
+        SELECT s.score, u.nick, u.country, u.week, u.gold, u.silver, u.bronze
+        FROM scores s JOIN users u ON u.uid = s.uid
+        WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period
+        ORDER BY s.score DESC, s.seq ASC
+        LIMIT $count OFFSET $first;
+        """;
+
+    private static readonly string CountUsers = "SELECT COUNT(*) FROM users;";
+
+    private static readonly string CountScores = "SELECT COUNT(*) FROM scores;";
+
+    private static readonly string DeleteAll = "DELETE FROM scores; DELETE FROM users;";
+
+    public UserInfo? GetUser(string uid) => Wait(GetUserAsync(uid));
+
+    public Task<UserInfo?> GetUserAsync(string uid) =>
+        _worker.Run((session, tx) => _users.Find(session, uid, tx), writes: false);
 
     /// <summary>
     /// Stores a player's record. A new player is stored as sent. For a known player a
@@ -181,23 +202,21 @@ public sealed class LeaderboardStore : IDisposable
     /// a new player) and the one that would replace it, may refuse the change with a reason,
     /// which is returned; null means stored (or nothing to change).
     /// </summary>
-    public string? SaveUser(string uid, UserInfo info, long nowUnix, Func<UserInfo?, UserInfo, string?>? accept = null)
-    {
-        using var lease = Connect();
+    public string? SaveUser(string uid, UserInfo info, long nowUnix, Func<UserInfo?, UserInfo, string?>? accept = null) =>
+        Wait(SaveUserAsync(uid, info, nowUnix, accept));
+
+    /// <inheritdoc cref="SaveUser"/>
+    public Task<string?> SaveUserAsync(string uid, UserInfo info, long nowUnix, Func<UserInfo?, UserInfo, string?>? accept = null) =>
+        _worker.Run((session, tx) =>
         {
-            var db = lease.Db;
-            using var tx = db.BeginTransaction(deferred: false);
-            var existing = GetUserUnlocked(db, uid, tx);
+            var existing = _users.Find(session, uid, tx);
             if (existing == null)
             {
                 if (accept?.Invoke(null, info) is { } refusal) return refusal;
-                using var insert = Command(db, """
-                    INSERT INTO users(uid, nick, country, week, gold, silver, bronze, created, updated)
-                    VALUES($uid, $nick, $country, $week, $gold, $silver, $bronze, $now, $now);
-                    """, tx);
+                var insert = session.Statement(InsertUser, tx);
                 BindUser(insert, uid, info);
-                insert.Parameters.AddWithValue("$now", nowUnix);
-                insert.ExecuteNonQuery();
+                insert.Set("$now", nowUnix).ExecuteNonQuery();
+                _users.Stored(uid, info);
             }
             else if (!info.IsRegistrationShaped)
             {
@@ -209,151 +228,115 @@ public sealed class LeaderboardStore : IDisposable
                     Math.Max(existing.Silver, info.Silver),
                     Math.Max(existing.Bronze, info.Bronze));
                 if (accept?.Invoke(existing, merged) is { } refusal) return refusal;
-                using var update = Command(db, """
-                    UPDATE users SET nick = $nick, country = $country, week = $week,
-                        gold = $gold, silver = $silver, bronze = $bronze, updated = $now
-                    WHERE uid = $uid;
-                    """, tx);
+                var update = session.Statement(UpdateUser, tx);
                 BindUser(update, uid, merged);
-                update.Parameters.AddWithValue("$now", nowUnix);
-                update.ExecuteNonQuery();
+                update.Set("$now", nowUnix).ExecuteNonQuery();
+                _users.Stored(uid, merged);
             }
-            tx.Commit();
-            return null;
-        }
-    }
+            return (string?)null;
+        }, writes: true);
 
     /// <summary>Changes a known player's name; false when the player is unknown.</summary>
-    public bool UpdateNick(string uid, string nick, long nowUnix)
-    {
-        using var lease = Connect();
+    public bool UpdateNick(string uid, string nick, long nowUnix) => Wait(UpdateNickAsync(uid, nick, nowUnix));
+
+    /// <inheritdoc cref="UpdateNick"/>
+    public Task<bool> UpdateNickAsync(string uid, string nick, long nowUnix) =>
+        _worker.Run((session, tx) =>
         {
-            using var cmd = Command(lease.Db, "UPDATE users SET nick = $nick, updated = $now WHERE uid = $uid;");
-            cmd.Parameters.AddWithValue("$uid", uid);
-            cmd.Parameters.AddWithValue("$nick", nick);
-            cmd.Parameters.AddWithValue("$now", nowUnix);
-            return cmd.ExecuteNonQuery() == 1;
-        }
-    }
+            if (session.Statement(UpdateNickOnly, tx).Set("$uid", uid).Set("$nick", nick).Set("$now", nowUnix).ExecuteNonQuery() != 1) return false;
+            _users.Renamed(uid, nick);
+            return true;
+        }, writes: true);
 
     /// <summary>Keeps the higher of the stored and the new score for this player and board.</summary>
-    public void SubmitScore(Period period, string uid, int score, long nowUnix)
-    {
-        using var lease = Connect();
+    public void SubmitScore(Period period, string uid, int score, long nowUnix) =>
+        Wait(_worker.Run((session, tx) =>
         {
-            using var cmd = Command(lease.Db, """
-                INSERT INTO scores(tag, period_kind, period, uid, score, seq, achieved_at)
-                VALUES($tag, $kind, $period, $uid, $score, $seq, $now)
-                ON CONFLICT(tag, period_kind, period, uid) DO UPDATE
-                    SET score = excluded.score, seq = excluded.seq, achieved_at = excluded.achieved_at
-                    WHERE excluded.score > scores.score;
-                """);
-            BindPeriod(cmd, period);
-            cmd.Parameters.AddWithValue("$uid", uid);
-            cmd.Parameters.AddWithValue("$score", score);
-            cmd.Parameters.AddWithValue("$seq", Interlocked.Increment(ref _lastSequence));
-            cmd.Parameters.AddWithValue("$now", nowUnix);
-            cmd.ExecuteNonQuery();
-        }
+            Upsert(session, tx, period, uid, score, nowUnix);
+            return true;
+        }, writes: true));
+
+    /// <summary>As <see cref="SubmitScore"/> for a known player only; false (nothing stored) for an unknown one.</summary>
+    public Task<bool> SubmitKnownPlayersScoreAsync(Period period, string uid, int score, long nowUnix) =>
+        _worker.Run((session, tx) =>
+        {
+            if (_users.Find(session, uid, tx) == null) return false;
+            Upsert(session, tx, period, uid, score, nowUnix);
+            return true;
+        }, writes: true);
+
+    private void Upsert(StoreSession session, SqliteTransaction tx, Period period, string uid, int score, long nowUnix)
+    {
+        var cmd = BindPeriod(session.Statement(UpsertScore, tx), period);
+        cmd.Set("$uid", uid).Set("$score", score).Set("$seq", ++_lastSequence).Set("$now", nowUnix);
+        cmd.ExecuteNonQuery();
     }
 
-    public int? GetScore(Period period, string uid)
-    {
-        using var lease = Connect();
-        {
-            using var cmd = Command(lease.Db, """
-                SELECT score FROM scores
-                WHERE tag = $tag AND period_kind = $kind AND period = $period AND uid = $uid;
-                """);
-            BindPeriod(cmd, period);
-            cmd.Parameters.AddWithValue("$uid", uid);
-            var value = cmd.ExecuteScalar();
-            return value is long l ? (int)l : null;
-        }
-    }
+    public int? GetScore(Period period, string uid) =>
+        Wait(_worker.Run((session, tx) =>
+            BindPeriod(session.Statement(SelectScore, tx), period).Set("$uid", uid).ExecuteScalar() is long l ? (int?)l : null,
+            writes: false));
 
     /// <summary>
     /// The caller's own row (rank 0 and score 0 when they have no score on this board) and
     /// the rows at 0-based positions first..last, best score first, ties to the earlier score.
     /// </summary>
-    public (RankedRow Own, IReadOnlyList<RankedRow> Rows) Pull(Period period, string uid, UserInfo caller, int first, int last)
+    public (RankedRow Own, IReadOnlyList<RankedRow> Rows) Pull(Period period, string uid, UserInfo caller, int first, int last) =>
+        Wait(_worker.Run((session, tx) => ReadList(session, tx, period, uid, caller, first, last), writes: false));
+
+    /// <summary>
+    /// <see cref="Pull"/> for a known player, with the caller's record read along with the list; null for an
+    /// unknown player.
+    /// </summary>
+    public Task<(RankedRow Own, IReadOnlyList<RankedRow> Rows)?> PullForPlayerAsync(Period period, string uid, int first, int last) =>
+        _worker.Run((session, tx) =>
+            _users.Find(session, uid, tx) is { } caller ? ReadList(session, tx, period, uid, caller, first, last) : ((RankedRow, IReadOnlyList<RankedRow>)?)null,
+            writes: false);
+
+    private (RankedRow Own, IReadOnlyList<RankedRow> Rows) ReadList(StoreSession session, SqliteTransaction tx, Period period,
+        string uid, UserInfo caller, int first, int last)
     {
-        using var lease = Connect();
+        var own = new RankedRow(0, 0, caller);
+        var mine = BindPeriod(session.Statement(SelectOwnRank, tx), period).Set("$uid", uid);
+        using (var reader = mine.ExecuteReader())
         {
-            var db = lease.Db;
-            var own = new RankedRow(0, 0, caller);
-            // The rank: the scores in the bands above, the better ones in the caller's own band, then the
-            // equal ones set earlier, each read along an index.
-            using (var mine = Command(db, $"""
-                SELECT s.score,
-                    COALESCE((SELECT SUM(b.n) FROM score_bands b
-                     WHERE b.tag = s.tag AND b.period_kind = s.period_kind AND b.period = s.period AND b.band > (s.score >> {BandShift})), 0)
-                  + (SELECT COUNT(*) FROM scores o
-                     WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period
-                       AND o.score > s.score AND o.score < (((s.score >> {BandShift}) + 1) << {BandShift}))
-                  + (SELECT COUNT(*) FROM scores o
-                     WHERE o.tag = s.tag AND o.period_kind = s.period_kind AND o.period = s.period AND o.score = s.score AND o.seq < s.seq)
-                  + 1
-                FROM scores s
-                WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period AND s.uid = $uid;
-                """))
-            {
-                BindPeriod(mine, period);
-                mine.Parameters.AddWithValue("$uid", uid);
-                using var reader = mine.ExecuteReader();
-                if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
-            }
-
-            var rows = new List<RankedRow>();
-            using var list = Command(db, """
-                SELECT s.score, u.nick, u.country, u.week, u.gold, u.silver, u.bronze
-                FROM scores s JOIN users u ON u.uid = s.uid
-                WHERE s.tag = $tag AND s.period_kind = $kind AND s.period = $period
-                ORDER BY s.score DESC, s.seq ASC
-                LIMIT $count OFFSET $first;
-                """);
-            BindPeriod(list, period);
-            list.Parameters.AddWithValue("$count", last - first + 1);
-            list.Parameters.AddWithValue("$first", first);
-            using (var reader = list.ExecuteReader())
-            {
-                var rank = first;
-                while (reader.Read()) rows.Add(new RankedRow(++rank, reader.GetInt32(0), ReadUser(reader, 1)));
-            }
-            return (own, rows);
+            if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
         }
+
+        if (_lists.TryGetValue((period, first, last), out var kept)) return (own, kept);
+        var rows = new List<RankedRow>(last - first + 1);
+        var list = BindPeriod(session.Statement(SelectRows, tx), period).Set("$count", last - first + 1).Set("$first", first);
+        using (var reader = list.ExecuteReader())
+        {
+            var rank = first;
+            while (reader.Read()) rows.Add(new RankedRow(++rank, reader.GetInt32(0), ReadUser(reader, 1)));
+        }
+        if (_lists.Count >= MaxListsKept) _lists.Clear();
+        _lists[(period, first, last)] = rows;
+        return (own, rows);
     }
 
-    public (long Users, long Scores) Count()
-    {
-        using var lease = Connect();
-        return (ScalarLong(lease.Db, "SELECT COUNT(*) FROM users;"), ScalarLong(lease.Db, "SELECT COUNT(*) FROM scores;"));
-    }
+    public (long Users, long Scores) Count() =>
+        Wait(_worker.Run((session, tx) =>
+            ((long)session.Statement(CountUsers, tx).ExecuteScalar()!, (long)session.Statement(CountScores, tx).ExecuteScalar()!),
+            writes: false));
 
     /// <summary>Forgets every player and score (tests).</summary>
-    public void Clear()
-    {
-        using var lease = Connect();
-        Execute(lease.Db, "DELETE FROM scores; DELETE FROM users;");
-    }
-
-    public void Dispose()
-    {
-        if (_memory != null)
+    public void Clear() =>
+        Wait(_worker.Run((session, tx) =>
         {
-            lock (_memoryGate) _memory.Dispose();
-            return;
-        }
-        // The pooled connections close too, which ends the write-ahead files.
-        using var db = new SqliteConnection(_connectionString);
-        SqliteConnection.ClearPool(db);
-    }
+            _users.Forget();
+            return session.Statement(DeleteAll, tx).ExecuteNonQuery();
+        }, writes: true));
 
-    private static UserInfo? GetUserUnlocked(SqliteConnection db, string uid, SqliteTransaction tx)
+    /// <summary>Finishes the queued work and closes the database; closing ends the write-ahead files.</summary>
+    public void Dispose() => _worker.Dispose();
+
+    private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
+
+    internal static UserInfo? ReadUser(StoreSession session, string uid, SqliteTransaction tx)
     {
-        using var cmd = Command(db, "SELECT nick, country, week, gold, silver, bronze FROM users WHERE uid = $uid;", tx);
-        cmd.Parameters.AddWithValue("$uid", uid);
-        using var reader = cmd.ExecuteReader();
+        using var reader = session.Statement(SelectUser, tx).Set("$uid", uid).ExecuteReader();
         return reader.Read() ? ReadUser(reader, 0) : null;
     }
 
@@ -362,27 +345,17 @@ public sealed class LeaderboardStore : IDisposable
 
     private static void BindUser(SqliteCommand cmd, string uid, UserInfo info)
     {
-        cmd.Parameters.AddWithValue("$uid", uid);
-        cmd.Parameters.AddWithValue("$nick", info.Nick);
-        cmd.Parameters.AddWithValue("$country", info.Country);
-        cmd.Parameters.AddWithValue("$week", info.Week);
-        cmd.Parameters.AddWithValue("$gold", info.Gold);
-        cmd.Parameters.AddWithValue("$silver", info.Silver);
-        cmd.Parameters.AddWithValue("$bronze", info.Bronze);
+        cmd.Set("$uid", uid).Set("$nick", info.Nick).Set("$country", info.Country).Set("$week", info.Week)
+            .Set("$gold", info.Gold).Set("$silver", info.Silver).Set("$bronze", info.Bronze);
     }
 
-    private static void BindPeriod(SqliteCommand cmd, Period period)
-    {
-        cmd.Parameters.AddWithValue("$tag", period.Tag);
-        cmd.Parameters.AddWithValue("$kind", period.Kind);
-        cmd.Parameters.AddWithValue("$period", period.Value);
-    }
+    private static SqliteCommand BindPeriod(SqliteCommand cmd, Period period) =>
+        cmd.Set("$tag", period.Tag).Set("$kind", period.Kind).Set("$period", period.Value);
 
-    private static SqliteCommand Command(SqliteConnection db, string sql, SqliteTransaction? tx = null)
+    private static SqliteCommand Command(SqliteConnection db, string sql)
     {
         var cmd = db.CreateCommand();
         cmd.CommandText = sql;
-        cmd.Transaction = tx;
         return cmd;
     }
 

@@ -23,6 +23,8 @@ public sealed class FaultTable
     private readonly object _gate = new();
     private readonly Dictionary<string, (FaultKind Kind, int Remaining)> _armed = new(StringComparer.Ordinal);
     private TaskCompletionSource _release = NewRelease();
+    // Read without the lock: with nothing armed, which is always so outside tests, a request takes no lock here.
+    private volatile int _armedCount;
 
     /// <summary>The longest a hung request is held.</summary>
     public TimeSpan HangLimit { get; set; } = TimeSpan.FromSeconds(60);
@@ -30,24 +32,44 @@ public sealed class FaultTable
     public void Arm(string path, FaultKind kind, int times = int.MaxValue)
     {
         if (times <= 0) throw new ArgumentOutOfRangeException(nameof(times));
-        lock (_gate) _armed[path] = (kind, times);
+        lock (_gate)
+        {
+            _armed[path] = (kind, times);
+            _armedCount = _armed.Count;
+        }
     }
 
-    public void Disarm(string path) { lock (_gate) _armed.Remove(path); }
+    public void Disarm(string path)
+    {
+        lock (_gate)
+        {
+            _armed.Remove(path);
+            _armedCount = _armed.Count;
+        }
+    }
 
     public void Clear()
     {
-        lock (_gate) _armed.Clear();
+        lock (_gate)
+        {
+            _armed.Clear();
+            _armedCount = 0;
+        }
         ReleaseHungRequests();
     }
 
     /// <summary>Takes one use of the fault armed on this path, if any.</summary>
     public FaultKind? Take(string path)
     {
+        if (_armedCount == 0) return null;
         lock (_gate)
         {
             if (!_armed.TryGetValue(path, out var fault)) return null;
-            if (fault.Remaining == 1) _armed.Remove(path);
+            if (fault.Remaining == 1)
+            {
+                _armed.Remove(path);
+                _armedCount = _armed.Count;
+            }
             else if (fault.Remaining != int.MaxValue) _armed[path] = (fault.Kind, fault.Remaining - 1);
             return fault.Kind;
         }

@@ -1,3 +1,5 @@
+using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 using Tovrin.LeaderboardServer.Protocol;
 using Tovrin.LeaderboardServer.Storage;
 
@@ -47,11 +49,15 @@ public sealed class TestControls(LeaderboardStore store, ServerClock clock, Faul
 
 public sealed class RequestCounter
 {
-    private readonly Dictionary<string, int> _counts = new(StringComparer.Ordinal);
+    // A counter per path, made once; counting a request is one atomic add, with no lock the requests share.
+    private readonly ConcurrentDictionary<string, StrongBox<int>> _counts = new(StringComparer.Ordinal);
 
-    public int this[string path] { get { lock (_counts) return _counts.GetValueOrDefault(path); } }
+    public int this[string path] => _counts.TryGetValue(path, out var count) ? Volatile.Read(ref count.Value) : 0;
 
-    internal void Add(string path) { lock (_counts) _counts[path] = _counts.GetValueOrDefault(path) + 1; }
+    internal void Add(string path) => Interlocked.Increment(ref _counts.GetOrAdd(path, static _ => new StrongBox<int>()).Value);
 
-    internal void Clear() { lock (_counts) _counts.Clear(); }
+    internal void Clear()
+    {
+        foreach (var count in _counts.Values) Volatile.Write(ref count.Value, 0);
+    }
 }

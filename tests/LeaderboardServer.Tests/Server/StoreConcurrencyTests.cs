@@ -4,8 +4,8 @@ using Tovrin.LeaderboardServer.Storage;
 namespace Tovrin.LeaderboardServerTests.Server;
 
 /// <summary>
-/// The store on a database file, as the server runs it: many requests at once, each on a connection of its
-/// own, with SQLite putting the writes in order. Nothing written may be lost, and ranks follow the scores.
+/// The store on a database file, as the server runs it: many requests at once, queued to the store's one
+/// worker and run in batches. Nothing written may be lost, and ranks follow the scores.
 /// </summary>
 public sealed class StoreConcurrencyTests : IDisposable
 {
