@@ -36,6 +36,7 @@ public sealed class GameHost
         Builder = builder ?? new GameSceneBuilder();
         Stats = new FrameStats(options.Frames ?? 0);
         _carry = new WindowInputCarry(Input);
+        Context.Services.Register(new StartupPhases());
     }
 
     public GameOptions Options { get; }
@@ -248,6 +249,7 @@ public sealed class GameHost
         Stats.AddTo(report);
         report.Set("loadFailed", LoadFailed);
         if (Scene != null) report.Set("sceneChecksum", SceneChecksum.Compute(Scene));
+        Context.Services.Find<StartupPhases>()?.AddTo(report);
         try
         {
             Builder.AddReportFigures(report);

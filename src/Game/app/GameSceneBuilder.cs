@@ -36,6 +36,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         MissionRunTracking.Attach(scene);
         // Sound first: the music plays from the menu on, and every part below finds the manager.
         SoundManager.ForScene(scene);
+        StartupPhases.MarkCurrent("scene services and sound");
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -51,10 +52,12 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
             else _track = world;
         }
         if (flat) new GameObject("FlatTrack", scene).AddComponent<FlatTrack>();
+        StartupPhases.MarkCurrent("track");
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);
         runner.GameObject.AddComponent<RunnerSounds>();
+        StartupPhases.MarkCurrent("runner");
         yield return 0.6f;
 
         var cameraObject = new GameObject("RunCamera", scene) { Tag = "MainCamera" };
@@ -71,6 +74,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
 
         PickupSceneSetup.Build(scene);
         AutoplaySetup.Build(host, scene);
+        StartupPhases.MarkCurrent("camera, states and pickups");
 
         _game = new GameObject("Game", scene).AddComponent<Game>();
         MenuBackdrop.Build(scene);
@@ -81,6 +85,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         HostBridgeScreens.Attach(scene); // the store's popups and the way out through the host
         // The daily word is fetched now and on the menu and game-over screens once it has expired.
         DailyWordStartup.Attach(_screens);
+        StartupPhases.MarkCurrent("screens");
 
         var script = host.Options.InputScript;
         if (script != null)
@@ -92,6 +97,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
             new GameObject("StartPowerup", scene).AddComponent<StartPowerup>().Kind = powerup;
         if (host.Options.Boards is { } boards)
             new GameObject("DebugBoards", scene).AddComponent<DebugBoards>().Count = boards;
+        StartupPhases.MarkCurrent("scene");
         yield return 1f;
     }
 
