@@ -7,9 +7,10 @@ using Tovrin.Text;
 namespace Tovrin.Tracks.Content;
 
 /// <summary>
-/// Puts the track into a game scene: the track object with its lane markers, every authored piece
-/// (parked below the world), the sky and the surroundings (the floor, the track behind its start, the
-/// distant range). Call it while building the scene, before the run starts.
+/// Puts the track into a game scene: the track object with its lane markers, the catalogue of every
+/// authored piece (parked below the world, built when first needed or ahead by <see cref="PieceWarmup"/>),
+/// the sky and the surroundings (the floor, the track behind its start, the distant range). Call it while
+/// building the scene, before the run starts.
 /// </summary>
 public static class TrackWorld
 {
@@ -83,8 +84,9 @@ public static class TrackWorld
         {
             var trackObject = new GameObject("Track", scene);
             var track = trackObject.AddComponent<Track>();
-            var content = TrackContent.LoadAll(track);
-            if (obstaclesOff) foreach (var piece in content.Pieces) SwitchObstaclesOff(piece);
+            // The catalogue now; each piece's objects when it is first needed, or built ahead a few a frame.
+            var content = TrackContent.LoadCatalogue(track, obstaclesOff);
+            trackObject.AddComponent<PieceWarmup>().Content = content;
             var skyObject = new GameObject("Sky", scene);
             skyObject.Transform.Position = new Vector3(0f, 0f, 0f);
             var sky = skyObject.AddComponent<Sky>();
