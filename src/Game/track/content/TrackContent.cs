@@ -179,10 +179,16 @@ public static class TrackContent
             PieceType.TurboHeadstart or PieceType.TurboHeadstartLanding => 1,
             _ => 2,
         };
-        result.BuildOrder.AddRange(result.Pieces
-            .Select((piece, index) => (piece, index))
-            .OrderBy(e => Rank(e.piece)).ThenBy(e => e.piece.zMinimum).ThenBy(e => e.index)
-            .Select(e => e.piece));
+        var index = new Dictionary<TrackPiece, int>(result.Pieces.Count);
+        foreach (var piece in result.Pieces) index[piece] = index.Count;
+        result.BuildOrder.AddRange(result.Pieces);
+        result.BuildOrder.Sort((a, b) =>
+        {
+            var byRank = Rank(a).CompareTo(Rank(b));
+            if (byRank != 0) return byRank;
+            var byDistance = a.zMinimum.CompareTo(b.zMinimum);
+            return byDistance != 0 ? byDistance : index[a].CompareTo(index[b]);
+        });
     }
 }
 
