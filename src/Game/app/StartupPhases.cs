@@ -48,8 +48,8 @@ public sealed class StartupPhases
 
     public double this[string name] => _seconds.GetValueOrDefault(name);
 
-    public void AddTo(RunReport report) =>
-        report.Set("startupPhases", _order.ToDictionary(n => n, n => (object?)Math.Round(_seconds[n], 3)));
+    public void AddTo(RunReport report, string field = "startupPhases") =>
+        report.Set(field, _order.ToDictionary(n => n, n => (object?)Math.Round(_seconds[n], 3)));
 
     private void Add(string name, double seconds)
     {

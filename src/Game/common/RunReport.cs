@@ -20,7 +20,7 @@ public sealed class RunReport
         "wallSeconds", "frameTimeP50Ms", "frameTimeP95Ms", "frameTimeP99Ms", "frameTimeMaxMs",
         "allocatedBytesPerFrame", "allocatedBytesPerFrameMax", "allocationSampleFrames",
         "windowFramesPerSecond", "firstFrameSeconds", "firstStepSeconds", "gen2Collections",
-        "startupPhases", // the seconds of each start-up step
+        "startupPhases", "windowStartupPhases", // the seconds of each start-up step
         "soundTimelineReal", // only with a sound device, in real seconds
     };
 
