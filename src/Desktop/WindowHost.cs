@@ -28,10 +28,11 @@ public static class WindowHost
             return 1;
         }
 
-        // The game loads on a worker thread while the window, the shaders and the fonts are made here: the
-        // two take about as long, and neither needs the other. The sound device comes first, as the scene's
+        // The game loads on a worker thread while the window, the shaders and the fonts are made here (their
+        // glyphs rasterized on another): they take about as long, and neither needs the other. The sound device comes first, as the scene's
         // sound manager takes the host's audio when it is built.
         var phases = new StartupPhases();
+        var fonts = UIFonts.PrepareAhead(); // the glyphs are rasterized meanwhile too
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Start(options.NoAudio);
         phases.Mark("audio device");
@@ -63,7 +64,7 @@ public static class WindowHost
         phases.Mark("overlay font");
         try
         {
-            return RunLoop(options, overlay, audio, host, bridge, loading, phases);
+            return RunLoop(options, overlay, audio, host, bridge, loading, phases, fonts);
         }
         finally
         {
@@ -75,14 +76,16 @@ public static class WindowHost
     }
 
     private static int RunLoop(GameOptions options, OverlayRenderer overlay, RaylibAudioBackend? audio, GameHost host,
-        Tovrin.Platform.SimulatedHost bridge, Task loading, StartupPhases phases)
+        Tovrin.Platform.SimulatedHost bridge, Task loading, StartupPhases phases, Task<UIFonts.Prepared> fonts)
     {
         var video = new VideoOverlayRenderer(overlay);
         using var signals = new StopSignals(host.RequestStop);
         var input = new DesktopInput();
         using var renderer = new SceneRenderer();
         phases.Mark("scene renderer");
-        using var ui = new RaylibUIRenderer();
+        var glyphs = fonts.Result;
+        phases.Mark("menu font glyphs");
+        using var ui = new RaylibUIRenderer(new UIFonts(glyphs));
         phases.Mark("menu fonts");
 
         // The loading screen, shown at least once, until the game has built its scene.
