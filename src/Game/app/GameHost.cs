@@ -60,6 +60,12 @@ public sealed class GameHost
 
     public Scene? Scene { get; private set; }
 
+    /// <summary>
+    /// Whether the step running now is the first of its loop: always headless; in a window the first of the
+    /// steps one window frame takes (work that is best done once a frame looks at it).
+    /// </summary>
+    public bool IsFirstStepOfFrame { get; private set; } = true;
+
     /// <summary>How far loading has come, 0..1; the loading screen draws it.</summary>
     public float LoadingProgress { get; private set; }
     public bool IsLoading => _loading != null;
@@ -198,11 +204,13 @@ public sealed class GameHost
         var taken = 0;
         while (taken < due && !ShouldStop)
         {
+            IsFirstStepOfFrame = taken == 0;
             _carry.BeforeStep();
             Step(FixedStep);
             _carry.AfterStep();
             taken++;
         }
+        IsFirstStepOfFrame = true;
         MaxStepsPerFrame = Math.Max(MaxStepsPerFrame, taken);
         return taken;
     }

@@ -49,7 +49,11 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
                 GameObject.Destroy(world.Track.GameObject);
                 flat = true;
             }
-            else _track = world;
+            else
+            {
+                _track = world;
+                world.Warmup.MayBuildThisStep = () => host.IsFirstStepOfFrame; // once a window frame
+            }
         }
         if (flat) new GameObject("FlatTrack", scene).AddComponent<FlatTrack>();
         StartupPhases.MarkCurrent("track");

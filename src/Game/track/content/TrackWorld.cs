@@ -22,6 +22,8 @@ public static class TrackWorld
         public required Track Track { get; init; }
         public required Sky Sky { get; init; }
         public required TrackContent.Result Content { get; init; }
+        /// <summary>What builds the pieces' objects ahead of their first use.</summary>
+        public required PieceWarmup Warmup { get; init; }
 
         /// <summary>The track's figures for the run report.</summary>
         public void AddReportFigures(RunReport report)
@@ -86,13 +88,14 @@ public static class TrackWorld
             var track = trackObject.AddComponent<Track>();
             // The catalogue now; each piece's objects when it is first needed, or built ahead a few a frame.
             var content = TrackContent.LoadCatalogue(track, obstaclesOff);
-            trackObject.AddComponent<PieceWarmup>().Content = content;
+            var warmup = trackObject.AddComponent<PieceWarmup>();
+            warmup.Content = content;
             var skyObject = new GameObject("Sky", scene);
             skyObject.Transform.Position = new Vector3(0f, 0f, 0f);
             var sky = skyObject.AddComponent<Sky>();
             BuildSurroundings(scene, sky, content.Materials);
             Log.Info($"Track content: {Counts.Of(content.Pieces.Count, "piece")} loaded, {Counts.Of(content.Faults.Count, "fault")}.");
-            return new Parts { Track = track, Sky = sky, Content = content };
+            return new Parts { Track = track, Sky = sky, Content = content, Warmup = warmup };
         }
         finally
         {
