@@ -29,10 +29,10 @@ public static class WindowHost
         }
 
         // The game loads on a worker thread while the window, the shaders and the fonts are made here (their
-        // glyphs rasterized on another): they take about as long, and neither needs the other. The sound device comes first, as the scene's
-        // sound manager takes the host's audio when it is built.
+        // glyphs rasterized on another worker): they take about as long, and neither needs the other. The sound
+        // device comes first, as the scene's sound manager takes the host's audio when it is built.
         var phases = new StartupPhases();
-        var fonts = UIFonts.PrepareAhead(); // the glyphs are rasterized meanwhile too
+        var fonts = UIFonts.PrepareAhead();
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         var audio = RaylibAudioBackend.Start(options.NoAudio);
         phases.Mark("audio device");

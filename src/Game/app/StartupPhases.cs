@@ -44,10 +44,6 @@ public sealed class StartupPhases
         _done = true;
     }
 
-    public IReadOnlyList<string> Names => _order;
-
-    public double this[string name] => _seconds.GetValueOrDefault(name);
-
     public void AddTo(RunReport report, string field = "startupPhases") =>
         report.Set(field, _order.ToDictionary(n => n, n => (object?)Math.Round(_seconds[n], 3)));
 

@@ -193,12 +193,13 @@ public static class TrackContent
 }
 
 /// <summary>
-/// One authored piece file: its text, its prefabs expanded once for all its copies when the first of them is
-/// needed, and the building of each copy's objects when that copy is first needed.
+/// One authored piece file: its nodes, its prefabs expanded once for all its copies when the first of them is
+/// needed, and the building of each copy's objects when that copy is first needed. Once every copy is built
+/// the nodes are let go.
 /// </summary>
 internal sealed class PieceFile : IPieceContent
 {
-    private readonly JsonArray? _children;
+    private JsonArray? _children;
     private readonly bool _obstaclesOff;
     private Expansion? _expansion;
     private bool _expansionFaultsNoted;
@@ -270,6 +271,7 @@ internal sealed class PieceFile : IPieceContent
             piece.SetUpContent();
             root.SetActive(true); // wakes the objects
             if (_obstaclesOff) TrackWorld.SwitchObstaclesOff(piece);
+            ReleaseOnceAllBuilt();
             return true;
         }
         catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or System.Text.Json.JsonException)
@@ -288,6 +290,15 @@ internal sealed class PieceFile : IPieceContent
         Result.Pieces.Remove(piece);
         TrackPieceController.RemoveFromChunks(piece);
         GameObject.Destroy(piece.GameObject);
+        ReleaseOnceAllBuilt();
         return false;
+    }
+
+    /// <summary>Lets the nodes go once no copy waits for them any more.</summary>
+    private void ReleaseOnceAllBuilt()
+    {
+        if (!Pieces.TrueForAll(p => p.IsBuilt)) return;
+        _children = null;
+        _expansion = null;
     }
 }
