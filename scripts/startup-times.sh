@@ -33,10 +33,12 @@ def show(prefix, field, label):
     reports = [json.load(open(f"{work}/{prefix}{i}.json")) for i in range(1, count + 1)]
     firsts = [r[field] for r in reports if r.get(field) is not None]
     print(f"{label}: median {statistics.median(firsts):.3f} s, best {min(firsts):.3f} s ({field}, {len(firsts)} runs)")
-    names = list(reports[0].get("startupPhases", {}))
-    for n in names:
-        values = [r["startupPhases"].get(n, 0) for r in reports]
-        print(f"  {n:32} {statistics.median(values) * 1000:7.1f} ms")
+    for phases in ("windowStartupPhases", "startupPhases"):
+        names = list(reports[0].get(phases, {}))
+        if names: print(f" {phases}:")
+        for n in names:
+            values = [r[phases].get(n, 0) for r in reports]
+            print(f"  {n:32} {statistics.median(values) * 1000:7.1f} ms")
 show("h", "firstStepSeconds", "headless to the first step")
 if window:
     show("w", "firstFrameSeconds", "window to the first frame")
