@@ -28,51 +28,71 @@ public static class WindowHost
             return 1;
         }
 
+        // The game loads on a worker thread while the window, the shaders and the fonts are made here (their
+        // glyphs rasterized on another worker): they take about as long, and neither needs the other. The sound
+        // device comes first, as the scene's sound manager takes the host's audio when it is built.
+        var phases = new StartupPhases();
+        var fonts = UIFonts.PrepareAhead();
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
+        var audio = RaylibAudioBackend.Start(options.NoAudio);
+        phases.Mark("audio device");
+        var host = new GameHost(options);
+        var bridge = DesktopHost.Install(host);
+        host.BeginLoading();
+        var loading = Task.Run(() =>
+        {
+            while (!host.ContinueLoading()) { }
+        });
+
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (ScreenLayout.DefaultWidth, ScreenLayout.DefaultHeight);
         InitWindow(width, height, Title);
         if (!IsWindowReady())
         {
             Console.Error.WriteLine("Tovrin: the window could not be opened.");
+            loading.Wait();
+            audio?.Dispose();
             return 1;
         }
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game (pause, back)
         SetWindowMinSize(GameOptions.MinimumWindowWidth, GameOptions.MinimumWindowHeight);
         if (options.WindowSize == null) FitToMonitor(); // a size asked for is kept
         SetTargetFPS(options.Uncapped ? 0 : 60);
+        phases.Mark("window");
 
-        var audio = RaylibAudioBackend.Start(options.NoAudio);
         var overlay = new OverlayRenderer();
+        phases.Mark("overlay font");
         try
         {
-            return RunLoop(options, overlay, audio);
+            return RunLoop(options, overlay, audio, host, bridge, loading, phases, fonts);
         }
         finally
         {
+            loading.Wait(); // a window closed while loading still lets the loading end before anything goes
             overlay.Dispose();
             audio?.Dispose();
             CloseWindow();
         }
     }
 
-    private static int RunLoop(GameOptions options, OverlayRenderer overlay, RaylibAudioBackend? audio)
+    private static int RunLoop(GameOptions options, OverlayRenderer overlay, RaylibAudioBackend? audio, GameHost host,
+        Tovrin.Platform.SimulatedHost bridge, Task loading, StartupPhases phases, Task<UIFonts.Prepared> fonts)
     {
-        var host = new GameHost(options);
-        var bridge = DesktopHost.Install(host);
         var video = new VideoOverlayRenderer(overlay);
         using var signals = new StopSignals(host.RequestStop);
         var input = new DesktopInput();
         using var renderer = new SceneRenderer();
-        using var ui = new RaylibUIRenderer();
-        host.InputFeed = input.Fill;
+        phases.Mark("scene renderer");
+        var glyphs = fonts.Result;
+        phases.Mark("menu font glyphs");
+        using var ui = new RaylibUIRenderer(new UIFonts(glyphs));
+        phases.Mark("menu fonts");
 
-        // The loading screen, shown at least once, while the game builds its scene.
-        host.BeginLoading();
+        // The loading screen, shown at least once, until the game has built its scene.
         var closed = false;
         while (true)
         {
-            var done = host.ContinueLoading();
+            var done = loading.IsCompleted;
             var layout = CurrentLayout();
             BeginDrawing();
             overlay.DrawLoadingScreen(host.LoadingProgress, layout);
@@ -80,6 +100,10 @@ public static class WindowHost
             if (done) break;
             if (WindowShouldClose()) { closed = true; break; }
         }
+        loading.Wait();
+        phases.Mark("loading screen");
+        HostContext.Enter(host.Context); // the rest of the window's work runs in the host, on this thread
+        host.InputFeed = input.Fill;
 
         var previousStart = Stopwatch.GetTimestamp();
         var loopStart = previousStart;
@@ -90,6 +114,7 @@ public static class WindowHost
             var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
             report.Set("windowFramesPerSecond", seconds > 0 ? Math.Round(windowFrames / seconds, 1) : null);
             report.Set("firstFrameSeconds", firstFrameSeconds is { } f ? Math.Round(f, 3) : null);
+            phases.AddTo(report, "windowStartupPhases");
         };
         var first = true;
         var wasFocused = true;
@@ -129,7 +154,12 @@ public static class WindowHost
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
             windowFrames++;
-            firstFrameSeconds ??= StartupClock.SecondsSinceProcessStart();
+            if (firstFrameSeconds == null)
+            {
+                firstFrameSeconds = StartupClock.SecondsSinceProcessStart();
+                phases.Finish("first frame");
+                StartupPhases.Current?.Finish("first frame");
+            }
             if (WindowShouldClose()) host.CloseRequested(); // the close button goes the way of the game's Exit
             if (host.ShouldStop) break;
         }

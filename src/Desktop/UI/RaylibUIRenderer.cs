@@ -16,10 +16,14 @@ namespace Tovrin.Desktop.UI;
 internal sealed class RaylibUIRenderer : IUIRenderer, IDisposable
 {
     private const int CornerSegments = 10;
-    private readonly UIFonts _fonts = new();
+    private readonly UIFonts _fonts;
     private readonly Stack<UIRect> _clips = new();
     private ScreenLayout _layout;
     private float _scale = 1f;
+
+    public RaylibUIRenderer() : this(new UIFonts()) { }
+
+    public RaylibUIRenderer(UIFonts fonts) => _fonts = fonts;
 
     public UIFonts Fonts => _fonts;
 

@@ -29,20 +29,25 @@ internal sealed class UIFonts : IDisposable
 
     private readonly List<(int Size, Rl.Font Font)> _fonts = new();
 
-    public UIFonts()
+    public UIFonts() : this(Prepare()) { }
+
+    /// <summary>Makes the textures of glyphs rasterized ahead (<see cref="PrepareAhead"/>); on the window's thread.</summary>
+    public UIFonts(Prepared prepared)
     {
-        var path = FindFontFile();
-        if (path != null)
+        var path = prepared.Path;
+        foreach (var (size, glyphFont, atlas) in prepared.Sizes)
         {
-            var codepoints = Codepoints();
-            foreach (var size in BaseSizes)
+            var font = glyphFont;
+            font.Texture = LoadTextureFromImage(atlas);
+            UnloadImage(atlas);
+            if (!IsFontValid(font) || font.GlyphCount == 0)
             {
-                var font = LoadFontEx(path, size, codepoints, codepoints.Length);
-                if (!IsFontValid(font) || font.GlyphCount == 0) continue;
-                GenTextureMipmaps(ref font.Texture);
-                SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
-                _fonts.Add((size, font));
+                UnloadFont(font);
+                continue;
             }
+            if (font.Texture.Mipmaps <= 1) GenTextureMipmaps(ref font.Texture);
+            SetTextureFilter(font.Texture, Rl.TextureFilter.Trilinear);
+            _fonts.Add((size, font));
         }
         if (_fonts.Count == 0)
             Log.Warning(path == null
@@ -50,6 +55,53 @@ internal sealed class UIFonts : IDisposable
                 : $"The font {path} could not be loaded; the menus use the small built-in font.");
         FilePath = _fonts.Count > 0 ? path : null;
     }
+
+    /// <summary>The font file and, for each size, its glyphs and their atlas image: everything but the textures.</summary>
+    internal sealed class Prepared
+    {
+        public string? Path;
+        public readonly List<(int Size, Rl.Font Font, Rl.Image Atlas)> Sizes = new();
+    }
+
+    /// <summary>
+    /// Finds the font file and rasterizes its glyphs at every size on a worker thread (no graphics calls), so
+    /// the window can open meanwhile; <see cref="UIFonts(Prepared)"/> then only uploads the atlases.
+    /// </summary>
+    public static Task<Prepared> PrepareAhead() => Task.Run(Prepare);
+
+    private static unsafe Prepared Prepare()
+    {
+        var prepared = new Prepared { Path = FindFontFile() };
+        if (prepared.Path == null) return prepared;
+        byte[] data;
+        try { data = File.ReadAllBytes(prepared.Path); }
+        catch (IOException) { return prepared; }
+        var codepoints = Codepoints();
+        fixed (byte* file = data)
+        fixed (int* wanted = codepoints)
+        {
+            foreach (var size in BaseSizes)
+            {
+                // What raylib's own TrueType loading does, less the texture.
+                var glyphs = LoadFontData(file, data.Length, size, wanted, codepoints.Length, Rl.FontType.Default);
+                if (glyphs == null) continue;
+                Rl.Rectangle* recs = null;
+                var atlas = GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, GlyphPadding, 0);
+                for (var i = 0; i < codepoints.Length; i++)
+                {
+                    UnloadImage(glyphs[i].Image);
+                    glyphs[i].Image = ImageFromImage(atlas, recs[i]);
+                }
+                ImageMipmaps(&atlas); // made here rather than by the graphics driver on the window's thread
+                var font = new Rl.Font { BaseSize = size, GlyphCount = codepoints.Length, GlyphPadding = GlyphPadding, Recs = recs, Glyphs = glyphs };
+                prepared.Sizes.Add((size, font, atlas));
+            }
+        }
+        return prepared;
+    }
+
+    /// <summary>The padding raylib puts around each TrueType glyph in its atlas.</summary>
+    private const int GlyphPadding = 4;
 
     /// <summary>The font file in use, or null for the built-in font.</summary>
     public string? FilePath { get; }

@@ -36,6 +36,7 @@ public sealed class GameHost
         Builder = builder ?? new GameSceneBuilder();
         Stats = new FrameStats(options.Frames ?? 0, (int)Math.Round(1 / FixedStep));
         _carry = new WindowInputCarry(Input);
+        Context.Services.Register(new StartupPhases());
     }
 
     public GameOptions Options { get; }
@@ -58,6 +59,12 @@ public sealed class GameHost
     public Action<ManualInput>? InputFeed { get; set; }
 
     public Scene? Scene { get; private set; }
+
+    /// <summary>
+    /// Whether the step running now is the first of its loop: always headless; in a window the first of the
+    /// steps one window frame takes (work that is best done once a frame looks at it).
+    /// </summary>
+    public bool IsFirstStepOfFrame { get; private set; } = true;
 
     /// <summary>How far loading has come, 0..1; the loading screen draws it.</summary>
     public float LoadingProgress { get; private set; }
@@ -197,11 +204,13 @@ public sealed class GameHost
         var taken = 0;
         while (taken < due && !ShouldStop)
         {
+            IsFirstStepOfFrame = taken == 0;
             _carry.BeforeStep();
             Step(FixedStep);
             _carry.AfterStep();
             taken++;
         }
+        IsFirstStepOfFrame = true;
         MaxStepsPerFrame = Math.Max(MaxStepsPerFrame, taken);
         return taken;
     }
@@ -248,6 +257,7 @@ public sealed class GameHost
         Stats.AddTo(report, FixedStep);
         report.Set("loadFailed", LoadFailed);
         if (Scene != null) report.Set("sceneChecksum", SceneChecksum.Compute(Scene));
+        Context.Services.Find<StartupPhases>()?.AddTo(report);
         try
         {
             Builder.AddReportFigures(report);

@@ -37,6 +37,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         MissionRunTracking.Attach(scene);
         // Sound first: the music plays from the menu on, and every part below finds the manager.
         SoundManager.ForScene(scene);
+        StartupPhases.MarkCurrent("scene services and sound");
 
         var flat = host.Options.FlatTrack;
         if (!flat)
@@ -49,16 +50,22 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
                 GameObject.Destroy(world.Track.GameObject);
                 flat = true;
             }
-            else _track = world;
+            else
+            {
+                _track = world;
+                world.Warmup.MayBuildThisStep = () => host.IsFirstStepOfFrame; // once a window frame
+            }
         }
         // The pieces run past stay where they were, so the broad phase ends up holding some 12,000 cells once
         // every piece has been laid: made now, the cells do not come one by one in the middle of runs.
         if (!flat) scene.Physics.ReserveCells(16384);
         if (flat) new GameObject("FlatTrack", scene).AddComponent<FlatTrack>();
+        StartupPhases.MarkCurrent("track");
         yield return 0.3f;
 
         var runner = RunnerRig.Build(scene);
         runner.GameObject.AddComponent<RunnerSounds>();
+        StartupPhases.MarkCurrent("runner");
         yield return 0.6f;
 
         var cameraObject = new GameObject("RunCamera", scene) { Tag = "MainCamera" };
@@ -75,6 +82,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
 
         PickupSceneSetup.Build(scene);
         AutoplaySetup.Build(host, scene);
+        StartupPhases.MarkCurrent("camera, states and pickups");
 
         _game = new GameObject("Game", scene).AddComponent<Game>();
         MenuBackdrop.Build(scene);
@@ -87,6 +95,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         DailyWordStartup.Attach(_screens);
         // The one-off hint cards, and the hoverboard shop's hint the first time it shows.
         HintsSetup.Install(scene, _screens);
+        StartupPhases.MarkCurrent("screens");
 
         var script = host.Options.InputScript;
         if (script != null)
@@ -99,6 +108,7 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (host.Options.Boards is { } boards)
             new GameObject("DebugBoards", scene).AddComponent<DebugBoards>().Count = boards;
         if (host.Options.Celebrate is { } celebration) StartCelebration.Build(scene, celebration);
+        StartupPhases.MarkCurrent("scene");
         yield return 1f;
     }
 

@@ -27,8 +27,13 @@ public static class GameStartup
         TopRunManager.Shutdown();
         Settings.Reload(); // the sound option sets the master volume
 
+        StartupPhases.MarkCurrent("host and settings");
         var loader = GameDataLoader.CreateStartup(loadDailyWords: DailyWordRewards.LoadFile);
-        while (loader.LoadNext()) yield return loader.Progress * TableShare;
+        while (loader.LoadNext())
+        {
+            StartupPhases.MarkCurrent(loader.LastStep!);
+            yield return loader.Progress * TableShare;
+        }
         // Silent until the sound option is known; then the option decides.
         AudioOutput.MasterVolume = 0f;
         yield return TableShare;
@@ -38,6 +43,7 @@ public static class GameStartup
         RegisterProfileServices(services);
         DataFolderLock.Claim(); // before loading: a second copy of the game on this folder plays on without saving
         _ = PlayerInfo.Instance; // loads the save file
+        StartupPhases.MarkCurrent("profile");
         yield return TableShare + 0.05f;
 
         // The daily word: its service address and the debug letters-left option.
@@ -51,6 +57,7 @@ public static class GameStartup
             Log.Info("Leaderboard: " + OnlineSettings.LeaderBoardUrl);
             DateManager.SetRankWeekString(0, false);
         }
+        StartupPhases.MarkCurrent("daily word and leaderboard");
         yield return TableShare + 0.1f;
     }
 

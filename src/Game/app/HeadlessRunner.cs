@@ -30,7 +30,11 @@ public static class HeadlessRunner
             var elapsed = Stopwatch.GetElapsedTime(started);
             var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             host.Stats.Record(elapsed.TotalMilliseconds, allocated);
-            firstStepSeconds ??= StartupClock.SecondsSinceProcessStart();
+            if (firstStepSeconds == null)
+            {
+                firstStepSeconds = StartupClock.SecondsSinceProcessStart();
+                StartupPhases.Current?.Finish("first step");
+            }
         }
         return host.Shutdown();
     }

@@ -20,6 +20,7 @@ public sealed class RunReport
         "wallSeconds", "frameTimeP50Ms", "frameTimeP95Ms", "frameTimeP99Ms", "frameTimeMaxMs",
         "allocatedBytesPerFrame", "allocatedBytesPerFrameMax", "allocationSampleFrames",
         "windowFramesPerSecond", "firstFrameSeconds", "firstStepSeconds", "gen2Collections",
+        "startupPhases", "windowStartupPhases", // the seconds of each start-up step
         "soundTimelineReal", // only with a sound device, in real seconds
         "frameTimeMaxAfterFirstSecondMs", "frameTimeMaxAfterFirstSecondAt", "framesOver5MsAfterFirstSecond", "gen0Collections",
     };

@@ -26,6 +26,9 @@ public sealed class GameDataLoader
 
     public bool IsDone => next >= Steps.Count;
 
+    /// <summary>The name of the step that ran last, or null before the first.</summary>
+    public string? LastStep => next > 0 ? Steps[next - 1].Name : null;
+
     /// <summary>The start-up steps. Loaders of tables built elsewhere are passed in; null skips that step.</summary>
     public static GameDataLoader CreateStartup(Action? loadTasks = null, Action? loadDailyWords = null, Action? loadMysteryBoxPrizes = null) =>
         new(new Step[]

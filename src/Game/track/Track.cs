@@ -178,6 +178,7 @@ public sealed class Track : Behaviour
     /// <summary>Lays one given piece at the end of the track; a piece still on the track is refused (it would be pulled from under the runner).</summary>
     public void LayTrackPiece(TrackPiece piece)
     {
+        if (!piece.EnsureBuilt()) return; // faulty: it has left the catalogue, and the log says why
         if (IsPieceInActivePieces(piece))
         {
             PiecesLaidTwice++;

@@ -5,7 +5,8 @@ namespace Tovrin.Tracks;
 
 /// <summary>
 /// The root of one authored track piece. Every piece exists once, parked below the world until it
-/// is laid; it registers itself in the catalogue when it is created.
+/// is laid; it registers itself in the catalogue when it is created. Its objects may be built later,
+/// when it is first needed (<see cref="EnsureBuilt"/>).
 /// </summary>
 public sealed class TrackPiece : Behaviour
 {
@@ -70,15 +71,48 @@ public sealed class TrackPiece : Behaviour
     /// <summary>The piece's start along the track.</summary>
     public float StartZ => Transform.Position.Z;
 
+    /// <summary>What builds this piece's objects when it is first needed; null once they exist.</summary>
+    public IPieceContent? pendingContent;
+
+    /// <summary>Whether the piece's objects exist (a catalogue entry may wait for its first use).</summary>
+    public bool IsBuilt => pendingContent == null;
+
     protected override void Awake()
+    {
+        if (!zMaximumActive) zMaximum = float.MaxValue;
+        TrackPieceController.AddToChunks(this);
+        CheckPoints.Sort((a, b) => a.Z.CompareTo(b.Z));
+        if (IsBuilt) SetUpContent();
+        Enabled = false;
+    }
+
+    /// <summary>
+    /// Builds the piece's objects if they do not exist yet. False when the piece turned out faulty: it is
+    /// then gone from the catalogue (and logged) and must not be laid.
+    /// </summary>
+    public bool EnsureBuilt()
+    {
+        if (pendingContent is { } content)
+        {
+            pendingContent = null;
+            _faulty = !content.Build(this);
+        }
+        return !_faulty && !IsDestroyed;
+    }
+
+    private bool _faulty;
+
+    /// <summary>
+    /// Finds what the track switches in the built piece: its activation hooks, checkpoints, randomizers (each
+    /// alternative switched off) and the renderers that fade, which start on their faded materials. A piece
+    /// built when first needed calls this before its objects wake, as a piece built at once does on waking.
+    /// </summary>
+    public void SetUpContent()
     {
         objects = GetComponentsInChildren<TrackObject>(includeInactive: true).ToArray();
         points = GetComponentsInChildren<CheckPoint>(includeInactive: true).ToArray();
-        if (!zMaximumActive) zMaximum = float.MaxValue;
-        TrackPieceController.AddToChunks(this);
         foreach (var randomizer in GetComponentsInChildren<Randomizer>(includeInactive: true))
             randomizer.InitializeRandomizer();
-        CheckPoints.Sort((a, b) => a.Z.CompareTo(b.Z));
 
         opaqueRendersDic.Clear();
         handelRenders.Clear();
@@ -91,7 +125,6 @@ public sealed class TrackPiece : Behaviour
         // Room for every renderer at once, so laying the piece and fading its renderers in do not grow the lists.
         handelRenders.Capacity = Math.Max(handelRenders.Capacity, opaqueRendersDic.Count);
         TmpRenders.Capacity = Math.Max(TmpRenders.Capacity, opaqueRendersDic.Count);
-        Enabled = false;
     }
 
     protected override void OnDestroy() => TrackPieceController.RemoveFromChunks(this);
@@ -230,4 +263,11 @@ public sealed class TrackPiece : Behaviour
         TmpRenders = new();
         hiddenObstacles = new();
     }
+}
+
+/// <summary>Builds the objects of a catalogue piece that does not have them yet.</summary>
+public interface IPieceContent
+{
+    /// <summary>Builds <paramref name="piece"/>'s objects; false (logged, the piece taken out) when they are faulty.</summary>
+    bool Build(TrackPiece piece);
 }

@@ -106,13 +106,27 @@ public sealed class TrackPieceController
     /// <summary>A candidate drawn by weight, or null (logged).</summary>
     public TrackPiece? GetRandomActive()
     {
-        if (randomSpace.Count > 0)
+        while (randomSpace.Count > 0)
         {
             var i = randomSpace[Rng.Shared.Range(0, randomSpace.Count)];
-            if (i >= 0 && i < activeTrackPieces.Count) return activeTrackPieces[i];
+            if (i < 0 || i >= activeTrackPieces.Count) break;
+            var piece = activeTrackPieces[i];
+            if (Ready(piece)) return piece;
         }
         Log.Error("None of TrackPiece can be Selected.");
         return null;
+    }
+
+    /// <summary>
+    /// Whether a drawn piece can be laid: its objects are built now if they are not yet. One that turns out
+    /// faulty has left the catalogue (logged) and is dropped from the candidates, so the draw is made again.
+    /// </summary>
+    private bool Ready(TrackPiece piece)
+    {
+        if (piece.EnsureBuilt()) return true;
+        RemoveFromChunks(piece);
+        if (activeTrackPieces.Remove(piece)) Recalculate();
+        return false;
     }
 
     /// <summary>Recomputes the candidates for a piece that will start at track distance <paramref name="z"/>.</summary>
@@ -229,11 +243,16 @@ public sealed class TrackPieceController
         foreach (var p in list)
             if ((int)p.envType == env && !_isLaid(p)) pool.Add(p);
         var table = _weights;
-        table.Clear();
-        for (var i = 0; i < pool.Count; i++)
-            for (var w = 0; w < pool[i].probability; w++) table.Add(i);
-        if (table.Count == 0) return null;
-        return pool[table[Rng.Shared.Range(0, table.Count)]];
+        while (true)
+        {
+            table.Clear();
+            for (var i = 0; i < pool.Count; i++)
+                for (var w = 0; w < pool[i].probability; w++) table.Add(i);
+            if (table.Count == 0) return null;
+            var piece = pool[table[Rng.Shared.Range(0, table.Count)]];
+            if (Ready(piece)) return piece;
+            pool.Remove(piece);
+        }
     }
 
     /// <summary>The next jetpack piece of the current environment, highest minimum distance first.</summary>
@@ -244,7 +263,11 @@ public sealed class TrackPieceController
         while (index < list.Count)
         {
             var piece = list[list.Count - 1 - index];
-            if ((int)piece.envType == env && !_isLaid(piece)) return piece;
+            if ((int)piece.envType == env && !_isLaid(piece))
+            {
+                if (Ready(piece)) return piece;
+                continue; // it left the list: the same index is the next piece
+            }
             index++;
         }
         Log.Info("missing TrackChunks used in headstart mode");
@@ -258,7 +281,11 @@ public sealed class TrackPieceController
         while (index < list.Count)
         {
             var piece = list[list.Count - 1 - index];
-            if (!_isLaid(piece)) return piece;
+            if (!_isLaid(piece))
+            {
+                if (Ready(piece)) return piece;
+                continue; // it left the list: the same index is the next piece
+            }
             index++;
         }
         Log.Info("missing TrackChunks used in headstart mode");
@@ -267,7 +294,9 @@ public sealed class TrackPieceController
 
     public TrackPiece? TutorialTrackPiece()
     {
-        if (trackPieces.TryGetValue(PieceType.Tutorial, out var list) && list.Count > 0) return list[0];
+        if (trackPieces.TryGetValue(PieceType.Tutorial, out var list))
+            while (list.Count > 0)
+                if (Ready(list[0])) return list[0];
         Log.Error("There do not have a TutorialTrackPiece.");
         return null;
     }

@@ -20,7 +20,13 @@ public static class PieceValidator
 
     public static void Validate(TrackPiece piece, List<string> faults)
     {
-        var root = piece.GameObject;
+        ValidateFigures(piece, faults);
+        ValidateObjects(piece, faults);
+    }
+
+    /// <summary>The rules on the piece's own figures (length, weight, distances, kind and environment), which need no objects.</summary>
+    public static void ValidateFigures(TrackPiece piece, List<string> faults)
+    {
         if (piece.zSize <= 0) faults.Add($"zSize is {piece.zSize}; it must be positive");
         if (piece.probability < 0) faults.Add($"probability is {piece.probability}; it must not be negative");
         if (piece.zMaximumActive && piece.zMaximum < piece.zMinimum) faults.Add("zMaximum is below zMinimum");
@@ -29,6 +35,12 @@ public static class PieceValidator
         if (def is { isEnd: true } && TrackDatas.FindEnvData(def.lastEnvFlag) is { } left && left.envType != piece.envType)
             faults.Add($"a {piece.pieceType} piece must belong to the environment it leaves ({left.envType}), not {piece.envType}");
         if (piece.pieceType == PieceType.Tutorial && !piece.isTutorial) faults.Add("a Tutorial piece must set isTutorial");
+    }
+
+    /// <summary>The rules on the built objects: tags, layers, pickups, fall zones and their floors, checkpoints, ground, renderers.</summary>
+    public static void ValidateObjects(TrackPiece piece, List<string> faults)
+    {
+        var root = piece.GameObject;
 
         var hitLayer = LayerTable.NameToLayer("Hit");
         var bounceLayer = LayerTable.NameToLayer("HitBounceOnly");

@@ -17,8 +17,16 @@ public sealed partial class PrefabExpander
 
     private readonly Dictionary<string, JsonObject?> _prefabs = new(StringComparer.Ordinal);
     private readonly List<string> _faults;
+    private readonly Func<string, string?> _loadText;
 
-    public PrefabExpander(List<string> faults) { _faults = faults; }
+    public PrefabExpander(List<string> faults) : this(faults, TextResources.Load) { }
+
+    /// <param name="loadText">Where prefab texts come from ("prefabs/name"); null for a missing one.</param>
+    public PrefabExpander(List<string> faults, Func<string, string?> loadText)
+    {
+        _faults = faults;
+        _loadText = loadText;
+    }
 
     [GeneratedRegex(@"^\$([A-Za-z_][A-Za-z0-9_]*)(?:\*(-?[0-9.]+))?(?:([+-])([0-9.]+))?$")]
     private static partial Regex ParameterPattern();
@@ -117,7 +125,7 @@ public sealed partial class PrefabExpander
         }
         if (!_prefabs.TryGetValue(name, out var prefab))
         {
-            var text = TextResources.Load(PrefabFolder + "/" + name);
+            var text = _loadText(PrefabFolder + "/" + name);
             prefab = null;
             if (text != null)
             {

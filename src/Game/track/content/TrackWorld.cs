@@ -7,9 +7,10 @@ using Tovrin.Text;
 namespace Tovrin.Tracks.Content;
 
 /// <summary>
-/// Puts the track into a game scene: the track object with its lane markers, every authored piece
-/// (parked below the world), the sky and the surroundings (the floor, the track behind its start, the
-/// distant range). Call it while building the scene, before the run starts.
+/// Puts the track into a game scene: the track object with its lane markers, the catalogue of every
+/// authored piece (parked below the world, built when first needed or ahead by <see cref="PieceWarmup"/>),
+/// the sky and the surroundings (the floor, the track behind its start, the distant range). Call it while
+/// building the scene, before the run starts.
 /// </summary>
 public static class TrackWorld
 {
@@ -21,6 +22,8 @@ public static class TrackWorld
         public required Track Track { get; init; }
         public required Sky Sky { get; init; }
         public required TrackContent.Result Content { get; init; }
+        /// <summary>What builds the pieces' objects ahead of their first use.</summary>
+        public required PieceWarmup Warmup { get; init; }
 
         /// <summary>The track's figures for the run report.</summary>
         public void AddReportFigures(RunReport report)
@@ -83,14 +86,16 @@ public static class TrackWorld
         {
             var trackObject = new GameObject("Track", scene);
             var track = trackObject.AddComponent<Track>();
-            var content = TrackContent.LoadAll(track);
-            if (obstaclesOff) foreach (var piece in content.Pieces) SwitchObstaclesOff(piece);
+            // The catalogue now; each piece's objects when it is first needed, or built ahead a few a frame.
+            var content = TrackContent.LoadCatalogue(track, obstaclesOff);
+            var warmup = trackObject.AddComponent<PieceWarmup>();
+            warmup.Content = content;
             var skyObject = new GameObject("Sky", scene);
             skyObject.Transform.Position = new Vector3(0f, 0f, 0f);
             var sky = skyObject.AddComponent<Sky>();
             BuildSurroundings(scene, sky, content.Materials);
             Log.Info($"Track content: {Counts.Of(content.Pieces.Count, "piece")} loaded, {Counts.Of(content.Faults.Count, "fault")}.");
-            return new Parts { Track = track, Sky = sky, Content = content };
+            return new Parts { Track = track, Sky = sky, Content = content, Warmup = warmup };
         }
         finally
         {

@@ -1,0 +1,55 @@
+using Tovrin.Engine;
+
+namespace Tovrin.Tracks.Content;
+
+/// <summary>
+/// Builds the objects of the catalogue's waiting pieces ahead of their first use, in the catalogue's build
+/// order (what a run needs first, first), spread evenly over the frames from the second to the
+/// <see cref="FinishWithinFrames"/>th (frames that build, see <see cref="MayBuildThisStep"/>), while the menu is
+/// already up (the first frame builds only what it lays): a piece is then seldom built in the frame that lays it, and after
+/// the first second none is. It counts pieces and frames, not time, so a seeded run builds the same pieces in
+/// the same frames. Once every piece is built it switches itself off.
+/// </summary>
+public sealed class PieceWarmup : Behaviour
+{
+    /// <summary>Every piece is built by this frame of the warm-up (0.75 s at 60 frames a second).</summary>
+    public const int FinishWithinFrames = 45;
+
+    public TrackContent.Result? Content;
+
+    /// <summary>
+    /// Whether this step may build: a window that takes several steps in one frame builds in the first of
+    /// them only, so a slow frame is not made slower by building for each of its steps. Null: every step.
+    /// </summary>
+    public Func<bool>? MayBuildThisStep;
+
+    private int _next;
+    private int _frames;
+
+    /// <summary>Pieces the warm-up built (the others were built when a laying needed them first, or left out).</summary>
+    public int Built { get; private set; }
+
+    protected override void Update()
+    {
+        var order = Content?.BuildOrder;
+        if (order == null)
+        {
+            Enabled = false;
+            return;
+        }
+        if (MayBuildThisStep?.Invoke() == false) return;
+        if (++_frames < 2) return;
+        var framesLeft = Math.Max(1, FinishWithinFrames - _frames + 1);
+        var due = (order.Count - _next + framesLeft - 1) / framesLeft;
+        var built = 0;
+        while (_next < order.Count && built < due)
+        {
+            var piece = order[_next++];
+            if (piece.IsDestroyed || piece.IsBuilt) continue;
+            piece.EnsureBuilt();
+            built++;
+            Built++;
+        }
+        if (_next >= order.Count) Enabled = false;
+    }
+}
