@@ -10,7 +10,7 @@ namespace Tovrin.Replay;
 /// The yardstick for the game's window frame rate: a plain raylib program with none of the game in it. It reads
 /// a frame the game wrote with --capture-frame, uploads its meshes once and draws the frame's instances, outlines
 /// and sky over and over, as fast as it can, then prints the frame rate it reached.
-/// Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped]
+/// Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped] [--unindexed]
 /// </summary>
 public static unsafe class Program
 {
@@ -45,6 +45,7 @@ public static unsafe class Program
     {
         public float[] Positions { get; set; } = [];
         public float[] Normals { get; set; } = [];
+        public ushort[] Indices { get; set; } = [];
     }
 
     private sealed class BatchData
@@ -56,13 +57,15 @@ public static unsafe class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped]"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped] [--unindexed]"); return 2; }
         var seconds = 10.0;
         var capped = false;
+        var unindexed = false; // every triangle's corners shaded on their own (for comparison)
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else if (args[i] == "--capped") capped = true;
+            else if (args[i] == "--unindexed") unindexed = true;
         }
         Frame frame;
         try { frame = JsonSerializer.Deserialize<Frame>(File.ReadAllText(args[0])) ?? throw new InvalidDataException("empty"); }
@@ -85,7 +88,7 @@ public static unsafe class Program
         var lineShader = LoadShaderFromMemory(frame.LineVertexShader, frame.LineFragmentShader);
         var material = LoadMaterialDefault();
         material.Shader = shapeShader;
-        var meshes = frame.Meshes.Select(Upload).ToArray();
+        var meshes = frame.Meshes.Select(m => Upload(m, unindexed)).ToArray();
         var batches = frame.Batches.Select(b => (b.Mesh, b.Mirrored, Items: ToMatrices(b.Matrices))).ToArray();
 
         var eye = V(frame.Eye);
@@ -145,14 +148,35 @@ public static unsafe class Program
         return 0;
     }
 
-    private static Mesh Upload(MeshData data)
+    /// <summary>Every triangle with corners of its own, as the meshes were drawn before they were indexed.</summary>
+    private static MeshData Unindexed(MeshData data)
     {
+        var positions = new float[data.Indices.Length * 3];
+        var normals = new float[data.Indices.Length * 3];
+        for (var i = 0; i < data.Indices.Length; i++)
+            for (var k = 0; k < 3; k++)
+            {
+                positions[i * 3 + k] = data.Positions[data.Indices[i] * 3 + k];
+                normals[i * 3 + k] = data.Normals[data.Indices[i] * 3 + k];
+            }
+        return new MeshData { Positions = positions, Normals = normals };
+    }
+
+    private static Mesh Upload(MeshData data, bool unindexed)
+    {
+        if (data.Indices.Length > 0 && unindexed) data = Unindexed(data);
         var count = data.Positions.Length / 3;
-        var mesh = new Mesh(count, count / 3);
+        var indexed = data.Indices.Length > 0;
+        var mesh = new Mesh(count, (indexed ? data.Indices.Length : count) / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         data.Positions.AsSpan().CopyTo(mesh.VerticesAs<float>());
         data.Normals.AsSpan().CopyTo(mesh.NormalsAs<float>());
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        }
         UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -28,6 +28,7 @@ public static class WindowHost
             return 1;
         }
 
+        NativeHeap.KeepFreedMemory();
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         SetConfigFlags(Rl.ConfigFlags.ResizableWindow);
         var (width, height) = options.WindowSize ?? (ScreenLayout.DefaultWidth, ScreenLayout.DefaultHeight);
@@ -85,11 +86,16 @@ public static class WindowHost
         var loopStart = previousStart;
         var windowFrames = 0;
         double? firstFrameSeconds = null;
+        // The frame's own work, from its start to the hand-over in EndDrawing (the steps, the drawing calls);
+        // the whole frame (frameTime...) adds the driver's finishing of the picture, the swap and any wait.
+        var work = new FrameStats();
         host.Reporting += report =>
         {
             var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
             report.Set("windowFramesPerSecond", seconds > 0 ? Math.Round(windowFrames / seconds, 1) : null);
             report.Set("firstFrameSeconds", firstFrameSeconds is { } f ? Math.Round(f, 3) : null);
+            report.Set("windowWorkP50Ms", Math.Round(work.Percentile(50), 4));
+            report.Set("windowWorkP99Ms", Math.Round(work.Percentile(99), 4));
         };
         var first = true;
         var wasFocused = true;
@@ -125,6 +131,7 @@ public static class WindowHost
             overlay.Draw(Overlay.Items, layout);
             if (pages != null) ui.Draw(pages, layout);
             video.Draw(bridge.Video, layout); // over everything while a rewarded video shows
+            work.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);

@@ -21,6 +21,7 @@ public sealed class RunReport
         "allocatedBytesPerFrame", "allocatedBytesPerFrameMax", "allocationSampleFrames",
         "windowFramesPerSecond", "firstFrameSeconds", "firstStepSeconds", "gen2Collections",
         "soundTimelineReal", // only with a sound device, in real seconds
+        "windowWorkP50Ms", "windowWorkP99Ms", // a window frame's own work before the driver's swap
     };
 
     public IReadOnlyList<string> Names => _order;
