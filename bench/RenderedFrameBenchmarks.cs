@@ -40,6 +40,7 @@ public class RenderedFrameBenchmarks
     public void Setup()
     {
         if (Skipped() is { } why) throw new InvalidOperationException(why); // opening a window here would crash
+        NativeHeap.KeepFreedMemory(); // as the game's window does
         SetTraceLogLevel(Rl.TraceLogLevel.Warning);
         InitWindow(Width, Height, "Tovrin bench");
         SetTargetFPS(0);
