@@ -14,8 +14,8 @@ namespace Tovrin.Desktop;
 /// projection is mirrored in x, which also turns every triangle's winding round: the front faces are
 /// culled instead of the back ones while the 3D scene is drawn. Shapes are lit by one fixed light and
 /// fade into the horizon colour with their distance from the eye (<see cref="DrawRules"/>). Renderers
-/// parked below the world, behind the camera or beyond the far plane are skipped; small ones close to the eye fade out before
-/// the near plane could cut them open.
+/// parked below the world, behind the camera or beyond the far plane are skipped; small ones close to the
+/// eye fade out before the near plane could cut them open.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
