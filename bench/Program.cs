@@ -1,3 +1,5 @@
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Filters;
 using BenchmarkDotNet.Running;
 
 namespace Tovrin.Bench;
@@ -14,6 +16,12 @@ public static class Program
         // out-of-process runner cannot resolve, so benchmarks run in this process unless asked otherwise.
         if (!args.Any(a => a.Equals("--inProcess", StringComparison.OrdinalIgnoreCase)))
             args = [.. args, "--inProcess"];
-        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        var config = DefaultConfig.Instance;
+        if (RenderedFrameBenchmarks.Skipped() is { } why)
+        {
+            Console.WriteLine(why);
+            config = config.AddFilter(new SimpleFilter(b => b.Descriptor.Type != typeof(RenderedFrameBenchmarks)));
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args, config);
     }
 }

@@ -2,6 +2,7 @@
 # The game's uncapped window frame rate against the plain raylib replay of one of its frames, both run at
 # the same time on the same machine, so that whatever else the machine is doing weighs on both alike.
 # Usage: scripts/window-ratio.sh [SECONDS] [WxH]   (needs xvfb-run; builds nothing: run dotnet build -c Release first)
+# REPLAY_ARGS="--keep-heap" gives the replay the C heap settings the game makes for itself.
 set -euo pipefail
 seconds=${1:-20}
 size=${2:-540x960}
@@ -18,7 +19,7 @@ xvfb-run -a -s "$screen" "$game" --autoplay --seconds 12 --seed 1 --window "$siz
 xvfb-run -a -s "$screen" "$game" --autoplay --uncapped --seconds "$seconds" --seed 1 --window "$size" \
   --data-dir "$work/d2" --report "$work/game.json" >"$work/game.out" 2>&1 &
 gamepid=$!
-xvfb-run -a -s "$screen" "$replay" "$work/frame.json" --seconds "$seconds" >"$work/replay.out" 2>&1
+xvfb-run -a -s "$screen" "$replay" "$work/frame.json" --seconds "$seconds" ${REPLAY_ARGS:-} >"$work/replay.out" 2>&1
 wait $gamepid
 g=$(grep -o 'Uncapped: [0-9.]*' "$work/game.out" | awk '{print $2}')
 r=$(grep -o 'Replay: [0-9.]*' "$work/replay.out" | awk '{print $2}')

@@ -10,7 +10,7 @@ namespace Tovrin.Replay;
 /// The yardstick for the game's window frame rate: a plain raylib program with none of the game in it. It reads
 /// a frame the game wrote with --capture-frame, uploads its meshes once and draws the frame's instances, outlines
 /// and sky over and over, as fast as it can, then prints the frame rate it reached.
-/// Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped]
+/// Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped] [--unindexed] [--keep-heap]
 /// </summary>
 public static unsafe class Program
 {
@@ -45,6 +45,7 @@ public static unsafe class Program
     {
         public float[] Positions { get; set; } = [];
         public float[] Normals { get; set; } = [];
+        public ushort[] Indices { get; set; } = [];
     }
 
     private sealed class BatchData
@@ -56,13 +57,17 @@ public static unsafe class Program
 
     public static int Main(string[] args)
     {
-        if (args.Length == 0) { Console.Error.WriteLine("Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped]"); return 2; }
+        if (args.Length == 0) { Console.Error.WriteLine("Usage: Tovrin.Replay FRAME.json [--seconds S] [--capped] [--unindexed] [--keep-heap]"); return 2; }
         var seconds = 10.0;
         var capped = false;
+        var unindexed = false; // every triangle's corners shaded on their own (for comparison)
+        var keepHeap = false; // the C heap set as the game sets it (for comparison)
         for (var i = 1; i < args.Length; i++)
         {
             if (args[i] == "--seconds" && i + 1 < args.Length) seconds = double.Parse(args[++i], System.Globalization.CultureInfo.InvariantCulture);
             else if (args[i] == "--capped") capped = true;
+            else if (args[i] == "--unindexed") unindexed = true;
+            else if (args[i] == "--keep-heap") keepHeap = true;
         }
         Frame frame;
         try { frame = JsonSerializer.Deserialize<Frame>(File.ReadAllText(args[0])) ?? throw new InvalidDataException("empty"); }
@@ -77,6 +82,10 @@ public static unsafe class Program
             return 1;
         }
 
+        // The game keeps the C heap's freed memory for the next frame (M_TRIM_THRESHOLD, M_MMAP_THRESHOLD);
+        // this does the same, to compare like with like.
+        if (keepHeap && OperatingSystem.IsLinux() && (MallOpt(-1, 512 << 20) != 1 || MallOpt(-3, 32 << 20) != 1))
+            Console.Error.WriteLine("The C library did not take the heap settings.");
         SetTraceLogLevel(TraceLogLevel.Warning);
         InitWindow(frame.Width, frame.Height, "Tovrin replay");
         SetTargetFPS(capped ? 60 : 0);
@@ -85,7 +94,7 @@ public static unsafe class Program
         var lineShader = LoadShaderFromMemory(frame.LineVertexShader, frame.LineFragmentShader);
         var material = LoadMaterialDefault();
         material.Shader = shapeShader;
-        var meshes = frame.Meshes.Select(Upload).ToArray();
+        var meshes = frame.Meshes.Select(m => Upload(m, unindexed)).ToArray();
         var batches = frame.Batches.Select(b => (b.Mesh, b.Mirrored, Items: ToMatrices(b.Matrices))).ToArray();
 
         var eye = V(frame.Eye);
@@ -145,14 +154,35 @@ public static unsafe class Program
         return 0;
     }
 
-    private static Mesh Upload(MeshData data)
+    /// <summary>Every triangle with corners of its own, as the meshes were drawn before they were indexed.</summary>
+    private static MeshData Unindexed(MeshData data)
     {
+        var positions = new float[data.Indices.Length * 3];
+        var normals = new float[data.Indices.Length * 3];
+        for (var i = 0; i < data.Indices.Length; i++)
+            for (var k = 0; k < 3; k++)
+            {
+                positions[i * 3 + k] = data.Positions[data.Indices[i] * 3 + k];
+                normals[i * 3 + k] = data.Normals[data.Indices[i] * 3 + k];
+            }
+        return new MeshData { Positions = positions, Normals = normals };
+    }
+
+    private static Mesh Upload(MeshData data, bool unindexed)
+    {
+        if (data.Indices.Length > 0 && unindexed) data = Unindexed(data);
         var count = data.Positions.Length / 3;
-        var mesh = new Mesh(count, count / 3);
+        var indexed = data.Indices.Length > 0;
+        var mesh = new Mesh(count, (indexed ? data.Indices.Length : count) / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
         data.Positions.AsSpan().CopyTo(mesh.VerticesAs<float>());
         data.Normals.AsSpan().CopyTo(mesh.NormalsAs<float>());
+        if (indexed)
+        {
+            mesh.AllocIndices();
+            data.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
+        }
         UploadMesh(ref mesh, false);
         return mesh;
     }
@@ -176,6 +206,9 @@ public static unsafe class Program
         SetShaderValue(shader, GetShaderLocation(shader, "fogRange"), new Vector2(frame.FogStart, MathF.Max(frame.FogEnd, frame.FogStart + 1f)), ShaderUniformDataType.Vec2);
         if (withLight) SetShaderValue(shader, GetShaderLocation(shader, "lightDirection"), V(frame.Light), ShaderUniformDataType.Vec3);
     }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mallopt")]
+    private static extern int MallOpt(int parameter, int value);
 
     private static Vector3 V(float[] a) => a.Length >= 3 ? new Vector3(a[0], a[1], a[2]) : Vector3.Zero;
     private static Color C(byte[] a) => a.Length >= 4 ? new Color(a[0], a[1], a[2], a[3]) : new Color(0, 0, 0, 255);

@@ -26,7 +26,16 @@ public static class DrawRules
     /// <summary>A material with this float holds its haze below the value (distant scenery that should stay in sight).</summary>
     public const string HazeProperty = "_Haze";
 
+    /// <summary>
+    /// Nothing of the world is shown below this height: the game parks what it is not using (track pieces,
+    /// spare coins, hidden obstacles) a thousand units down instead of destroying it.
+    /// </summary>
+    public const float ParkedBelow = -500f;
+
     public static float NearPlane(float cameraNear) => MathF.Max(cameraNear, MinimumNearPlane);
+
+    /// <summary>Whether a shape lies wholly below <see cref="ParkedBelow"/>: put away, not drawn.</summary>
+    public static bool IsParked(in Bounds bounds) => bounds.Max.Y < ParkedBelow;
 
     public static float FogStart(float far) => far * FogStartFraction;
     public static float FogEnd(float far) => far * FogEndFraction;

@@ -41,6 +41,8 @@ internal sealed class FrameCapture
     {
         public float[] Positions { get; set; } = [];
         public float[] Normals { get; set; } = [];
+        /// <summary>The triangles' corners by index into the positions and normals.</summary>
+        public ushort[] Indices { get; set; } = [];
     }
 
     public sealed class CapturedBatch
@@ -58,8 +60,9 @@ internal sealed class FrameCapture
         foreach (var m in meshes)
             Meshes.Add(new CapturedMesh
             {
-                Positions = m.Positions.SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray(),
-                Normals = m.Normals.SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray(),
+                Positions = m.SharedPositions.SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray(),
+                Normals = m.SharedNormals.SelectMany(p => new[] { p.X, p.Y, p.Z }).ToArray(),
+                Indices = m.Indices.ToArray(),
             });
     }
 

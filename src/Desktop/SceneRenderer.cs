@@ -14,8 +14,8 @@ namespace Tovrin.Desktop;
 /// projection is mirrored in x, which also turns every triangle's winding round: the front faces are
 /// culled instead of the back ones while the 3D scene is drawn. Shapes are lit by one fixed light and
 /// fade into the horizon colour with their distance from the eye (<see cref="DrawRules"/>). Renderers
-/// behind the camera or beyond the far plane are skipped; small ones close to the eye fade out before
-/// the near plane could cut them open.
+/// parked below the world, behind the camera or beyond the far plane are skipped; small ones close to the
+/// eye fade out before the near plane could cut them open.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -133,7 +133,9 @@ internal sealed class SceneRenderer : IDisposable
             for (var i = 0; i < boxes.Length; i++)
             {
                 ref readonly var bounds = ref boxes[i];
-                if (!IsInView(bounds, near, far)) continue;
+                // Most of the renderers are parked out of the way, some of them inside the view pyramid
+                // (under the ground, far ahead): the first test drops them.
+                if (DrawRules.IsParked(bounds) || !IsInView(bounds, near, far)) continue;
                 var renderer = renderers[i];
                 var opacity = DrawRules.NearOpacity(bounds, _eye);
                 if (opacity <= 0f) continue;

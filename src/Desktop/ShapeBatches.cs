@@ -106,11 +106,14 @@ internal sealed unsafe class ShapeBatches : IDisposable
 
     private static Rl.Mesh Upload(UnitMesh unit)
     {
-        var mesh = new Rl.Mesh(unit.VertexCount, unit.VertexCount / 3);
+        // Each distinct corner once and the triangles by index: the same triangles, fewer corners to shade.
+        var mesh = new Rl.Mesh(unit.SharedPositions.Length, unit.Indices.Length / 3);
         mesh.AllocVertices();
         mesh.AllocNormals();
-        unit.Positions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
-        unit.Normals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        mesh.AllocIndices();
+        unit.SharedPositions.AsSpan().CopyTo(mesh.VerticesAs<Vector3>());
+        unit.SharedNormals.AsSpan().CopyTo(mesh.NormalsAs<Vector3>());
+        unit.Indices.AsSpan().CopyTo(mesh.IndicesAs<ushort>());
         UploadMesh(ref mesh, false);
         return mesh;
     }

@@ -3,10 +3,44 @@ using System.Numerics;
 namespace Tovrin.Desktop;
 
 /// <summary>A triangle list in an object's local frame, wound counter-clockwise seen from outside.</summary>
-internal sealed class UnitMesh(Vector3[] positions, Vector3[] normals)
+internal sealed class UnitMesh
 {
-    public readonly Vector3[] Positions = positions;
-    public readonly Vector3[] Normals = normals;
+    public readonly Vector3[] Positions;
+    public readonly Vector3[] Normals;
+
+    /// <summary>
+    /// The same triangles, in the same order, over the distinct corners only (a corner shared by several
+    /// triangles with the same position and normal is listed once): the graphics driver then shades each
+    /// corner once instead of once per triangle.
+    /// </summary>
+    public readonly Vector3[] SharedPositions;
+    public readonly Vector3[] SharedNormals;
+    public readonly ushort[] Indices;
+
+    public UnitMesh(Vector3[] positions, Vector3[] normals)
+    {
+        Positions = positions;
+        Normals = normals;
+        var seen = new Dictionary<(Vector3, Vector3), ushort>();
+        var sharedPositions = new List<Vector3>();
+        var sharedNormals = new List<Vector3>();
+        Indices = new ushort[positions.Length];
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var key = (positions[i], normals[i]);
+            if (!seen.TryGetValue(key, out var index))
+            {
+                index = checked((ushort)sharedPositions.Count);
+                seen.Add(key, index);
+                sharedPositions.Add(positions[i]);
+                sharedNormals.Add(normals[i]);
+            }
+            Indices[i] = index;
+        }
+        SharedPositions = sharedPositions.ToArray();
+        SharedNormals = sharedNormals.ToArray();
+    }
+
     public int VertexCount => Positions.Length;
 }
 

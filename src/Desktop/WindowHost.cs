@@ -28,6 +28,7 @@ public static class WindowHost
             return 1;
         }
 
+        NativeHeap.KeepFreedMemory();
         // The game loads on a worker thread while the window, the shaders and the fonts are made here (their
         // glyphs rasterized on another worker): they take about as long, and neither needs the other. The sound
         // device comes first, as the scene's sound manager takes the host's audio when it is built.
@@ -109,12 +110,17 @@ public static class WindowHost
         var loopStart = previousStart;
         var windowFrames = 0;
         double? firstFrameSeconds = null;
+        // The frame's own work, from its start to the hand-over in EndDrawing (the steps, the drawing calls);
+        // the whole frame (frameTime...) adds the driver's finishing of the picture, the swap and any wait.
+        var work = new FrameStats();
         host.Reporting += report =>
         {
             var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
             report.Set("windowFramesPerSecond", seconds > 0 ? Math.Round(windowFrames / seconds, 1) : null);
             report.Set("firstFrameSeconds", firstFrameSeconds is { } f ? Math.Round(f, 3) : null);
             phases.AddTo(report, "windowStartupPhases");
+            report.Set("windowWorkP50Ms", Math.Round(work.Percentile(50), 4));
+            report.Set("windowWorkP99Ms", Math.Round(work.Percentile(99), 4));
         };
         var first = true;
         var wasFocused = true;
@@ -150,6 +156,7 @@ public static class WindowHost
             overlay.Draw(Overlay.Items, layout);
             if (pages != null) ui.Draw(pages, layout);
             video.Draw(bridge.Video, layout); // over everything while a rewarded video shows
+            work.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);

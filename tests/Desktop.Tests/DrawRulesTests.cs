@@ -107,6 +107,25 @@ public sealed class DrawRulesTests
         Assert.True(row >= from && row <= to, $"{what}: row {row}");
     }
 
+    public static TheoryData<string, Vector3, Vector3, bool> Parking => new()
+    {
+        // what, centre, size, whether it counts as parked (not drawn)
+        { "a track piece parked a thousand down", new Vector3(0, -1000, 500), new Vector3(60, 10, 300), true },
+        { "a spare coin in the pool", new Vector3(0, -1000, 0), new Vector3(4, 4, 1), true },
+        { "just below the line, top and all", new Vector3(0, -501, 0), new Vector3(1, 1, 1), true },
+        { "its top reaching the line", new Vector3(0, -500.5f, 0), new Vector3(1, 1, 1), false },
+        { "a deep shape reaching up into the world", new Vector3(0, -600, 0), new Vector3(10, 400, 10), false },
+        { "a moving body parked two hundred down", new Vector3(0, -200, 0), new Vector3(10, 10, 40), false },
+        { "the ground", new Vector3(0, -1, 0), new Vector3(100, 2, 1000), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parking))]
+    public void What_lies_wholly_below_the_world_is_parked(string what, Vector3 centre, Vector3 size, bool parked)
+    {
+        Assert.True(DrawRules.IsParked(new Bounds(centre, size)) == parked, what);
+    }
+
     [Fact]
     public void The_sky_is_deeper_overhead_than_at_the_horizon_and_black_stays_black()
     {

@@ -23,6 +23,7 @@ public sealed class RunReport
         "startupPhases", "windowStartupPhases", // the seconds of each start-up step
         "soundTimelineReal", // only with a sound device, in real seconds
         "frameTimeMaxAfterFirstSecondMs", "frameTimeMaxAfterFirstSecondAt", "framesOver5MsAfterFirstSecond", "gen0Collections",
+        "windowWorkP50Ms", "windowWorkP99Ms", // a window frame's own work before the driver's swap
     };
 
     public IReadOnlyList<string> Names => _order;
