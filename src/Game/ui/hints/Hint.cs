@@ -39,10 +39,20 @@ public sealed record Hint(HintKind Kind, string PopupName, UIIcon Icon, Color Ic
             LanguageKey.HINT_KEYS_TITLE, LanguageKey.HINT_KEYS_LINE_1, LanguageKey.HINT_KEYS_LINE_2),
     };
 
-    public static Hint Of(HintKind kind) => All.First(h => h.Kind == kind);
+    public static Hint Of(HintKind kind)
+    {
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].Kind == kind) return All[i];
+        throw new ArgumentOutOfRangeException(nameof(kind), kind, "No hint of that kind.");
+    }
 
-    /// <summary>The hint a popup name belongs to, or null.</summary>
-    public static Hint? Named(string? popupName) => All.FirstOrDefault(h => h.PopupName == popupName);
+    /// <summary>The hint a popup name belongs to, or null. Asked every frame (autoplay), so a plain loop.</summary>
+    public static Hint? Named(string? popupName)
+    {
+        for (var i = 0; i < All.Count; i++)
+            if (All[i].PopupName == popupName) return All[i];
+        return null;
+    }
 
     /// <summary>The card's two lines with the player's numbers in them.</summary>
     public (string First, string Second) Lines(PlayerInfo profile) => (Strings.Format(Line1, Count(profile)), Strings.Get(Line2));
