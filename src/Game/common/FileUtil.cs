@@ -54,19 +54,35 @@ public static class FileUtil
         if (length < 0 || offset + (long)length > data.Length)
             throw new ArgumentOutOfRangeException(nameof(length), "The payload runs past the end of the data.");
 
-        var container = BuildCopy(data.AsSpan(offset, length), secret);
+        // Whoever reads the copies next must see this save after any still waiting for the background writer.
+        SaveWriter.WaitForFolderOf(path);
+        byte[]? copy = null;
+        var layout = new SaveLayout(secret, redundancy, slots, saveCounter, alternatePath, alternateRedundancy, alternateSlots);
+        Write(path, data.AsSpan(offset, length), layout, new SaveIo(FileSystem, Log.Warning), ref copy);
+    }
 
-        var order = saveCounter == null ? null : new CopyOrder(SecretBytes(secret), saveCounter);
-        var targets = new List<string>(TargetsFor(path, redundancy, slots, order));
-        if (!string.IsNullOrEmpty(alternatePath)) targets.AddRange(TargetsFor(alternatePath, alternateRedundancy, alternateSlots, order));
+    /// <summary>
+    /// Writes one save's copies with the given file operations, reporting each lost copy to <paramref name="io"/>.
+    /// <paramref name="copyBuffer"/> holds the copy's bytes and is reused (grown when too small) from save to save.
+    /// This is the background writer's entry point too: nothing in it touches the running host.
+    /// </summary>
+    internal static void Write(string path, ReadOnlySpan<byte> payload, SaveLayout layout, SaveIo io, ref byte[]? copyBuffer)
+    {
+        var copyLength = BuildCopy(payload, layout.Secret, ref copyBuffer);
+        var container = new ReadOnlySpan<byte>(copyBuffer, 0, copyLength);
+
+        var order = layout.SaveCounter == null ? null : new CopyOrder(SecretBytes(layout.Secret), layout.SaveCounter);
+        var targets = new List<string>(TargetsFor(path, layout.Redundancy, layout.Slots, order, io));
+        if (!string.IsNullOrEmpty(layout.AlternatePath))
+            targets.AddRange(TargetsFor(layout.AlternatePath, layout.AlternateRedundancy, layout.AlternateSlots, order, io));
 
         // Each copy gets a last-write time after every existing copy, so the newest-first order never
         // ties even on file systems with a coarse clock, and the next save continues the ring correctly.
-        var stamp = NextStamp(NewestWriteTimeUtc(path));
+        var stamp = NextStamp(NewestWriteTimeUtc(path, io));
         var written = 0;
         foreach (var target in targets)
         {
-            if (TryWriteCopy(target, container, stamp))
+            if (TryWriteCopy(target, container, stamp, io))
             {
                 written++;
                 stamp = NextStamp(stamp);
@@ -78,22 +94,32 @@ public static class FileUtil
     /// <summary>The bytes of one copy: digest length, digest, payload length, payload.</summary>
     public static byte[] BuildCopy(ReadOnlySpan<byte> payload, string? secret)
     {
-        var copy = new byte[HeaderLength + payload.Length];
-        BinaryPrimitives.WriteInt32LittleEndian(copy, DigestLength);
-        ComputeDigest(SecretBytes(secret), payload).CopyTo(copy.AsSpan(4));
-        BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(4 + DigestLength), payload.Length);
-        payload.CopyTo(copy.AsSpan(HeaderLength));
-        return copy;
+        byte[]? copy = null;
+        var length = BuildCopy(payload, secret, ref copy);
+        return copy!.Length == length ? copy : copy.AsSpan(0, length).ToArray();
     }
 
-    private static IEnumerable<string> TargetsFor(string path, int redundancy, int slots, CopyOrder? order)
+    /// <summary>Builds one copy into <paramref name="buffer"/> (replaced by a larger one when it is too small); returns its length.</summary>
+    private static int BuildCopy(ReadOnlySpan<byte> payload, string? secret, ref byte[]? buffer)
+    {
+        var length = HeaderLength + payload.Length;
+        if (buffer == null || buffer.Length < length) buffer = new byte[length];
+        var copy = buffer.AsSpan(0, length);
+        BinaryPrimitives.WriteInt32LittleEndian(copy, DigestLength);
+        ComputeDigest(SecretBytes(secret), payload).CopyTo(copy[4..]);
+        BinaryPrimitives.WriteInt32LittleEndian(copy[(4 + DigestLength)..], payload.Length);
+        payload.CopyTo(copy[HeaderLength..]);
+        return length;
+    }
+
+    private static IEnumerable<string> TargetsFor(string path, int redundancy, int slots, CopyOrder? order, SaveIo io)
     {
         if (redundancy <= 0 && slots <= 0)
         {
             yield return path;
             yield break;
         }
-        var slot = order == null ? GetMostRecentSlot(path, fixTimestamps: true) : MostRecentSlotByCounter(path, slots, order);
+        var slot = order == null ? MostRecentSlotByTime(path, io) : MostRecentSlotByCounter(path, slots, order, io);
         for (var i = 0; i < redundancy + 1; i++)
         {
             slot = slot + 1 >= slots ? 0 : slot + 1;
@@ -101,26 +127,26 @@ public static class FileUtil
         }
     }
 
-    private static bool TryWriteCopy(string target, byte[] container, DateTime stampUtc)
+    private static bool TryWriteCopy(string target, ReadOnlySpan<byte> container, DateTime stampUtc, SaveIo io)
     {
         var temp = target + TempSuffix;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(target));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = FileSystem.CreateForWrite(temp))
+            using (var stream = io.FileSystem.CreateForWrite(temp))
             {
                 stream.Write(container);
-                FileSystem.FlushToDisk(stream);
+                io.FileSystem.FlushToDisk(stream);
             }
-            FileSystem.SetLastWriteTimeUtc(temp, stampUtc);
-            FileSystem.Replace(temp, target);
+            io.FileSystem.SetLastWriteTimeUtc(temp, stampUtc);
+            io.FileSystem.Replace(temp, target);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning("Could not write save copy " + Path.GetFileName(target) + ": " + e.Message);
-            try { if (File.Exists(temp)) FileSystem.Delete(temp); }
+            io.Warn("Could not write save copy " + Path.GetFileName(target) + ": " + e.Message);
+            try { if (File.Exists(temp)) io.FileSystem.Delete(temp); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
@@ -133,9 +159,9 @@ public static class FileUtil
         return now;
     }
 
-    private static DateTime? NewestWriteTimeUtc(string path)
+    private static DateTime? NewestWriteTimeUtc(string path, SaveIo io)
     {
-        var files = GetFilesForPath(path, slotsOnly: false);
+        var files = GetFilesForPath(path, slotsOnly: false, io.Warn);
         return files.Count == 0 ? null : SafeLastWriteTimeUtc(files[0]);
     }
 
@@ -158,6 +184,8 @@ public static class FileUtil
         Func<byte[], long?>? saveCounter = null)
     {
         ArgumentNullException.ThrowIfNull(path);
+        SaveWriter.WaitForFolderOf(path);
+        if (!string.IsNullOrEmpty(alternatePath)) SaveWriter.WaitForFolderOf(alternatePath);
         var secretBytes = SecretBytes(secret);
         var slotsOnly = !string.IsNullOrEmpty(alternatePath) && useLastModifiedPathIfNoSlots;
         var anyCandidate = false;
@@ -172,7 +200,7 @@ public static class FileUtil
         }
 
         var copies = saveCounter == null
-            ? candidates.Select(file => (File: file, Payload: TryLoadFile(file, secretBytes)))
+            ? candidates.Select(file => (File: file, Payload: ReadCopyFile(file, secretBytes)))
             : new CopyOrder(secretBytes, saveCounter).Newest(candidates).Select(c => (c.File, c.Payload));
         foreach (var (candidate, payload) in copies)
         {
@@ -190,6 +218,13 @@ public static class FileUtil
     /// checked against the file's size before anything is allocated, so a damaged length is just a bad copy.
     /// </summary>
     public static byte[]? TryLoadFile(string path, byte[]? secretBytes)
+    {
+        SaveWriter.WaitForFolderOf(path);
+        return ReadCopyFile(path, secretBytes);
+    }
+
+    /// <summary>As <see cref="TryLoadFile"/>, without waiting for the background writer (the writer itself reads this way).</summary>
+    private static byte[]? ReadCopyFile(string path, byte[]? secretBytes)
     {
         byte[] bytes;
         try
@@ -226,6 +261,7 @@ public static class FileUtil
     /// </summary>
     public static IReadOnlyList<string> SetAsideCopies(string path)
     {
+        SaveWriter.WaitForFolderOf(path);
         var suffix = ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var moved = new List<string>();
         foreach (var file in GetFilesForPath(path, slotsOnly: false))
@@ -249,9 +285,20 @@ public static class FileUtil
     /// <summary>The slot of the newest copy, or −1 when there is none (or the newest is the unnumbered file).</summary>
     public static int GetMostRecentSlot(string path, bool fixTimestamps)
     {
-        var files = GetFilesForPath(path, slotsOnly: false);
+        if (!fixTimestamps)
+        {
+            var files = GetFilesForPath(path, slotsOnly: false);
+            return files.Count == 0 ? -1 : GetSlotForPath(files[0]);
+        }
+        SaveWriter.WaitForFolderOf(path);
+        return MostRecentSlotByTime(path, new SaveIo(FileSystem, Log.Warning));
+    }
+
+    private static int MostRecentSlotByTime(string path, SaveIo io)
+    {
+        var files = GetFilesForPath(path, slotsOnly: false, io.Warn);
         if (files.Count == 0) return -1;
-        if (fixTimestamps) MoveFutureTimestampsBack(files);
+        MoveFutureTimestampsBack(files, io);
         return GetSlotForPath(files[0]);
     }
 
@@ -259,11 +306,11 @@ public static class FileUtil
     /// The slot after which the next save goes, by save counter: among the copies of the newest save, the one
     /// whose next slot in the ring does not hold that save too, so a save written as "4, 0" continues at 1.
     /// </summary>
-    private static int MostRecentSlotByCounter(string path, int slots, CopyOrder order)
+    private static int MostRecentSlotByCounter(string path, int slots, CopyOrder order, SaveIo io)
     {
-        var files = GetFilesForPath(path, slotsOnly: false);
+        var files = GetFilesForPath(path, slotsOnly: false, io.Warn);
         if (files.Count == 0) return -1;
-        MoveFutureTimestampsBack(files);
+        MoveFutureTimestampsBack(files, io);
         var newest = order.Newest(files);
         var top = newest[0];
         if (top.Counter is not { } counter) return GetSlotForPath(top.File);
@@ -284,7 +331,7 @@ public static class FileUtil
             newestByTime
                 .Select(file =>
                 {
-                    var payload = TryLoadFile(file, secretBytes);
+                    var payload = ReadCopyFile(file, secretBytes);
                     return (File: file, Payload: payload, Counter: payload == null ? null : saveCounter(payload));
                 })
                 .OrderByDescending(c => c.Counter ?? long.MinValue) // a stable sort: equal counters keep their time order
@@ -306,7 +353,9 @@ public static class FileUtil
     /// The copies of a base path, newest first: files named exactly base name + "." + digits, and (unless
     /// <paramref name="slotsOnly"/>) the unnumbered base file itself.
     /// </summary>
-    public static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly)
+    public static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly) => GetFilesForPath(path, slotsOnly, Log.Warning);
+
+    private static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly, Action<string> warn)
     {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
@@ -330,7 +379,7 @@ public static class FileUtil
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not list save copies in " + folder + ": " + e.Message);
+            warn("Could not list save copies in " + folder + ": " + e.Message);
         }
         return found.OrderByDescending(f => f.Time).Select(f => f.File).ToArray();
     }
@@ -339,7 +388,7 @@ public static class FileUtil
     /// After the clock was set back, the newest copy can lie in the future; every copy is moved back by the
     /// same amount (plus a minute) so their order survives. A copy whose time cannot be changed is skipped.
     /// </summary>
-    private static void MoveFutureTimestampsBack(IReadOnlyList<string> newestFirst)
+    private static void MoveFutureTimestampsBack(IReadOnlyList<string> newestFirst, SaveIo io)
     {
         var newest = SafeLastWriteTimeUtc(newestFirst[0]);
         var now = DateTime.UtcNow;
@@ -350,11 +399,11 @@ public static class FileUtil
             try
             {
                 var time = File.GetLastWriteTimeUtc(file);
-                if (time - DateTime.MinValue > offset) FileSystem.SetLastWriteTimeUtc(file, time - offset);
+                if (time - DateTime.MinValue > offset) io.FileSystem.SetLastWriteTimeUtc(file, time - offset);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Log.Warning("Could not correct the time of save copy " + Path.GetFileName(file) + ": " + e.Message);
+                io.Warn("Could not correct the time of save copy " + Path.GetFileName(file) + ": " + e.Message);
             }
         }
     }
@@ -377,6 +426,13 @@ public static class FileUtil
         return sha.GetHashAndReset();
     }
 }
+
+/// <summary>How one save lays out its copies.</summary>
+public sealed record SaveLayout(string? Secret, int Redundancy, int Slots, Func<byte[], long?>? SaveCounter,
+    string? AlternatePath = null, int AlternateRedundancy = 0, int AlternateSlots = 0);
+
+/// <summary>The file operations a save uses and where it reports a lost copy (the log, or the writer's list for the main thread).</summary>
+internal readonly record struct SaveIo(SaveFileSystem FileSystem, Action<string> Warn);
 
 /// <summary>What <see cref="FileUtil"/> keeps for one host.</summary>
 internal sealed class FileUtilHostState

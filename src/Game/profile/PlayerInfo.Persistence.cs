@@ -15,21 +15,42 @@ public sealed partial class PlayerInfo
     private bool _loading;
     private bool _saveRequestedWhileLoading;
 
-    /// <summary>The save counter of the copy this profile was loaded from or last written to (0: none yet).</summary>
+    /// <summary>The save counter of the copy this profile was loaded from or last handed to the writer (0: none yet).</summary>
     private long _saveCounter;
+
+    // What the background save reuses from save to save, and the snapshots whose outcome is not in yet.
+    private MemoryStream? _snapshotBytes;
+    private SaveLayout? _saveLayout;
+    private Action<SaveJob>? _onSaveWritten;
+    private SaveJob? _lastSave;
+    private readonly List<SaveJob> _unsettledSaves = new(2);
 
     public static string GetSavePath() => DataFolder.Combine(SaveFileName);
 
     // ---- saving -------------------------------------------------------------------------------------
 
-    /// <summary>Why the last save did not write, or null when it did (or none was tried yet).</summary>
+    /// <summary>Why the last save did not write, or null when it did (or none was tried yet, or it is still being written).</summary>
     public string? LastSaveFailure { get; private set; }
 
     /// <summary>
-    /// Writes the profile now. A failure is logged and leaves the profile dirty and the older copies intact.
-    /// While another game process holds the data folder nothing is written (that was logged once, at start-up).
+    /// Writes the profile now and waits for the disk (tools and tests; the game's save points hand the write to
+    /// the background writer through <see cref="SaveIfDirty"/>). A failure is logged and leaves the profile dirty
+    /// and the older copies intact. While another game process holds the data folder nothing is written (that
+    /// was logged once, at start-up).
     /// </summary>
     public bool Save()
+    {
+        if (!HandOverSnapshot()) return false;
+        var job = _lastSave!;
+        FlushSaves();
+        return job.Failure == null;
+    }
+
+    /// <summary>
+    /// Takes a snapshot of the profile and hands it to the background writer; the profile is clean from here on,
+    /// and dirty again should the write fail. Returns false when nothing was handed over.
+    /// </summary>
+    private bool HandOverSnapshot()
     {
         if (_loading)
         {
@@ -44,13 +65,18 @@ public sealed partial class PlayerInfo
         try
         {
             var payload = ToPayload();
-            var bytes = payload.ToBytes();
-            FileUtil.Save(GetSavePath(), bytes, SaveFileSettings.Load().IntegritySalt, 0, bytes.Length, SaveRedundancy, SaveSlots, null, 0, 0,
-                ProfilePayload.ReadSaveCounter);
+            var snapshot = _snapshotBytes ??= new MemoryStream(16 * 1024);
+            snapshot.SetLength(0);
+            payload.WriteTo(snapshot);
+            var salt = SaveFileSettings.Load().IntegritySalt;
+            if (_saveLayout?.Secret != salt)
+                _saveLayout = new SaveLayout(salt, SaveRedundancy, SaveSlots, ProfilePayload.ReadSaveCounter);
+            var job = SaveWriter.For(GetSavePath()).Submit(snapshot.GetBuffer().AsSpan(0, (int)snapshot.Length), _saveLayout, _onSaveWritten ??= SaveWritten);
             _saveCounter = payload.SaveCounter ?? 0;
             dirty = false;
             _stats.dirty = false;
-            LastSaveFailure = null;
+            _lastSave = job;
+            _unsettledSaves.Add(job);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -58,6 +84,42 @@ public sealed partial class PlayerInfo
             Log.Error("Error saving player info: " + e.Message);
             LastSaveFailure = e.Message;
             return false;
+        }
+    }
+
+    /// <summary>On the main thread, once a handed-over snapshot is on disk or has failed.</summary>
+    private void SaveWritten(SaveJob job)
+    {
+        for (var i = _unsettledSaves.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_unsettledSaves[i], job) || _unsettledSaves[i].Superseded) _unsettledSaves.RemoveAt(i);
+        }
+        var newest = ReferenceEquals(job, _lastSave);
+        if (job.Failure is { } failure)
+        {
+            Log.Error("Error saving player info: " + failure);
+            LastSaveFailure = failure;
+            // A newer snapshot, if any, holds everything this one did and reports for itself.
+            if (newest) dirty = true;
+        }
+        else if (newest)
+        {
+            LastSaveFailure = null;
+        }
+    }
+
+    /// <summary>
+    /// Waits until every snapshot handed over is on disk (or has failed) and settles their outcomes here and now:
+    /// the quit path, and anything that reads the files back.
+    /// </summary>
+    public void FlushSaves()
+    {
+        while (_unsettledSaves.Count > 0)
+        {
+            var job = _unsettledSaves[0];
+            job.Writer.WaitUntilIdle();
+            job.Deliver();
+            _unsettledSaves.Remove(job); // a superseded one settles with the newer one
         }
     }
 
