@@ -184,6 +184,9 @@ public sealed class SaveJob
     /// <summary>The write has finished, or a newer snapshot replaced this one before it was written.</summary>
     public bool IsFinished => _finished;
 
+    /// <summary>Its outcome has been delivered on the main thread (or a newer snapshot stands for it).</summary>
+    public bool IsSettled => Volatile.Read(ref _delivered) == 1;
+
     /// <summary>A newer snapshot replaced this one before it was written; the newer one's outcome stands for both.</summary>
     public bool Superseded { get; private set; }
 

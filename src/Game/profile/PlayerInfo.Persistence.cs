@@ -24,6 +24,7 @@ public sealed partial class PlayerInfo
     private Action<SaveJob>? _onSaveWritten;
     private SaveJob? _lastSave;
     private readonly List<SaveJob> _unsettledSaves = new(2);
+    private readonly List<Action<string?>> _afterSave = new();
 
     public static string GetSavePath() => DataFolder.Combine(SaveFileName);
 
@@ -106,6 +107,22 @@ public sealed partial class PlayerInfo
         {
             LastSaveFailure = null;
         }
+        if (newest && _afterSave.Count > 0)
+        {
+            var waiting = _afterSave.ToArray();
+            _afterSave.Clear();
+            foreach (var then in waiting) then(LastSaveFailure);
+        }
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> on the main thread with the outcome of the newest save handed over (null: it
+    /// was written; otherwise why not) once it is known: at once when nothing is being written.
+    /// </summary>
+    public void AfterSave(Action<string?> then)
+    {
+        if (_lastSave is { IsSettled: false }) _afterSave.Add(then);
+        else then(LastSaveFailure);
     }
 
     /// <summary>
