@@ -71,7 +71,7 @@ public static class FileUtil
         var copyLength = BuildCopy(payload, layout.Secret, ref copyBuffer);
         var container = new ReadOnlySpan<byte>(copyBuffer, 0, copyLength);
 
-        var order = layout.SaveCounter == null ? null : new CopyOrder(SecretBytes(layout.Secret), layout.SaveCounter);
+        var order = layout.SaveCounter == null ? null : new CopyOrder(SecretBytes(layout.Secret), layout.SaveCounter, io.Known);
         var targets = new List<string>(TargetsFor(path, layout.Redundancy, layout.Slots, order, io));
         if (!string.IsNullOrEmpty(layout.AlternatePath))
             targets.AddRange(TargetsFor(layout.AlternatePath, layout.AlternateRedundancy, layout.AlternateSlots, order, io));
@@ -79,13 +79,19 @@ public static class FileUtil
         // Each copy gets a last-write time after every existing copy, so the newest-first order never
         // ties even on file systems with a coarse clock, and the next save continues the ring correctly.
         var stamp = NextStamp(NewestWriteTimeUtc(path, io));
+        var counter = io.Known != null && layout.SaveCounter != null ? layout.SaveCounter(payload.ToArray()) : null;
         var written = 0;
         foreach (var target in targets)
         {
             if (TryWriteCopy(target, container, stamp, io))
             {
+                io.Known?.Wrote(target, stamp, copyLength, counter);
                 written++;
                 stamp = NextStamp(stamp);
+            }
+            else
+            {
+                io.Known?.Forget(target);
             }
         }
         if (written == 0) throw new IOException("All attempts to write failed");
@@ -324,13 +330,16 @@ public static class FileUtil
     }
 
     /// <summary>Orders copies by the save counter inside their payloads; damaged copies and copies without a counter come after, by file time.</summary>
-    private sealed class CopyOrder(byte[] secretBytes, Func<byte[], long?> saveCounter)
+    /// <remarks>With <paramref name="known"/> (the writer's own copies, when saving) a copy that is still as it was written
+    /// gives its counter without being read again; its payload is then not read (null).</remarks>
+    private sealed class CopyOrder(byte[] secretBytes, Func<byte[], long?> saveCounter, KnownCopies? known = null)
     {
         /// <param name="newestByTime">The candidates as <see cref="GetFilesForPath"/> orders them.</param>
         public IReadOnlyList<(string File, byte[]? Payload, long? Counter)> Newest(IEnumerable<string> newestByTime) =>
             newestByTime
                 .Select(file =>
                 {
+                    if (known != null && known.TryGetCounter(file, out var knownCounter)) return (File: file, Payload: (byte[]?)null, Counter: knownCounter);
                     var payload = ReadCopyFile(file, secretBytes);
                     return (File: file, Payload: payload, Counter: payload == null ? null : saveCounter(payload));
                 })
@@ -431,8 +440,44 @@ public static class FileUtil
 public sealed record SaveLayout(string? Secret, int Redundancy, int Slots, Func<byte[], long?>? SaveCounter,
     string? AlternatePath = null, int AlternateRedundancy = 0, int AlternateSlots = 0);
 
-/// <summary>The file operations a save uses and where it reports a lost copy (the log, or the writer's list for the main thread).</summary>
-internal readonly record struct SaveIo(SaveFileSystem FileSystem, Action<string> Warn);
+/// <summary>
+/// The file operations a save uses, where it reports a lost copy (the log, or the writer's list for the main
+/// thread) and, for the background writer, what it knows of the copies it wrote itself.
+/// </summary>
+internal readonly record struct SaveIo(SaveFileSystem FileSystem, Action<string> Warn, KnownCopies? Known = null);
+
+/// <summary>
+/// The copies one writer put on disk, each with the file time it gave it, its size and its save counter. The next
+/// save orders the copies by their counters; a copy whose time and size are still exactly the ones written gives
+/// its counter from here instead of being read and checked again. Anything else that touched the file (a backup
+/// tool, a copy of the folder, damage that rewrote it, the clock correction) changes its time, and the copy is read.
+/// </summary>
+internal sealed class KnownCopies
+{
+    private readonly Dictionary<string, (long Ticks, long Length, long? Counter)> _copies = new(StringComparer.Ordinal);
+
+    public void Wrote(string file, DateTime stampUtc, long length, long? counter) => _copies[file] = (stampUtc.Ticks, length, counter);
+
+    public void Forget(string file) => _copies.Remove(file);
+
+    public bool TryGetCounter(string file, out long? counter)
+    {
+        counter = null;
+        if (!_copies.TryGetValue(file, out var known)) return false;
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Exists && info.Length == known.Length && info.LastWriteTimeUtc.Ticks == known.Ticks)
+            {
+                counter = known.Counter;
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _copies.Remove(file);
+        return false;
+    }
+}
 
 /// <summary>What <see cref="FileUtil"/> keeps for one host.</summary>
 internal sealed class FileUtilHostState

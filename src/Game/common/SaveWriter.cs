@@ -28,6 +28,9 @@ public sealed class SaveWriter
     /// <summary>The bytes of one copy; only the writer's thread touches it.</summary>
     private byte[]? _copyBuffer;
 
+    /// <summary>The copies this writer wrote, so the next save need not read them all back (the writer's thread only).</summary>
+    private readonly KnownCopies _known = new();
+
     private SaveWriter(string path) => SavePath = path;
 
     /// <summary>The full path of the save file this writer writes (its copies are this path plus ".N").</summary>
@@ -136,7 +139,7 @@ public sealed class SaveWriter
             string? failure = null;
             try
             {
-                FileUtil.Write(SavePath, job.Buffer.AsSpan(0, job.Length), job.Layout, new SaveIo(job.FileSystem, job.Warn), ref _copyBuffer);
+                FileUtil.Write(SavePath, job.Buffer.AsSpan(0, job.Length), job.Layout, new SaveIo(job.FileSystem, job.Warn, _known), ref _copyBuffer);
             }
             catch (Exception e)
             {

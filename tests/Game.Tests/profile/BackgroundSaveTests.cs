@@ -157,6 +157,31 @@ public class BackgroundSaveTests : IDisposable
         Assert.Equal(11, CoinsOnDiskNow(0));
     }
 
+    [Fact]
+    public void A_copy_damaged_after_the_writer_wrote_it_is_read_again_before_the_next_save_picks_its_slots()
+    {
+        var profile = PlayerInfo.Instance;
+        profile.amountOfCoins = 1;
+        profile.SaveIfDirty(); // slots 0 and 1
+        profile.amountOfCoins = 2;
+        profile.OnApplicationQuit(); // slots 2 and 3
+        foreach (var slot in new[] { 2, 3 })
+        {
+            var path = _folder.Slot(slot);
+            var time = File.GetLastWriteTimeUtc(path);
+            var bytes = File.ReadAllBytes(path);
+            bytes[^1] ^= 0xFF; // same size, other content
+            File.WriteAllBytes(path, bytes);
+            File.SetLastWriteTimeUtc(path, time.AddSeconds(1));
+        }
+
+        profile.amountOfCoins = 3;
+        profile.OnApplicationQuit();
+
+        // the newest intact save (1) is what the ring continues from: the damaged copies are written over, not save 1
+        Assert.Equal(new int?[] { 1, 1, 3, 3, null }, Enumerable.Range(0, 5).Select(CoinsOnDiskNow).ToArray());
+    }
+
     /// <summary>Holds the writer at its first copy until <see cref="Open"/> is set, and notes the coins of every copy it puts in place.</summary>
     private sealed class GatedDisk : SaveFileSystem
     {
