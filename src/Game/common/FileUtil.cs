@@ -291,12 +291,12 @@ public static class FileUtil
     /// <summary>The slot of the newest copy, or −1 when there is none (or the newest is the unnumbered file).</summary>
     public static int GetMostRecentSlot(string path, bool fixTimestamps)
     {
+        SaveWriter.WaitForFolderOf(path);
         if (!fixTimestamps)
         {
             var files = GetFilesForPath(path, slotsOnly: false);
             return files.Count == 0 ? -1 : GetSlotForPath(files[0]);
         }
-        SaveWriter.WaitForFolderOf(path);
         return MostRecentSlotByTime(path, new SaveIo(FileSystem, Log.Warning));
     }
 
@@ -362,7 +362,11 @@ public static class FileUtil
     /// The copies of a base path, newest first: files named exactly base name + "." + digits, and (unless
     /// <paramref name="slotsOnly"/>) the unnumbered base file itself.
     /// </summary>
-    public static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly) => GetFilesForPath(path, slotsOnly, Log.Warning);
+    public static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly)
+    {
+        SaveWriter.WaitForFolderOf(path);
+        return GetFilesForPath(path, slotsOnly, Log.Warning);
+    }
 
     private static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly, Action<string> warn)
     {

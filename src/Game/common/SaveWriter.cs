@@ -25,6 +25,9 @@ public sealed class SaveWriter
     private SaveJob? _waiting;
     private bool _running;
 
+    /// <summary>The managed id of the thread writing now (0: none), so a read from inside a write never waits for itself.</summary>
+    private volatile int _writerThread;
+
     /// <summary>The bytes of one copy; only the writer's thread touches it.</summary>
     private byte[]? _copyBuffer;
 
@@ -81,6 +84,7 @@ public sealed class SaveWriter
     /// <summary>Blocks until every snapshot handed over so far is on disk (or has failed).</summary>
     public void WaitUntilIdle()
     {
+        if (_writerThread == Environment.CurrentManagedThreadId) return;
         lock (_gate)
         {
             while (_running) Monitor.Wait(_gate);
@@ -122,6 +126,7 @@ public sealed class SaveWriter
 
     private void Drain()
     {
+        _writerThread = Environment.CurrentManagedThreadId;
         while (true)
         {
             SaveJob? job;
@@ -131,6 +136,7 @@ public sealed class SaveWriter
                 _waiting = null;
                 if (job == null)
                 {
+                    _writerThread = 0;
                     _running = false;
                     Monitor.PulseAll(_gate);
                     return;

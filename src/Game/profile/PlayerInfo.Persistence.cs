@@ -107,12 +107,15 @@ public sealed partial class PlayerInfo
         {
             LastSaveFailure = null;
         }
-        if (newest && _afterSave.Count > 0)
-        {
-            var waiting = _afterSave.ToArray();
-            _afterSave.Clear();
-            foreach (var then in waiting) then(LastSaveFailure);
-        }
+        if (newest) RunAfterSave();
+    }
+
+    private void RunAfterSave()
+    {
+        if (_afterSave.Count == 0) return;
+        var waiting = _afterSave.ToArray();
+        _afterSave.Clear();
+        foreach (var then in waiting) then(LastSaveFailure);
     }
 
     /// <summary>
@@ -138,6 +141,8 @@ public sealed partial class PlayerInfo
             job.Deliver();
             _unsettledSaves.Remove(job); // a superseded one settles with the newer one
         }
+        // A snapshot replaced by one from elsewhere (another profile on the same file) settles nothing here.
+        if (_lastSave is not { IsSettled: false }) RunAfterSave();
     }
 
     internal ProfilePayload ToPayload()
