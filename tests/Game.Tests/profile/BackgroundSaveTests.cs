@@ -162,7 +162,7 @@ public class BackgroundSaveTests : IDisposable
     {
         var profile = PlayerInfo.Instance;
         profile.amountOfCoins = 1;
-        profile.SaveIfDirty(); // slots 0 and 1
+        profile.Save(); // slots 0 and 1
         profile.amountOfCoins = 2;
         profile.OnApplicationQuit(); // slots 2 and 3
         foreach (var slot in new[] { 2, 3 })
