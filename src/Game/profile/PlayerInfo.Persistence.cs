@@ -19,6 +19,7 @@ public sealed partial class PlayerInfo
     private long _saveCounter;
 
     // What the background save reuses from save to save, and the snapshots whose outcome is not in yet.
+    private ProfilePayload? _snapshotPayload;
     private MemoryStream? _snapshotBytes;
     private SaveLayout? _saveLayout;
     private Action<SaveJob>? _onSaveWritten;
@@ -65,7 +66,7 @@ public sealed partial class PlayerInfo
         }
         try
         {
-            var payload = ToPayload();
+            var payload = _snapshotPayload = ToPayload(_snapshotPayload);
             var snapshot = _snapshotBytes ??= new MemoryStream(16 * 1024);
             snapshot.SetLength(0);
             payload.WriteTo(snapshot);
@@ -145,9 +146,14 @@ public sealed partial class PlayerInfo
         if (_lastSave is not { IsSettled: false }) RunAfterSave();
     }
 
-    internal ProfilePayload ToPayload()
+    /// <summary>The profile as the next save's payload; <paramref name="into"/> is emptied and filled instead of a new one.</summary>
+    internal ProfilePayload ToPayload(ProfilePayload? into = null)
     {
-        var payload = new ProfilePayload { SaveCounter = _saveCounter + 1 };
+        var payload = into ?? new ProfilePayload();
+        payload.Values.Clear();
+        payload.UpgradeAmounts.Clear();
+        payload.UpgradeTiers.Clear();
+        payload.SaveCounter = _saveCounter + 1;
         foreach (var (key, text) in KeyedValues()) payload.Values.Add(new(key.ToString(), text));
         payload.UpgradeAmounts.AddRange(_upgradeAmounts);
         payload.UpgradeTiers.AddRange(_upgradeTiers);
