@@ -36,7 +36,8 @@ while (true)
     profile.numberOfRuns = counter;
     profile.stats[Stat.TaskCompleted] = counter;
     profile.lastPlayDate = "save " + counter;
-    profile.SaveIfDirty();
+    profile.SaveIfDirty(); // handed to the background writer, as at the game's save points
+    profile.FlushSaves();
     if (profile.IsDirty) return 1; // the save failed; the parent sees no new counter
     output.WriteLine(counter);
     output.Flush();

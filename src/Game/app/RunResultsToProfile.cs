@@ -31,8 +31,13 @@ public static class RunResultsToProfile
         RunEndToMissions(beatBest, stats.coins);
         profile.highestMeters = Math.Max(profile.highestMeters, (int)stats.meters);
         profile.OnRunCompleted();
-        if (profile.LastSaveFailure is { } failure) Log.Warning($"Run not saved to the profile ({failure}): score {stats.score}, coins {stats.coins}.");
-        else Log.Info($"Run saved to the profile: score {stats.score}, coins {stats.coins} (now {profile.amountOfCoins}).");
+        // The save is written in the background; its outcome is logged when it is in.
+        var (score, runCoins, total) = (stats.score, stats.coins, profile.amountOfCoins);
+        profile.AfterSave(failure =>
+        {
+            if (failure != null) Log.Warning($"Run not saved to the profile ({failure}): score {score}, coins {runCoins}.");
+            else Log.Info($"Run saved to the profile: score {score}, coins {runCoins} (now {total}).");
+        });
     }
 
     /// <summary>

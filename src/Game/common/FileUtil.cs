@@ -54,22 +54,44 @@ public static class FileUtil
         if (length < 0 || offset + (long)length > data.Length)
             throw new ArgumentOutOfRangeException(nameof(length), "The payload runs past the end of the data.");
 
-        var container = BuildCopy(data.AsSpan(offset, length), secret);
+        // Whoever reads the copies next must see this save after any still waiting for the background writer.
+        SaveWriter.WaitForFolderOf(path);
+        byte[]? copy = null;
+        var layout = new SaveLayout(secret, redundancy, slots, saveCounter, alternatePath, alternateRedundancy, alternateSlots);
+        Write(path, data.AsSpan(offset, length), layout, new SaveIo(FileSystem, Log.Warning), ref copy);
+    }
 
-        var order = saveCounter == null ? null : new CopyOrder(SecretBytes(secret), saveCounter);
-        var targets = new List<string>(TargetsFor(path, redundancy, slots, order));
-        if (!string.IsNullOrEmpty(alternatePath)) targets.AddRange(TargetsFor(alternatePath, alternateRedundancy, alternateSlots, order));
+    /// <summary>
+    /// Writes one save's copies with the given file operations, reporting each lost copy to <paramref name="io"/>.
+    /// <paramref name="copyBuffer"/> holds the copy's bytes and is reused (grown when too small) from save to save.
+    /// This is the background writer's entry point too: nothing in it touches the running host.
+    /// </summary>
+    internal static void Write(string path, ReadOnlySpan<byte> payload, SaveLayout layout, SaveIo io, ref byte[]? copyBuffer)
+    {
+        var copyLength = BuildCopy(payload, layout.Secret, ref copyBuffer);
+        var container = new ReadOnlySpan<byte>(copyBuffer, 0, copyLength);
+
+        var order = layout.SaveCounter == null ? null : new CopyOrder(SecretBytes(layout.Secret), layout.SaveCounter, io.Known);
+        var targets = new List<string>(TargetsFor(path, layout.Redundancy, layout.Slots, order, io));
+        if (!string.IsNullOrEmpty(layout.AlternatePath))
+            targets.AddRange(TargetsFor(layout.AlternatePath, layout.AlternateRedundancy, layout.AlternateSlots, order, io));
 
         // Each copy gets a last-write time after every existing copy, so the newest-first order never
         // ties even on file systems with a coarse clock, and the next save continues the ring correctly.
-        var stamp = NextStamp(NewestWriteTimeUtc(path));
+        var stamp = NextStamp(NewestWriteTimeUtc(path, io));
+        var counter = io.Known != null && layout.SaveCounter != null ? layout.SaveCounter(payload.ToArray()) : null;
         var written = 0;
         foreach (var target in targets)
         {
-            if (TryWriteCopy(target, container, stamp))
+            if (TryWriteCopy(target, container, stamp, io))
             {
+                io.Known?.Wrote(target, stamp, copyLength, counter);
                 written++;
                 stamp = NextStamp(stamp);
+            }
+            else
+            {
+                io.Known?.Forget(target);
             }
         }
         if (written == 0) throw new IOException("All attempts to write failed");
@@ -78,22 +100,32 @@ public static class FileUtil
     /// <summary>The bytes of one copy: digest length, digest, payload length, payload.</summary>
     public static byte[] BuildCopy(ReadOnlySpan<byte> payload, string? secret)
     {
-        var copy = new byte[HeaderLength + payload.Length];
-        BinaryPrimitives.WriteInt32LittleEndian(copy, DigestLength);
-        ComputeDigest(SecretBytes(secret), payload).CopyTo(copy.AsSpan(4));
-        BinaryPrimitives.WriteInt32LittleEndian(copy.AsSpan(4 + DigestLength), payload.Length);
-        payload.CopyTo(copy.AsSpan(HeaderLength));
-        return copy;
+        byte[]? copy = null;
+        var length = BuildCopy(payload, secret, ref copy);
+        return copy!.Length == length ? copy : copy.AsSpan(0, length).ToArray();
     }
 
-    private static IEnumerable<string> TargetsFor(string path, int redundancy, int slots, CopyOrder? order)
+    /// <summary>Builds one copy into <paramref name="buffer"/> (replaced by a larger one when it is too small); returns its length.</summary>
+    private static int BuildCopy(ReadOnlySpan<byte> payload, string? secret, ref byte[]? buffer)
+    {
+        var length = HeaderLength + payload.Length;
+        if (buffer == null || buffer.Length < length) buffer = new byte[length];
+        var copy = buffer.AsSpan(0, length);
+        BinaryPrimitives.WriteInt32LittleEndian(copy, DigestLength);
+        ComputeDigest(SecretBytes(secret), payload).CopyTo(copy[4..]);
+        BinaryPrimitives.WriteInt32LittleEndian(copy[(4 + DigestLength)..], payload.Length);
+        payload.CopyTo(copy[HeaderLength..]);
+        return length;
+    }
+
+    private static IEnumerable<string> TargetsFor(string path, int redundancy, int slots, CopyOrder? order, SaveIo io)
     {
         if (redundancy <= 0 && slots <= 0)
         {
             yield return path;
             yield break;
         }
-        var slot = order == null ? GetMostRecentSlot(path, fixTimestamps: true) : MostRecentSlotByCounter(path, slots, order);
+        var slot = order == null ? MostRecentSlotByTime(path, io) : MostRecentSlotByCounter(path, slots, order, io);
         for (var i = 0; i < redundancy + 1; i++)
         {
             slot = slot + 1 >= slots ? 0 : slot + 1;
@@ -101,26 +133,26 @@ public static class FileUtil
         }
     }
 
-    private static bool TryWriteCopy(string target, byte[] container, DateTime stampUtc)
+    private static bool TryWriteCopy(string target, ReadOnlySpan<byte> container, DateTime stampUtc, SaveIo io)
     {
         var temp = target + TempSuffix;
         try
         {
             var folder = Path.GetDirectoryName(Path.GetFullPath(target));
             if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-            using (var stream = FileSystem.CreateForWrite(temp))
+            using (var stream = io.FileSystem.CreateForWrite(temp))
             {
                 stream.Write(container);
-                FileSystem.FlushToDisk(stream);
+                io.FileSystem.FlushToDisk(stream);
             }
-            FileSystem.SetLastWriteTimeUtc(temp, stampUtc);
-            FileSystem.Replace(temp, target);
+            io.FileSystem.SetLastWriteTimeUtc(temp, stampUtc);
+            io.FileSystem.Replace(temp, target);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            Log.Warning("Could not write save copy " + Path.GetFileName(target) + ": " + e.Message);
-            try { if (File.Exists(temp)) FileSystem.Delete(temp); }
+            io.Warn("Could not write save copy " + Path.GetFileName(target) + ": " + e.Message);
+            try { if (File.Exists(temp)) io.FileSystem.Delete(temp); }
             catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException) { }
             return false;
         }
@@ -133,9 +165,9 @@ public static class FileUtil
         return now;
     }
 
-    private static DateTime? NewestWriteTimeUtc(string path)
+    private static DateTime? NewestWriteTimeUtc(string path, SaveIo io)
     {
-        var files = GetFilesForPath(path, slotsOnly: false);
+        var files = GetFilesForPath(path, slotsOnly: false, io.Warn);
         return files.Count == 0 ? null : SafeLastWriteTimeUtc(files[0]);
     }
 
@@ -158,6 +190,8 @@ public static class FileUtil
         Func<byte[], long?>? saveCounter = null)
     {
         ArgumentNullException.ThrowIfNull(path);
+        SaveWriter.WaitForFolderOf(path);
+        if (!string.IsNullOrEmpty(alternatePath)) SaveWriter.WaitForFolderOf(alternatePath);
         var secretBytes = SecretBytes(secret);
         var slotsOnly = !string.IsNullOrEmpty(alternatePath) && useLastModifiedPathIfNoSlots;
         var anyCandidate = false;
@@ -172,7 +206,7 @@ public static class FileUtil
         }
 
         var copies = saveCounter == null
-            ? candidates.Select(file => (File: file, Payload: TryLoadFile(file, secretBytes)))
+            ? candidates.Select(file => (File: file, Payload: ReadCopyFile(file, secretBytes)))
             : new CopyOrder(secretBytes, saveCounter).Newest(candidates).Select(c => (c.File, c.Payload));
         foreach (var (candidate, payload) in copies)
         {
@@ -190,6 +224,13 @@ public static class FileUtil
     /// checked against the file's size before anything is allocated, so a damaged length is just a bad copy.
     /// </summary>
     public static byte[]? TryLoadFile(string path, byte[]? secretBytes)
+    {
+        SaveWriter.WaitForFolderOf(path);
+        return ReadCopyFile(path, secretBytes);
+    }
+
+    /// <summary>As <see cref="TryLoadFile"/>, without waiting for the background writer (the writer itself reads this way).</summary>
+    private static byte[]? ReadCopyFile(string path, byte[]? secretBytes)
     {
         byte[] bytes;
         try
@@ -226,6 +267,7 @@ public static class FileUtil
     /// </summary>
     public static IReadOnlyList<string> SetAsideCopies(string path)
     {
+        SaveWriter.WaitForFolderOf(path);
         var suffix = ".damaged-" + DateTime.UtcNow.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         var moved = new List<string>();
         foreach (var file in GetFilesForPath(path, slotsOnly: false))
@@ -249,9 +291,20 @@ public static class FileUtil
     /// <summary>The slot of the newest copy, or −1 when there is none (or the newest is the unnumbered file).</summary>
     public static int GetMostRecentSlot(string path, bool fixTimestamps)
     {
-        var files = GetFilesForPath(path, slotsOnly: false);
+        SaveWriter.WaitForFolderOf(path);
+        if (!fixTimestamps)
+        {
+            var files = GetFilesForPath(path, slotsOnly: false);
+            return files.Count == 0 ? -1 : GetSlotForPath(files[0]);
+        }
+        return MostRecentSlotByTime(path, new SaveIo(FileSystem, Log.Warning));
+    }
+
+    private static int MostRecentSlotByTime(string path, SaveIo io)
+    {
+        var files = GetFilesForPath(path, slotsOnly: false, io.Warn);
         if (files.Count == 0) return -1;
-        if (fixTimestamps) MoveFutureTimestampsBack(files);
+        MoveFutureTimestampsBack(files, io);
         return GetSlotForPath(files[0]);
     }
 
@@ -259,11 +312,11 @@ public static class FileUtil
     /// The slot after which the next save goes, by save counter: among the copies of the newest save, the one
     /// whose next slot in the ring does not hold that save too, so a save written as "4, 0" continues at 1.
     /// </summary>
-    private static int MostRecentSlotByCounter(string path, int slots, CopyOrder order)
+    private static int MostRecentSlotByCounter(string path, int slots, CopyOrder order, SaveIo io)
     {
-        var files = GetFilesForPath(path, slotsOnly: false);
+        var files = GetFilesForPath(path, slotsOnly: false, io.Warn);
         if (files.Count == 0) return -1;
-        MoveFutureTimestampsBack(files);
+        MoveFutureTimestampsBack(files, io);
         var newest = order.Newest(files);
         var top = newest[0];
         if (top.Counter is not { } counter) return GetSlotForPath(top.File);
@@ -277,14 +330,17 @@ public static class FileUtil
     }
 
     /// <summary>Orders copies by the save counter inside their payloads; damaged copies and copies without a counter come after, by file time.</summary>
-    private sealed class CopyOrder(byte[] secretBytes, Func<byte[], long?> saveCounter)
+    /// <remarks>With <paramref name="known"/> (the writer's own copies, when saving) a copy that is still as it was written
+    /// gives its counter without being read again; its payload is then not read (null).</remarks>
+    private sealed class CopyOrder(byte[] secretBytes, Func<byte[], long?> saveCounter, KnownCopies? known = null)
     {
         /// <param name="newestByTime">The candidates as <see cref="GetFilesForPath"/> orders them.</param>
         public IReadOnlyList<(string File, byte[]? Payload, long? Counter)> Newest(IEnumerable<string> newestByTime) =>
             newestByTime
                 .Select(file =>
                 {
-                    var payload = TryLoadFile(file, secretBytes);
+                    if (known != null && known.TryGetCounter(file, out var knownCounter)) return (File: file, Payload: (byte[]?)null, Counter: knownCounter);
+                    var payload = ReadCopyFile(file, secretBytes);
                     return (File: file, Payload: payload, Counter: payload == null ? null : saveCounter(payload));
                 })
                 .OrderByDescending(c => c.Counter ?? long.MinValue) // a stable sort: equal counters keep their time order
@@ -308,6 +364,12 @@ public static class FileUtil
     /// </summary>
     public static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly)
     {
+        SaveWriter.WaitForFolderOf(path);
+        return GetFilesForPath(path, slotsOnly, Log.Warning);
+    }
+
+    private static IReadOnlyList<string> GetFilesForPath(string path, bool slotsOnly, Action<string> warn)
+    {
         var full = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(full);
         var baseName = Path.GetFileName(full);
@@ -330,7 +392,7 @@ public static class FileUtil
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Warning("Could not list save copies in " + folder + ": " + e.Message);
+            warn("Could not list save copies in " + folder + ": " + e.Message);
         }
         return found.OrderByDescending(f => f.Time).Select(f => f.File).ToArray();
     }
@@ -339,7 +401,7 @@ public static class FileUtil
     /// After the clock was set back, the newest copy can lie in the future; every copy is moved back by the
     /// same amount (plus a minute) so their order survives. A copy whose time cannot be changed is skipped.
     /// </summary>
-    private static void MoveFutureTimestampsBack(IReadOnlyList<string> newestFirst)
+    private static void MoveFutureTimestampsBack(IReadOnlyList<string> newestFirst, SaveIo io)
     {
         var newest = SafeLastWriteTimeUtc(newestFirst[0]);
         var now = DateTime.UtcNow;
@@ -350,11 +412,11 @@ public static class FileUtil
             try
             {
                 var time = File.GetLastWriteTimeUtc(file);
-                if (time - DateTime.MinValue > offset) FileSystem.SetLastWriteTimeUtc(file, time - offset);
+                if (time - DateTime.MinValue > offset) io.FileSystem.SetLastWriteTimeUtc(file, time - offset);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
             {
-                Log.Warning("Could not correct the time of save copy " + Path.GetFileName(file) + ": " + e.Message);
+                io.Warn("Could not correct the time of save copy " + Path.GetFileName(file) + ": " + e.Message);
             }
         }
     }
@@ -375,6 +437,49 @@ public static class FileUtil
         sha.AppendData(secretBytes);
         sha.AppendData(payload);
         return sha.GetHashAndReset();
+    }
+}
+
+/// <summary>How one save lays out its copies.</summary>
+public sealed record SaveLayout(string? Secret, int Redundancy, int Slots, Func<byte[], long?>? SaveCounter,
+    string? AlternatePath = null, int AlternateRedundancy = 0, int AlternateSlots = 0);
+
+/// <summary>
+/// The file operations a save uses, where it reports a lost copy (the log, or the writer's list for the main
+/// thread) and, for the background writer, what it knows of the copies it wrote itself.
+/// </summary>
+internal readonly record struct SaveIo(SaveFileSystem FileSystem, Action<string> Warn, KnownCopies? Known = null);
+
+/// <summary>
+/// The copies one writer put on disk, each with the file time it gave it, its size and its save counter. The next
+/// save orders the copies by their counters; a copy whose time and size are still exactly the ones written gives
+/// its counter from here instead of being read and checked again. Anything else that touched the file (a backup
+/// tool, a copy of the folder, damage that rewrote it, the clock correction) changes its time, and the copy is read.
+/// </summary>
+internal sealed class KnownCopies
+{
+    private readonly Dictionary<string, (long Ticks, long Length, long? Counter)> _copies = new(StringComparer.Ordinal);
+
+    public void Wrote(string file, DateTime stampUtc, long length, long? counter) => _copies[file] = (stampUtc.Ticks, length, counter);
+
+    public void Forget(string file) => _copies.Remove(file);
+
+    public bool TryGetCounter(string file, out long? counter)
+    {
+        counter = null;
+        if (!_copies.TryGetValue(file, out var known)) return false;
+        try
+        {
+            var info = new FileInfo(file);
+            if (info.Exists && info.Length == known.Length && info.LastWriteTimeUtc.Ticks == known.Ticks)
+            {
+                counter = known.Counter;
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        _copies.Remove(file);
+        return false;
     }
 }
 

@@ -82,6 +82,8 @@ public static class DataFolderLock
     /// <summary>Lets go of the folder (a test or tool that is done with it); the game itself holds it until it ends.</summary>
     public static void Release(string folder)
     {
+        // Saves still being written there go to disk before another process may take the folder.
+        Tovrin.Common.SaveWriter.WaitForFolder(folder);
         lock (Gate)
         {
             var full = Path.GetFullPath(folder);

@@ -15,21 +15,44 @@ public sealed partial class PlayerInfo
     private bool _loading;
     private bool _saveRequestedWhileLoading;
 
-    /// <summary>The save counter of the copy this profile was loaded from or last written to (0: none yet).</summary>
+    /// <summary>The save counter of the copy this profile was loaded from or last handed to the writer (0: none yet).</summary>
     private long _saveCounter;
+
+    // What the background save reuses from save to save, and the snapshots whose outcome is not in yet.
+    private ProfilePayload? _snapshotPayload;
+    private MemoryStream? _snapshotBytes;
+    private SaveLayout? _saveLayout;
+    private Action<SaveJob>? _onSaveWritten;
+    private SaveJob? _lastSave;
+    private readonly List<SaveJob> _unsettledSaves = new(2);
+    private readonly List<Action<string?>> _afterSave = new();
 
     public static string GetSavePath() => DataFolder.Combine(SaveFileName);
 
     // ---- saving -------------------------------------------------------------------------------------
 
-    /// <summary>Why the last save did not write, or null when it did (or none was tried yet).</summary>
+    /// <summary>Why the last save did not write, or null when it did (or none was tried yet, or it is still being written).</summary>
     public string? LastSaveFailure { get; private set; }
 
     /// <summary>
-    /// Writes the profile now. A failure is logged and leaves the profile dirty and the older copies intact.
-    /// While another game process holds the data folder nothing is written (that was logged once, at start-up).
+    /// Writes the profile now and waits for the disk (tools and tests; the game's save points hand the write to
+    /// the background writer through <see cref="SaveIfDirty"/>). A failure is logged and leaves the profile dirty
+    /// and the older copies intact. While another game process holds the data folder nothing is written (that
+    /// was logged once, at start-up).
     /// </summary>
     public bool Save()
+    {
+        if (!HandOverSnapshot()) return false;
+        var job = _lastSave!;
+        FlushSaves();
+        return job.Failure == null;
+    }
+
+    /// <summary>
+    /// Takes a snapshot of the profile and hands it to the background writer; the profile is clean from here on,
+    /// and dirty again should the write fail. Returns false when nothing was handed over.
+    /// </summary>
+    private bool HandOverSnapshot()
     {
         if (_loading)
         {
@@ -43,14 +66,19 @@ public sealed partial class PlayerInfo
         }
         try
         {
-            var payload = ToPayload();
-            var bytes = payload.ToBytes();
-            FileUtil.Save(GetSavePath(), bytes, SaveFileSettings.Load().IntegritySalt, 0, bytes.Length, SaveRedundancy, SaveSlots, null, 0, 0,
-                ProfilePayload.ReadSaveCounter);
+            var payload = _snapshotPayload = ToPayload(_snapshotPayload);
+            var snapshot = _snapshotBytes ??= new MemoryStream(16 * 1024);
+            snapshot.SetLength(0);
+            payload.WriteTo(snapshot);
+            var salt = SaveFileSettings.Load().IntegritySalt;
+            if (_saveLayout?.Secret != salt)
+                _saveLayout = new SaveLayout(salt, SaveRedundancy, SaveSlots, ProfilePayload.ReadSaveCounter);
+            var job = SaveWriter.For(GetSavePath()).Submit(snapshot.GetBuffer().AsSpan(0, (int)snapshot.Length), _saveLayout, _onSaveWritten ??= SaveWritten);
             _saveCounter = payload.SaveCounter ?? 0;
             dirty = false;
             _stats.dirty = false;
-            LastSaveFailure = null;
+            _lastSave = job;
+            _unsettledSaves.Add(job);
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -61,9 +89,71 @@ public sealed partial class PlayerInfo
         }
     }
 
-    internal ProfilePayload ToPayload()
+    /// <summary>On the main thread, once a handed-over snapshot is on disk or has failed.</summary>
+    private void SaveWritten(SaveJob job)
     {
-        var payload = new ProfilePayload { SaveCounter = _saveCounter + 1 };
+        for (var i = _unsettledSaves.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_unsettledSaves[i], job) || _unsettledSaves[i].Superseded) _unsettledSaves.RemoveAt(i);
+        }
+        var newest = ReferenceEquals(job, _lastSave);
+        if (job.Failure is { } failure)
+        {
+            Log.Error("Error saving player info: " + failure);
+            LastSaveFailure = failure;
+            // A newer snapshot, if any, holds everything this one did and reports for itself.
+            if (newest) dirty = true;
+        }
+        else if (newest)
+        {
+            LastSaveFailure = null;
+        }
+        if (newest) RunAfterSave();
+    }
+
+    private void RunAfterSave()
+    {
+        if (_afterSave.Count == 0) return;
+        var waiting = _afterSave.ToArray();
+        _afterSave.Clear();
+        foreach (var then in waiting) then(LastSaveFailure);
+    }
+
+    /// <summary>
+    /// Runs <paramref name="then"/> on the main thread with the outcome of the newest save handed over (null: it
+    /// was written; otherwise why not) once it is known: at once when nothing is being written.
+    /// </summary>
+    public void AfterSave(Action<string?> then)
+    {
+        if (_lastSave is { IsSettled: false }) _afterSave.Add(then);
+        else then(LastSaveFailure);
+    }
+
+    /// <summary>
+    /// Waits until every snapshot handed over is on disk (or has failed) and settles their outcomes here and now:
+    /// the quit path, and anything that reads the files back.
+    /// </summary>
+    public void FlushSaves()
+    {
+        while (_unsettledSaves.Count > 0)
+        {
+            var job = _unsettledSaves[0];
+            job.Writer.WaitUntilIdle();
+            job.Deliver();
+            _unsettledSaves.Remove(job); // a superseded one settles with the newer one
+        }
+        // A snapshot replaced by one from elsewhere (another profile on the same file) settles nothing here.
+        if (_lastSave is not { IsSettled: false }) RunAfterSave();
+    }
+
+    /// <summary>The profile as the next save's payload; <paramref name="into"/> is emptied and filled instead of a new one.</summary>
+    internal ProfilePayload ToPayload(ProfilePayload? into = null)
+    {
+        var payload = into ?? new ProfilePayload();
+        payload.Values.Clear();
+        payload.UpgradeAmounts.Clear();
+        payload.UpgradeTiers.Clear();
+        payload.SaveCounter = _saveCounter + 1;
         foreach (var (key, text) in KeyedValues()) payload.Values.Add(new(key.ToString(), text));
         payload.UpgradeAmounts.AddRange(_upgradeAmounts);
         payload.UpgradeTiers.AddRange(_upgradeTiers);

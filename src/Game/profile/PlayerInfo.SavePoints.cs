@@ -7,9 +7,12 @@ namespace Tovrin.Profile;
 //   SaveIfDirty()           after a purchase, a paid-out reward, a queued mystery box, a leaderboard pull
 //   OnApplicationPause(true) when the window loses focus or the game is sent to the background
 //   OnApplicationQuit()     when the window is closed or the game exits
+//
+// Each of them only takes a snapshot and hands it to the background writer (SaveWriter); the quit waits
+// for the writer, and so does every reader of the files.
 public sealed partial class PlayerInfo
 {
-    /// <summary>Writes the profile when anything persisted changed; otherwise does nothing.</summary>
+    /// <summary>Hands the profile to the background writer when anything persisted changed; otherwise does nothing.</summary>
     public void SaveIfDirty()
     {
         if (_loading)
@@ -17,7 +20,7 @@ public sealed partial class PlayerInfo
             _saveRequestedWhileLoading = true;
             return;
         }
-        if (IsDirty) Save();
+        if (IsDirty) HandOverSnapshot();
     }
 
     /// <summary>The leaderboard client changed <see cref="TopRunData"/>.</summary>
@@ -39,7 +42,12 @@ public sealed partial class PlayerInfo
         if (paused) SaveIfDirty();
     }
 
-    public void OnApplicationQuit() => SaveIfDirty();
+    /// <summary>The last save: handed over, and waited for, so nothing is lost when the process ends.</summary>
+    public void OnApplicationQuit()
+    {
+        SaveIfDirty();
+        FlushSaves();
+    }
 
     public void RunCompleted()
     {

@@ -29,6 +29,13 @@ public sealed class ProfilePayload
     public byte[] ToBytes()
     {
         using var stream = new MemoryStream(8192);
+        WriteTo(stream);
+        return stream.ToArray();
+    }
+
+    /// <summary>Writes the payload's bytes at the stream's position (the profile reuses one stream from save to save).</summary>
+    public void WriteTo(Stream stream)
+    {
         using (var writer = new BinaryWriter(stream, new UTF8Encoding(false), leaveOpen: true))
         {
             writer.Write(FormatVersion);
@@ -46,7 +53,6 @@ public sealed class ProfilePayload
             WriteCounts(writer, UpgradeAmounts);
             WriteCounts(writer, UpgradeTiers);
         }
-        return stream.ToArray();
     }
 
     /// <summary>Reads a payload; throws <see cref="FormatException"/> when its structure is broken.</summary>

@@ -28,9 +28,11 @@ public sealed class RunResultsToProfileTests : IDisposable
         GameStats.Instance.coins = 37;
         GameStats.Instance.score = 1200;
         RunResultsToProfile.FoldIn();
+        PlayerInfo.Instance.FlushSaves(); // the save's outcome is logged once the writer is done
         GameStats.Instance.coins = 3;
         GameStats.Instance.score = 500; // a worse run keeps the best
         RunResultsToProfile.FoldIn();
+        PlayerInfo.Instance.FlushSaves(); // the save's outcome is logged once the writer is done
 
         PlayerInfo.ResetInstance(); // a restart reads what was saved
         Assert.Equal(coinsBefore + 40, PlayerInfo.Instance.amountOfCoins);
@@ -72,6 +74,7 @@ public sealed class RunResultsToProfileTests : IDisposable
 
         using var log = new LogCapture();
         RunResultsToProfile.FoldIn();
+        PlayerInfo.Instance.FlushSaves(); // the save's outcome is logged once the writer is done
 
         var said = log.Entries.Where(e => e.Message.StartsWith("Run ", StringComparison.Ordinal)).Select(e => e.Level + ": " + e.Message).ToArray();
         Assert.True(said.SequenceEqual([line]), outcome + ": " + string.Join(" | ", said));

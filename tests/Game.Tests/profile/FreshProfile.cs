@@ -20,8 +20,12 @@ internal sealed class FreshProfile : IDisposable
 
     public string Slot(int n) => SavePath + "." + n;
 
-    /// <summary>The names of the files in the data folder, in ordinal order.</summary>
-    public string[] Files() => _folder.FileNames();
+    /// <summary>The names of the files in the data folder, in ordinal order, once the saves handed over are on disk.</summary>
+    public string[] Files()
+    {
+        SaveWriter.WaitForFolder(Path);
+        return _folder.FileNames();
+    }
 
     private static void Reset()
     {

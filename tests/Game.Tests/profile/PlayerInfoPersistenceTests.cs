@@ -261,6 +261,7 @@ public class PlayerInfoPersistenceTests : IDisposable
 
         using var log = new LogCapture();
         profile.SaveIfDirty();
+        profile.FlushSaves(); // the write's outcome comes back to the main thread
 
         Assert.Contains("Error saving player info: All attempts to write failed", log.Errors);
         Assert.True(profile.dirty);
