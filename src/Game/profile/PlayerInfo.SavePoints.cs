@@ -5,11 +5,11 @@ namespace Tovrin.Profile;
 // Save points (the game loop calls these):
 //   OnRunCompleted()        when the game-over screen is triggered (folds the run in and saves)
 //   SaveIfDirty()           after a purchase, a paid-out reward, a queued mystery box, a leaderboard pull
-//   OnApplicationPause(true) when the window loses focus or the game is sent to the background
+//   OnApplicationPause(true) when the window loses focus or the game is sent to the background (waits)
 //   OnApplicationQuit()     when the window is closed or the game exits
 //
 // Each of them only takes a snapshot and hands it to the background writer (SaveWriter); the quit waits
-// for the writer, and so does every reader of the files.
+// for the writer, as does the pause, and so does every reader of the files.
 public sealed partial class PlayerInfo
 {
     /// <summary>Hands the profile to the background writer when anything persisted changed; otherwise does nothing.</summary>
@@ -37,9 +37,15 @@ public sealed partial class PlayerInfo
         SaveIfDirty();
     }
 
+    /// <summary>
+    /// The game lost focus or went to the background, where it may be ended without a word: the save is
+    /// handed over and waited for (the game is paused, so the wait costs no frame of play).
+    /// </summary>
     public void OnApplicationPause(bool paused)
     {
-        if (paused) SaveIfDirty();
+        if (!paused) return;
+        SaveIfDirty();
+        FlushSaves();
     }
 
     /// <summary>The last save: handed over, and waited for, so nothing is lost when the process ends.</summary>

@@ -95,17 +95,19 @@ public class BackgroundSaveTests : IDisposable
         Assert.Equal(5, PlayerInfo.LoadDetached().amountOfCoins);
     }
 
-    [Fact]
-    public async Task The_quit_waits_for_the_writer()
+    [Theory]
+    [InlineData("quit")]
+    [InlineData("pause")] // sent to the background, where the process may be ended without a word
+    public async Task The_quit_and_the_pause_wait_for_the_writer(string moment)
     {
         var profile = PlayerInfo.Instance;
         var disk = new GatedDisk();
         FileUtil.FileSystem = disk;
         profile.amountOfCoins = 7;
 
-        var quit = Task.Run(profile.OnApplicationQuit);
+        var quit = moment == "quit" ? Task.Run(profile.OnApplicationQuit) : Task.Run(() => profile.OnApplicationPause(true));
         Assert.True(disk.Entered.Wait(Patience), "the writer never started");
-        Assert.False(quit.IsCompleted, "the quit returned while its save was still being written");
+        Assert.False(quit.IsCompleted, "the " + moment + " returned while its save was still being written");
         disk.Open.Set();
         await quit.WaitAsync(Patience);
 
