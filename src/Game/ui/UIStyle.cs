@@ -52,6 +52,24 @@ public static class UIStyle
             Shadow = true,
         });
 
+    /// <summary>The round back button in a menu page's top-left corner, leading to the main menu.</summary>
+    public static UIButtonChangeScreen BackToMenu(UINode page)
+    {
+        var back = page.Add(Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.FrontUI),
+            new Vector2(Margin + 40f, Margin + 32f), 80f, UIIcon.Back));
+        back.LayoutContent();
+        return back;
+    }
+
+    /// <summary>A menu page's heading, left-aligned under its back button.</summary>
+    public static UILabel PageHeading(UINode page, string text, float y = 100f)
+    {
+        var heading = Title(page, text, y + 8f, HeadingSize + 4f, 640f);
+        heading.Align = UIAlign.Left;
+        heading.Frame = new UIRect(Margin, y, 656f, 72f);
+        return heading;
+    }
+
     /// <summary>Styles a button as the page's main action: yellow with dark-blue text.</summary>
     public static T Primary<T>(T button, UIRect frame) where T : UIButton
     {

@@ -23,13 +23,9 @@ public sealed class AwardsScreen : UIBaseScreen
 
     public AwardsScreen() : base(ScreenNames.AwardsScreen)
     {
-        var back = Add(UIStyle.Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.FrontUI),
-            new Vector2(UIStyle.Margin + 40f, UIStyle.Margin + 32f), 80f, UIIcon.Back));
-        back.LayoutContent();
+        var back = UIStyle.BackToMenu(this);
         back.IsDefaultFocus = true;
-        var heading = UIStyle.Title(this, Strings.Get(LanguageKey.AWARDS_TITLE), 108f, UIStyle.HeadingSize + 4f, 640f);
-        heading.Align = UIAlign.Left;
-        heading.Frame = new UIRect(UIStyle.Margin, 100f, 656f, 72f);
+        UIStyle.PageHeading(this, Strings.Get(LanguageKey.AWARDS_TITLE));
 
         var strip = Add(new UISprite("Summary") { Frame = new UIRect(UIStyle.Margin, 176f, 720f - 2f * UIStyle.Margin, 76f), Color = UIStyle.DarkBlue with { A = 0.85f }, Radius = 38f, ShadowStrength = 0.25f });
         strip.Add(new UISprite("SummaryIcon", UIShape.Icon) { Icon = UIIcon.Trophy, Color = UIStyle.Yellow, Frame = new UIRect(14f, 10f, 56f, 56f) });

@@ -21,12 +21,8 @@ public sealed class EarnCoinsScreen : UIBaseScreen
 
     public EarnCoinsScreen() : base(ScreenNames.EarnCoinsScreen)
     {
-        var back = Add(UIStyle.Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.FrontUI),
-            new Vector2(UIStyle.Margin + 40f, UIStyle.Margin + 32f), 80f, UIIcon.Back));
-        back.LayoutContent();
-        var heading = UIStyle.Title(this, StandInPages.TitleOf(ScreenNames.EarnCoinsScreen), 108f, UIStyle.HeadingSize + 4f, 640f);
-        heading.Align = UIAlign.Left;
-        heading.Frame = new UIRect(UIStyle.Margin, 100f, 656f, 72f);
+        var back = UIStyle.BackToMenu(this);
+        UIStyle.PageHeading(this, StandInPages.TitleOf(ScreenNames.EarnCoinsScreen));
         const float w = 720f - 2f * UIStyle.Margin;
 
         // The video offer.

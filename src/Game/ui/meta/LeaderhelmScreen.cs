@@ -25,9 +25,7 @@ public sealed class LeaderhelmScreen : UIBaseScreen
 
     public LeaderhelmScreen() : base(ScreenNames.LeaderhelmUI)
     {
-        var back = Add(UIStyle.Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.FrontUI),
-            new Vector2(UIStyle.Margin + 40f, UIStyle.Margin + 32f), 80f, UIIcon.Back));
-        back.LayoutContent();
+        var back = UIStyle.BackToMenu(this);
         UIStyle.Title(this, StandInPages.TitleOf(ScreenNames.LeaderhelmUI), 108f, UIStyle.HeadingSize + 4f, 560f);
 
         var player = UIStyle.Card(this, new UIRect(CardX, 200f, CardW, 230f), "PlayerCard");

@@ -33,9 +33,7 @@ public abstract class WeeklyBoardPage : UIBaseScreen
 
     protected WeeklyBoardPage(string name) : base(name)
     {
-        var back = Add(UIStyle.Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.FrontUI),
-            new Vector2(UIStyle.Margin + 40f, UIStyle.Margin + 32f), 80f, UIIcon.Back));
-        back.LayoutContent();
+        var back = UIStyle.BackToMenu(this);
         back.IsDefaultFocus = true;
         var board = Add(UIStyle.Round(new UIButtonChangeScreen("MyBoardButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.LeaderhelmUI),
             new Vector2(720f - UIStyle.Margin - 40f, UIStyle.Margin + 32f), 80f, UIIcon.Person, UIStyle.Yellow));

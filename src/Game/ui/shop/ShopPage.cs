@@ -15,12 +15,8 @@ public abstract class ShopPage : UIBaseScreen
 
     protected ShopPage(string name, string title, int footerButton) : base(name)
     {
-        var back = Add(UIStyle.Round(new UIButtonChangeScreen("BackButton", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, ScreenNames.FrontUI),
-            new Vector2(UIStyle.Margin + 40f, UIStyle.Margin + 32f), 80f, UIIcon.Back));
-        back.LayoutContent();
-        var heading = UIStyle.Title(this, title, 112f, UIStyle.HeadingSize + 4f, 640f);
-        heading.Align = UIAlign.Left;
-        heading.Frame = new UIRect(UIStyle.Margin, 108f, 656f, 72f);
+        var back = UIStyle.BackToMenu(this);
+        UIStyle.PageHeading(this, title, 108f);
         List = Add(new UIScrollList("List")
         {
             Frame = new UIRect(UIStyle.Margin - 8f, ListTop, UIRoot.CanvasSize.X - 2f * UIStyle.Margin + 16f, UIRoot.CanvasSize.Y - ListTop - UIFooterHandler.Height - 12f),
