@@ -74,7 +74,7 @@ public sealed class ShopWindowTests
     }
 
     /// <summary>A profile past its first runs, installed today, with coins and keys for every purchase.</summary>
-    private static void Wealthy(string dir)
+    internal static void Wealthy(string dir)
     {
         var previous = HostContext.Current;
         HostContext.BeginNew();
@@ -92,16 +92,4 @@ public sealed class ShopWindowTests
         }
         finally { HostContext.Enter(previous); }
     }
-
-    /// <summary>Clicks the points in turn until the log shows their effect (a click a busy window misses is clicked again).</summary>
-    private static void ClickUntil(GameProcess game, string window, string fragment, params (float X, float Y)[] points)
-    {
-        for (var attempt = 0; attempt < 6 && Count(game.ErrorText, fragment) < 1; attempt++)
-        {
-            foreach (var (x, y) in points) Click(window, x, y);
-            game.WaitForLogLine(fragment, TimeSpan.FromSeconds(3));
-        }
-        Wait(game, fragment, 1);
-    }
-
 }

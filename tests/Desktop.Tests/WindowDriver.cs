@@ -58,4 +58,15 @@ internal static class WindowDriver
         var y = ((int)(canvasY * s)).ToString(CultureInfo.InvariantCulture);
         Xdotool("mousemove", "--window", window, x, y, "sleep", "0.1", "mousedown", "1", "sleep", "0.25", "mouseup", "1");
     }
+
+    /// <summary>Clicks the points in turn until the log shows their effect (a click a busy window misses is clicked again).</summary>
+    public static void ClickUntil(GameProcess game, string window, string fragment, params (float X, float Y)[] points)
+    {
+        for (var attempt = 0; attempt < 6 && Count(game.ErrorText, fragment) < 1; attempt++)
+        {
+            foreach (var (x, y) in points) Click(window, x, y);
+            game.WaitForLogLine(fragment, TimeSpan.FromSeconds(3));
+        }
+        Wait(game, fragment, 1);
+    }
 }
