@@ -124,9 +124,9 @@ internal sealed class OrderedBehaviours
         var incoming = Squeeze(_incoming);
         _incoming.Sort(CompareItems);
         var total = kept + incoming;
-        // A quarter to spare: after the warm-up has merged the pieces' thousands, the coins and the rest that
-        // join later fit without the list doubling (half a megabyte) in some frame of a run.
-        if (_items.Capacity < total) _items.Capacity = total + total / 4;
+        // Half as much again to spare: after the warm-up has merged the pieces' thousands, the coins and the
+        // objects a game over switches on fit without the list doubling (half a megabyte) in some frame of a run.
+        if (_items.Capacity < total) _items.Capacity = total + total / 2 + 4;
         CollectionsMarshal.SetCount(_items, total);
         var items = CollectionsMarshal.AsSpan(_items);
         var newcomers = CollectionsMarshal.AsSpan(_incoming);
