@@ -11,13 +11,15 @@ namespace Tovrin.Bench;
 /// over MS milliseconds (default 2) after the first second, with what happened inside it: garbage
 /// collections by generation, methods compiled by the JIT and their compile time, bytes allocated and the
 /// screen it belongs to; and every step after the warm-up that allocates over 1 KB. It tells a collection
-/// from a cold path from plain work.
+/// from a cold path from plain work. With `--jit`, the methods compiled in the listed steps are printed after them.
 /// </summary>
 public static class StepSpikes
 {
     public static int Run(string[] args)
     {
         var warmup = !args.Contains("--no-warmup");
+        using var jit = args.Contains("--jit") ? new JitLister() : null;
+        var compiledIn = new List<(int Frame, DateTime From, DateTime To)>();
         var numbers = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToArray();
         if (!TryNumber(numbers, 0, 1800, out var seconds) || !TryNumber(numbers, 1, 2, out var limitMs) ||
             !TryNumber(numbers, 2, 3, out var seedNumber) || seconds <= 0)
@@ -45,6 +47,7 @@ public static class StepSpikes
             var jitTime = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
             var pause = GC.GetTotalPauseDuration();
             var allocated = GC.GetAllocatedBytesForCurrentThread();
+            var startedAt = DateTime.UtcNow;
             var started = Stopwatch.GetTimestamp();
             host.Frame(host.FixedStep);
             var ms = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
@@ -59,6 +62,7 @@ public static class StepSpikes
             var compileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds;
             if (gcs != (0, 0, 0)) overGc++;
             if (compiled > 0) overJit++;
+            if (compiled > 0) compiledIn.Add((i, startedAt, DateTime.UtcNow));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"frame {i,7} ({i * host.FixedStep,8:F2} s) {ms,8:F2} ms  gc {gcs.Item1}/{gcs.Item2}/{gcs.Item3} " +
                 $"pause {(GC.GetTotalPauseDuration() - pause).TotalMilliseconds,6:F2} ms  jit {compiled,4} in {compileMs,6:F2} ms  " +
@@ -68,6 +72,12 @@ public static class StepSpikes
             $"{over} steps over {limitMs} ms after the first second ({overGc} with a collection, {overJit} compiling), " +
             $"{bigAllocations} more allocating over 1 KB; " +
             $"the longest {longest:F2} ms at frame {longestAt}; collections {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}"));
+        if (jit != null)
+        {
+            Thread.Sleep(500); // the runtime hands its events over late
+            foreach (var (frame, from, to) in compiledIn)
+                foreach (var method in jit.Between(from, to)) Console.WriteLine($"jit frame {frame,7}  {method}");
+        }
         host.Shutdown();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);
         return 0;

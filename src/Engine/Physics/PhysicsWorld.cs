@@ -35,6 +35,16 @@ public sealed class PhysicsWorld
     public void ReserveCells(int cells) => _grid.Reserve(cells);
 
     /// <summary>
+    /// Makes the lists of what moved ready for this many colliders moving in one step, so that the step that
+    /// moves more of them than ever before (a restart parks every laid piece) does not grow them.
+    /// </summary>
+    public void ReserveMoves(int colliders)
+    {
+        _gridDirty.EnsureCapacity(colliders);
+        _triggers.Reserve(colliders);
+    }
+
+    /// <summary>
     /// Colliders whose top is below this height are parked (pooled coins, spare track pieces, hidden
     /// obstacles wait at −1000). Set it to negative infinity to keep every collider awake.
     /// </summary>

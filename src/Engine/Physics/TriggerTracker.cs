@@ -67,6 +67,16 @@ internal sealed class TriggerTracker
         }
     }
 
+    /// <summary>Sizes the lists of a step for this many colliders moving at once (a restart moves every piece).</summary>
+    public void Reserve(int colliders)
+    {
+        _dirty.EnsureCapacity(colliders);
+        _processing.EnsureCapacity(colliders);
+        _pairsDone.EnsureCapacity(colliders);
+        _enters.EnsureCapacity(colliders);
+        _exits.EnsureCapacity(colliders); // the contacts of every parked piece end together
+    }
+
     public void MarkDirty(ColliderProxy p)
     {
         if (p.StepDirty) return;

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Tovrin.Engine;
 
 /// <summary>
@@ -10,8 +12,7 @@ namespace Tovrin.Engine;
 /// </summary>
 internal sealed class OrderedBehaviours
 {
-    private List<Behaviour> _items = new();
-    private List<Behaviour> _spare = new();
+    private readonly List<Behaviour> _items = new();
     private readonly List<Behaviour> _incoming = new();
     private readonly byte _bit;
     private int _stale;
@@ -111,27 +112,44 @@ internal sealed class OrderedBehaviours
         Version++;
     }
 
-    /// <summary>Merges the newcomers in and squeezes out the empty slots, when there are any.</summary>
-    private void Settle()
+    /// <summary>
+    /// Merges the newcomers in and squeezes out the empty slots, when there are any, in place: the list grows
+    /// only when it holds more than ever before (a second list to merge into would grow again, from whatever
+    /// it last held, the first time the warm-up's thousands of newcomers are merged).
+    /// </summary>
+    public void Settle()
     {
         if (_incoming.Count == 0 && _stale == 0) return;
+        var kept = Squeeze(_items);
+        var incoming = Squeeze(_incoming);
         _incoming.Sort(CompareItems);
-        var merged = _spare;
-        merged.Clear();
-        int i = 0, j = 0;
-        while (i < _items.Count || j < _incoming.Count)
-        {
-            Behaviour next;
-            if (j >= _incoming.Count || (i < _items.Count && Compare(_items[i], _incoming[j]) <= 0)) next = _items[i++];
-            else next = _incoming[j++];
-            if ((next.ListBits & _bit) != 0) merged.Add(next);
-            else next.SlotBits &= (byte)~_bit;
-        }
+        var total = kept + incoming;
+        // Half as much again to spare: after the warm-up has merged the pieces' thousands, the coins and the
+        // objects a game over switches on fit without the list doubling (half a megabyte) in some frame of a run.
+        if (_items.Capacity < total) _items.Capacity = total + total / 2 + 4;
+        CollectionsMarshal.SetCount(_items, total);
+        var items = CollectionsMarshal.AsSpan(_items);
+        var newcomers = CollectionsMarshal.AsSpan(_incoming);
+        // From the back, so the members still to be placed are never overwritten; ties keep the members first.
+        int i = kept - 1, j = incoming - 1, k = total - 1;
+        while (j >= 0)
+            items[k--] = i >= 0 && Compare(items[i], newcomers[j]) > 0 ? items[i--] : newcomers[j--];
         _incoming.Clear();
-        _spare = _items;
-        _spare.Clear();
-        _items = merged;
         _stale = 0;
+    }
+
+    /// <summary>Moves the members to the front of the list, in order, and cuts it there; returns how many.</summary>
+    private int Squeeze(List<Behaviour> list)
+    {
+        var span = CollectionsMarshal.AsSpan(list);
+        var n = 0;
+        foreach (var b in span)
+        {
+            if ((b.ListBits & _bit) != 0) span[n++] = b;
+            else b.SlotBits &= (byte)~_bit;
+        }
+        list.RemoveRange(n, list.Count - n);
+        return n;
     }
 
     private static readonly Comparison<Behaviour> CompareItems = Compare;

@@ -219,6 +219,16 @@ public sealed class Scene
         _all.Resort(); _active.Resort(); _pending.Resort(); _updating.Resort(); _late.Resort();
     }
 
+    /// <summary>
+    /// Merges the behaviours that joined since into the scene's lists now (otherwise the first read after
+    /// merges them): after building thousands of objects, call it where the merge's pass and the lists'
+    /// growth do not land in a frame that matters.
+    /// </summary>
+    public void SettleBehaviourLists()
+    {
+        _all.Settle(); _active.Settle(); _pending.Settle(); _updating.Settle(); _late.Settle();
+    }
+
     /// <summary>How many behaviours the scene holds, and how many of them a frame steps (tests and the report).</summary>
     public (int All, int Active, int Updating, int LateUpdating) BehaviourCounts =>
         (Count(_all), Count(_active), Count(_updating), Count(_late));

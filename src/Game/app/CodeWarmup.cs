@@ -8,7 +8,8 @@ namespace Tovrin.App;
 /// Compiles the game's and the engine's methods on a background thread while the game loads and the first
 /// run starts, so that the first death, the first game-over page or the first jetpack does not stop a frame
 /// for the compiler. Only the compiling happens here: no method runs and no type is initialised. Generic
-/// code (compiled per use) and methods the runtime refuses are left to be compiled when first called.
+/// code used with value types follows (<see cref="GenericCodeWarmup"/>); methods the runtime refuses are left
+/// to be compiled when first called.
 /// </summary>
 public static class CodeWarmup
 {
@@ -19,10 +20,17 @@ public static class CodeWarmup
     public static void Start(params Type[] inAssembliesOf)
     {
         var assemblies = inAssembliesOf.Select(t => t.Assembly).Distinct().ToArray();
-        var thread = new Thread(() => CompileAll(assemblies))
+        // Two threads side by side: a headless run reaches its first game-over within a few seconds.
+        StartThread("code warm-up", () => CompileAll(assemblies));
+        StartThread("generic code warm-up", () => GenericCodeWarmup.CompileAll(assemblies));
+    }
+
+    private static void StartThread(string name, Action work)
+    {
+        var thread = new Thread(work.Invoke)
         {
             IsBackground = true,
-            Name = "code warm-up",
+            Name = name,
             Priority = ThreadPriority.BelowNormal,
         };
         thread.Start();

@@ -59,6 +59,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         // The pieces run past stay where they were, so the broad phase ends up holding some 12,000 cells once
         // every piece has been laid: made now, the cells do not come one by one in the middle of runs.
         if (!flat) scene.Physics.ReserveCells(16384);
+        // A game over parks every laid piece at once: some 1,200 of the 1,600 colliders awake move in that step.
+        if (!flat) scene.Physics.ReserveMoves(4096);
         if (flat) new GameObject("FlatTrack", scene).AddComponent<FlatTrack>();
         StartupPhases.MarkCurrent("track");
         yield return 0.3f;

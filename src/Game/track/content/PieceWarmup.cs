@@ -50,6 +50,10 @@ public sealed class PieceWarmup : Behaviour
             built++;
             Built++;
         }
-        if (_next >= order.Count) Enabled = false;
+        if (_next < order.Count) return;
+        Enabled = false;
+        // The built pieces' behaviours wait to be merged into the scene's lists; merged now, in the warm-up,
+        // not in the first frame of a run that looks for an inactive one.
+        GameObject.Scene?.SettleBehaviourLists();
     }
 }
