@@ -42,6 +42,12 @@ public static class TextResources
         }
     }
 
+    /// <summary>
+    /// The file <see cref="Load"/> would read for <paramref name="path"/>, or null when it reads none (a
+    /// replacement in memory, or no such resource): for reading ahead on another thread.
+    /// </summary>
+    public static string? FileOf(string path) => Overrides.ContainsKey(path) ? null : Resolve(path);
+
     public static bool Exists(string path) => Overrides.ContainsKey(path) || Resolve(path) != null;
 
     /// <summary>Every resource path below a folder, without extension ("Text/Upgrades").</summary>

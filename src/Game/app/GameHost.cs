@@ -121,6 +121,7 @@ public sealed class GameHost
         Scene = Scene.CreateCurrent("Game");
         LoadingProgress = 0f;
         LoadFailed = false;
+        Builder.Prepare(this);
         _loading = GameStartup.Run(Options).Concat(Builder.Build(this, Scene).Select(p => GameStartup.TableShare + 0.1f + p * (0.9f - GameStartup.TableShare)))
             .GetEnumerator();
     }

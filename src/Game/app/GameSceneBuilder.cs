@@ -27,6 +27,10 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
     private Game? _game;
     private TrackWorld.Parts? _track;
     private UIScreenController? _screens;
+    private PieceFilePrefetch? _prefetch;
+
+    /// <summary>The track's piece files, read on a worker thread from the start of loading.</summary>
+    public void Prepare(GameHost host) => _prefetch = host.Options.FlatTrack ? null : PieceFilePrefetch.Start();
 
     public IEnumerable<float> Build(GameHost host, Scene scene)
     {
@@ -42,7 +46,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         var flat = host.Options.FlatTrack;
         if (!flat)
         {
-            var world = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible);
+            var world = TrackWorld.Build(scene, obstaclesOff: host.Options.Invincible, prefetch: _prefetch);
+            _prefetch = null;
             if (world.Content.Pieces.Count == 0)
             {
                 // Nothing to lay: the runner would fall into the void. Run on flat ground instead.

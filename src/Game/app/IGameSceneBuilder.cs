@@ -11,6 +11,12 @@ public interface IGameSceneBuilder
 {
     IEnumerable<float> Build(GameHost host, Scene scene);
 
+    /// <summary>
+    /// Called as loading begins, before the tables: starts what can run on worker threads meanwhile (reading
+    /// files ahead) for <see cref="Build"/> to pick up. It must not change the game's or the host's state.
+    /// </summary>
+    void Prepare(GameHost host) { }
+
     /// <summary>Adds the game's own figures (distance, score, ...) to the run report at exit.</summary>
     void AddReportFigures(RunReport report) { }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Tovrin.Common;
 
 namespace Tovrin.App;
 
@@ -18,5 +19,10 @@ public static class StartupWarmup
             foreach (var (_, value) in o)
                 if (value is JsonArray a)
                     foreach (var item in a) _ = item?.GetValueKind();
+        // The tables' own readers: members in file order, each row a JSON text of its own (valid text: nothing is logged).
+        if (TableJson.ParseMembers("""{ "row": "{ \"n\": 1, \"s\": \"x\", \"l\": [2.5] }" }""", "warm-up") is { } members)
+            foreach (var (_, value) in members)
+                if (TableJson.TryGetString(value, out var rowText) && TableJson.Parse(rowText, "warm-up") is JsonObject row)
+                    foreach (var (_, field) in row) _ = field?.GetValueKind();
     }
 }

@@ -37,10 +37,10 @@ public sealed class PieceCatalogueTests : TrackTestBase
     private static string Straight(string name, int probability = 1, string children = "") =>
         Piece(name, children, probability: probability, zSize: 500);
 
-    private (Track track, TrackContent.Result content) LoadCatalogue()
+    private (Track track, TrackContent.Result content) LoadCatalogue(PieceFilePrefetch? prefetch = null)
     {
         var track = NewTrack();
-        var content = TrackContent.LoadCatalogue(track);
+        var content = TrackContent.LoadCatalogue(track, prefetch: prefetch);
         track.Restart();
         return (track, content);
     }
@@ -131,5 +131,48 @@ public sealed class PieceCatalogueTests : TrackTestBase
         Assert.All(content.Pieces, p => Assert.True(p.IsBuilt));
         Assert.Equal(content.Pieces.Count, warmup.Built);
         Assert.False(warmup.Enabled);
+    }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the files read and parsed ahead on a worker thread: the same catalogue, the same faults
+    public void The_catalogue_is_the_same_whether_its_files_were_read_ahead_or_at_load(bool readAhead)
+    {
+        ExpectErrors("Track content: track/broken: not valid JSON", "Track content: track/list: the file does not hold a JSON object");
+        Write("a", Straight("a", children: Train(1, 200)));
+        Write("b", Piece("b", "", zSize: 300, extra: """, "zMinimum": 1000"""));
+        Write("broken", """{ "name": "broken", """);
+        Write("list", "[1, 2]");
+        var (_, content) = LoadCatalogue(readAhead ? PieceFilePrefetch.Start() : null);
+
+        Assert.Equal(new[] { "a", "b" }, content.Pieces.Select(p => p.GameObject.Name));
+        Assert.Equal(new[] { 500f, 300f }, content.Pieces.Select(p => p.zSize));
+        Assert.Equal(1000f, content.Pieces[1].zMinimum);
+        Assert.Equal(2, content.Faults.Count);
+        Assert.StartsWith("track/broken: not valid JSON", content.Faults[0], StringComparison.Ordinal);
+        Assert.Equal("track/list: the file does not hold a JSON object", content.Faults[1]);
+        content.Pieces[0].EnsureBuilt();
+        Assert.NotNull(content.Pieces[0].Transform.Find("train"));
+        Assert.Equal(2, content.Faults.Count); // building the piece found nothing wrong
+    }
+
+    [Fact]
+    public void A_file_replaced_in_memory_after_the_reading_ahead_began_is_loaded_from_its_replacement()
+    {
+        Write("a", Straight("a"));
+        Write("b", Straight("b"));
+        var prefetch = PieceFilePrefetch.Start();
+        TextResources.SetOverride("track/b", Straight("replaced", children: Train(1, 200)));
+        try
+        {
+            var (_, content) = LoadCatalogue(prefetch);
+
+            Assert.Equal(new[] { "a", "replaced" }, content.Pieces.Select(p => p.GameObject.Name));
+            content.Pieces[1].EnsureBuilt();
+            Assert.NotNull(content.Pieces[1].Transform.Find("train"));
+        }
+        finally
+        {
+            TextResources.SetOverride("track/b", null);
+        }
     }
 }

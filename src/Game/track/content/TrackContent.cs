@@ -44,9 +44,11 @@ public static class TrackContent
     /// built ahead (<see cref="PieceWarmup"/>).
     /// </summary>
     /// <param name="obstaclesOff">Debug: each piece's obstacles and fall zones lose their colliders when it is built.</param>
-    public static Result LoadCatalogue(Track? track, bool obstaclesOff = false) => Load(track, buildNow: false, obstaclesOff);
+    /// <param name="prefetch">The piece files read ahead on a worker thread, if they were.</param>
+    public static Result LoadCatalogue(Track? track, bool obstaclesOff = false, PieceFilePrefetch? prefetch = null) =>
+        Load(track, buildNow: false, obstaclesOff, prefetch);
 
-    private static Result Load(Track? track, bool buildNow, bool obstaclesOff)
+    private static Result Load(Track? track, bool buildNow, bool obstaclesOff, PieceFilePrefetch? prefetch = null)
     {
         var result = new Result();
         result.Materials = TrackMaterialLibrary.Load(result.Faults);
@@ -57,11 +59,13 @@ public static class TrackContent
         }
         foreach (var path in TextResources.List(PieceFolder))
         {
-            var text = TextResources.Load(path);
-            if (text == null) continue;
+            var ready = prefetch?.Take(path);
+            var text = ready == null ? TextResources.Load(path) : null;
+            if (ready == null && text == null) continue;
             try
             {
-                if (ReadPieceFile(path, text, result, obstaclesOff) is { } file && buildNow) BuildPieces(file);
+                var json = ready ?? ParsePieceFile(path, text!, result);
+                if (json != null && ReadPieceFile(path, json, result, obstaclesOff) is { } file && buildNow) BuildPieces(file);
             }
             catch (Exception e) when (e is InvalidOperationException or FormatException or ArgumentException or System.Text.Json.JsonException)
             {
@@ -78,11 +82,12 @@ public static class TrackContent
     /// <summary>Builds the pieces of one file (one per copy) and adds them to <paramref name="result"/>.</summary>
     public static void LoadPieceFile(string path, string text, Result result)
     {
-        if (ReadPieceFile(path, text, result, obstaclesOff: false) is { } file) BuildPieces(file);
+        if (ParsePieceFile(path, text, result) is { } json && ReadPieceFile(path, json, result, obstaclesOff: false) is { } file)
+            BuildPieces(file);
     }
 
-    /// <summary>Puts the pieces of one file into the catalogue, their objects not built yet; null when the file is unreadable.</summary>
-    private static PieceFile? ReadPieceFile(string path, string text, Result result, bool obstaclesOff)
+    /// <summary>The file's tree; null (the fault noted) when it is not a JSON object.</summary>
+    private static JsonObject? ParsePieceFile(string path, string text, Result result)
     {
         JsonObject? json;
         try { json = JsonNode.Parse(text) as JsonObject; }
@@ -91,11 +96,13 @@ public static class TrackContent
             result.Faults.Add($"{path}: not valid JSON ({e.Message})");
             return null;
         }
-        if (json == null)
-        {
-            result.Faults.Add($"{path}: the file does not hold a JSON object");
-            return null;
-        }
+        if (json == null) result.Faults.Add($"{path}: the file does not hold a JSON object");
+        return json;
+    }
+
+    /// <summary>Puts the pieces of one file into the catalogue, their objects not built yet; null when the file is unreadable.</summary>
+    private static PieceFile? ReadPieceFile(string path, JsonObject json, Result result, bool obstaclesOff)
+    {
         var name = TrackComponentRegistry.Text(json, "name", System.IO.Path.GetFileName(path));
         var copies = Math.Clamp((int)TrackComponentRegistry.Num(json, "copies", 1), 1, 20);
         var file = new PieceFile(path, name, json["children"] as JsonArray, result, obstaclesOff);

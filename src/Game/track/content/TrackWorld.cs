@@ -78,7 +78,8 @@ public static class TrackWorld
     private static float LeadInLength(GameObject leadIn) =>
         leadIn.Transform.Find("bed")?.GameObject.GetComponent<MeshRenderer>()?.Size.Z ?? 0f;
 
-    public static Parts Build(Scene scene, bool obstaclesOff = false)
+    /// <param name="prefetch">The piece files read ahead on a worker thread, if they were.</param>
+    public static Parts Build(Scene scene, bool obstaclesOff = false, PieceFilePrefetch? prefetch = null)
     {
         var previous = Scene.Current;
         Scene.Current = scene;
@@ -87,7 +88,7 @@ public static class TrackWorld
             var trackObject = new GameObject("Track", scene);
             var track = trackObject.AddComponent<Track>();
             // The catalogue now; each piece's objects when it is first needed, or built ahead a few a frame.
-            var content = TrackContent.LoadCatalogue(track, obstaclesOff);
+            var content = TrackContent.LoadCatalogue(track, obstaclesOff, prefetch);
             var warmup = trackObject.AddComponent<PieceWarmup>();
             warmup.Content = content;
             var skyObject = new GameObject("Sky", scene);
