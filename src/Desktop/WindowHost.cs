@@ -110,7 +110,7 @@ public static class WindowHost
         var loopStart = previousStart;
         var windowFrames = 0;
         double? firstFrameSeconds = null;
-        // The frame's own work, from its start to the hand-over in EndDrawing (the steps, the drawing calls);
+        // The frame's own work, from its start to the hand-over in EndDrawing (the drawing calls, the next steps);
         // the whole frame (frameTime...) adds the driver's finishing of the picture, the swap and any wait.
         var work = new FrameStats();
         host.Reporting += report =>
