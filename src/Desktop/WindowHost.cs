@@ -58,7 +58,7 @@ public static class WindowHost
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game (pause, back)
         SetWindowMinSize(GameOptions.MinimumWindowWidth, GameOptions.MinimumWindowHeight);
         if (options.WindowSize == null) FitToMonitor(); // a size asked for is kept
-        SetTargetFPS(options.Uncapped ? 0 : 60);
+        SetTargetFPS(0); // the loop keeps the rate itself (FramePacer): raylib's wait wakes late on a loaded machine
         phases.Mark("window");
 
         var overlay = new OverlayRenderer();
@@ -90,6 +90,7 @@ public static class WindowHost
         phases.Mark("menu fonts");
 
         // The loading screen, shown at least once, until the game has built its scene.
+        var pacer = new FramePacer(options.Uncapped ? 0 : 60);
         var closed = false;
         while (true)
         {
@@ -97,6 +98,7 @@ public static class WindowHost
             var loadingLayout = CurrentLayout();
             BeginDrawing();
             overlay.DrawLoadingScreen(host.LoadingProgress, loadingLayout);
+            pacer.Wait();
             EndDrawing();
             if (done) break;
             if (WindowShouldClose()) { closed = true; break; }
@@ -173,6 +175,7 @@ public static class WindowHost
                 TakeSteps(elapsed);
             }
             work.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
+            pacer.Wait(); // the driver goes on rasterising meanwhile
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
