@@ -58,7 +58,7 @@ public static class WindowHost
         SetExitKey(Rl.KeyboardKey.Null); // Escape belongs to the game (pause, back)
         SetWindowMinSize(GameOptions.MinimumWindowWidth, GameOptions.MinimumWindowHeight);
         if (options.WindowSize == null) FitToMonitor(); // a size asked for is kept
-        SetTargetFPS(options.Uncapped ? 0 : 60);
+        SetTargetFPS(0); // the loop keeps the rate itself (FramePacer): raylib's wait wakes late on a loaded machine
         phases.Mark("window");
 
         var overlay = new OverlayRenderer();
@@ -90,13 +90,15 @@ public static class WindowHost
         phases.Mark("menu fonts");
 
         // The loading screen, shown at least once, until the game has built its scene.
+        var pacer = new FramePacer(options.Uncapped ? 0 : 60);
         var closed = false;
         while (true)
         {
             var done = loading.IsCompleted;
-            var layout = CurrentLayout();
+            var loadingLayout = CurrentLayout();
             BeginDrawing();
-            overlay.DrawLoadingScreen(host.LoadingProgress, layout);
+            overlay.DrawLoadingScreen(host.LoadingProgress, loadingLayout);
+            pacer.Wait();
             EndDrawing();
             if (done) break;
             if (WindowShouldClose()) { closed = true; break; }
@@ -110,7 +112,7 @@ public static class WindowHost
         var loopStart = previousStart;
         var windowFrames = 0;
         double? firstFrameSeconds = null;
-        // The frame's own work, from its start to the hand-over in EndDrawing (the steps, the drawing calls);
+        // The frame's own work, from its start to the hand-over in EndDrawing (the drawing calls, the next steps);
         // the whole frame (frameTime...) adds the driver's finishing of the picture, the swap and any wait.
         var work = new FrameStats();
         host.Reporting += report =>
@@ -122,31 +124,34 @@ public static class WindowHost
             report.Set("windowWorkP50Ms", Math.Round(work.Percentile(50), 4));
             report.Set("windowWorkP99Ms", Math.Round(work.Percentile(99), 4));
         };
-        var first = true;
         var wasFocused = true;
         var everFocused = false; // a display without a window manager never gives the focus: then it is never lost either
+        var layout = CurrentLayout();
+        // A frame's steps run while the driver is still rasterising the frame before (see below): the first
+        // frame's one step is taken here, so there is a stepped scene to draw from the start.
+        if (!closed) TakeSteps(host.FixedStep);
         FrameCapture? capture = null;
-        while (!closed)
+
+        // The window's input, read once a window frame, then the fixed steps its real time holds.
+        void TakeSteps(double elapsed)
         {
             var focused = IsWindowFocused();
             everFocused |= focused;
             if (everFocused && wasFocused && !focused) host.ApplicationPaused();
             if (everFocused && !wasFocused && focused) host.ApplicationResumed();
             wasFocused = focused;
-
-            var start = Stopwatch.GetTimestamp();
-            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            // The first frame takes one step, so there is a stepped scene to draw from the start.
-            var elapsed = first ? host.FixedStep : Stopwatch.GetElapsedTime(previousStart, start).TotalSeconds;
-            previousStart = start;
-            first = false;
-
-            var layout = CurrentLayout();
             input.Layout = layout;
             host.AdvanceRealTime(elapsed);
             audio?.Update();
+        }
+
+        while (!closed)
+        {
+            var start = Stopwatch.GetTimestamp();
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             // The last frame of a run is the one written down for the bench's replay.
-            if (host.ShouldStop && options.CaptureFramePath != null) renderer.Capture = capture ??= new FrameCapture();
+            var last = host.ShouldStop;
+            if (last && options.CaptureFramePath != null) renderer.Capture = capture ??= new FrameCapture();
 
             BeginDrawing();
             var pages = UIRoot.Of(host.Scene);
@@ -156,7 +161,21 @@ public static class WindowHost
             overlay.Draw(Overlay.Items, layout);
             if (pages != null) ui.Draw(pages, layout);
             video.Draw(bridge.Video, layout); // over everything while a rewarded video shows
+            if (!last)
+            {
+                // The driver starts rasterising this frame on its own threads, and meanwhile the next frame's
+                // steps run on the input the last swap brought in: a frame later on the screen than if they
+                // ran after the swap, for a frame's worth of the game's work taken out of the wait. The
+                // picture swapped in below is still all of this frame, drawn before the steps.
+                GlFlush.Now();
+                layout = CurrentLayout();
+                var now = Stopwatch.GetTimestamp();
+                var elapsed = Stopwatch.GetElapsedTime(previousStart, now).TotalSeconds;
+                previousStart = now;
+                TakeSteps(elapsed);
+            }
             work.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
+            pacer.Wait(); // the driver goes on rasterising meanwhile
             EndDrawing();
 
             host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
@@ -167,8 +186,8 @@ public static class WindowHost
                 phases.Finish("first frame");
                 StartupPhases.Current?.Finish("first frame");
             }
+            if (last) break;
             if (WindowShouldClose()) host.CloseRequested(); // the close button goes the way of the game's Exit
-            if (host.ShouldStop) break;
         }
 
         if (options.Uncapped)

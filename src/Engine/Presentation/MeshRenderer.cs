@@ -39,11 +39,20 @@ public sealed class MeshRenderer : Behaviour
     private void ShapeChanged()
     {
         _boundsVersion = -1;
-        if (ListIndex >= 0) GameObject.Scene?.Renderers.Invalidate(this);
+        List?.MarkMoved(this);
     }
 
     /// <summary>Where this renderer sits in its scene's <see cref="RendererList"/> (-1 when it is not in it).</summary>
     internal int ListIndex = -1;
+
+    /// <summary>The list this renderer is in, if any.</summary>
+    internal RendererList? List;
+
+    /// <summary>The list that holds this renderer among those whose box is out of date, if any.</summary>
+    internal RendererList? MovedIn;
+
+    /// <summary>Called by the transform when the world pose may have changed.</summary>
+    internal void OnPoseChanged() => List?.MarkMoved(this);
 
     /// <summary>The material this renderer draws with; shared with others unless <see cref="Material"/> was asked for.</summary>
     public Material SharedMaterial { get; set; } = new("default", Color.White);
@@ -68,6 +77,8 @@ public sealed class MeshRenderer : Behaviour
     {
         _ownsMaterial = false;
         ListIndex = -1;
+        List = null;
+        MovedIn = null;
         _boundsVersion = -1;
     }
 

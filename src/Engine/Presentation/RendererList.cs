@@ -2,31 +2,38 @@ namespace Tovrin.Engine;
 
 /// <summary>
 /// The scene's active-and-enabled <see cref="MeshRenderer"/>s, kept as they come and go so that a renderer
-/// finds what to draw without walking the scene. Their world boxes sit side by side in one array and are
-/// worked out again only for renderers whose transform moved, so culling a frame touches little memory.
+/// finds what to draw without walking the scene. Their world boxes sit side by side in one array. A listed
+/// renderer's transform tells the list when it moves, and only the boxes of those that moved are worked out
+/// again, so a renderer that stays put (a parked piece, a coin in the pool) costs nothing per frame.
 /// The order is not kept: a removal moves the last one into the gap.
 /// </summary>
 public sealed class RendererList
 {
     private MeshRenderer[] _items = new MeshRenderer[256];
-    private Transform[] _transforms = new Transform[256];
-    private int[] _versions = new int[256];
     private Bounds[] _bounds = new Bounds[256];
     private int _count;
+    // Renderers whose box is out of date, each once; one that left the list since is skipped.
+    private readonly List<MeshRenderer> _moved = new(256);
 
     public int Count => _count;
     public MeshRenderer this[int index] => index < _count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>Renderers waiting for their box to be worked out again (for tests and reports).</summary>
+    public int MovedCount => _moved.Count;
+
     /// <summary>Every renderer's world box, in the list's order, brought up to date for those that moved.</summary>
     public ReadOnlySpan<Bounds> CurrentBounds()
     {
-        for (var i = 0; i < _count; i++)
+        var moved = _moved;
+        for (var m = 0; m < moved.Count; m++)
         {
-            var version = _transforms[i].Version;
-            if (version == _versions[i]) continue;
-            _bounds[i] = _items[i].Bounds;
-            _versions[i] = version;
+            var r = moved[m];
+            if (!ReferenceEquals(r.MovedIn, this)) continue; // already worked out, or waiting in another list
+            r.MovedIn = null;
+            var i = r.ListIndex;
+            if (i >= 0 && i < _count && ReferenceEquals(_items[i], r)) _bounds[i] = r.Bounds;
         }
+        moved.Clear();
         return _bounds.AsSpan(0, _count);
     }
 
@@ -37,15 +44,14 @@ public sealed class RendererList
         {
             var size = _count * 2;
             Array.Resize(ref _items, size);
-            Array.Resize(ref _transforms, size);
-            Array.Resize(ref _versions, size);
             Array.Resize(ref _bounds, size);
         }
         r.ListIndex = _count;
+        r.List = this;
         _items[_count] = r;
-        _transforms[_count] = r.Transform;
-        _versions[_count] = -1;
         _count++;
+        (r.Transform.Renderers ??= new List<MeshRenderer>(1)).Add(r);
+        MarkMoved(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -54,20 +60,34 @@ public sealed class RendererList
         if (i < 0 || i >= _count || !ReferenceEquals(_items[i], r)) return;
         var last = _count - 1;
         _items[i] = _items[last];
-        _transforms[i] = _transforms[last];
-        _versions[i] = _versions[last];
         _bounds[i] = _bounds[last];
         _items[i].ListIndex = i;
         _items[last] = null!;
-        _transforms[last] = null!;
         _count = last;
         r.ListIndex = -1;
+        r.List = null;
+        r.Transform.Renderers?.Remove(r);
     }
 
-    /// <summary>The renderer's shape or size changed: its box is worked out again before the next use.</summary>
-    internal void Invalidate(MeshRenderer r)
+    /// <summary>The renderer moved, or its shape or size changed: its box is worked out again before the next use.</summary>
+    internal void MarkMoved(MeshRenderer r)
     {
-        var i = r.ListIndex;
-        if (i >= 0 && i < _count && ReferenceEquals(_items[i], r)) _versions[i] = -1;
+        if (ReferenceEquals(r.MovedIn, this)) return;
+        // Without a renderer reading the boxes (a headless run) the list would keep the renderers that left.
+        if (_moved.Count >= _count + 1024) DropLeavers();
+        r.MovedIn = this;
+        _moved.Add(r);
+    }
+
+    private void DropLeavers()
+    {
+        var kept = 0;
+        for (var i = 0; i < _moved.Count; i++)
+        {
+            var m = _moved[i];
+            if (ReferenceEquals(m.List, this)) { _moved[kept++] = m; continue; }
+            if (ReferenceEquals(m.MovedIn, this)) m.MovedIn = null;
+        }
+        _moved.RemoveRange(kept, _moved.Count - kept);
     }
 }

@@ -31,6 +31,9 @@ public sealed class Transform
     /// <summary>Enabled colliders on this object; told when the world pose may have changed, so physics tracks only what moves.</summary>
     internal List<Collider>? Colliders;
 
+    /// <summary>Listed renderers on this object; told when the world pose may have changed, so culling looks only at what moved.</summary>
+    internal List<MeshRenderer>? Renderers;
+
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -163,6 +166,7 @@ public sealed class Transform
     {
         Version++;
         if (Colliders != null) foreach (var c in Colliders) c.OnPoseChanged();
+        if (Renderers != null) foreach (var r in Renderers) r.OnPoseChanged();
         if (_dirty) { foreach (var c in _children) c.MarkDirty(); return; }
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
