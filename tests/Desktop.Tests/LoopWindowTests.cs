@@ -34,7 +34,7 @@ public sealed class LoopWindowTests
         var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
         Thread.Sleep(1000);
-        ClickUntil(game, window, 360, 856, "Play pressed on the menu.", 1);
+        ClickUntil(game, window, 360, 710, "Play pressed on the menu.", 1);
         Wait(game, "Run under way.", 1);
 
         Wait(game, "Screen: SaveMePopup", 1); // the runner runs into something by itself

@@ -21,9 +21,9 @@ public sealed class MenuClickTests
         Assert.True(game.WaitForLogLine("The main menu is up.", TimeSpan.FromSeconds(90)), "no main menu:\n" + game.ErrorText);
         var window = Xdotool("search", "--sync", "--name", "^Tovrin$").Split('\n')[0];
         Assert.False(string.IsNullOrEmpty(window), "the window did not appear");
-        // PLAY's centre on the 720 × 1280 canvas is (360, 856): three quarters of that in a 540 × 960 window.
+        // PLAY's centre on the 720 × 1280 canvas is (360, 710): three quarters of that in a 540 × 960 window.
         var x = (360 * 0.75).ToString(CultureInfo.InvariantCulture);
-        var y = (856 * 0.75).ToString(CultureInfo.InvariantCulture);
+        var y = (710 * 0.75).ToString(CultureInfo.InvariantCulture);
         // A window that has only just appeared may not take the pointer yet: the pointer first rests on it a moment.
         Xdotool("mousemove", "--window", window, x, y, "sleep", "1", "mousemove", "--window", window, x, y, "mousedown", "1", "sleep", "0.1", "mouseup", "1");
         Assert.True(game.WaitForLogLine("Run under way.", TimeSpan.FromSeconds(30)), "the click did not start a run:\n" + game.ErrorText);

@@ -11,7 +11,7 @@ namespace Tovrin.DesktopTests;
 public sealed class MetaPagesWindowTests
 {
     // Canvas points (720 × 1280): the menu's side column, its leaderboard button, the rank page's "my board".
-    private static readonly (float X, float Y) Awards = (644, 440), Friends = (644, 558), FreeCoins = (644, 676);
+    private static readonly (float X, float Y) Awards = (644, 430), Friends = (644, 540), FreeCoins = (644, 650);
     private static readonly (float X, float Y) Leaderboard = (360, 990), MyBoard = (648, 64);
 
     [ToolFact("xdotool")]

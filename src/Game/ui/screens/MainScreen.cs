@@ -52,10 +52,11 @@ public sealed class MainScreen : UIBaseScreen
         UIStyle.Label(this, "run the rails", new UIRect(60f, 290f, 600f, 44f), UIStyle.BodySize + 2f, UIStyle.Ink).Shadow = true;
         _best = UIStyle.Label(this, "", new UIRect(60f, 336f, 600f, 40f), UIStyle.SmallSize + 4f, UIStyle.Ink);
         _best.Shadow = true;
-        _lastRun = UIStyle.Label(this, "", new UIRect(40f, 740f, 640f, 40f), UIStyle.SmallSize + 2f, UIStyle.Ink);
+        _lastRun = UIStyle.Label(this, "", new UIRect(140f, 600f, 440f, 40f), UIStyle.SmallSize + 2f, UIStyle.Ink);
         _lastRun.Outline = 2f;
 
-        _play = Add(UIStyle.Primary(new UIButton("Play", "PLAY"), new UIRect(170f, 796f, 380f, 120f)));
+        // Above the idle runner, who stands at the foot of the page.
+        _play = Add(UIStyle.Primary(new UIButton("Play", "PLAY"), new UIRect(170f, 650f, 380f, 120f)));
         _play.Label.FontSize = 60f;
         _play.Radius = 30f;
         _play.Icon = UIIcon.Play;
@@ -86,8 +87,9 @@ public sealed class MainScreen : UIBaseScreen
         };
         for (var i = 0; i < side.Length; i++)
         {
-            var center = new Vector2(720f - UIStyle.Margin - 44f, 440f + i * 118f);
-            var entry = Add(UIStyle.Round(new UIButtonChangeScreen(side[i].Name + "Button", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, side[i].Name), center, 72f, side[i].Icon));
+            var center = new Vector2(720f - UIStyle.Margin - 44f, 430f + i * 110f);
+            var entry = Add(UIStyle.Round(new UIButtonChangeScreen(side[i].Name + "Button", null, UIButtonChangeScreen.ScreenChangeType.PushScreen, side[i].Name), center, 72f, side[i].Icon,
+                iconColor: side[i].Icon == UIIcon.Coin ? UIStyle.CoinGold : null));
             entry.LayoutContent();
             _objectsToTween.Add(entry);
             UIStyle.Label(this, side[i].Caption, new UIRect(center.X - 64f, center.Y + 38f, 128f, 28f), UIStyle.SmallSize, UIStyle.Ink).Outline = 2f;
