@@ -54,7 +54,7 @@ public sealed class CoinsShopScreen : UIBaseScreen
     private void Refresh()
     {
         var profile = PlayerInfo.Instance;
-        _coins.Text = UIStyle.Number(profile.amountOfCoins);
-        _keys.Text = UIStyle.Number(profile.amountOfKeys);
+        UIStyle.SetNumber(_coins, profile.amountOfCoins);
+        UIStyle.SetNumber(_keys, profile.amountOfKeys);
     }
 }

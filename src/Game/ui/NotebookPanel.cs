@@ -59,7 +59,7 @@ public sealed class CoinBoxSizer : UINode
     protected override void OnUpdate(float deltaSeconds)
     {
         var profile = Profile.PlayerInfo.Instance;
-        if (_coins != null) _coins.Text = UIStyle.Number(profile.amountOfCoins);
-        if (_keys != null) _keys.Text = UIStyle.Number(profile.amountOfKeys);
+        if (_coins != null) UIStyle.SetNumber(_coins, profile.amountOfCoins);
+        if (_keys != null) UIStyle.SetNumber(_keys, profile.amountOfKeys);
     }
 }

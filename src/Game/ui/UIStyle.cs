@@ -142,4 +142,16 @@ public static class UIStyle
 
     /// <summary>Numbers grouped as people read them: 12,345.</summary>
     public static string Number(long n) => n.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>
+    /// Shows <paramref name="n"/> as <see cref="Number"/> writes it, after <paramref name="prefix"/>, without
+    /// making a string: pages refresh their counts every frame, and the label makes one only when they change.
+    /// </summary>
+    public static void SetNumber(UILabel label, long n, string prefix = "")
+    {
+        Span<char> chars = stackalloc char[prefix.Length + 32];
+        prefix.AsSpan().CopyTo(chars);
+        n.TryFormat(chars[prefix.Length..], out var written, "N0", System.Globalization.CultureInfo.InvariantCulture);
+        label.SetText(chars[..(prefix.Length + written)]);
+    }
 }

@@ -1,3 +1,5 @@
+using Tovrin.Engine.UI;
+using Tovrin.UI;
 using Tovrin.UI.Screens;
 
 namespace Tovrin.GameTests.UI;
@@ -64,4 +66,22 @@ public sealed class HudNumbersTests
     [InlineData(0, 7, 0.5, 4)]           // 3.5 rounds to even
     public void The_count_up_follows_a_smooth_step_rounded_half_to_even(int from, int to, double f, int shown) =>
         Assert.Equal(shown, CountUp.Shown(from, to, f));
+
+    [Theory]
+    [InlineData(0L, "", "0")]
+    [InlineData(12345L, "", "12,345")]
+    [InlineData(-1500L, "", "-1,500")]
+    [InlineData(9_876_543_210L, "Best ", "Best 9,876,543,210")]
+    public void A_count_set_from_characters_reads_as_the_number_and_makes_no_new_text_when_it_stays(long n, string prefix, string shown)
+    {
+        var label = new UILabel("Count", "old", 20f);
+        UIStyle.SetNumber(label, n, prefix);
+        var text = label.Text;
+        Assert.Equal(shown, text);
+        Assert.Equal(prefix + UIStyle.Number(n), text);
+        UIStyle.SetNumber(label, n, prefix);
+        Assert.Same(text, label.Text); // the same count again changes nothing
+        UIStyle.SetNumber(label, n + 1, prefix);
+        Assert.Equal(prefix + UIStyle.Number(n + 1), label.Text);
+    }
 }

@@ -106,7 +106,7 @@ public sealed class DailyChallengePopup : UIPopupScreen
         var coins = c < 4;
         coinRewardLabel.SetActive(coins);
         mysteryBoxRewardLabel.SetActive(!coins);
-        if (coins) coinRewardLabel.Text = UIStyle.Number(DailyWordRewards.Current.GetRewardForDay(k).Amount);
+        if (coins) UIStyle.SetNumber(coinRewardLabel, DailyWordRewards.Current.GetRewardForDay(k).Amount);
         challengeActive.SetActive(!today);
         foreach (var widget in challengeCompletedWidgets) widget.SetActive(today);
         wordLabel.Refresh();

@@ -95,8 +95,8 @@ public sealed class FriendsScreen : UIBaseScreen
         var data = LeaderboardProfile.Current.TopRunData;
         var profile = PlayerInfo.Instance;
         _name.Text = string.IsNullOrWhiteSpace(data.playerName) ? "?" : data.playerName;
-        _best.Text = UIStyle.Number(profile.highestScore);
-        _weekly.Text = UIStyle.Number(profile.weeklyHighestScore);
+        UIStyle.SetNumber(_best, profile.highestScore);
+        UIStyle.SetNumber(_weekly, profile.weeklyHighestScore);
         _medals[0].Text = "× " + UIStyle.Number(data.hasGoldMedal);
         _medals[1].Text = "× " + UIStyle.Number(data.hasSliverMedal);
         _medals[2].Text = "× " + UIStyle.Number(data.hasBronzeMedal);

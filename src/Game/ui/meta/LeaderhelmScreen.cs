@@ -88,8 +88,8 @@ public sealed class LeaderhelmScreen : UIBaseScreen
         var profile = LeaderboardProfile.Current;
         var data = profile.TopRunData;
         _name.Text = data.playerName ?? "";
-        _weeklyBest.Text = UIStyle.Number(profile.WeeklyHighestScore);
-        _bestEver.Text = UIStyle.Number(PlayerInfo.Instance.highestScore);
+        UIStyle.SetNumber(_weeklyBest, profile.WeeklyHighestScore);
+        UIStyle.SetNumber(_bestEver, PlayerInfo.Instance.highestScore);
         int[] counts = [data.hasGoldMedal, data.hasSliverMedal, data.hasBronzeMedal];
         for (var i = 0; i < counts.Length; i++) _medalCounts[i].Text = counts[i].ToString(CultureInfo.InvariantCulture);
         _medalHint.SetActive(counts.All(c => c <= 0));

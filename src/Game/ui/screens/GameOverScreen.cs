@@ -126,7 +126,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         var stats = GameStats.Instance;
         var coins = Math.Max(stats.coins, 0);
         Payout.SetupBeforeChest(stats.score, coins, stats.CoinToScoreConversion(coins));
-        _score.Text = UIStyle.Number(stats.score);
+        UIStyle.SetNumber(_score, stats.score);
         _coins.Text = "0";
     }
 
@@ -172,8 +172,8 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
         for (var f = 0.0; f < 1.0;)
         {
             f += Time.deltaTime / duration;
-            _score.Text = UIStyle.Number(CountUp.Shown(Payout.scoreFrom, Payout.scoreTo, f));
-            _coins.Text = UIStyle.Number(CountUp.Shown(0, c, f));
+            UIStyle.SetNumber(_score, CountUp.Shown(Payout.scoreFrom, Payout.scoreTo, f));
+            UIStyle.SetNumber(_coins, CountUp.Shown(0, c, f));
             SoundManager.Instance?.scoreCounter.PlayCoinSound((float)Math.Min(f, 1.0));
             yield return null;
         }
@@ -186,8 +186,8 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
 
     private void FinishCount()
     {
-        _score.Text = UIStyle.Number(Payout.scoreTo);
-        _coins.Text = UIStyle.Number(Payout.collectedCoinsTo * (_doubled ? 2 : 1));
+        UIStyle.SetNumber(_score, Payout.scoreTo);
+        UIStyle.SetNumber(_coins, Payout.collectedCoinsTo * (_doubled ? 2 : 1));
         countingUpCoins = false;
         SoundManager.Instance?.scoreCounter.StopScoreSound();
         _double.IsEnabled = !_doubled && Payout.collectedCoinsTo > 0;
@@ -225,7 +225,7 @@ public sealed class GameOverScreen : UIBaseScreen, IGameOverPage
             _doubled = true;
             PlayerInfo.Instance.amountOfCoins += coins;
             PlayerInfo.Instance.SaveIfDirty();
-            _coins.Text = UIStyle.Number(coins * 2);
+            UIStyle.SetNumber(_coins, coins * 2);
             _coins.Color = UIStyle.Yellow;
         });
     }

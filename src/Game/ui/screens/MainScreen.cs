@@ -187,16 +187,31 @@ public sealed class MainScreen : UIBaseScreen
     private void Refresh()
     {
         var profile = PlayerInfo.Instance;
-        _coins.Text = UIStyle.Number(profile.amountOfCoins);
-        _keys.Text = UIStyle.Number(profile.amountOfKeys);
-        _boards.Text = UIStyle.Number(profile.GetUpgradeAmount(nameof(PropType.helmet)));
-        _best.Text = profile.highestScore > 0 ? "Best " + UIStyle.Number(profile.highestScore) : "";
+        UIStyle.SetNumber(_coins, profile.amountOfCoins);
+        UIStyle.SetNumber(_keys, profile.amountOfKeys);
+        UIStyle.SetNumber(_boards, profile.GetUpgradeAmount(nameof(PropType.helmet)));
+        if (profile.highestScore > 0) UIStyle.SetNumber(_best, profile.highestScore, "Best ");
+        else _best.Text = "";
+        // The lines below change once a run or once a second: their text is made only then.
         var stats = GameStats.Instance;
-        _lastRun.Text = stats.score > 0 || stats.meters > 0 ? LastRunLine(stats.score, stats.meters, stats.coins) : StartPrompt;
+        var lastRun = (stats.score, MathF.Round(stats.meters), stats.coins);
+        if (lastRun != _lastRunShown || _lastRun.Text == null)
+        {
+            _lastRunShown = lastRun;
+            _lastRun.Text = stats.score > 0 || stats.meters > 0 ? LastRunLine(stats.score, stats.meters, stats.coins) : StartPrompt;
+        }
         var clock = FreeGiftClock.Current;
         var now = GameDate.Current.Now;
-        _freeDelay.Text = clock.IsCoolingDownOver(now) ? "" : clock.GetCoolingDownTime(now);
+        var secondsLeft = clock.IsCoolingDownOver(now) ? -1 : (int)Math.Ceiling((clock.NextFreeDTime - now).TotalSeconds - 1e-9);
+        if (secondsLeft != _giftSecondsShown || _freeDelay.Text == null)
+        {
+            _giftSecondsShown = secondsLeft;
+            _freeDelay.Text = secondsLeft < 0 ? "" : clock.GetCoolingDownTime(now);
+        }
     }
+
+    private (int Score, float Meters, int Coins) _lastRunShown = (-1, -1f, -1);
+    private int _giftSecondsShown = int.MinValue;
 
     /// <summary>The menu's line about the run before: "Last run: 1 point, 3 m, 1 coin".</summary>
     public static string LastRunLine(int score, float meters, int coins) =>
