@@ -2,7 +2,11 @@ using System.Numerics;
 
 namespace Tovrin.Engine;
 
-/// <summary>What the physics world keeps about one collider while it is enabled (and until its exits are reported).</summary>
+/// <summary>
+/// What the physics world keeps about one collider while it is enabled (and until its exits are reported).
+/// It is made when the collider joins its scene, so that switching an object on for the first time allocates
+/// nothing here; its number is given at its first registration.
+/// </summary>
 internal sealed class ColliderProxy
 {
     public ColliderProxy(Collider collider, PhysicsWorld world, int id)
@@ -14,8 +18,8 @@ internal sealed class ColliderProxy
 
     public readonly Collider Collider;
     public readonly PhysicsWorld World;
-    /// <summary>Registration order; fixes the order of trigger callbacks.</summary>
-    public readonly int Id;
+    /// <summary>Registration order (from 1, given when the collider is first enabled; 0 before); fixes the order of trigger callbacks.</summary>
+    public int Id;
 
     public bool Active;
     /// <summary>Entirely below the world's parking depth: out of the grid and out of every contact.</summary>
@@ -25,6 +29,8 @@ internal sealed class ColliderProxy
 
     /// <summary>The character controller this collider belongs to (itself or an ancestor's), if any.</summary>
     public CharacterController? Body;
+    /// <summary>The world's hierarchy count <see cref="Body"/> was found at; another count means look again.</summary>
+    public int BodyEpoch = -1;
 
     // Broad phase.
     public bool InGrid;

@@ -15,6 +15,12 @@ public sealed class PhysicsWorld
     private readonly List<ColliderProxy> _gridDirty = new();
     private readonly TriggerTracker _triggers;
     private int _nextId;
+    /// <summary>Proxies made ahead in this world: the most the broad phase can ever list at once.</summary>
+    private int _prepared;
+    /// <summary>Room for this many contacts in a proxy made ahead (a coin or a trigger zone seldom touches more at once).</summary>
+    private const int ContactsAhead = 4;
+    /// <summary>Counts the changes of parents and character controllers in the scene: the cached bodies hold while it stands.</summary>
+    private int _hierarchyEpoch;
     private float _parkingDepth = -500f;
 
     public PhysicsWorld(Scene scene)
@@ -85,6 +91,30 @@ public sealed class PhysicsWorld
 
     // ---- registration --------------------------------------------------------------------
 
+    /// <summary>
+    /// Makes the collider's proxy and room in its transform's list ahead, when it joins the scene (built with its
+    /// piece, cloned, added), so that it allocates nothing when it is first enabled. It gets its number then, as before.
+    /// </summary>
+    internal void Prepare(Collider collider)
+    {
+        if (collider.Proxy is { } existing && existing.World == this) return;
+        if (collider.Proxy is { Active: true }) return; // still enabled in another world: that one lets it go first
+        var p = new ColliderProxy(collider, this, 0);
+        p.Contacts.Capacity = ContactsAhead;
+        collider.Proxy = p;
+        _grid.ReserveListed(++_prepared);
+        var transform = collider.Transform;
+        var colliders = 0;
+        var comps = collider.GameObject.Components;
+        for (var i = 0; i < comps.Count; i++)
+            if (comps[i] is Collider) colliders++;
+        if (transform.Colliders == null) transform.Colliders = new List<Collider>(Math.Max(colliders, 1));
+        else transform.Colliders.EnsureCapacity(colliders);
+    }
+
+    /// <summary>A parent changed, or a character controller came or went: bodies are looked up again.</summary>
+    internal void HierarchyChanged() => _hierarchyEpoch++;
+
     internal void Register(Collider collider)
     {
         var p = collider.Proxy;
@@ -93,11 +123,12 @@ public sealed class PhysicsWorld
             p = new ColliderProxy(collider, this, ++_nextId);
             collider.Proxy = p;
         }
+        else if (p.Id == 0) p.Id = ++_nextId;
         if (p.Active) return;
         p.Active = true;
         (collider.Transform.Colliders ??= new List<Collider>(1)).Add(collider);
         p.ShapeStale = true;
-        p.Body = FindBody(collider);
+        ResolveBody(p);
         Place(p);
         p.Teleported = true; // an enabled collider reports what it already overlaps, not the way it came
         _triggers.MarkDirty(p);
@@ -124,6 +155,13 @@ public sealed class PhysicsWorld
         _triggers.MarkDirty(p);
     }
 
+    private void ResolveBody(ColliderProxy p)
+    {
+        if (p.BodyEpoch == _hierarchyEpoch) return;
+        p.Body = FindBody(p.Collider);
+        p.BodyEpoch = _hierarchyEpoch;
+    }
+
     private static CharacterController? FindBody(Collider collider)
     {
         if (collider is CharacterController self) return self;
@@ -145,7 +183,7 @@ public sealed class PhysicsWorld
             var p = _gridDirty[i];
             p.GridDirty = false;
             if (!p.Active) continue;
-            p.Body = FindBody(p.Collider);
+            ResolveBody(p);
             Place(p);
         }
         _gridDirty.Clear();

@@ -19,6 +19,8 @@ internal sealed class SpatialGrid
 
     private readonly Dictionary<long, List<ColliderProxy>> _cells = new();
     private readonly Stack<List<ColliderProxy>> _spareCells = new();
+    /// <summary>Spare cells with more room, for a cell that fills up (lanes of coins, a station's many parts).</summary>
+    private readonly Stack<List<ColliderProxy>> _spareRoomyCells = new();
 
     /// <summary>Makes room for <paramref name="cells"/> cells ahead (the table and spare cells), so placing colliders later allocates nothing.</summary>
     public void Reserve(int cells)
@@ -26,9 +28,21 @@ internal sealed class SpatialGrid
         _cells.EnsureCapacity(cells);
         _spareCells.EnsureCapacity(cells);
         while (_cells.Count + _spareCells.Count < cells) _spareCells.Push(new List<ColliderProxy>(CellCapacity));
+        var roomy = cells / RoomyShare;
+        _spareRoomyCells.EnsureCapacity(roomy);
+        while (_spareRoomyCells.Count < roomy) _spareRoomyCells.Push(new List<ColliderProxy>(RoomyCellCapacity));
+    }
+
+    /// <summary>Makes room to list this many colliders, so enabling them later allocates nothing.</summary>
+    public void ReserveListed(int colliders)
+    {
+        if (_all.Capacity < colliders) _all.EnsureCapacity(colliders);
     }
 
     private const int CellCapacity = 8;
+    private const int RoomyCellCapacity = 32;
+    /// <summary>One roomy spare cell is kept for this many ordinary ones.</summary>
+    private const int RoomyShare = 32;
     private readonly List<ColliderProxy> _large = new();
     private readonly List<ColliderProxy> _all = new();
     private int _stamp;
@@ -123,6 +137,8 @@ internal sealed class SpatialGrid
                 cell = _spareCells.Count > 0 ? _spareCells.Pop() : new List<ColliderProxy>(CellCapacity);
                 _cells.Add(key, cell);
             }
+            else if (cell.Count == cell.Capacity && _spareRoomyCells.Count > 0 && cell.Capacity < RoomyCellCapacity)
+                cell = MoveToRoomyCell(key, cell);
             cell.Add(p);
         }
     }
@@ -149,9 +165,20 @@ internal sealed class SpatialGrid
             if (cell.Count == 0)
             {
                 _cells.Remove(key);
-                _spareCells.Push(cell);
+                (cell.Capacity > CellCapacity ? _spareRoomyCells : _spareCells).Push(cell);
             }
         }
+    }
+
+    /// <summary>A full cell's colliders, in their order, go to a roomy spare list instead of the list growing.</summary>
+    private List<ColliderProxy> MoveToRoomyCell(long key, List<ColliderProxy> cell)
+    {
+        var roomy = _spareRoomyCells.Pop();
+        roomy.AddRange(cell);
+        cell.Clear();
+        _spareCells.Push(cell);
+        _cells[key] = roomy;
+        return roomy;
     }
 
     /// <summary>Adds every collider whose bounds overlap the box to <paramref name="results"/> (each once).</summary>

@@ -171,6 +171,8 @@ public sealed class Scene
         // Slots it may still have in the scene it came from are dropped there first: the bits are shared.
         if (b.ListScene != null && b.ListScene != this) b.ListScene.Purge(b);
         b.ListScene = this;
+        if (b is Collider collider) Physics.Prepare(collider);
+        if (b is CharacterController) Physics.HierarchyChanged();
         b.Sequence = ++_sequence;
         b.SortOrder = b.ExecutionOrder;
         _all.Add(b);
@@ -183,6 +185,7 @@ public sealed class Scene
     {
         if (!_all.Contains(b) || b.ListScene != this) return;
         BehaviourDisabled(b);
+        if (b is CharacterController) Physics.HierarchyChanged();
         _all.Remove(b);
         var type = b.GetType();
         if (_typeCounts.TryGetValue(type, out var n)) _typeCounts[type] = n - 1;

@@ -111,6 +111,8 @@ public sealed class Transform
 
         var wasActive = GameObject.ActiveInHierarchy;
         Vector3 worldPos = Position; Quaternion worldRot = Rotation; Vector3 worldScale = LossyScale;
+        GameObject.Scene?.Physics.HierarchyChanged(); // the colliders below may belong to another body now
+        parent?.GameObject.Scene?.Physics.HierarchyChanged();
         _parent?._children.Remove(this);
         _parent = parent;
         parent?._children.Add(this);
