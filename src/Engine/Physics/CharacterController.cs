@@ -28,8 +28,7 @@ public sealed class CharacterController : CapsuleCollider
     internal override WorldShape ComputeWorldShape()
     {
         var m = Transform.LocalToWorld;
-        var up = Vector3.UnitY * new Vector3(m.M21, m.M22, m.M23).Length();
-        return Build(Vector3.Transform(Center, m), up, LateralScale(m, 1));
+        return Build(m, Vector3.Transform(Center, m), upright: true);
     }
 
     /// <summary>Moves by <paramref name="motion"/> (world units), stopping at solids; returns what was touched.</summary>

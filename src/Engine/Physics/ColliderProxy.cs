@@ -26,6 +26,8 @@ internal sealed class ColliderProxy
     public bool Parked;
     public WorldShape Shape;
     public bool ShapeStale = true;
+    /// <summary>The collider's own shape was not finite: <see cref="Shape"/> holds a stand-in out of reach.</summary>
+    public bool ShapeBroken;
 
     /// <summary>The character controller this collider belongs to (itself or an ancestor's), if any.</summary>
     public CharacterController? Body;
@@ -51,7 +53,8 @@ internal sealed class ColliderProxy
     public bool Teleported;
     public Vector3 StepCenter;
     public Vector3 StepDelta;
-    public readonly List<ColliderProxy> Contacts = new();
+    /// <summary>The colliders it touches now; its list may be traded for a roomier one (see <see cref="ContactLists"/>).</summary>
+    public List<ColliderProxy> Contacts = new();
 
     public bool IsTrigger => Collider.IsTrigger;
 
@@ -59,7 +62,8 @@ internal sealed class ColliderProxy
     {
         if (!ShapeStale) return;
         Shape = Collider.ComputeWorldShape();
-        if (!IsFinite(Shape.Min) || !IsFinite(Shape.Max))
+        ShapeBroken = !IsFinite(Shape.Min) || !IsFinite(Shape.Max);
+        if (ShapeBroken)
         {
             // A broken transform must not poison the broad phase: park the shape out of reach.
             Shape = WorldShape.Capsule(new Vector3(0, -1e7f, 0), new Vector3(0, -1e7f, 0), 0f);

@@ -17,8 +17,6 @@ public sealed class PhysicsWorld
     private int _nextId;
     /// <summary>Proxies made ahead in this world: the most the broad phase can ever list at once.</summary>
     private int _prepared;
-    /// <summary>Room for this many contacts in a proxy made ahead (a coin or a trigger zone seldom touches more at once).</summary>
-    private const int ContactsAhead = 4;
     /// <summary>Counts the changes of parents and character controllers in the scene: the cached bodies hold while it stands.</summary>
     private int _hierarchyEpoch;
     private float _parkingDepth = -500f;
@@ -42,7 +40,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Makes the lists of what moved ready for this many colliders moving in one step, so that the step that
-    /// moves more of them than ever before (a restart parks every laid piece) does not grow them.
+    /// moves more of them than ever before (a restart parks every laid piece) does not grow them, and keeps
+    /// spare contact lists for colliders that touch many others.
     /// </summary>
     public void ReserveMoves(int colliders)
     {
@@ -100,7 +99,7 @@ public sealed class PhysicsWorld
         if (collider.Proxy is { } existing && existing.World == this) return;
         if (collider.Proxy is { Active: true }) return; // still enabled in another world: that one lets it go first
         var p = new ColliderProxy(collider, this, 0);
-        p.Contacts.Capacity = ContactsAhead;
+        p.Contacts.Capacity = ContactLists.Smallest;
         collider.Proxy = p;
         _grid.ReserveListed(++_prepared);
         var transform = collider.Transform;

@@ -25,6 +25,7 @@ internal sealed class TriggerTracker
     private readonly HashSet<long> _pairsDone = new(1024);
     private readonly List<Contact> _enters = new(128);
     private readonly List<Contact> _exits = new(128);
+    private readonly ContactLists _lists = new();
     private bool _delivering;
 
     public TriggerTracker(SpatialGrid grid) => _grid = grid;
@@ -75,6 +76,7 @@ internal sealed class TriggerTracker
         _pairsDone.EnsureCapacity(colliders);
         _enters.EnsureCapacity(colliders);
         _exits.EnsureCapacity(colliders); // the contacts of every parked piece end together
+        _lists.Reserve(colliders);
     }
 
     public void MarkDirty(ColliderProxy p)
@@ -130,6 +132,7 @@ internal sealed class TriggerTracker
             if (MarkPair(p, q)) _exits.Add(new Contact(p, q));
         }
         p.Contacts.Clear();
+        _lists.Release(p);
     }
 
     private void Examine(ColliderProxy p)
@@ -155,8 +158,8 @@ internal sealed class TriggerTracker
             if (q == p || !q.Active || q.Parked || !Relevant(p, q) || !MarkPair(p, q)) continue;
             if (Geometry.Overlap(p.Shape, q.Shape))
             {
-                p.Contacts.Add(q);
-                q.Contacts.Add(p);
+                _lists.Add(p, q);
+                _lists.Add(q, p);
                 _enters.Add(new Contact(p, q));
                 continue;
             }

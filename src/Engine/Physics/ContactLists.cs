@@ -1,0 +1,84 @@
+namespace Tovrin.Engine;
+
+/// <summary>
+/// Spare contact lists by size. A proxy whose list is full takes a roomier one from here (its contacts
+/// copied over in their order) and gives its own back; one whose contacts have all ended (parked or switched
+/// off) trades a roomy list for a small one. Made ahead, so the first lay of a busy piece (a tube touching
+/// dozens of coins and markers) grows no list.
+/// </summary>
+internal sealed class ContactLists
+{
+    /// <summary>The room a proxy made ahead starts with.</summary>
+    public const int Smallest = 4;
+    private const int Sizes = 6; // 4, 8, 16, 32, 64, 128
+    private readonly Stack<List<ColliderProxy>>[] _spare = new Stack<List<ColliderProxy>>[Sizes];
+
+    public ContactLists()
+    {
+        for (var i = 0; i < Sizes; i++) _spare[i] = new Stack<List<ColliderProxy>>();
+    }
+
+    /// <summary>Spare lists for this many colliders: one in 8 with room for 8, one in 16 for 16, and so on.</summary>
+    public void Reserve(int colliders)
+    {
+        for (var size = 1; size < Sizes; size++)
+        {
+            var room = Smallest << size;
+            var wanted = colliders / (2 * room);
+            if (size == Sizes - 1) wanted = Math.Max(wanted, colliders / 128);
+            var stack = _spare[size];
+            stack.EnsureCapacity(wanted + colliders / 8);
+            while (stack.Count < wanted) stack.Push(new List<ColliderProxy>(room));
+        }
+        _spare[0].EnsureCapacity(colliders / 4);
+    }
+
+    /// <summary>How many spare lists there are now with at least this much room (diagnostics and tests).</summary>
+    public int SpareWithRoom(int room)
+    {
+        var count = 0;
+        for (var size = SizeOf(room); size < Sizes; size++) count += _spare[Math.Max(size, 0)].Count;
+        return count;
+    }
+
+    /// <summary>Adds <paramref name="other"/> to <paramref name="p"/>'s contacts, moving them to a roomier spare list when full.</summary>
+    public void Add(ColliderProxy p, ColliderProxy other)
+    {
+        var list = p.Contacts;
+        if (list.Count == list.Capacity)
+        {
+            var size = SizeOf(list.Capacity) + 1;
+            if (size < Sizes && _spare[size].TryPop(out var roomier))
+            {
+                roomier.AddRange(list);
+                list.Clear();
+                Give(list);
+                p.Contacts = list = roomier;
+            }
+        }
+        list.Add(other);
+    }
+
+    /// <summary>A proxy whose contacts all ended hands a roomy list back for a small one, if one is spare.</summary>
+    public void Release(ColliderProxy p)
+    {
+        var list = p.Contacts;
+        if (list.Count != 0 || list.Capacity <= Smallest || !_spare[0].TryPop(out var small)) return;
+        Give(list);
+        p.Contacts = small;
+    }
+
+    private void Give(List<ColliderProxy> list)
+    {
+        if (list.Capacity < Smallest) return; // a proxy made on the spot had none; nothing worth keeping
+        _spare[Math.Min(SizeOf(list.Capacity), Sizes - 1)].Push(list);
+    }
+
+    /// <summary>0 for room for 4 (or less), 1 for 8 (up to 15), 2 for 16, ...</summary>
+    private static int SizeOf(int capacity)
+    {
+        var size = 0;
+        for (var room = Smallest * 2; room <= capacity; room *= 2) size++;
+        return capacity < Smallest ? -1 : size;
+    }
+}
