@@ -33,14 +33,6 @@ internal sealed class ContactLists
         _spare[0].EnsureCapacity(colliders / 4);
     }
 
-    /// <summary>How many spare lists there are now with at least this much room (diagnostics and tests).</summary>
-    public int SpareWithRoom(int room)
-    {
-        var count = 0;
-        for (var size = SizeOf(room); size < Sizes; size++) count += _spare[Math.Max(size, 0)].Count;
-        return count;
-    }
-
     /// <summary>Adds <paramref name="other"/> to <paramref name="p"/>'s contacts, moving them to a roomier spare list when full.</summary>
     public void Add(ColliderProxy p, ColliderProxy other)
     {
