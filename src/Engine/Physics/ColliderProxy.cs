@@ -9,11 +9,12 @@ namespace Tovrin.Engine;
 /// </summary>
 internal sealed class ColliderProxy
 {
-    public ColliderProxy(Collider collider, PhysicsWorld world, int id)
+    public ColliderProxy(Collider collider, PhysicsWorld world, int id, List<ColliderProxy> noContacts)
     {
         Collider = collider;
         World = world;
         Id = id;
+        Contacts = noContacts;
     }
 
     public readonly Collider Collider;
@@ -54,7 +55,7 @@ internal sealed class ColliderProxy
     public Vector3 StepCenter;
     public Vector3 StepDelta;
     /// <summary>The colliders it touches now; its list may be traded for a roomier one (see <see cref="ContactLists"/>).</summary>
-    public List<ColliderProxy> Contacts = new();
+    public List<ColliderProxy> Contacts;
 
     public bool IsTrigger => Collider.IsTrigger;
 

@@ -1,43 +1,47 @@
 namespace Tovrin.Engine;
 
 /// <summary>
-/// Spare contact lists by size. A proxy whose list is full takes a roomier one from here (its contacts
-/// copied over in their order) and gives its own back; one whose contacts have all ended (parked or switched
-/// off) trades a roomy list for a small one. Made ahead, so the first lay of a busy piece (a tube touching
-/// dozens of coins and markers) grows no list.
+/// Spare contact lists by size. A proxy that touches nothing holds <see cref="None"/>; its first contact
+/// takes a small spare list, and a full list is traded for a roomier one (its contacts copied over in their
+/// order). A proxy whose contacts have all ended (parked or switched off) hands its list back. Made ahead, so
+/// neither a piece's first lay nor a busy one (a tube touching dozens of coins and markers) grows a list.
 /// </summary>
 internal sealed class ContactLists
 {
-    /// <summary>The room a proxy made ahead starts with.</summary>
+    /// <summary>The room of the smallest spare list.</summary>
     public const int Smallest = 4;
     private const int Sizes = 6; // 4, 8, 16, 32, 64, 128
     private readonly Stack<List<ColliderProxy>>[] _spare = new Stack<List<ColliderProxy>>[Sizes];
+
+    /// <summary>The list of every proxy that touches nothing: always empty, never added to.</summary>
+    public readonly List<ColliderProxy> None = new(0);
 
     public ContactLists()
     {
         for (var i = 0; i < Sizes; i++) _spare[i] = new Stack<List<ColliderProxy>>();
     }
 
-    /// <summary>Spare lists for this many colliders: one in 8 with room for 8, one in 16 for 16, and so on.</summary>
+    /// <summary>Spare lists for this many colliders: small ones for half of them, one in 8 with room for 8, one in 16 for 16, and so on.</summary>
     public void Reserve(int colliders)
     {
-        for (var size = 1; size < Sizes; size++)
+        for (var size = 0; size < Sizes; size++)
         {
             var room = Smallest << size;
-            var wanted = colliders / (2 * room);
+            var wanted = size == 0 ? colliders / 2 : colliders / (2 * room);
             if (size == Sizes - 1) wanted = Math.Max(wanted, colliders / 128);
             var stack = _spare[size];
-            stack.EnsureCapacity(wanted + colliders / 8);
+            stack.EnsureCapacity(wanted + colliders / 4);
             while (stack.Count < wanted) stack.Push(new List<ColliderProxy>(room));
         }
-        _spare[0].EnsureCapacity(colliders / 4);
     }
 
     /// <summary>Adds <paramref name="other"/> to <paramref name="p"/>'s contacts, moving them to a roomier spare list when full.</summary>
     public void Add(ColliderProxy p, ColliderProxy other)
     {
         var list = p.Contacts;
-        if (list.Count == list.Capacity)
+        if (list == None)
+            p.Contacts = list = _spare[0].TryPop(out var spare) ? spare : new List<ColliderProxy>(Smallest);
+        else if (list.Count == list.Capacity)
         {
             var size = SizeOf(list.Capacity) + 1;
             if (size < Sizes && _spare[size].TryPop(out var roomier))
@@ -51,13 +55,13 @@ internal sealed class ContactLists
         list.Add(other);
     }
 
-    /// <summary>A proxy whose contacts all ended hands a roomy list back for a small one, if one is spare.</summary>
+    /// <summary>A proxy whose contacts all ended hands its list back.</summary>
     public void Release(ColliderProxy p)
     {
         var list = p.Contacts;
-        if (list.Count != 0 || list.Capacity <= Smallest || !_spare[0].TryPop(out var small)) return;
+        if (list == None || list.Count != 0) return;
         Give(list);
-        p.Contacts = small;
+        p.Contacts = None;
     }
 
     private void Give(List<ColliderProxy> list)

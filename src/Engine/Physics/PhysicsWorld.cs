@@ -15,8 +15,6 @@ public sealed class PhysicsWorld
     private readonly List<ColliderProxy> _gridDirty = new();
     private readonly TriggerTracker _triggers;
     private int _nextId;
-    /// <summary>Proxies made ahead in this world: the most the broad phase can ever list at once.</summary>
-    private int _prepared;
     /// <summary>Counts the changes of parents and character controllers in the scene: the cached bodies hold while it stands.</summary>
     private int _hierarchyEpoch;
     private float _parkingDepth = -500f;
@@ -40,12 +38,13 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Makes the lists of what moved ready for this many colliders moving in one step, so that the step that
-    /// moves more of them than ever before (a restart parks every laid piece) does not grow them, and keeps
-    /// spare contact lists for colliders that touch many others.
+    /// moves more of them than ever before (a restart parks every laid piece) does not grow them; the list of
+    /// enabled colliders gets as much room, and spare contact lists are kept for colliders that touch others.
     /// </summary>
     public void ReserveMoves(int colliders)
     {
         _gridDirty.EnsureCapacity(colliders);
+        _grid.ReserveListed(colliders);
         _triggers.Reserve(colliders);
     }
 
@@ -98,10 +97,7 @@ public sealed class PhysicsWorld
     {
         if (collider.Proxy is { } existing && existing.World == this) return;
         if (collider.Proxy is { Active: true }) return; // still enabled in another world: that one lets it go first
-        var p = new ColliderProxy(collider, this, 0);
-        p.Contacts.Capacity = ContactLists.Smallest;
-        collider.Proxy = p;
-        _grid.ReserveListed(++_prepared);
+        collider.Proxy = new ColliderProxy(collider, this, 0, _triggers.NoContacts);
         var transform = collider.Transform;
         var colliders = 0;
         var comps = collider.GameObject.Components;
@@ -119,7 +115,7 @@ public sealed class PhysicsWorld
         var p = collider.Proxy;
         if (p == null || p.World != this)
         {
-            p = new ColliderProxy(collider, this, ++_nextId);
+            p = new ColliderProxy(collider, this, ++_nextId, _triggers.NoContacts);
             collider.Proxy = p;
         }
         else if (p.Id == 0) p.Id = ++_nextId;

@@ -30,6 +30,9 @@ internal sealed class TriggerTracker
 
     public TriggerTracker(SpatialGrid grid) => _grid = grid;
 
+    /// <summary>The contact list of a proxy that touches nothing (shared, always empty).</summary>
+    public List<ColliderProxy> NoContacts => _lists.None;
+
     private readonly struct Contact
     {
         public Contact(ColliderProxy a, ColliderProxy b)
@@ -131,7 +134,7 @@ internal sealed class TriggerTracker
             q.Contacts.Remove(p);
             if (MarkPair(p, q)) _exits.Add(new Contact(p, q));
         }
-        p.Contacts.Clear();
+        if (p.Contacts.Count > 0) p.Contacts.Clear();
         _lists.Release(p);
     }
 

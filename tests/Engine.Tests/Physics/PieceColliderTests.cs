@@ -137,11 +137,7 @@ public sealed class PieceColliderTests : PhysicsFixture
     public void A_piece_built_switched_off_has_its_proxies_and_transform_lists_ready_before_it_is_laid()
     {
         var piece = BuildPiece("Piece", new Vector3(0f, Parked, 0f), alternativeOn: false);
-        foreach (var c in piece.Colliders)
-        {
-            Assert.NotNull(c.Proxy);
-            Assert.True(c.Proxy!.Contacts.Capacity >= 4);
-        }
+        Assert.All(piece.Colliders, c => Assert.NotNull(c.Proxy));
         var waiting = piece.Alternative.GetComponentsInChildren<Collider>(includeInactive: true);
         Assert.All(waiting, c => Assert.Equal((0, false), (c.Proxy!.Id, c.Proxy.Active)));
 
