@@ -12,12 +12,18 @@ internal sealed class ColliderProxy
     public ColliderProxy(Collider collider, PhysicsWorld world, int id, List<ColliderProxy> noContacts)
     {
         Collider = collider;
+        Owner = collider.GameObject;
+        IsTrigger = collider.IsTrigger;
         World = world;
         Id = id;
         Contacts = noContacts;
     }
 
     public readonly Collider Collider;
+    /// <summary>The collider's object (a collider never changes objects), read where contacts are sorted out.</summary>
+    public readonly GameObject Owner;
+    /// <summary>The collider's trigger flag, kept by the collider as it changes.</summary>
+    public bool IsTrigger;
     public readonly PhysicsWorld World;
     /// <summary>Registration order (from 1, given when the collider is first enabled; 0 before); fixes the order of trigger callbacks.</summary>
     public int Id;
@@ -57,7 +63,6 @@ internal sealed class ColliderProxy
     /// <summary>The colliders it touches now; its list may be traded for a roomier one (see <see cref="ContactLists"/>).</summary>
     public List<ColliderProxy> Contacts;
 
-    public bool IsTrigger => Collider.IsTrigger;
 
     public void RefreshShape()
     {

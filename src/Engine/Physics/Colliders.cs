@@ -15,7 +15,13 @@ public abstract class Collider : Behaviour
     public bool IsTrigger
     {
         get => _isTrigger;
-        set { if (_isTrigger == value) return; _isTrigger = value; ShapeChanged(); }
+        set
+        {
+            if (_isTrigger == value) return;
+            _isTrigger = value;
+            if (Proxy != null) Proxy.IsTrigger = value;
+            ShapeChanged();
+        }
     }
 
     /// <summary>The world-space box around the shape.</summary>

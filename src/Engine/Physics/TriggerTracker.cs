@@ -179,7 +179,7 @@ internal sealed class TriggerTracker
     /// <summary>Colliders report each other when one is a trigger, they are on different objects and not parts of the same character.</summary>
     private static bool Relevant(ColliderProxy p, ColliderProxy q) =>
         (p.IsTrigger || q.IsTrigger) && (p.Body == null || p.Body != q.Body) &&
-        !ReferenceEquals(p.Collider.GameObject, q.Collider.GameObject);
+        !ReferenceEquals(p.Owner, q.Owner);
 
     private bool MarkPair(ColliderProxy p, ColliderProxy q)
     {

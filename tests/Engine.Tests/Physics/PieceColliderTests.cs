@@ -283,6 +283,21 @@ public sealed class PieceColliderTests : PhysicsFixture
         Assert.Equal(-5f, capsule.Proxy!.Shape.Min.Y, 4);
     }
 
+    [Theory]
+    [InlineData(true, false, false)]  // a trigger made solid stops reporting and is hit by rays
+    [InlineData(false, true, true)]   // a solid made a trigger starts
+    public void A_collider_whose_trigger_flag_changes_after_it_was_enabled_follows_it(bool before, bool after, bool reports)
+    {
+        var zone = Box("Zone", new Vector3(0f, 0f, 10f), new Vector3(4f, 4f, 4f), trigger: before, record: true);
+        var mover = Box("Mover", new Vector3(0f, 0f, 30f), Vector3.One);
+        Step();
+        zone.IsTrigger = after;
+        mover.Transform.Position = new Vector3(0f, 0f, 10f);
+        Step();
+        Assert.Equal(reports, Calls.Contains("Zone.enter:Mover"));
+        Assert.Equal(!after, World.Raycast(new Vector3(0f, 0f, 0f), Vector3.UnitZ, out var hit) && hit.Collider == zone);
+    }
+
     // ---- bounds ----------------------------------------------------------------------------
 
     public enum BoundsCase { Unmoved, MovedSinceTheStep, Disabled, Resized }
