@@ -91,7 +91,8 @@ public sealed class PhysicsWorld
 
     /// <summary>
     /// Makes the collider's proxy and room in its transform's list ahead, when it joins the scene (built with its
-    /// piece, cloned, added), so that it allocates nothing when it is first enabled. It gets its number then, as before.
+    /// piece, cloned, added), so that it allocates nothing when it is first enabled. Its number is still given
+    /// when it is first enabled (<see cref="Register"/>), so the trigger callbacks keep their order.
     /// </summary>
     internal void Prepare(Collider collider)
     {
