@@ -24,6 +24,8 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children themselves, for the engine's own passes.</summary>
+    internal List<Transform> ChildList => _children;
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
