@@ -7,7 +7,7 @@ namespace Tovrin.App;
 /// <summary>
 /// Compiles the game's and the engine's methods on a background thread while the game loads and the first
 /// run starts, so that the first death, the first game-over page or the first jetpack does not stop a frame
-/// for the compiler. Only the compiling happens here: no method runs and no type is initialised. Generic
+/// for the compiler. Only the compiling happens here (type initialisers included): no method runs and no type is initialised. Generic
 /// code used with value types follows (<see cref="GenericCodeWarmup"/>); methods the runtime refuses are left
 /// to be compiled when first called.
 /// </summary>
@@ -47,7 +47,7 @@ public static class CodeWarmup
                 foreach (var method in type.GetMethods(Declared))
                     if (TryCompile(method)) compiled++;
                 foreach (var ctor in type.GetConstructors(Declared))
-                    if (!ctor.IsStatic && TryCompile(ctor)) compiled++;
+                    if (TryCompile(ctor)) compiled++;
             }
         return compiled;
     }
@@ -66,8 +66,9 @@ public static class CodeWarmup
             if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
             if (method.GetMethodBody() == null) return false;
             // Asking for the entry point first: without one (many interface and virtual methods, iterator bodies
-            // among them) the runtime leaves the method to be compiled at its first call.
-            method.MethodHandle.GetFunctionPointer();
+            // among them) the runtime leaves the method to be compiled at its first call. A type initialiser is
+            // compiled as it is, and runs where it always did, at the type's first use.
+            if (!(method.IsStatic && method.IsConstructor)) method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
