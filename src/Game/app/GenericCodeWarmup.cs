@@ -75,8 +75,9 @@ public static class GenericCodeWarmup
                 {
                     foreach (var m in owner.GetMethods(Declared))
                         if (!m.ContainsGenericParameters && seen.Add(m)) next.Add(m);
+                    // Its type initialiser too (compiled, not run): a list of value tuples has one.
                     foreach (var c in owner.GetConstructors(Declared))
-                        if (!c.IsStatic && seen.Add(c)) next.Add(c);
+                        if (seen.Add(c)) next.Add(c);
                 }
                 CallsOf(method, next, seen);
             }
