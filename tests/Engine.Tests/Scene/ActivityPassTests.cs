@@ -80,6 +80,28 @@ public sealed class ActivityPassTests : IDisposable
         Assert.Equal(expected, _calls);
     }
 
+    [Fact]
+    public void Once_the_copies_are_grown_switching_a_nested_tree_off_and_on_again_allocates_nothing()
+    {
+        // Eight children (the first buffer's size exactly) under a chain deeper than the first stack of buffers.
+        var root = Tree("deep", 8, out var recorders);
+        var leaf = root;
+        for (var i = 0; i < 12; i++)
+        {
+            var next = Tree("level" + i, 8, out var more);
+            next.Transform.SetParent(leaf.Transform, false);
+            recorders.AddRange(more);
+            leaf = next;
+        }
+        foreach (var r in recorders) r.Calls = null; // recording makes strings
+        for (var i = 0; i < 3; i++) { root.SetActive(false); root.SetActive(true); }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++) { root.SetActive(false); root.SetActive(true); }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
