@@ -8,7 +8,7 @@ namespace Tovrin.Bench;
 
 /// <summary>
 /// `--spikes [SECONDS] [MS] [SEED] [--no-warmup]`: an autoplay run headless (1800 s, seed 3 unless given) that lists every step
-/// over MS milliseconds (default 2) after the first second, with what happened inside it: garbage
+/// over MS milliseconds (default 2) after the first second, and every step with a collection in it, with what happened inside it: garbage
 /// collections by generation, methods compiled by the JIT and their compile time, bytes allocated and the
 /// screen it belongs to; and every step after the warm-up that allocates over 1 KB. It tells a collection
 /// from a cold path from plain work. With `--jit`, the methods compiled in the listed steps are printed after them.
@@ -54,10 +54,10 @@ public static class StepSpikes
             if (i < firstSecond) continue;
             if (ms > longest) { longest = ms; longestAt = i; }
             var bytes = GC.GetAllocatedBytesForCurrentThread() - allocated;
-            if (ms <= limitMs && (bytes <= 1024 || i < FrameStats.WarmupFrames)) continue;
-            if (ms > limitMs) over++;
-            else bigAllocations++;
             var gcs = (GC.CollectionCount(0) - gc0, GC.CollectionCount(1) - gc1, GC.CollectionCount(2) - gc2);
+            if (ms <= limitMs && gcs == (0, 0, 0) && (bytes <= 1024 || i < FrameStats.WarmupFrames)) continue;
+            if (ms > limitMs) over++;
+            else if (bytes > 1024 && i >= FrameStats.WarmupFrames) bigAllocations++;
             var compiled = System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true) - jitted;
             var compileMs = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - jitTime).TotalMilliseconds;
             if (gcs != (0, 0, 0)) overGc++;

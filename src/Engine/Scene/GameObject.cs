@@ -260,6 +260,11 @@ public sealed class GameObject
     private void PropagateActivity(bool active, bool isOrigin = false)
     {
         if (!isOrigin && !_activeSelf) return; // this subtree's effective state did not change
+        if (Scene is { } scene)
+        {
+            PropagateActivity(active, scene);
+            return;
+        }
         var components = Borrow(_components, out var count);
         try
         {
@@ -274,5 +279,32 @@ public sealed class GameObject
         var children = Borrow(Transform.Children, out var childCount);
         try { for (var i = 0; i < childCount; i++) ((Transform)children[i]).GameObject.PropagateActivity(active); }
         finally { GiveBack(children, childCount); }
+    }
+
+    /// <summary>The same pass with the scene's kept copies (a piece switches a few hundred objects at once); a leaf copies no children.</summary>
+    private void PropagateActivity(bool active, Scene scene)
+    {
+        var componentCopies = scene.ComponentCopies;
+        var count = _components.Count;
+        if (count > 0)
+        {
+            var components = componentCopies.Take(_components);
+            try
+            {
+                for (var i = 0; i < count; i++)
+                    if (components[i] is Behaviour b)
+                    {
+                        if (active) b.Activate();
+                        else b.Deactivate();
+                    }
+            }
+            finally { componentCopies.Give(components, count); }
+        }
+        var childCount = Transform.ChildCount;
+        if (childCount == 0) return;
+        var childCopies = scene.ChildCopies;
+        var children = childCopies.Take(Transform.ChildList);
+        try { for (var i = 0; i < childCount; i++) children[i].GameObject.PropagateActivity(active); }
+        finally { childCopies.Give(children, childCount); }
     }
 }

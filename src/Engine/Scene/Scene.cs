@@ -49,6 +49,10 @@ public sealed class Scene
     public string Name { get; }
     public PhysicsWorld Physics { get; }
 
+    /// <summary>Kept copies for the passes that switch objects on and off (<see cref="GameObject.SetActive"/>).</summary>
+    internal CopyStack<Component> ComponentCopies { get; } = new();
+    internal CopyStack<Transform> ChildCopies { get; } = new();
+
     /// <summary>The mesh renderers that are active and enabled, for whatever draws the scene.</summary>
     public RendererList Renderers { get; } = new();
     public IReadOnlyCollection<GameObject> Roots => _roots;

@@ -16,6 +16,8 @@ public sealed class Transform
     private Matrix4x4 _world = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private Matrix4x4 _inverse;
+    private bool _inverseKept;
 
     internal Transform(GameObject owner) { GameObject = owner; }
 
@@ -24,6 +26,8 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+    /// <summary>The children themselves, for the engine's own passes.</summary>
+    internal List<Transform> ChildList => _children;
 
     /// <summary>Bumped whenever the world pose of this transform may have changed.</summary>
     public int Version { get; private set; }
@@ -89,10 +93,24 @@ public sealed class Transform
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
     public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>
+    /// The inverse of <see cref="LocalToWorld"/>, kept until the world pose changes: placing children under a parent
+    /// that stays put (a coin line, the coin pool) inverts its matrix once, not once per child and move.
+    /// </summary>
+    private Matrix4x4 WorldToLocal
     {
-        Matrix4x4.Invert(LocalToWorld, out var inverse);
-        return Vector3.Transform(world, inverse);
+        get
+        {
+            Refresh();
+            if (!_inverseKept)
+            {
+                Matrix4x4.Invert(_world, out _inverse);
+                _inverseKept = true;
+            }
+            return _inverse;
+        }
     }
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
@@ -190,5 +208,6 @@ public sealed class Transform
             _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
         }
         _dirty = false;
+        _inverseKept = false;
     }
 }

@@ -7,7 +7,7 @@ namespace Tovrin.App;
 /// <summary>
 /// Compiles the game's and the engine's methods on a background thread while the game loads and the first
 /// run starts, so that the first death, the first game-over page or the first jetpack does not stop a frame
-/// for the compiler. Only the compiling happens here: no method runs and no type is initialised. Generic
+/// for the compiler. Only the compiling happens here (type initialisers included): no method runs and no type is initialised. Generic
 /// code used with value types follows (<see cref="GenericCodeWarmup"/>); methods the runtime refuses are left
 /// to be compiled when first called.
 /// </summary>
@@ -37,18 +37,20 @@ public static class CodeWarmup
     }
 
     /// <summary>Compiles every plain method of the assemblies; returns how many were compiled.</summary>
-    public static int CompileAll(IEnumerable<Assembly> assemblies)
+    public static int CompileAll(IEnumerable<Assembly> assemblies) => CompileTypes(assemblies.SelectMany(TypesOf));
+
+    /// <summary>Compiles every plain method of the types (and the shared copy of their generic ones); returns how many.</summary>
+    internal static int CompileTypes(IEnumerable<Type> types)
     {
         var compiled = 0;
-        foreach (var assembly in assemblies)
-            foreach (var type in TypesOf(assembly))
-            {
-                if (type.ContainsGenericParameters) continue;
-                foreach (var method in type.GetMethods(Declared))
-                    if (TryCompile(method)) compiled++;
-                foreach (var ctor in type.GetConstructors(Declared))
-                    if (!ctor.IsStatic && TryCompile(ctor)) compiled++;
-            }
+        foreach (var type in types)
+        {
+            if (type.ContainsGenericParameters) continue;
+            foreach (var method in type.GetMethods(Declared))
+                if (method.IsGenericMethodDefinition ? TryCompileShared(method) : TryCompile(method)) compiled++;
+            foreach (var ctor in type.GetConstructors(Declared))
+                if (TryCompile(ctor)) compiled++;
+        }
         return compiled;
     }
 
@@ -66,8 +68,9 @@ public static class CodeWarmup
             if ((method.MethodImplementationFlags & MethodImplAttributes.InternalCall) != 0) return false;
             if (method.GetMethodBody() == null) return false;
             // Asking for the entry point first: without one (many interface and virtual methods, iterator bodies
-            // among them) the runtime leaves the method to be compiled at its first call.
-            method.MethodHandle.GetFunctionPointer();
+            // among them) the runtime leaves the method to be compiled at its first call. A type initialiser is
+            // compiled as it is, and runs where it always did, at the type's first use.
+            if (!(method.IsStatic && method.IsConstructor)) method.MethodHandle.GetFunctionPointer();
             RuntimeHelpers.PrepareMethod(method.MethodHandle);
             return true;
         }
@@ -76,6 +79,40 @@ public static class CodeWarmup
             // Whatever the runtime refuses is compiled when first called instead: warming up is only ever a
             // head start, and a failure here must not take the game down from a background thread.
             return false;
+        }
+    }
+
+    /// <summary>
+    /// A generic method of the game's own (a button made in a style, a service looked up by its type): the one copy
+    /// that every use with a class shares, compiled with the types its parameters are held to. Uses with a value
+    /// type are compiled by <see cref="GenericCodeWarmup"/>; a parameter held to an interface only is left alone.
+    /// </summary>
+    internal static bool TryCompileShared(MethodInfo method)
+    {
+        try
+        {
+            if (method.IsAbstract || method.DeclaringType is not { ContainsGenericParameters: false }) return false;
+            var parameters = method.GetGenericArguments();
+            var types = new Type[parameters.Length];
+            for (var i = 0; i < parameters.Length; i++)
+            {
+                var parameter = parameters[i];
+                if ((parameter.GenericParameterAttributes & GenericParameterAttributes.NotNullableValueTypeConstraint) != 0) return false;
+                Type? bound = null;
+                foreach (var constraint in parameter.GetGenericParameterConstraints())
+                {
+                    if (constraint.ContainsGenericParameters || constraint.IsInterface || constraint.IsValueType) return false;
+                    bound = constraint;
+                }
+                types[i] = bound ?? typeof(object);
+            }
+            var shared = method.MakeGenericMethod(types);
+            RuntimeHelpers.PrepareMethod(shared.MethodHandle, Array.ConvertAll(types, t => t.TypeHandle));
+            return true;
+        }
+        catch (Exception)
+        {
+            return false; // a head start only, as above
         }
     }
 

@@ -58,7 +58,8 @@ public static class GenericCodeWarmup
             foreach (var method in type.GetMethods(Declared)) CallsOf(method, next, seen);
             foreach (var ctor in type.GetConstructors(Declared)) CallsOf(ctor, next, seen);
         }
-        for (var depth = 0; depth < Depth && next.Count > 0; depth++)
+        // The vector maths is followed to the end, past the depth (it is a closed set of methods).
+        for (var depth = 0; next.Count > 0; depth++)
         {
             var current = next.ToArray();
             next.Clear();
@@ -66,20 +67,31 @@ public static class GenericCodeWarmup
             {
                 all.Add(method);
                 var owner = method.DeclaringType;
+                var deep = depth + 1 >= Depth;
+                if (deep && !IsVectorMaths(owner)) continue;
                 // The rest of a generic type met here (a list's growing, a dictionary's resizing) is called from
-                // inside the methods the game calls, so it is compiled too.
-                if (owner is { IsGenericType: true } && typesDone.Add(owner))
+                // inside the methods the game calls, so it is compiled too (past the depth only what is called).
+                if (!deep && owner is { IsGenericType: true } && typesDone.Add(owner))
                 {
                     foreach (var m in owner.GetMethods(Declared))
                         if (!m.ContainsGenericParameters && seen.Add(m)) next.Add(m);
+                    // Its type initialiser too (compiled, not run): a list of value tuples has one.
                     foreach (var c in owner.GetConstructors(Declared))
-                        if (!c.IsStatic && seen.Add(c)) next.Add(c);
+                        if (seen.Add(c)) next.Add(c);
                 }
-                if (depth + 1 < Depth) CallsOf(method, next, seen);
+                CallsOf(method, next, seen);
             }
         }
         return all;
     }
+
+    /// <summary>
+    /// The library's vector and quaternion maths. Its ready-made code is replaced once a method is called often
+    /// (a quaternion from angles, after minutes of play), and the new code calls generic vector helpers that
+    /// nothing compiled yet, in that frame: so the calls into it are followed even where no value type shows.
+    /// </summary>
+    private static bool IsVectorMaths(Type? type) =>
+        type?.Namespace is "System.Numerics" or "System.Runtime.Intrinsics" && type.Assembly == typeof(object).Assembly;
 
     /// <summary>Adds the generic methods with a value type among their type arguments that the method's body calls.</summary>
     private static void CallsOf(MethodBase method, List<MethodBase> found, HashSet<MethodBase> seen)
@@ -111,7 +123,8 @@ public static class GenericCodeWarmup
             if (op.OperandType == OperandType.InlineMethod)
             {
                 var token = BitConverter.ToInt32(il, at);
-                if (Resolve(method.Module, token, typeArgs, methodArgs) is { } callee && InvolvesValueType(callee) &&
+                if (Resolve(method.Module, token, typeArgs, methodArgs) is { } callee &&
+                    (InvolvesValueType(callee) || (IsVectorMaths(callee.DeclaringType) && !callee.ContainsGenericParameters)) &&
                     seen.Add(callee))
                     found.Add(callee);
             }

@@ -14,7 +14,13 @@ public sealed class TopRunListAdapter
 
     public int Count => list.Count;
 
-    public override string ToString() => string.Join(";", list.Select(row => row.ToString()));
+    public override string ToString()
+    {
+        // A plain loop: the save at the first game over compiles no iterator for it.
+        var text = new System.Text.StringBuilder();
+        for (var i = 0; i < list.Count; i++) (i > 0 ? text.Append(';') : text).Append(list[i].ToString());
+        return text.ToString();
+    }
 
     public static TopRunListAdapter Parse(string? text)
     {

@@ -32,6 +32,9 @@ public sealed class CoinPool : Behaviour
     private readonly HashSet<Transform> _free = new();
     private readonly HashSet<Transform> _handedOut = new();
     private readonly List<PickupRotate> _rotateScratch = new();
+    // The coins of one batch being put back, and the test that takes them out of the handed-out list.
+    private readonly HashSet<Transform> _returning = new();
+    private Predicate<Transform>? _isReturning;
 
     /// <summary>The pool of the current scene, found on first use.</summary>
     /// <summary>The current scene's coin pool (a scene left behind is forgotten with it).</summary>
@@ -79,23 +82,34 @@ public sealed class CoinPool : Behaviour
     /// <summary>Takes a coin back. A coin that is already free (or was never handed out) is left alone.</summary>
     public void Put(Transform coin)
     {
-        if (coin.GameObject.IsDestroyed || !_handedOut.Remove(coin)) return;
+        if (Park(coin)) activeCoins.Remove(coin);
+    }
+
+    /// <summary>Frees and parks a handed-out coin (all of <see cref="Put(Transform)"/> but leaving <see cref="activeCoins"/>); false when it was not out.</summary>
+    private bool Park(Transform coin)
+    {
+        if (coin.GameObject.IsDestroyed || !_handedOut.Remove(coin)) return false;
         coin.SetParent(Transform);
         var p = coin.Position;
         coin.Position = new Vector3(p.X, ParkingHeight, p.Z);
         coins.Add(coin);
         _free.Add(coin);
-        activeCoins.Remove(coin);
         numberOfActiveCoins--;
+        return true;
     }
 
     public void Put(IEnumerable<Transform> returned)
     {
         // A caller's own list is walked in place (putting a coin back changes only the pool's lists); anything
-        // else, the pool's own lists included, is copied first.
+        // else, the pool's own lists included, is copied first. The batch leaves the handed-out list in one pass
+        // (one by one, each coin taken out moved the rest of that list, hundreds of coins, down a place).
         if (returned is List<Transform> list && !ReferenceEquals(list, activeCoins) && !ReferenceEquals(list, coins))
         {
-            for (var i = 0; i < list.Count; i++) Put(list[i]);
+            _returning.Clear();
+            for (var i = 0; i < list.Count; i++)
+                if (Park(list[i])) _returning.Add(list[i]);
+            if (_returning.Count > 0) activeCoins.RemoveAll(_isReturning ??= _returning.Contains);
+            _returning.Clear();
             return;
         }
         foreach (var coin in returned.ToArray()) Put(coin);

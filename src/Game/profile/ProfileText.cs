@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Tovrin.Engine;
 
 namespace Tovrin.Profile;
@@ -56,6 +57,21 @@ public static class ProfileText
 
     public static string IntList(IEnumerable<int> values) => string.Join(",", values.Select(Int));
 
+    // The profile's own arrays and lists are written by plain loops: no iterator is compiled at the first save.
+    public static string IntList(int[] values)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < values.Length; i++) (i > 0 ? text.Append(',') : text).Append(Int(values[i]));
+        return text.ToString();
+    }
+
+    public static string IntList(List<int> values)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < values.Count; i++) (i > 0 ? text.Append(',') : text).Append(Int(values[i]));
+        return text.ToString();
+    }
+
     /// <summary>
     /// Empty text gives no list (null). An element that is not an integer takes 0, with a warning, and stays
     /// in its place: the lists are indexed (tokens by character, progress by task), so later entries must not shift.
@@ -84,6 +100,20 @@ public static class ProfileText
     public static string IntMap(IEnumerable<KeyValuePair<string, int>> map) =>
         string.Join(",", map.Select(p => p.Key + "," + Int(p.Value)));
 
+    public static string BoolMap(List<KeyValuePair<string, bool>> map)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(',') : text).Append(map[i].Key).Append(',').Append(Bool(map[i].Value));
+        return text.ToString();
+    }
+
+    public static string IntMap(List<KeyValuePair<string, int>> map)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(',') : text).Append(map[i].Key).Append(',').Append(Int(map[i].Value));
+        return text.ToString();
+    }
+
     /// <summary>"A,True,B,False": taken two at a time; pairs with an unknown name or a bad value are skipped.</summary>
     public static List<KeyValuePair<string, T>> PairMap<T>(string? text, Func<string, bool> isName, TryParser<T> parse)
     {
@@ -103,6 +133,13 @@ public static class ProfileText
     /// <summary>"A-1,2;B-3".</summary>
     public static string IntListMap(IEnumerable<KeyValuePair<string, List<int>>> map) =>
         string.Join(";", map.Select(p => p.Key + "-" + IntList(p.Value)));
+
+    public static string IntListMap(List<KeyValuePair<string, List<int>>> map)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(';') : text).Append(map[i].Key).Append('-').Append(IntList(map[i].Value));
+        return text.ToString();
+    }
 
     public static List<KeyValuePair<string, List<int>>> IntListMap(string? text, Func<string, bool> isName)
     {
@@ -128,6 +165,13 @@ public static class ProfileText
     /// <summary>"k,v,k,v" for a map of free strings.</summary>
     public static string StringMap(IEnumerable<KeyValuePair<string, string>> map) =>
         string.Join(",", map.Select(p => p.Key + "," + p.Value));
+
+    public static string StringMap(List<KeyValuePair<string, string>> map)
+    {
+        var text = new StringBuilder();
+        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(',') : text).Append(map[i].Key).Append(',').Append(map[i].Value);
+        return text.ToString();
+    }
 
     public static List<KeyValuePair<string, string>> StringMap(string? text)
     {

@@ -29,9 +29,18 @@ public sealed class Statistics
         }
     }
 
-    public override string ToString() =>
-        string.Join(";", AllStats.Where(s => _values[(int)s] != 0)
-            .Select(s => s + "=" + _values[(int)s].ToString(CultureInfo.InvariantCulture)));
+    public override string ToString()
+    {
+        // A plain loop: the save at the first game over compiles no iterator for it.
+        var text = new System.Text.StringBuilder();
+        foreach (var s in AllStats)
+        {
+            if (_values[(int)s] == 0) continue;
+            if (text.Length > 0) text.Append(';');
+            text.Append(s.ToString()).Append('=').Append(_values[(int)s].ToString(CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
 
     /// <summary>
     /// A new object filled from the text form. Unknown names are skipped with a warning; a value that is

@@ -180,7 +180,10 @@ public sealed partial class TasksManager
     public TaskInfo[] GetTaskInfo()
     {
         if (!Build()) return [];
-        return Enumerable.Range(0, _combinedArray!.Length).Select(GetTaskInfo).ToArray();
+        // A plain loop: the first game-over page compiles no query over the struct for it.
+        var infos = new TaskInfo[_combinedArray!.Length];
+        for (var i = 0; i < infos.Length; i++) infos[i] = GetTaskInfo(i);
+        return infos;
     }
 
     public TaskInfo GetTaskInfo(int index)

@@ -292,13 +292,14 @@ public sealed class Track : Behaviour
 
     private static void ParkAllPieces()
     {
-        foreach (var piece in TrackPieceController.AllPieces)
-        {
-            var pos = piece.Transform.Position;
-            var parked = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
-            // One already parked stays as it is: moving it to where it is would mark its whole tree moved.
-            if (pos != parked) piece.Transform.Position = parked;
-        }
+        foreach (var list in TrackPieceController.trackPieces.Values)
+            foreach (var piece in list)
+            {
+                var pos = piece.Transform.Position;
+                var parked = new Vector3(pos.X, TrackPiece.ParkedHeight, pos.Z);
+                // One already parked stays as it is: moving it to where it is would mark its whole tree moved.
+                if (pos != parked) piece.Transform.Position = parked;
+            }
     }
 
     /// <summary>

@@ -38,13 +38,35 @@ public sealed class TrackPiece : Behaviour
         public readonly float zSize;
         public bool UsingOpaque = true;
 
-        public void UpdateMaterials(bool isOpaque)
+        // The counterpart last looked up each way, by the material it replaced and the set it came from: a renderer
+        // goes back and forth between the same two, and the look-up compares names across the whole set.
+        private Material? _opaqueFrom, _opaqueTo, _fadedFrom, _fadedTo;
+        private Material[]? _opaqueSet, _fadedSet;
+
+        public void UpdateMaterials(bool isOpaque) => UpdateMaterials(isOpaque, Track.Instance);
+
+        /// <summary><see cref="UpdateMaterials(bool)"/> with the track already at hand.</summary>
+        public void UpdateMaterials(bool isOpaque, Track? track)
         {
             if (UsingOpaque == isOpaque) return;
             UsingOpaque = isOpaque;
-            var track = Track.Instance;
             if (track == null) return;
-            Track.SetMaterials(isOpaque ? track.TrackMaterials : track.TrackFadeMaterials, render);
+            var set = isOpaque ? track.TrackMaterials : track.TrackFadeMaterials;
+            var from = render.SharedMaterial;
+            Material? to;
+            if (isOpaque)
+            {
+                if (!ReferenceEquals(from, _opaqueFrom) || !ReferenceEquals(set, _opaqueSet))
+                    (_opaqueFrom, _opaqueSet, _opaqueTo) = (from, set, Track.GetMaterial(from, set));
+                to = _opaqueTo;
+            }
+            else
+            {
+                if (!ReferenceEquals(from, _fadedFrom) || !ReferenceEquals(set, _fadedSet))
+                    (_fadedFrom, _fadedSet, _fadedTo) = (from, set, Track.GetMaterial(from, set));
+                to = _fadedTo;
+            }
+            if (to != null) render.SharedMaterial = to;
         }
     }
 
@@ -137,7 +159,8 @@ public sealed class TrackPiece : Behaviour
             if (!o.IsDestroyed) o.Deactivate();
         foreach (var p in points)
             if (!p.IsDestroyed) p.Reset();
-        foreach (var tr in opaqueRendersDic) tr.UpdateMaterials(false);
+        var track = Track.Instance;
+        foreach (var tr in opaqueRendersDic) tr.UpdateMaterials(false, track);
         handelRenders.Clear();
         Enabled = false;
     }
@@ -200,9 +223,10 @@ public sealed class TrackPiece : Behaviour
             var z = tr.render.Transform.Position.Z;
             if (runnerZ >= z || (tr.zSize < aheadAlpha && z + tr.zSize - cameraZ <= aheadAlpha)) TmpRenders.Add(tr);
         }
+        var track = Track.Instance;
         foreach (var tr in TmpRenders)
         {
-            tr.UpdateMaterials(true);
+            tr.UpdateMaterials(true, track);
             handelRenders.Remove(tr);
         }
         TmpRenders.Clear();

@@ -20,6 +20,8 @@ public sealed class GenericCodeWarmupTests
             _names.Add("x");
             _weights[1] = 2;
         }
+
+        public System.Numerics.Quaternion Turn(float yaw) => System.Numerics.Quaternion.CreateFromYawPitchRoll(yaw, 0, 0);
     }
 
     private static List<string> UsesOfFixture() =>
@@ -34,6 +36,10 @@ public sealed class GenericCodeWarmupTests
     [InlineData("ArraySortHelper`1<Sighting>.Sort")]
     [InlineData("Dictionary`2<Int32,Single>.set_Item")]
     [InlineData("Dictionary`2<Int32,Single>.Resize")]
+    // The vector maths behind a quaternion from angles, followed past the depth and with no value type in sight.
+    [InlineData("Quaternion<>.CreateFromYawPitchRoll")]
+    [InlineData("VectorMath<>.SinCosSingle")]
+    [InlineData("VectorMath<>.SinSinglePoly")]
     public void Generic_code_used_with_a_value_type_is_found(string expected) =>
         Assert.Contains(expected, UsesOfFixture());
 

@@ -26,6 +26,24 @@ public sealed class CoinPoolTests : IDisposable
     }
 
     [Fact]
+    public void A_batch_put_back_leaves_the_other_coins_out_in_their_order_and_skips_those_not_out()
+    {
+        var out10 = Enumerable.Range(0, 10).Select(_ => Pool.GetCoin()).ToList();
+        Pool.Put(out10[2]);
+        // Every other coin, one already back and one twice: each of the rest goes back once.
+        var batch = new List<Transform> { out10[0], out10[2], out10[4], out10[6], out10[6], out10[8] };
+        var freeBefore = Pool.FreeCoinCount;
+
+        Pool.Put(batch);
+
+        Assert.Equal(new[] { out10[1], out10[3], out10[5], out10[7], out10[9] }, Pool.activeCoins);
+        Assert.Equal(5, Pool.NumberOfActiveCoins);
+        Assert.Equal(freeBefore + 4, Pool.FreeCoinCount);
+        Assert.All(new[] { 0, 4, 6, 8 }, i => Assert.Equal(CoinPool.ParkingHeight, out10[i].Position.Y));
+        Assert.Equal(6, batch.Count); // the caller's list is left as it was
+    }
+
+    [Fact]
     public void Get_coin_with_an_empty_free_list_creates_exactly_one()
     {
         var before = Pool.Transform.ChildCount;
