@@ -21,6 +21,8 @@ public sealed class LeaderboardStore : IDisposable
 {
     private readonly StoreWorker _worker;
     private readonly UserCache _users = new();
+    private readonly ScoreCache _scores = new();
+    private readonly WalCheckpointer? _checkpointer;
 
     // The rows of the lists read since the last write, by board and positions: the reads of a batch all come
     // after its writes, so the players asking for the same list share one read. Worker thread only.
@@ -48,16 +50,29 @@ public sealed class LeaderboardStore : IDisposable
             Execute(db, "PRAGMA journal_mode=WAL;");
             CreateTables(db);
             _lastSequence = ScalarLong(db, "SELECT COALESCE(MAX(seq), 0) FROM scores;");
+            if (!inMemory)
+            {
+                // The log is copied back into the file by a connection of its own, so a commit never waits
+                // for the disk.
+                Execute(db, "PRAGMA wal_autocheckpoint=0;");
+                _checkpointer = new WalCheckpointer(builder.ToString());
+            }
         }
         catch
         {
             session.Dispose(); // closing also removes the write-ahead files SQLite made on the way
             throw;
         }
-        _worker = new StoreWorker(session, _lists.Clear, () =>
+        _worker = new StoreWorker(session, () =>
+        {
+            _lists.Clear();
+            _scores.Writing();
+            _checkpointer?.Written();
+        }, () =>
         {
             _lists.Clear();
             _users.Forget();
+            _scores.Forget();
         });
     }
 
@@ -267,9 +282,13 @@ public sealed class LeaderboardStore : IDisposable
 
     private void Upsert(StoreSession session, SqliteTransaction tx, Period period, string uid, int score, long nowUnix)
     {
+        // A score that does not beat the stored best changes nothing.
+        if (_scores.Find(session, tx, period, uid) is { } best && score <= best.Score) return;
+        var seq = ++_lastSequence;
         var cmd = BindPeriod(session.Statement(UpsertScore, tx), period);
-        cmd.Set("$uid", uid).Set("$score", score).Set("$seq", ++_lastSequence).Set("$now", nowUnix);
+        cmd.Set("$uid", uid).Set("$score", score).Set("$seq", seq).Set("$now", nowUnix);
         cmd.ExecuteNonQuery();
+        _scores.Stored(period, uid, new ScoreCache.Best(score, seq));
     }
 
     public int? GetScore(Period period, string uid) =>
@@ -297,10 +316,17 @@ public sealed class LeaderboardStore : IDisposable
         string uid, UserInfo caller, int first, int last)
     {
         var own = new RankedRow(0, 0, caller);
-        var mine = BindPeriod(session.Statement(SelectOwnRank, tx), period).Set("$uid", uid);
-        using (var reader = mine.ExecuteReader())
+        var best = _scores.Find(session, tx, period, uid);
+        if (best is { } mine)
         {
-            if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
+            // The readers of one board between two writes share one read of its order; the first, and every
+            // reader of a big board, count the rank alone.
+            if (_scores.RankInOrder(session, tx, period, mine) is { } rank) own = new RankedRow(rank, mine.Score, caller);
+            else
+            {
+                using var reader = BindPeriod(session.Statement(SelectOwnRank, tx), period).Set("$uid", uid).ExecuteReader();
+                if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
+            }
         }
 
         if (_lists.TryGetValue((period, first, last), out var kept)) return (own, kept);
@@ -326,11 +352,17 @@ public sealed class LeaderboardStore : IDisposable
         Wait(_worker.Run((session, tx) =>
         {
             _users.Forget();
+            _scores.Forget();
             return session.Statement(DeleteAll, tx).ExecuteNonQuery();
         }, writes: true));
 
     /// <summary>Finishes the queued work and closes the database; closing ends the write-ahead files.</summary>
-    public void Dispose() => _worker.Dispose();
+    public void Dispose()
+    {
+        // The checkpointer's connection first: the worker's, closed last, copies back what is left and removes the log.
+        _checkpointer?.Dispose();
+        _worker.Dispose();
+    }
 
     private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 

@@ -73,6 +73,45 @@ public sealed class StoreConcurrencyTests : IDisposable
         var (own, rows) = _store.Pull(Board, "r" + asked, Player(asked), 0, scores.Length - 1);
         Assert.Equal(rank, own.Rank);
         Assert.Equal(scores.OrderByDescending(s => s), rows.Select(r => r.Score));
+        // The first rank after a write is counted alone; the ones after it, until the next write, come from the
+        // board's order read once.
+        Assert.Equal((rank, scores[asked]), Rank("r" + asked));
+        Assert.Equal((rank, scores[asked]), Rank("r" + asked));
+    }
+
+    private (int Rank, int Score) Rank(string uid)
+    {
+        var own = _store.Pull(Board, uid, Player(0), 0, 0).Own;
+        return (own.Rank, own.Score);
+    }
+
+    [Fact]
+    public async Task A_board_too_big_to_read_in_order_counts_every_rank_alone_and_gets_them_right()
+    {
+        // Equal scores in pairs, set in the order of the players' numbers, so ties decide half the ranks.
+        var count = ScoreCache.MaxBoardInOrder + 1;
+        var players = Enumerable.Range(0, count).ToArray();
+        await Task.WhenAll(players.Select(i => _store.SaveUserAsync("b" + i, Player(i), 1000)));
+        Assert.All(await Task.WhenAll(players.Select(i => _store.SubmitKnownPlayersScoreAsync(Board, "b" + i, i / 2, 1000))), Assert.True);
+
+        Assert.Equal((1, count / 2), Rank("b" + (count - 1)));
+        Assert.Equal((2, count / 2 - 1), Rank("b" + (count - 3)));
+        Assert.Equal((3, count / 2 - 1), Rank("b" + (count - 2)));
+        Assert.Equal((count - 1, 0), Rank("b0"));
+        Assert.Equal((count, 0), Rank("b1"));
+        Assert.Equal((0, 0), Rank("nobody"));
+    }
+
+    [Fact]
+    public void A_lower_score_after_a_cleared_board_is_stored_again()
+    {
+        _store.SaveUser("c", Player(0), 1000);
+        _store.SubmitScore(Board, "c", 900, 1000);
+        _store.Clear();
+        _store.SaveUser("c", Player(0), 1001);
+        _store.SubmitScore(Board, "c", 10, 1001); // the 900 kept in memory went with the board
+        Assert.Equal(10, _store.GetScore(Board, "c"));
+        Assert.Equal((1, 10), Rank("c"));
     }
 
     [Fact]
