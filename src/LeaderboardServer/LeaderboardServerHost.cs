@@ -53,7 +53,6 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
             // A failed start is told in one line by the caller, not as a logged stack trace.
             builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.None);
         }
-        if (Environment.GetEnvironmentVariable("TOVRIN_INLINE") == "1") builder.WebHost.UseSockets(o => o.UnsafePreferInlineScheduling = true);
         builder.WebHost.UseKestrel(k =>
         {
             k.Listen(options.Host, options.Port);
