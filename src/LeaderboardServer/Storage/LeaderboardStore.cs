@@ -66,7 +66,6 @@ public sealed class LeaderboardStore : IDisposable
         _worker = new StoreWorker(session, () =>
         {
             _lists.Clear();
-            _scores.Writing();
             _checkpointer?.Written();
         }, () =>
         {
@@ -283,12 +282,13 @@ public sealed class LeaderboardStore : IDisposable
     private void Upsert(StoreSession session, SqliteTransaction tx, Period period, string uid, int score, long nowUnix)
     {
         // A score that does not beat the stored best changes nothing.
-        if (_scores.Find(session, tx, period, uid) is { } best && score <= best.Score) return;
+        var was = _scores.Find(session, tx, period, uid);
+        if (was is { } best && score <= best.Score) return;
         var seq = ++_lastSequence;
         var cmd = BindPeriod(session.Statement(UpsertScore, tx), period);
         cmd.Set("$uid", uid).Set("$score", score).Set("$seq", seq).Set("$now", nowUnix);
         cmd.ExecuteNonQuery();
-        _scores.Stored(period, uid, new ScoreCache.Best(score, seq));
+        _scores.Raised(period, uid, was, new ScoreCache.Best(score, seq));
     }
 
     public int? GetScore(Period period, string uid) =>
@@ -319,8 +319,7 @@ public sealed class LeaderboardStore : IDisposable
         var best = _scores.Find(session, tx, period, uid);
         if (best is { } mine)
         {
-            // The readers of one board between two writes share one read of its order; the first, and every
-            // reader of a big board, count the rank alone.
+            // A rank is found in the board's order kept in memory; on a big board it is counted alone.
             if (_scores.RankInOrder(session, tx, period, mine) is { } rank) own = new RankedRow(rank, mine.Score, caller);
             else
             {

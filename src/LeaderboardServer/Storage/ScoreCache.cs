@@ -4,10 +4,10 @@ namespace Tovrin.LeaderboardServer.Storage;
 
 /// <summary>
 /// Each player's best score per board as last read or written, so a score that does not beat it costs no write,
-/// and, for a board of at most <see cref="MaxBoardInOrder"/> scores, the board in rank order read once for all
-/// the reads that ask for a rank between two writes. Used on the store's worker thread only. A write that is
-/// undone drops everything, as does a cache grown past <see cref="MaxScores"/> players' scores or
-/// <see cref="MaxBoards"/> boards.
+/// and, for a board of at most <see cref="MaxBoardInOrder"/> scores, the board's scores in rank order: read once,
+/// when a rank is first asked for, then kept in step with every score that rises, so a rank is a search in
+/// memory. Used on the store's worker thread only. A write that is undone drops everything, as does a cache
+/// grown past <see cref="MaxScores"/> players' scores or <see cref="MaxBoards"/> boards.
 /// </summary>
 internal sealed class ScoreCache
 {
@@ -22,7 +22,6 @@ internal sealed class ScoreCache
 
     private readonly Dictionary<Period, Board> _boards = new();
     private int _scores;
-    private long _writes;
 
     private static readonly string SelectBest = """
         SELECT score, seq FROM scores
@@ -46,20 +45,50 @@ internal sealed class ScoreCache
         {
             if (reader.Read()) read = new Best(reader.GetInt32(0), reader.GetInt64(1));
         }
-        if (read is { } found) Stored(period, uid, found);
+        if (read is { } found) Remember(period, uid, found);
         return read;
     }
 
-    public void Stored(Period period, string uid, Best best)
+    /// <summary>The player's best on the board is now <paramref name="now"/>, in place of <paramref name="was"/>.</summary>
+    public void Raised(Period period, string uid, Best? was, Best now)
+    {
+        var board = Remember(period, uid, now);
+        if (board.Count < 0) return;
+        if (was is { } old)
+        {
+            var at = PlaceOf(board, old);
+            if (at >= board.Count || board.Scores[at] != old.Score || board.Seqs[at] != old.Seq)
+            {
+                // Not where it should be: read the order afresh when it is next needed.
+                board.Count = -1;
+                return;
+            }
+            Array.Copy(board.Scores, at + 1, board.Scores, at, board.Count - at - 1);
+            Array.Copy(board.Seqs, at + 1, board.Seqs, at, board.Count - at - 1);
+            board.Count--;
+        }
+        if (board.Count == MaxBoardInOrder)
+        {
+            board.MarkTooBig();
+            return;
+        }
+        Grow(board, board.Count + 1);
+        var place = PlaceOf(board, now);
+        Array.Copy(board.Scores, place, board.Scores, place + 1, board.Count - place);
+        Array.Copy(board.Seqs, place, board.Seqs, place + 1, board.Count - place);
+        board.Scores[place] = now.Score;
+        board.Seqs[place] = now.Seq;
+        board.Count++;
+    }
+
+    private Board Remember(Period period, string uid, Best best)
     {
         if (_scores >= MaxScores) Forget();
         var board = BoardOf(period);
         if (board.Best.TryAdd(uid, best)) _scores++;
         else board.Best[uid] = best;
+        return board;
     }
-
-    /// <summary>Something is about to be written: every board's order read so far is out of date.</summary>
-    public void Writing() => _writes++;
 
     public void Forget()
     {
@@ -68,23 +97,15 @@ internal sealed class ScoreCache
     }
 
     /// <summary>
-    /// The rank of <paramref name="own"/> on its board from the board's order, which the second rank asked for
-    /// since the last write reads (the first is counted alone, as it may be the only one); null when the caller
-    /// must count it alone: the first rank since the last write, or a board too big to read in one piece.
+    /// The rank of <paramref name="own"/> on its board from the board's order, read the first time; null when
+    /// the board is too big to keep in order and the caller must count the rank alone.
     /// </summary>
     public int? RankInOrder(StoreSession session, SqliteTransaction tx, Period period, Best own)
     {
         var board = BoardOf(period);
         if (board.TooBig) return null;
-        if (board.OrderWrites != _writes)
-        {
-            board.OrderWrites = _writes;
-            board.Asked = 0;
-            board.Count = -1;
-        }
-        if (++board.Asked == 1) return null;
         if (board.Count < 0 && !ReadOrder(session, tx, period, board)) return null;
-        return RankOf(board, own);
+        return PlaceOf(board, own) + 1;
     }
 
     private static bool ReadOrder(StoreSession session, SqliteTransaction tx, Period period, Board board)
@@ -96,18 +117,10 @@ internal sealed class ScoreCache
             {
                 if (count == MaxBoardInOrder)
                 {
-                    // Boards only grow until they are cleared, which forgets this one too.
-                    board.TooBig = true;
-                    board.Scores = [];
-                    board.Seqs = [];
+                    board.MarkTooBig();
                     return false;
                 }
-                if (count == board.Scores.Length)
-                {
-                    var size = Math.Max(64, count * 2);
-                    Array.Resize(ref board.Scores, size);
-                    Array.Resize(ref board.Seqs, size);
-                }
+                Grow(board, count + 1);
                 board.Scores[count] = reader.GetInt32(0);
                 board.Seqs[count] = reader.GetInt64(1);
                 count++;
@@ -117,8 +130,16 @@ internal sealed class ScoreCache
         return true;
     }
 
-    /// <summary>One more than the scores before <paramref name="own"/>: the higher ones, and the equal ones set earlier.</summary>
-    private static int RankOf(Board board, Best own)
+    private static void Grow(Board board, int count)
+    {
+        if (count <= board.Scores.Length) return;
+        var size = Math.Max(64, board.Scores.Length * 2);
+        Array.Resize(ref board.Scores, size);
+        Array.Resize(ref board.Seqs, size);
+    }
+
+    /// <summary>How many scores come before <paramref name="own"/>: the higher ones, and the equal ones set earlier.</summary>
+    private static int PlaceOf(Board board, Best own)
     {
         int low = 0, high = board.Count;
         while (low < high)
@@ -128,7 +149,7 @@ internal sealed class ScoreCache
             if (score > own.Score || (score == own.Score && board.Seqs[mid] < own.Seq)) low = mid + 1;
             else high = mid;
         }
-        return low + 1;
+        return low;
     }
 
     private Board BoardOf(Period period)
@@ -147,12 +168,21 @@ internal sealed class ScoreCache
     {
         public readonly Dictionary<string, Best> Best = new(StringComparer.Ordinal);
 
-        // The board's scores in rank order as read after the write numbered OrderWrites; Count is -1 until read.
+        // The board's scores in rank order, best first; Count is -1 while they are not read.
         public int[] Scores = [];
         public long[] Seqs = [];
         public int Count = -1;
-        public long OrderWrites = -1;
-        public int Asked;
+
+        // Set once the board has more scores than are kept in order. Boards only grow until they are cleared,
+        // which forgets this one too.
         public bool TooBig;
+
+        public void MarkTooBig()
+        {
+            TooBig = true;
+            Count = -1;
+            Scores = [];
+            Seqs = [];
+        }
     }
 }

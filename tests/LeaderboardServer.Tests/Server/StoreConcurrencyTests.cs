@@ -73,10 +73,24 @@ public sealed class StoreConcurrencyTests : IDisposable
         var (own, rows) = _store.Pull(Board, "r" + asked, Player(asked), 0, scores.Length - 1);
         Assert.Equal(rank, own.Rank);
         Assert.Equal(scores.OrderByDescending(s => s), rows.Select(r => r.Score));
-        // The first rank after a write is counted alone; the ones after it, until the next write, come from the
-        // board's order read once.
         Assert.Equal((rank, scores[asked]), Rank("r" + asked));
-        Assert.Equal((rank, scores[asked]), Rank("r" + asked));
+
+        // The order kept in memory follows the scores that rise: to the best score (set later, so behind every
+        // one who has it; no change for one who has it already), then above it.
+        var top = scores.Max();
+        _store.SubmitScore(Board, "r" + asked, top, 2000);
+        Assert.Equal((scores[asked] == top ? rank : 1 + scores.Count(x => x == top), top), Rank("r" + asked));
+        AssertRanksFollowTheList(scores.Length);
+        _store.SubmitScore(Board, "r" + asked, top + 1, 2001);
+        Assert.Equal((1, top + 1), Rank("r" + asked));
+        AssertRanksFollowTheList(scores.Length);
+    }
+
+    /// <summary>Every player's own rank is their place in the list as the database orders it.</summary>
+    private void AssertRanksFollowTheList(int players)
+    {
+        var list = _store.Pull(Board, "r0", Player(0), 0, players - 1).Rows.Select(r => r.Info.Nick).ToList();
+        for (var i = 0; i < players; i++) Assert.Equal(list.IndexOf("p" + i) + 1, Rank("r" + i).Rank);
     }
 
     private (int Rank, int Score) Rank(string uid)
