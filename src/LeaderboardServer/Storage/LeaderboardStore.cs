@@ -329,16 +329,23 @@ public sealed class LeaderboardStore : IDisposable
         }
 
         if (_lists.TryGetValue((period, first, last), out var kept)) return (own, kept);
-        var rows = new List<RankedRow>(last - first + 1);
+        var rows = _scores.RowsInOrder(session, tx, period, first, last, player => _users.Find(session, player, tx));
+        if (rows == null) rows = ReadRows(session, tx, period, first, last);
+        if (_lists.Count >= MaxListsKept) _lists.Clear();
+        _lists[(period, first, last)] = rows;
+        return (own, rows);
+    }
+
+    private static List<RankedRow> ReadRows(StoreSession session, SqliteTransaction tx, Period period, int first, int last)
+    {
+        var rows = new List<RankedRow>(Math.Min(last - first + 1, InputRules.MaxRowsPerPull));
         var list = BindPeriod(session.Statement(SelectRows, tx), period).Set("$count", last - first + 1).Set("$first", first);
         using (var reader = list.ExecuteReader())
         {
             var rank = first;
             while (reader.Read()) rows.Add(new RankedRow(++rank, reader.GetInt32(0), ReadUser(reader, 1)));
         }
-        if (_lists.Count >= MaxListsKept) _lists.Clear();
-        _lists[(period, first, last)] = rows;
-        return (own, rows);
+        return rows;
     }
 
     public (long Users, long Scores) Count() =>

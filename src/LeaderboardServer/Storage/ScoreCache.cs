@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Tovrin.LeaderboardServer.Protocol;
 
 namespace Tovrin.LeaderboardServer.Storage;
 
@@ -6,7 +7,8 @@ namespace Tovrin.LeaderboardServer.Storage;
 /// Each player's best score per board as last read or written, so a score that does not beat it costs no write,
 /// and, for a board of at most <see cref="MaxBoardInOrder"/> scores, the board's scores in rank order: read once,
 /// when a rank is first asked for, then kept in step with every score that rises, so a rank is a search in
-/// memory. Used on the store's worker thread only. A write that is undone drops everything, as does a cache
+/// memory, and the top of the list is read from it (up to <see cref="MaxListFromOrder"/> places) with the players'
+/// records kept beside. Used on the store's worker thread only. A write that is undone drops everything, as does a cache
 /// grown past <see cref="MaxScores"/> players' scores or <see cref="MaxBoards"/> boards.
 /// </summary>
 internal sealed class ScoreCache
@@ -16,6 +18,9 @@ internal sealed class ScoreCache
 
     /// <summary>The largest board whose order is read in one piece; a rank on a bigger one is counted alone.</summary>
     public const int MaxBoardInOrder = 2048;
+
+    /// <summary>Lists that end before this place are read from a board's order; longer ones from the database.</summary>
+    public const int MaxListFromOrder = 256;
 
     /// <summary>A stored best: the score and the number of the write that set it (the earlier of equal scores ranks first).</summary>
     public readonly record struct Best(int Score, long Seq);
@@ -29,7 +34,7 @@ internal sealed class ScoreCache
         """;
 
     private static readonly string SelectOrder = """
-        SELECT score, seq FROM scores
+        SELECT score, seq, uid FROM scores
         WHERE tag = $tag AND period_kind = $kind AND period = $period
         ORDER BY score DESC, seq ASC
         LIMIT $limit;
@@ -65,6 +70,7 @@ internal sealed class ScoreCache
             }
             Array.Copy(board.Scores, at + 1, board.Scores, at, board.Count - at - 1);
             Array.Copy(board.Seqs, at + 1, board.Seqs, at, board.Count - at - 1);
+            Array.Copy(board.Uids, at + 1, board.Uids, at, board.Count - at - 1);
             board.Count--;
         }
         if (board.Count == MaxBoardInOrder)
@@ -76,8 +82,10 @@ internal sealed class ScoreCache
         var place = PlaceOf(board, now);
         Array.Copy(board.Scores, place, board.Scores, place + 1, board.Count - place);
         Array.Copy(board.Seqs, place, board.Seqs, place + 1, board.Count - place);
+        Array.Copy(board.Uids, place, board.Uids, place + 1, board.Count - place);
         board.Scores[place] = now.Score;
         board.Seqs[place] = now.Seq;
+        board.Uids[place] = uid;
         board.Count++;
     }
 
@@ -108,6 +116,29 @@ internal sealed class ScoreCache
         return PlaceOf(board, own) + 1;
     }
 
+    /// <summary>
+    /// The rows at 0-based places first..last (fewer at the end of the board) from the board's order, with the
+    /// records <paramref name="record"/> finds; null when the list must come from the database: a board too big
+    /// to keep in order, a list reaching past <see cref="MaxListFromOrder"/>, or a score of a player without a
+    /// record, which the database's list leaves out (and which moves the places after it).
+    /// </summary>
+    public List<RankedRow>? RowsInOrder(StoreSession session, SqliteTransaction tx, Period period, int first, int last,
+        Func<string, UserInfo?> record)
+    {
+        var board = BoardOf(period);
+        if (board.TooBig || last >= MaxListFromOrder) return null;
+        if (board.Count < 0 && !ReadOrder(session, tx, period, board)) return null;
+        var end = Math.Min(last, board.Count - 1);
+        var rows = new List<RankedRow>(Math.Max(0, end - first + 1));
+        for (var i = 0; i <= end; i++)
+        {
+            var info = record(board.Uids[i]);
+            if (info == null) return null;
+            if (i >= first) rows.Add(new RankedRow(i + 1, board.Scores[i], info));
+        }
+        return rows;
+    }
+
     private static bool ReadOrder(StoreSession session, SqliteTransaction tx, Period period, Board board)
     {
         var count = 0;
@@ -123,6 +154,7 @@ internal sealed class ScoreCache
                 Grow(board, count + 1);
                 board.Scores[count] = reader.GetInt32(0);
                 board.Seqs[count] = reader.GetInt64(1);
+                board.Uids[count] = reader.GetString(2);
                 count++;
             }
         }
@@ -136,6 +168,7 @@ internal sealed class ScoreCache
         var size = Math.Max(64, board.Scores.Length * 2);
         Array.Resize(ref board.Scores, size);
         Array.Resize(ref board.Seqs, size);
+        Array.Resize(ref board.Uids, size);
     }
 
     /// <summary>How many scores come before <paramref name="own"/>: the higher ones, and the equal ones set earlier.</summary>
@@ -171,6 +204,7 @@ internal sealed class ScoreCache
         // The board's scores in rank order, best first; Count is -1 while they are not read.
         public int[] Scores = [];
         public long[] Seqs = [];
+        public string[] Uids = [];
         public int Count = -1;
 
         // Set once the board has more scores than are kept in order. Boards only grow until they are cleared,
@@ -183,6 +217,7 @@ internal sealed class ScoreCache
             Count = -1;
             Scores = [];
             Seqs = [];
+            Uids = [];
         }
     }
 }
