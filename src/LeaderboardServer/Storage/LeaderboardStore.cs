@@ -126,13 +126,22 @@ public sealed class LeaderboardStore : IDisposable
                 UPDATE score_bands SET n = n - 1
                 WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
             END;
-            CREATE TRIGGER IF NOT EXISTS score_bands_update AFTER UPDATE OF score ON scores BEGIN
-                UPDATE score_bands SET n = n - 1
-                WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
-                INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
-                ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
-            END;
             """);
+        // A score that rises within its band leaves the counts as they are. A database made before that was
+        // known has the trigger without its condition; it is replaced under the same name, so the counts are
+        // kept by one trigger whichever server opens the file.
+        var moved = ScalarText(db, "SELECT sql FROM sqlite_master WHERE type = 'trigger' AND name = 'score_bands_update';");
+        if (moved == null || !moved.Contains("WHEN (OLD.score", StringComparison.Ordinal))
+            Execute(db, $"""
+                DROP TRIGGER IF EXISTS score_bands_update;
+                CREATE TRIGGER score_bands_update AFTER UPDATE OF score ON scores
+                WHEN (OLD.score >> {BandShift}) != (NEW.score >> {BandShift}) BEGIN
+                    UPDATE score_bands SET n = n - 1
+                    WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
+                    INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
+                    ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
+                END;
+                """);
         // A database from before the bands gets them counted once.
         if (fresh)
             Execute(db, $"""
@@ -401,6 +410,12 @@ public sealed class LeaderboardStore : IDisposable
     {
         using var cmd = Command(db, sql);
         cmd.ExecuteNonQuery();
+    }
+
+    private static string? ScalarText(SqliteConnection db, string sql)
+    {
+        using var cmd = Command(db, sql);
+        return cmd.ExecuteScalar() as string;
     }
 
     private static long ScalarLong(SqliteConnection db, string sql)

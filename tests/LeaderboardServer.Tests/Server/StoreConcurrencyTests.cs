@@ -1,3 +1,4 @@
+using Microsoft.Data.Sqlite;
 using Tovrin.LeaderboardServer.Protocol;
 using Tovrin.LeaderboardServer.Storage;
 
@@ -114,6 +115,44 @@ public sealed class StoreConcurrencyTests : IDisposable
         Assert.Equal((count - 1, 0), Rank("b0"));
         Assert.Equal((count, 0), Rank("b1"));
         Assert.Equal((0, 0), Rank("nobody"));
+    }
+
+    [Fact]
+    public void A_database_with_the_band_trigger_of_before_gets_todays_and_its_counts_stay_right()
+    {
+        var path = Path.Combine(_folder.Path, "before.db");
+        using (var first = new LeaderboardStore(path))
+            foreach (var (uid, score) in new[] { ("a", 100), ("b", 2000), ("c", 3000) })
+            {
+                first.SaveUser(uid, Player(0), 1000);
+                first.SubmitScore(Board, uid, score, 1000);
+            }
+        Sql(path, $"""
+            DROP TRIGGER score_bands_update;
+            CREATE TRIGGER score_bands_update AFTER UPDATE OF score ON scores BEGIN
+                UPDATE score_bands SET n = n - 1
+                WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> 10;
+                INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> 10, 1)
+                ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
+            END;
+            """);
+
+        using (var again = new LeaderboardStore(path))
+        {
+            again.SubmitScore(Board, "a", 500, 1001);  // within its band
+            again.SubmitScore(Board, "a", 2500, 1002); // into another
+        }
+        Assert.Equal("1", Sql(path, "SELECT COUNT(*) FROM sqlite_master WHERE type = 'trigger' AND sql LIKE '%UPDATE OF score%WHEN (OLD.score%';"));
+        Assert.Equal("0 0, 1 1, 2 2", Sql(path, "SELECT group_concat(band || ' ' || n, ', ') FROM (SELECT band, n FROM score_bands ORDER BY band);"));
+    }
+
+    private static string Sql(string path, string sql)
+    {
+        using var db = new SqliteConnection("Data Source=" + path + ";Pooling=False");
+        db.Open();
+        using var cmd = db.CreateCommand();
+        cmd.CommandText = sql;
+        return cmd.ExecuteScalar()?.ToString() ?? "";
     }
 
     [Fact]
