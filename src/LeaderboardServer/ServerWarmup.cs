@@ -42,7 +42,7 @@ internal static class ServerWarmup
         var settled = 0;
         for (var round = 1; clockTime.Elapsed < MaxTime; round++)
         {
-            await Task.WhenAll(uids.Select(uid => Round(pipeline, handlers, daily, uid, week, round))).ConfigureAwait(false);
+            await Task.WhenAll(uids.Select((uid, player) => Round(pipeline, handlers, daily, uid, player, week, round))).ConfigureAwait(false);
             if (clockTime.Elapsed - lastCheck < SettleCheck) continue;
             lastCheck = clockTime.Elapsed;
             var count = System.Runtime.JitInfo.GetCompiledMethodCount();
@@ -54,9 +54,9 @@ internal static class ServerWarmup
 
     /// <summary>One player's turn: a score and the list, as a game sends after a run, and now and then the rest.</summary>
     private static async Task Round(RequestPipeline pipeline, ProtocolHandlers handlers, Daily.DailyQuestHandler daily,
-        string uid, string week, int round)
+        string uid, int player, string week, int round)
     {
-        var score = (round * 37 + uid.GetHashCode() % 100 + 100).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var score = (round * 37 + player * 13).ToString(System.Globalization.CultureInfo.InvariantCulture);
         await Send(pipeline, "/index/commit", handlers.Commit, ("uid", uid), ("tag", "Warmup"), ("score", score), ("week", week)).ConfigureAwait(false);
         await Send(pipeline, "/index/mobile_sv", handlers.PullList, ("uid", uid), ("tag", "Warmup"), ("start", "0"), ("end", "19"), ("week", week)).ConfigureAwait(false);
         if (round % 4 != 0) return;

@@ -14,7 +14,8 @@ public readonly record struct Period(string Tag, string Kind, string Value);
 /// The store keeps one connection with its statements prepared, and one thread of its own works it
 /// (<see cref="StoreWorker"/>): requests queue their reads and writes and are answered once the batch they
 /// ran in is committed, in the order they came. The players' records are also kept in memory as they are
-/// read and written (<see cref="UserCache"/>), so the store expects to be the only one writing its database.
+/// read and written (<see cref="UserCache"/>), and so are their best scores and a small board's order
+/// (<see cref="ScoreCache"/>), so the store expects to be the only one writing its database.
 /// Every statement takes its values as parameters.
 /// </summary>
 public sealed class LeaderboardStore : IDisposable

@@ -156,6 +156,23 @@ public sealed class StoreConcurrencyTests : IDisposable
     }
 
     [Fact]
+    public async Task What_is_written_reaches_the_database_file_while_the_store_stays_open()
+    {
+        var file = new FileInfo(Path.Combine(_folder.Path, "board.db"));
+        var before = file.Length;
+        await Task.WhenAll(Enumerable.Range(0, 300).Select(i => _store.SaveUserAsync("w" + i, Player(i), 1000)));
+        // The log is copied back by a thread of its own a short while after the writes.
+        for (var wait = 0; wait < 500 && Length(file) <= before; wait++) await Task.Delay(20);
+        Assert.True(Length(file) > before, "the database file did not grow from " + before + " bytes");
+    }
+
+    private static long Length(FileInfo file)
+    {
+        file.Refresh();
+        return file.Length;
+    }
+
+    [Fact]
     public void A_lower_score_after_a_cleared_board_is_stored_again()
     {
         _store.SaveUser("c", Player(0), 1000);
