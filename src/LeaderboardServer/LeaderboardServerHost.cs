@@ -69,6 +69,7 @@ public sealed class LeaderboardServerHost : IAsyncDisposable
 
         // The port first: a server that cannot listen leaves the database alone.
         CheckAddressIsFree(options);
+        if (options.WarmUp) await ServerWarmup.RunAsync(options).ConfigureAwait(false);
         LeaderboardStore store;
         try { store = new LeaderboardStore(options.DatabasePath); }
         catch (SqliteException e) { throw ServerStartException.ForDatabase(options.DatabasePath, e); }

@@ -1,3 +1,4 @@
+using System.Text;
 using Tovrin.LeaderboardServer.Protocol;
 using Tovrin.LeaderboardServer.Testing;
 
@@ -86,8 +87,13 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
         ctx.Response.Headers.CacheControl = "no-store";
         try
         {
+            // With its length told, an answer goes out in one piece, not as a chunk followed by an end marker.
             if (answer.Utf8Parts is { } parts) await WriteBytes(ctx.Response, parts, ctx.RequestAborted).ConfigureAwait(false);
-            else await ctx.Response.WriteAsync(answer.Body, ctx.RequestAborted).ConfigureAwait(false);
+            else
+            {
+                ctx.Response.ContentLength = Encoding.UTF8.GetByteCount(answer.Body);
+                await ctx.Response.WriteAsync(answer.Body, ctx.RequestAborted).ConfigureAwait(false);
+            }
         }
         catch (OperationCanceledException) { }
         catch (IOException) { }
@@ -98,6 +104,7 @@ internal sealed class RequestPipeline(FaultTable faults, RequestCounter requests
     {
         var length = 0;
         foreach (var part in parts) length += part.Length;
+        response.ContentLength = length;
         var writer = response.BodyWriter;
         var span = writer.GetSpan(length);
         foreach (var part in parts)

@@ -29,6 +29,9 @@ public sealed class ServerOptions
     /// <summary>The secret the daily-quest answers are signed with; the game must know the same one.</summary>
     public string DailySalt { get; set; } = Daily.DailyQuestHandler.DefaultSalt;
 
+    /// <summary>Runs the game's requests through the server's code before it listens (see <see cref="ServerWarmup"/>).</summary>
+    public bool WarmUp { get; set; } = true;
+
     /// <summary>Writes request and warning lines to the console.</summary>
     public bool ConsoleLog { get; set; } = true;
 

@@ -10,7 +10,16 @@ public sealed class FormFields
 
     public static readonly FormFields None = new(null);
 
-    public bool HasRepeatedField => _form != null && _form.Any(f => f.Value.Count > 1);
+    public bool HasRepeatedField
+    {
+        get
+        {
+            if (_form == null) return false;
+            foreach (var key in _form.Keys)
+                if (_form[key].Count > 1) return true;
+            return false;
+        }
+    }
 
     /// <summary>The field's text, or null when it was not sent.</summary>
     public string? this[string name] =>

@@ -79,20 +79,37 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
         if (await store.PullForPlayerAsync(period.Value, uid!, first, last).ConfigureAwait(false) is not { } list)
             return Answer.Refused("unknown user");
         var (own, rows) = list;
-        var head = JsonText.WriteUtf8(w =>
-        {
-            w.WriteStartArray();
-            WriteRow(w, own, own.Info.ToJson());
-            w.WriteEndArray();
-        });
         var tail = _renderedRows.GetValue(rows, RenderRows);
-        // Sent as bytes in one piece: the own row without its closing bracket, the kept rows, the bracket.
-        return tail.Length == 0
-            ? Answer.JsonBytes([head])
-            : Answer.JsonBytes([head.AsMemory(0, head.Length - 1), tail, ClosingBracket]);
+        // Sent as bytes in one piece: the own row's numbers, its record (written once per record and kept with
+        // it), the kept rows, the bracket; the same text a JSON writer makes of the whole list.
+        return Answer.JsonBytes([OwnRowStart(own), _ownRecords.GetValue(own.Info, RenderOwnRecord), OwnRowEnd, tail, ClosingBracket]);
     }
 
     private static readonly byte[] ClosingBracket = "]"u8.ToArray();
+    private static readonly byte[] OwnRowEnd = "}"u8.ToArray();
+
+    /// <summary>'[{"r":RANK,"s":SCORE,"i":' in UTF-8.</summary>
+    private static byte[] OwnRowStart(RankedRow own)
+    {
+        Span<byte> text = stackalloc byte[64];
+        "[{\"r\":"u8.CopyTo(text);
+        var at = 6;
+        own.Rank.TryFormat(text[at..], out var written, provider: CultureInfo.InvariantCulture);
+        at += written;
+        ",\"s\":"u8.CopyTo(text[at..]);
+        at += 5;
+        own.Score.TryFormat(text[at..], out written, provider: CultureInfo.InvariantCulture);
+        at += written;
+        ",\"i\":"u8.CopyTo(text[at..]);
+        at += 5;
+        return text[..at].ToArray();
+    }
+
+    // A player's whole record as the JSON string the own row carries, kept with the record the store hands out
+    // until the player's next change.
+    private readonly ConditionalWeakTable<UserInfo, byte[]> _ownRecords = new();
+
+    private static byte[] RenderOwnRecord(UserInfo info) => JsonText.WriteUtf8(w => w.WriteStringValue(info.ToJson()));
 
     // The store hands the players who ask for the same list between two writes the same rows, so their text is
     // written once and kept with them: ",{row},{row}" in UTF-8, exactly as one writer puts them after the own row.
@@ -128,16 +145,23 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
         w.WriteEndObject();
     }
 
+    private static readonly string[] PeriodKinds = ["month", "week", "day"];
+
     private static Period? ReadPeriod(FormFields form, out string error)
     {
         error = "";
         var tag = form["tag"];
         if (!InputRules.IsValidTag(tag)) { error = "bad tag"; return null; }
-        string[] kinds = ["month", "week", "day"];
-        var sent = kinds.Where(form.Has).ToArray();
-        if (sent.Length != 1) { error = "send exactly one of month, week, day"; return null; }
-        var kind = sent[0];
-        var value = form[kind]!;
+        string? kind = null;
+        var sent = 0;
+        foreach (var name in PeriodKinds)
+        {
+            if (!form.Has(name)) continue;
+            kind = name;
+            sent++;
+        }
+        if (sent != 1) { error = "send exactly one of month, week, day"; return null; }
+        var value = form[kind!]!;
         var valid = kind switch
         {
             "week" => InputRules.IsValidWeek(value),
@@ -145,6 +169,6 @@ public sealed class ProtocolHandlers(LeaderboardStore store, ServerClock clock, 
             _ => InputRules.IsValidDay(value),
         };
         if (!valid) { error = "bad " + kind; return null; }
-        return new Period(tag!, kind, value);
+        return new Period(tag!, kind!, value);
     }
 }

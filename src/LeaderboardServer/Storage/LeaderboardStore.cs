@@ -14,13 +14,16 @@ public readonly record struct Period(string Tag, string Kind, string Value);
 /// The store keeps one connection with its statements prepared, and one thread of its own works it
 /// (<see cref="StoreWorker"/>): requests queue their reads and writes and are answered once the batch they
 /// ran in is committed, in the order they came. The players' records are also kept in memory as they are
-/// read and written (<see cref="UserCache"/>), so the store expects to be the only one writing its database.
+/// read and written (<see cref="UserCache"/>), and so are their best scores and a small board's order
+/// (<see cref="ScoreCache"/>), so the store expects to be the only one writing its database.
 /// Every statement takes its values as parameters.
 /// </summary>
 public sealed class LeaderboardStore : IDisposable
 {
     private readonly StoreWorker _worker;
     private readonly UserCache _users = new();
+    private readonly ScoreCache _scores = new();
+    private readonly WalCheckpointer? _checkpointer;
 
     // The rows of the lists read since the last write, by board and positions: the reads of a batch all come
     // after its writes, so the players asking for the same list share one read. Worker thread only.
@@ -48,16 +51,28 @@ public sealed class LeaderboardStore : IDisposable
             Execute(db, "PRAGMA journal_mode=WAL;");
             CreateTables(db);
             _lastSequence = ScalarLong(db, "SELECT COALESCE(MAX(seq), 0) FROM scores;");
+            if (!inMemory)
+            {
+                // The log is copied back into the file by a connection of its own, so a commit never waits
+                // for the disk.
+                Execute(db, "PRAGMA wal_autocheckpoint=0;");
+                _checkpointer = new WalCheckpointer(builder.ToString());
+            }
         }
         catch
         {
             session.Dispose(); // closing also removes the write-ahead files SQLite made on the way
             throw;
         }
-        _worker = new StoreWorker(session, _lists.Clear, () =>
+        _worker = new StoreWorker(session, () =>
+        {
+            _lists.Clear();
+            _checkpointer?.Written();
+        }, () =>
         {
             _lists.Clear();
             _users.Forget();
+            _scores.Forget();
         });
     }
 
@@ -112,13 +127,22 @@ public sealed class LeaderboardStore : IDisposable
                 UPDATE score_bands SET n = n - 1
                 WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
             END;
-            CREATE TRIGGER IF NOT EXISTS score_bands_update AFTER UPDATE OF score ON scores BEGIN
-                UPDATE score_bands SET n = n - 1
-                WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
-                INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
-                ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
-            END;
             """);
+        // A score that rises within its band leaves the counts as they are. A database made before that was
+        // known has the trigger without its condition; it is replaced under the same name, so the counts are
+        // kept by one trigger whichever server opens the file.
+        var moved = ScalarText(db, "SELECT sql FROM sqlite_master WHERE type = 'trigger' AND name = 'score_bands_update';");
+        if (moved == null || !moved.Contains("WHEN (OLD.score", StringComparison.Ordinal))
+            Execute(db, $"""
+                DROP TRIGGER IF EXISTS score_bands_update;
+                CREATE TRIGGER score_bands_update AFTER UPDATE OF score ON scores
+                WHEN (OLD.score >> {BandShift}) != (NEW.score >> {BandShift}) BEGIN
+                    UPDATE score_bands SET n = n - 1
+                    WHERE tag = OLD.tag AND period_kind = OLD.period_kind AND period = OLD.period AND band = OLD.score >> {BandShift};
+                    INSERT INTO score_bands VALUES(NEW.tag, NEW.period_kind, NEW.period, NEW.score >> {BandShift}, 1)
+                    ON CONFLICT(tag, period_kind, period, band) DO UPDATE SET n = n + 1;
+                END;
+                """);
         // A database from before the bands gets them counted once.
         if (fresh)
             Execute(db, $"""
@@ -267,9 +291,14 @@ public sealed class LeaderboardStore : IDisposable
 
     private void Upsert(StoreSession session, SqliteTransaction tx, Period period, string uid, int score, long nowUnix)
     {
+        // A score that does not beat the stored best changes nothing.
+        var was = _scores.Find(session, tx, period, uid);
+        if (was is { } best && score <= best.Score) return;
+        var seq = ++_lastSequence;
         var cmd = BindPeriod(session.Statement(UpsertScore, tx), period);
-        cmd.Set("$uid", uid).Set("$score", score).Set("$seq", ++_lastSequence).Set("$now", nowUnix);
+        cmd.Set("$uid", uid).Set("$score", score).Set("$seq", seq).Set("$now", nowUnix);
         cmd.ExecuteNonQuery();
+        _scores.Raised(period, uid, was, new ScoreCache.Best(score, seq));
     }
 
     public int? GetScore(Period period, string uid) =>
@@ -297,23 +326,36 @@ public sealed class LeaderboardStore : IDisposable
         string uid, UserInfo caller, int first, int last)
     {
         var own = new RankedRow(0, 0, caller);
-        var mine = BindPeriod(session.Statement(SelectOwnRank, tx), period).Set("$uid", uid);
-        using (var reader = mine.ExecuteReader())
+        var best = _scores.Find(session, tx, period, uid);
+        if (best is { } mine)
         {
-            if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
+            // A rank is found in the board's order kept in memory; on a big board it is counted alone.
+            if (_scores.RankInOrder(session, tx, period, mine) is { } rank) own = new RankedRow(rank, mine.Score, caller);
+            else
+            {
+                using var reader = BindPeriod(session.Statement(SelectOwnRank, tx), period).Set("$uid", uid).ExecuteReader();
+                if (reader.Read()) own = new RankedRow(reader.GetInt32(1), reader.GetInt32(0), caller);
+            }
         }
 
         if (_lists.TryGetValue((period, first, last), out var kept)) return (own, kept);
-        var rows = new List<RankedRow>(last - first + 1);
+        var rows = _scores.RowsInOrder(session, tx, period, first, last, player => _users.Find(session, player, tx));
+        if (rows == null) rows = ReadRows(session, tx, period, first, last);
+        if (_lists.Count >= MaxListsKept) _lists.Clear();
+        _lists[(period, first, last)] = rows;
+        return (own, rows);
+    }
+
+    private static List<RankedRow> ReadRows(StoreSession session, SqliteTransaction tx, Period period, int first, int last)
+    {
+        var rows = new List<RankedRow>(Math.Min(last - first + 1, InputRules.MaxRowsPerPull));
         var list = BindPeriod(session.Statement(SelectRows, tx), period).Set("$count", last - first + 1).Set("$first", first);
         using (var reader = list.ExecuteReader())
         {
             var rank = first;
             while (reader.Read()) rows.Add(new RankedRow(++rank, reader.GetInt32(0), ReadUser(reader, 1)));
         }
-        if (_lists.Count >= MaxListsKept) _lists.Clear();
-        _lists[(period, first, last)] = rows;
-        return (own, rows);
+        return rows;
     }
 
     public (long Users, long Scores) Count() =>
@@ -326,11 +368,17 @@ public sealed class LeaderboardStore : IDisposable
         Wait(_worker.Run((session, tx) =>
         {
             _users.Forget();
+            _scores.Forget();
             return session.Statement(DeleteAll, tx).ExecuteNonQuery();
         }, writes: true));
 
     /// <summary>Finishes the queued work and closes the database; closing ends the write-ahead files.</summary>
-    public void Dispose() => _worker.Dispose();
+    public void Dispose()
+    {
+        // The checkpointer's connection first: the worker's, closed last, copies back what is left and removes the log.
+        _checkpointer?.Dispose();
+        _worker.Dispose();
+    }
 
     private static T Wait<T>(Task<T> task) => task.GetAwaiter().GetResult();
 
@@ -363,6 +411,12 @@ public sealed class LeaderboardStore : IDisposable
     {
         using var cmd = Command(db, sql);
         cmd.ExecuteNonQuery();
+    }
+
+    private static string? ScalarText(SqliteConnection db, string sql)
+    {
+        using var cmd = Command(db, sql);
+        return cmd.ExecuteScalar() as string;
     }
 
     private static long ScalarLong(SqliteConnection db, string sql)

@@ -185,7 +185,7 @@ public sealed class DailyQuestTests : IAsyncLifetime
     {
         await using var other = await LeaderboardServerHost.StartAsync(new ServerOptions
         {
-            Port = 0, DatabasePath = ":memory:", ConsoleLog = false, DailySalt = "another-secret",
+            Port = 0, DatabasePath = ":memory:", ConsoleLog = false, DailySalt = "another-secret", WarmUp = false,
         });
         using var client = new DailyClient(other.BaseUrl);
         using var log = new LogCapture();

@@ -147,6 +147,22 @@ public sealed class ProtocolTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task The_warm_up_before_listening_leaves_no_player_score_or_count_behind()
+    {
+        using var folder = new TempFolder("lb-warm");
+        await using var warm = await StartAsync(folder.File("board.db"), warmUp: true);
+        Assert.Equal((0, 0), warm.Controls.Count());
+        foreach (var path in new[] { "/index/commit_info", "/index/commit", "/index/mobile_sv", "/index/getname", "/index/gettime" })
+            Assert.Equal(0, warm.Controls.Requests[path]);
+
+        var uid = NewUid();
+        await RegisterAsync(warm, uid, "First");
+        await PushAsync(warm, uid, 70, "20185");
+        var rows = Rows((await PullAsync(warm, uid, "20185")).Item2);
+        Assert.Equal([(1, 70), (1, 70)], rows.Select(r => (r.Rank, r.Score)));
+    }
+
+    [Fact]
     public async Task Fake_geo_ip_answers_the_configured_country()
     {
         _server.Controls.GeoIpCountry = "NZ";

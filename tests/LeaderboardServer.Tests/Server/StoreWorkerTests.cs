@@ -133,6 +133,8 @@ public sealed class StoreMemoryTests : IDisposable
         { "new record", "1:Ann/DE/100 2:Bobby/GB/50" },
         { "new player", "1:Cy/NL/500 2:Ann/DE/100 3:Bob/FR/50" },
         { "cleared", "" },
+        // A score whose player has no record is left out of the list, and the places after it close up.
+        { "score without a player", "1:Ann/DE/100 2:Bob/FR/50" },
     };
 
     [Theory]
@@ -151,6 +153,7 @@ public sealed class StoreMemoryTests : IDisposable
                 Assert.True(await _store.SubmitKnownPlayersScoreAsync(Board, "c", 500, 1001));
                 break;
             case "cleared": _store.Clear(); break;
+            case "score without a player": _store.SubmitScore(Board, "ghost", 900, 1001); break;
         }
         Assert.Equal(expected, List());
         Assert.Equal(write == "cleared" ? null : write == "rename" ? "Robert" : write == "new record" ? "Bobby" : "Bob", _store.GetUser("b")?.Nick);

@@ -9,7 +9,7 @@ public static class TestServer
     public static readonly HttpClient Http = new() { Timeout = TimeSpan.FromSeconds(20) };
 
     public static Task<LeaderboardServerHost> StartAsync(string database = ":memory:", int port = 0, bool testApi = false,
-        int registerLimit = ServerOptions.DefaultRegisterLimit) =>
+        int registerLimit = ServerOptions.DefaultRegisterLimit, bool warmUp = false) =>
         LeaderboardServerHost.StartAsync(new ServerOptions
         {
             Port = port,
@@ -17,6 +17,8 @@ public static class TestServer
             ConsoleLog = false,
             TestApi = testApi,
             RegisterLimit = registerLimit,
+            // Most tests start servers by the dozen and need no warm code; the warm-up has a test of its own.
+            WarmUp = warmUp,
         });
 
     /// <summary>Starts again on a port that was just in use; the socket may take a moment to free.</summary>
