@@ -32,6 +32,8 @@ public sealed class CoinPool : Behaviour
     private readonly HashSet<Transform> _free = new();
     private readonly HashSet<Transform> _handedOut = new();
     private readonly List<PickupRotate> _rotateScratch = new();
+    private Wait? _cleanupWait;
+    private float _cleanupWaitSeconds;
 
     /// <summary>The pool of the current scene, found on first use.</summary>
     /// <summary>The current scene's coin pool (a scene left behind is forgotten with it).</summary>
@@ -153,7 +155,14 @@ public sealed class CoinPool : Behaviour
         while (true)
         {
             TrimSpares();
-            yield return Wait.Seconds(MathF.Max(cleanupIntervalInSeconds, 0.1f));
+            var seconds = MathF.Max(cleanupIntervalInSeconds, 0.1f);
+            // One wait while the interval stays what it was, not a new one every pass.
+            if (_cleanupWait == null || _cleanupWaitSeconds != seconds)
+            {
+                _cleanupWait = Wait.Seconds(seconds);
+                _cleanupWaitSeconds = seconds;
+            }
+            yield return _cleanupWait;
         }
     }
 

@@ -154,11 +154,25 @@ public sealed partial class PlayerInfo
         payload.UpgradeAmounts.Clear();
         payload.UpgradeTiers.Clear();
         payload.SaveCounter = _saveCounter + 1;
-        foreach (var (key, text) in KeyedValues()) payload.Values.Add(new(key.ToString(), text));
+        foreach (var (key, text) in KeyedValues()) payload.Values.Add(new(KeyName(key), text));
         payload.UpgradeAmounts.AddRange(_upgradeAmounts);
         payload.UpgradeTiers.AddRange(_upgradeTiers);
         return payload;
     }
+
+    // The keys' names as written, made once: naming a key per save made a string (and boxed the key) each time.
+    private static readonly string?[] KeyNames = NameKeys();
+
+    private static string?[] NameKeys()
+    {
+        var keys = Enum.GetValues<Key>();
+        var names = new string?[keys.Max(k => (int)k) + 1];
+        foreach (var k in keys) names[(int)k] = k.ToString();
+        return names;
+    }
+
+    private static string KeyName(Key key) =>
+        (uint)key < (uint)KeyNames.Length && KeyNames[(int)key] is { } name ? name : key.ToString();
 
     /// <summary>Every written value in the file's order.</summary>
     internal IEnumerable<(Key Key, string Text)> KeyedValues()
