@@ -80,6 +80,7 @@ internal sealed class AllocationTracer : EventListener
             Console.WriteLine($"frame {i} ({i / 60.0:F2} s, {screens[i]}): {perFrame[i]} B  {types}");
         }
         Console.WriteLine($"total after {from}: {total} B");
+        if (host.Scene is { } scene) Console.WriteLine($"renderers: {scene.Renderers.Count} listed, room for {scene.Renderers.Capacity}");
         if (Environment.GetEnvironmentVariable("TOVRIN_TYPE_MAP") is { Length: > 0 } mapPath)
             File.WriteAllLines(mapPath, tracer._events.Select(x => x.TypeId).Distinct().Select(t => $"{t:x}\t{Name(t)}"));
         host.Shutdown();
