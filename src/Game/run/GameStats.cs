@@ -137,7 +137,8 @@ public sealed partial class GameStats
             timeLeft = type == PropType.headstart2000 ? 0f : Profile.PowerupDuration(type),
         };
         prop.duration = prop.timeLeft;
-        _activePowerups.RemoveAll(p => p.type == type);
+        for (var i = _activePowerups.Count - 1; i >= 0; i--)
+            if (_activePowerups[i].type == type) _activePowerups.RemoveAt(i);
         AddScoreForPickup(type);
         _activePowerups.Add(prop);
         ReportActivePowerups();
