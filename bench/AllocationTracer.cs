@@ -45,7 +45,14 @@ internal sealed class AllocationTracer : EventListener
         var dataDir = Path.Combine(Path.GetTempPath(), "tovrin-trace-" + Environment.ProcessId);
         CodeWarmup.StartForGame();
         using var tracer = new AllocationTracer();
-        var host = new GameHost(new GameOptions { Headless = true, Autoplay = true, Seed = seed, DataDir = dataDir });
+        // TOVRIN_TRACE_DATA: start from a copy of that data folder; TOVRIN_TRACE_AUTOPLAY=0: nobody plays.
+        if (Environment.GetEnvironmentVariable("TOVRIN_TRACE_DATA") is { Length: > 0 } from0 && Directory.Exists(from0))
+        {
+            Directory.CreateDirectory(dataDir);
+            foreach (var file in Directory.GetFiles(from0)) File.Copy(file, Path.Combine(dataDir, Path.GetFileName(file)), true);
+        }
+        var autoplay = Environment.GetEnvironmentVariable("TOVRIN_TRACE_AUTOPLAY") != "0";
+        var host = new GameHost(new GameOptions { Headless = true, Autoplay = autoplay, Seed = seed, DataDir = dataDir });
         host.LoadAll();
         var frames = (int)(seconds * 60);
         var perFrame = new long[frames];

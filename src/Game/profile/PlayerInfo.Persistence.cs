@@ -161,7 +161,7 @@ public sealed partial class PlayerInfo
     }
 
     // The keys' names as written, made once: naming a key per save made a string (and boxed the key) each time.
-    private static readonly string?[] KeyNames = NameKeys();
+    private readonly string?[] _keyNames = NameKeys();
 
     private static string?[] NameKeys()
     {
@@ -171,8 +171,8 @@ public sealed partial class PlayerInfo
         return names;
     }
 
-    private static string KeyName(Key key) =>
-        (uint)key < (uint)KeyNames.Length && KeyNames[(int)key] is { } name ? name : key.ToString();
+    private string KeyName(Key key) =>
+        (uint)key < (uint)_keyNames.Length && _keyNames[(int)key] is { } name ? name : key.ToString();
 
     /// <summary>Every written value in the file's order.</summary>
     internal IEnumerable<(Key Key, string Text)> KeyedValues()
