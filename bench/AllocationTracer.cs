@@ -43,7 +43,11 @@ internal sealed class AllocationTracer : EventListener
         var seed = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 3;
         var from = args.Length > 2 ? int.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : 120;
         var dataDir = Path.Combine(Path.GetTempPath(), "tovrin-trace-" + Environment.ProcessId);
+        // As the game's own headless run starts: the background loading and compiling, the log on the console, no sound.
+        StartupWarmup.Begin();
+        using var console = Environment.GetEnvironmentVariable("TOVRIN_TRACE_QUIET") == "1" ? null : Tovrin.Engine.Log.AddConsoleSink();
         CodeWarmup.StartForGame();
+        Tovrin.Audio.SilentAudioBackend.ForHost("a traced run has no sound device");
         using var tracer = new AllocationTracer();
         // TOVRIN_TRACE_DATA: start from a copy of that data folder; TOVRIN_TRACE_AUTOPLAY=0: nobody plays.
         if (Environment.GetEnvironmentVariable("TOVRIN_TRACE_DATA") is { Length: > 0 } from0 && Directory.Exists(from0))
@@ -52,7 +56,7 @@ internal sealed class AllocationTracer : EventListener
             foreach (var file in Directory.GetFiles(from0)) File.Copy(file, Path.Combine(dataDir, Path.GetFileName(file)), true);
         }
         var autoplay = Environment.GetEnvironmentVariable("TOVRIN_TRACE_AUTOPLAY") != "0";
-        var host = new GameHost(new GameOptions { Headless = true, Autoplay = autoplay, Seed = seed, DataDir = dataDir });
+        var host = new GameHost(new GameOptions { Headless = true, Autoplay = autoplay, Seed = seed, DataDir = dataDir, Seconds = seconds });
         host.LoadAll();
         var frames = (int)(seconds * 60);
         var perFrame = new long[frames];

@@ -26,7 +26,7 @@ public sealed partial class GameStats
     public event Action? OnRollsChanged;
 
     private readonly List<ActiveProp> _activePowerups = new();
-    public readonly Dictionary<PropType, bool> TaskEachPowerupPickupStatus = new()
+    public readonly Dictionary<PropType, bool> TaskEachPowerupPickupStatus = new(PropTypeComparer.Instance)
     {
         [PropType.coinmagnet] = false,
         [PropType.doubleMultiplier] = false,
