@@ -18,6 +18,7 @@ public sealed class FrameStats
     private long _allocatedMax;
     private int _allocationSamples;
     private int _allocatingFrames;
+    private int _allocatedMaxAt = -1;
     private readonly int _firstSecondFrames;
     private double _longestAfterFirstSecond;
     private int _longestAfterFirstSecondAt = -1;
@@ -39,7 +40,11 @@ public sealed class FrameStats
         if (_frameMs.Count >= WarmupFrames)
         {
             _allocatedAfterWarmup += allocatedBytes;
-            _allocatedMax = Math.Max(_allocatedMax, allocatedBytes);
+            if (allocatedBytes > _allocatedMax)
+            {
+                _allocatedMax = allocatedBytes;
+                _allocatedMaxAt = _frameMs.Count;
+            }
             _allocationSamples++;
             if (allocatedBytes > 0) _allocatingFrames++;
         }
@@ -74,6 +79,8 @@ public sealed class FrameStats
     /// <summary>The frames after the warm-up that allocated anything, and what they allocated together (a mean rounded to 0.0 can hide a few).</summary>
     public int AllocatingFrames => _allocatingFrames;
     public long AllocatedBytesAfterWarmup => _allocatedAfterWarmup;
+    /// <summary>The frame (index from 0) that allocated the most after the warm-up; -1 when none allocated.</summary>
+    public int AllocatedBytesPerFrameMaxAt => _allocatedMaxAt;
 
     /// <summary>The longest frame after the first second (0 without one) and its index from 0 (-1 without one).</summary>
     public double LongestAfterFirstSecond => _longestAfterFirstSecond;
@@ -93,6 +100,7 @@ public sealed class FrameStats
         report.Set("allocationSampleFrames", AllocationSampleFrames);
         report.Set("allocatingFramesAfterWarmup", AllocatingFrames);
         report.Set("allocatedBytesAfterWarmup", AllocatedBytesAfterWarmup);
+        report.Set("allocatedBytesPerFrameMaxAt", AllocatedBytesPerFrameMaxAt < 0 ? null : Math.Round(AllocatedBytesPerFrameMaxAt * frameSeconds, 3));
         report.Set("gen2Collections", GC.CollectionCount(2));
         report.Set("frameTimeMaxAfterFirstSecondMs", Math.Round(LongestAfterFirstSecond, 4));
         report.Set("frameTimeMaxAfterFirstSecondAt", LongestAfterFirstSecondAt < 0 ? null : Math.Round(LongestAfterFirstSecondAt * frameSeconds, 3));

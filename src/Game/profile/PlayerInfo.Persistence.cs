@@ -19,8 +19,9 @@ public sealed partial class PlayerInfo
     private long _saveCounter;
 
     // What the background save reuses from save to save, and the snapshots whose outcome is not in yet.
-    private ProfilePayload? _snapshotPayload;
-    private MemoryStream? _snapshotBytes;
+    // (The snapshot and its buffer are made with the profile: the first save point comes in the middle of a run.)
+    private ProfilePayload? _snapshotPayload = new();
+    private MemoryStream? _snapshotBytes = new(16 * 1024);
     private SaveLayout? _saveLayout;
     private Action<SaveJob>? _onSaveWritten;
     private SaveJob? _lastSave;

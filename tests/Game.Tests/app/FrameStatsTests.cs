@@ -29,6 +29,7 @@ public class FrameStatsTests
         Assert.Equal(3, stats.AllocationSampleFrames);
         Assert.Equal(2, stats.AllocatingFrames); // a frame with nothing allocated is not one of them
         Assert.Equal(300, stats.AllocatedBytesAfterWarmup);
+        Assert.Equal(FrameStats.WarmupFrames + 2, stats.AllocatedBytesPerFrameMaxAt); // the warm-up's bigger frames do not count
     }
 
     [Theory]
