@@ -10,6 +10,7 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--leaderboard-load") Environment.Exit(LeaderboardLoad.Run(args[1..]));
         if (args.Length > 0 && args[0] == "--allocations") Environment.Exit(AllocationSampler.Run(args[1..]));
+        if (args.Length > 0 && args[0] == "--allocation-trace") Environment.Exit(AllocationTracer.Run(args[1..]));
         if (args.Length > 0 && args[0] == "--spikes") Environment.Exit(StepSpikes.Run(args[1..]));
         if (args.Length > 0 && args[0] == "--laying") Environment.Exit(LayingProfile.Run(args[1..]));
         if (args.Length > 0 && args[0] == "--track-survey") Environment.Exit(TrackSurveyCommand.Run(args[1..]));

@@ -9,6 +9,9 @@ public sealed class KeyframeCurve
 
     public int Count => _keys.Count;
 
+    /// <summary>Takes every key out (the curve keeps its room for as many again).</summary>
+    public void Clear() => _keys.Clear();
+
     public void AddKey(float time, float value) => Insert((time, value, 0f, 0f, true));
 
     public void AddKey(float time, float value, float inTangent, float outTangent) =>
@@ -16,8 +19,9 @@ public sealed class KeyframeCurve
 
     private void Insert((float time, float value, float inTangent, float outTangent, bool auto) key)
     {
-        var i = _keys.FindIndex(k => k.time > key.time);
-        if (i < 0) _keys.Add(key);
+        var i = 0;
+        while (i < _keys.Count && !(_keys[i].time > key.time)) i++;
+        if (i == _keys.Count) _keys.Add(key);
         else _keys.Insert(i, key);
         SmoothAutoTangents();
     }
@@ -70,6 +74,16 @@ public sealed class Curve
     public float max = float.NegativeInfinity;
 
     public int KeyCount => _x.Count;
+
+    /// <summary>Takes every key out and forgets the key times, as a new curve (keeping its room).</summary>
+    public void Clear()
+    {
+        _x.Clear();
+        _y.Clear();
+        _z.Clear();
+        min = float.PositiveInfinity;
+        max = float.NegativeInfinity;
+    }
 
     public void AddKey(float t, Vector3 value)
     {

@@ -80,6 +80,9 @@ public sealed class MeshRenderer : Behaviour
         List = null;
         MovedIn = null;
         _boundsVersion = -1;
+        // The copy's transform gets its list of renderers now, with the copy, not when the renderer is first
+        // switched on (pieces are copied at load, and first switched on in the middle of a run).
+        Transform.Renderers ??= new List<MeshRenderer>(1);
     }
 
     protected internal override void OnEnable() => GameObject.Scene?.Renderers.Add(this);

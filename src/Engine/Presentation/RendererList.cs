@@ -18,6 +18,21 @@ public sealed class RendererList
     public int Count => _count;
     public MeshRenderer this[int index] => index < _count ? _items[index] : throw new ArgumentOutOfRangeException(nameof(index));
 
+    /// <summary>How many renderers the list holds before it must grow.</summary>
+    public int Capacity => _items.Length;
+
+    /// <summary>
+    /// Makes room for <paramref name="count"/> renderers (and their moves) at once, so the list does not grow
+    /// by doubling in the frames that first switch that many on (a scene sizes it while it loads).
+    /// </summary>
+    public void Reserve(int count)
+    {
+        if (count <= _items.Length) return;
+        Array.Resize(ref _items, count);
+        Array.Resize(ref _bounds, count);
+        _moved.Capacity = Math.Max(_moved.Capacity, count + 1024 + 1);
+    }
+
     /// <summary>Renderers waiting for their box to be worked out again (for tests and reports).</summary>
     public int MovedCount => _moved.Count;
 

@@ -10,9 +10,10 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class Routine
 {
-    // The body running now, and the bodies waiting for a nested one to end (made at the first nesting, so a
-    // routine that nests nothing is one object besides its body).
+    // The body running now, and the bodies waiting for a nested one to end: the outermost in a field, any
+    // deeper in a stack made at the second level, so a routine that nests once is one object besides its bodies.
     private IEnumerator? _top;
+    private IEnumerator? _outermost;
     private Stack<IEnumerator>? _outer;
     private float _resumeAtScaled = float.NegativeInfinity;
     private float _resumeAtReal = float.NegativeInfinity;
@@ -44,6 +45,28 @@ public sealed class Routine
 
     internal bool SteppedThisFrame => _lastStepFrame == Time.frameCount;
 
+    /// <summary>Whether a scene's list of routines holds it (it stays there until the pass after it ends).</summary>
+    internal bool Listed { get; set; }
+
+    /// <summary>Whether <see cref="Restart"/> may run it again: it has ended and no scene steps it any more.</summary>
+    internal bool Reusable => IsDone && !Listed;
+
+    /// <summary>Runs a new body on a routine that has ended and left its scene's list (see <see cref="RoutinePool{TBody}"/>).</summary>
+    internal void Restart(IEnumerator body)
+    {
+        if (!Reusable) throw new InvalidOperationException("A routine is restarted only once it has ended and left its scene.");
+        _top = body;
+        _outermost = null;
+        _outer?.Clear();
+        _resumeAtScaled = float.NegativeInfinity;
+        _resumeAtReal = float.NegativeInfinity;
+        _condition = null;
+        _awaited = null;
+        _lastStepFrame = -1;
+        IsDone = false;
+        IsCancelled = false;
+    }
+
     /// <summary>Advances the routine by one frame. Returns false once it has finished.</summary>
     public bool Step()
     {
@@ -66,7 +89,7 @@ public sealed class Routine
 
             if (!moved)
             {
-                _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
+                _top = PopOuter();
                 if (_top == null) break;
                 continue; // the outer routine carries on in the same frame
             }
@@ -76,7 +99,7 @@ public sealed class Routine
                 case null:
                     return true;
                 case IEnumerator nested:
-                    (_outer ??= new Stack<IEnumerator>(2)).Push(top);
+                    PushOuter(top);
                     _top = nested;
                     continue; // its first step runs now
                 case Routine other:
@@ -99,6 +122,21 @@ public sealed class Routine
         }
         Finish();
         return false;
+    }
+
+    // The stack is used only while the field holds a body, so the stack's bodies are always the newer ones.
+    private void PushOuter(IEnumerator body)
+    {
+        if (_outermost == null) _outermost = body;
+        else (_outer ??= new Stack<IEnumerator>(2)).Push(body);
+    }
+
+    private IEnumerator? PopOuter()
+    {
+        if (_outer is { Count: > 0 } outer) return outer.Pop();
+        var body = _outermost;
+        _outermost = null;
+        return body;
     }
 
     private bool ReadyToResume()
@@ -134,6 +172,7 @@ public sealed class Routine
     {
         IsDone = true;
         _top = null;
+        _outermost = null;
         _outer?.Clear();
         _condition = null;
         _awaited = null;

@@ -68,6 +68,15 @@ public abstract class Behaviour : Component
         return routine;
     }
 
+    /// <summary>Runs <paramref name="body"/> on <paramref name="routine"/> again (it has ended and left the scene); its first step runs now.</summary>
+    internal void RestartRoutine(Routine routine, IEnumerator body)
+    {
+        routine.Restart(body);
+        var scene = GameObject.Scene ?? Scene.Current;
+        scene?.AddRoutine(routine);
+        routine.Step();
+    }
+
     public void StopRoutine(Routine? routine)
     {
         if (routine != null && routine.Owner == this) routine.Cancel();

@@ -152,6 +152,9 @@ public sealed class GameObject
     public static GameObject Instantiate(GameObject template, Vector3 position, Quaternion rotation, Transform? parent = null) =>
         ObjectCloner.Clone(template, Scene.Current, parent, position, rotation);
 
+    /// <summary>Copies <paramref name="template"/> now, outside any scene; <see cref="PreparedCopy.Place"/> brings the copy to life later.</summary>
+    public static PreparedCopy Prepare(GameObject template) => ObjectCloner.Prepare(template);
+
     /// <summary>Destroys the object and its children at the end of the frame (at once when no frame is running).</summary>
     public static void Destroy(GameObject target)
     {

@@ -36,6 +36,47 @@ internal static class ObjectCloner
         return root;
     }
 
+    /// <summary>
+    /// The first half of <see cref="Clone"/>, done ahead: the copy of the tree, its fields pointed at its own
+    /// parts, outside any scene and not yet live. <see cref="Place"/> does the rest when the copy is wanted,
+    /// exactly as <see cref="Clone"/> would have then (so the copy wakes, and its colliders and renderers are
+    /// filed, at that moment and not before).
+    /// </summary>
+    public static PreparedCopy Prepare(GameObject template)
+    {
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var pairs = new List<(Component source, Component copy)>();
+        var root = CopyTree(template, null, map, pairs);
+        foreach (var (source, copy) in pairs) RemapFields(copy, map);
+        foreach (var (source, copy) in pairs) copy.OnCloned(source);
+        var wantActive = template.ActiveSelf;
+        root.SetActiveQuiet(false);
+        var behaviours = new List<Behaviour>();
+        foreach (var (_, copy) in pairs)
+            if (copy is Behaviour b) behaviours.Add(b);
+        return new PreparedCopy(root, behaviours, wantActive);
+    }
+
+    /// <summary>The second half of <see cref="Clone"/> for a copy from <see cref="Prepare"/>: into the scene, placed, live.</summary>
+    public static GameObject Place(PreparedCopy prepared, Scene? scene, Transform? parent, Vector3? position, Quaternion? rotation)
+    {
+        var root = prepared.TakeRoot();
+        SetSceneQuiet(root.Transform, scene);
+        scene?.AddRoot(root);
+        if (parent != null) root.Transform.SetParent(parent, false);
+        if (position is { } p) root.Transform.Position = p;
+        if (rotation is { } r) root.Transform.Rotation = r;
+        foreach (var b in prepared.Behaviours) scene?.RegisterClone(b);
+        root.SetActive(prepared.WantActive);
+        return root;
+    }
+
+    private static void SetSceneQuiet(Transform t, Scene? scene)
+    {
+        t.GameObject.SetSceneQuiet(scene);
+        foreach (var child in t.Children) SetSceneQuiet(child, scene);
+    }
+
     private static GameObject CopyTree(GameObject source, Scene? scene, Dictionary<object, object> map,
         List<(Component, Component)> pairs, bool isRoot = true)
     {

@@ -148,7 +148,12 @@ public sealed class Scene
     private static void Report(Behaviour b, Exception e) =>
         Log.Error($"{b.GetType().Name} on '{(b.IsAttached ? b.GameObject.Name : "?")}' failed: {e}");
 
-    private static readonly Predicate<Routine> IsFinished = r => r.IsDone;
+    private static readonly Predicate<Routine> IsFinished = r =>
+    {
+        if (!r.IsDone) return false;
+        r.Listed = false; // a pooled routine may be started again from now on
+        return true;
+    };
 
     /// <summary>A copy of a list's members taken before a pass over them, so the pass can change the list.</summary>
     private sealed class Snapshot
@@ -253,7 +258,11 @@ public sealed class Scene
     internal void AddRoot(GameObject o) => _roots.Add(o);
     internal void RemoveRoot(GameObject o) => _roots.Remove(o);
 
-    internal void AddRoutine(Routine r) => _routines.Add(r);
+    internal void AddRoutine(Routine r)
+    {
+        r.Listed = true;
+        _routines.Add(r);
+    }
 
     internal void CancelRoutines(Behaviour owner, string? name)
     {
@@ -373,6 +382,7 @@ public sealed class Scene
     public void Clear()
     {
         foreach (var root in _roots.ToArray()) root.DestroyNow();
+        foreach (var r in _routines) r.Listed = false;
         _routines.Clear();
         Services.Clear();
     }

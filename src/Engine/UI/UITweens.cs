@@ -16,7 +16,11 @@ public sealed class UITweens
     public bool IsAnimating(object target) => _tweens.Exists(t => ReferenceEquals(t.Target, target));
 
     /// <summary>Stops every tween of <paramref name="target"/> where it is; their callbacks are not called.</summary>
-    public void Cancel(object target) => _tweens.RemoveAll(t => ReferenceEquals(t.Target, target));
+    public void Cancel(object target)
+    {
+        for (var i = _tweens.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(_tweens[i].Target, target)) _tweens.RemoveAt(i);
+    }
 
     /// <summary>Jumps every tween of <paramref name="target"/> to its end (callbacks included).</summary>
     public void Finish(object target)
@@ -69,18 +73,32 @@ public sealed class UITweens
     {
         if (_tweens.Count == 0) return;
         var dt = float.IsFinite(deltaSeconds) ? Math.Clamp(deltaSeconds, 0f, 0.25f) : 0f;
-        foreach (var t in _tweens.ToArray())
+        // A copy taken into a kept list (stepping or completing one may start, cancel or finish others);
+        // an update from inside a callback takes a copy of its own.
+        var stepping = _stepping.Count == 0 ? _stepping : new List<Tween>();
+        stepping.AddRange(_tweens);
+        try
         {
-            if (!_tweens.Contains(t)) continue;
-            if (!t.Step(dt)) continue;
-            _tweens.Remove(t);
-            t.Complete();
+            foreach (var t in stepping)
+            {
+                if (!_tweens.Contains(t)) continue;
+                if (!t.Step(dt)) continue;
+                _tweens.Remove(t);
+                t.Complete();
+            }
         }
+        finally { stepping.Clear(); }
     }
+
+    private readonly List<Tween> _stepping = new();
 
     private void Start(Tween tween)
     {
-        _tweens.RemoveAll(t => ReferenceEquals(t.Target, tween.Target) && t.Kind == tween.Kind && t.Kind != Kind.Value);
+        for (var i = _tweens.Count - 1; i >= 0; i--)
+        {
+            var t = _tweens[i];
+            if (ReferenceEquals(t.Target, tween.Target) && t.Kind == tween.Kind && t.Kind != Kind.Value) _tweens.RemoveAt(i);
+        }
         _tweens.Add(tween);
     }
 

@@ -17,6 +17,8 @@ public sealed class FrameStats
     private long _allocatedAfterWarmup;
     private long _allocatedMax;
     private int _allocationSamples;
+    private int _allocatingFrames;
+    private int _allocatedMaxAt = -1;
     private readonly int _firstSecondFrames;
     private double _longestAfterFirstSecond;
     private int _longestAfterFirstSecondAt = -1;
@@ -38,8 +40,13 @@ public sealed class FrameStats
         if (_frameMs.Count >= WarmupFrames)
         {
             _allocatedAfterWarmup += allocatedBytes;
-            _allocatedMax = Math.Max(_allocatedMax, allocatedBytes);
+            if (allocatedBytes > _allocatedMax)
+            {
+                _allocatedMax = allocatedBytes;
+                _allocatedMaxAt = _frameMs.Count;
+            }
             _allocationSamples++;
+            if (allocatedBytes > 0) _allocatingFrames++;
         }
         if (_frameMs.Count >= _firstSecondFrames)
         {
@@ -69,6 +76,11 @@ public sealed class FrameStats
     public double? AllocatedBytesPerFrame => _allocationSamples == 0 ? null : (double)_allocatedAfterWarmup / _allocationSamples;
     public long? AllocatedBytesPerFrameMax => _allocationSamples == 0 ? null : _allocatedMax;
     public int AllocationSampleFrames => _allocationSamples;
+    /// <summary>The frames after the warm-up that allocated anything, and what they allocated together (a mean rounded to 0.0 can hide a few).</summary>
+    public int AllocatingFrames => _allocatingFrames;
+    public long AllocatedBytesAfterWarmup => _allocatedAfterWarmup;
+    /// <summary>The frame (index from 0) that allocated the most after the warm-up; -1 when none allocated.</summary>
+    public int AllocatedBytesPerFrameMaxAt => _allocatedMaxAt;
 
     /// <summary>The longest frame after the first second (0 without one) and its index from 0 (-1 without one).</summary>
     public double LongestAfterFirstSecond => _longestAfterFirstSecond;
@@ -86,6 +98,9 @@ public sealed class FrameStats
         report.Set("allocatedBytesPerFrame", AllocatedBytesPerFrame is { } a ? Math.Round(a, 1) : null);
         report.Set("allocatedBytesPerFrameMax", AllocatedBytesPerFrameMax);
         report.Set("allocationSampleFrames", AllocationSampleFrames);
+        report.Set("allocatingFramesAfterWarmup", AllocatingFrames);
+        report.Set("allocatedBytesAfterWarmup", AllocatedBytesAfterWarmup);
+        report.Set("allocatedBytesPerFrameMaxAt", AllocatedBytesPerFrameMaxAt < 0 ? null : Math.Round(AllocatedBytesPerFrameMaxAt * frameSeconds, 3));
         report.Set("gen2Collections", GC.CollectionCount(2));
         report.Set("frameTimeMaxAfterFirstSecondMs", Math.Round(LongestAfterFirstSecond, 4));
         report.Set("frameTimeMaxAfterFirstSecondAt", LongestAfterFirstSecondAt < 0 ? null : Math.Round(LongestAfterFirstSecondAt * frameSeconds, 3));

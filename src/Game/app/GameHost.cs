@@ -34,7 +34,10 @@ public sealed class GameHost
         Context = HostContext.Current;
         Options = options;
         Builder = builder ?? new GameSceneBuilder();
-        Stats = new FrameStats(options.Frames ?? 0, (int)Math.Round(1 / FixedStep));
+        // Sized for the whole run (by frames or by seconds), so the list of frame times does not grow by doubling
+        // between the frames it times.
+        var framesPerSecond = (int)Math.Round(1 / FixedStep);
+        Stats = new FrameStats(options.Frames ?? (options.Seconds is { } s && s * framesPerSecond < 10_000_000 ? (int)Math.Ceiling(s * framesPerSecond) + 1 : 0), framesPerSecond);
         _carry = new WindowInputCarry(Input);
         Context.Services.Register(new StartupPhases());
     }

@@ -66,6 +66,8 @@ public sealed class GameSceneBuilder : IGameSceneBuilder
         if (!flat) scene.Physics.ReserveCells(16384);
         // A game over parks every laid piece at once: some 1,200 of the 1,600 colliders awake move in that step.
         if (!flat) scene.Physics.ReserveMoves(4096);
+        // Some 10,000 renderers are switched on once every piece has been laid: the list is sized for them now.
+        if (!flat) scene.Renderers.Reserve(16384);
         if (flat) new GameObject("FlatTrack", scene).AddComponent<FlatTrack>();
         StartupPhases.MarkCurrent("track");
         yield return 0.3f;

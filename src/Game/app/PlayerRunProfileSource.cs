@@ -28,7 +28,7 @@ public sealed class PlayerRunProfileSource : IRunProfileSource
 
     public static RunProfile FromProfile(PlayerInfo profile)
     {
-        var durations = new Dictionary<PropType, float>(RunProfile.DefaultDurations);
+        var durations = new Dictionary<PropType, float>(RunProfile.DefaultDurations, PropTypeComparer.Instance);
         foreach (var kind in TimedPowerups)
         {
             if (!Upgrades.upgrades.ContainsKey(kind)) continue; // no row: keep the run's own default

@@ -202,7 +202,23 @@ public sealed partial class Character
             track is { IsRunningOnTutorialTrack: true });
 
         var back = -trackMovement;
-        foreach (var action in CollisionRules.PlanSolidHit(hit))
+        // The kept plan, unless a hit handled below plans another one meanwhile.
+        if (_hitPlanInUse)
+        {
+            ApplyHitPlan(CollisionRules.PlanSolidHit(hit), back, collider);
+            return;
+        }
+        _hitPlanInUse = true;
+        try { ApplyHitPlan(CollisionRules.PlanSolidHit(hit, _hitPlan), back, collider); }
+        finally { _hitPlanInUse = false; }
+    }
+
+    private readonly List<HitAction> _hitPlan = new(4);
+    private bool _hitPlanInUse;
+
+    private void ApplyHitPlan(List<HitAction> plan, int back, Collider collider)
+    {
+        foreach (var action in plan)
         {
             switch (action.Kind)
             {
@@ -268,13 +284,54 @@ public sealed partial class Character
         // The decay runs on the model, so lane changes (which cancel the runner's own routines)
         // cannot leave the runner stumbling for ever.
         var host = (Behaviour?)characterModel ?? this;
-        host.StartRoutine(StumbleDecay(), "StumbleDecay");
+        if (_stumbleDecays?.Owner != host)
+            _stumbleDecays = new RoutinePool<StumbleDecay>(host, () => new StumbleDecay(this), "StumbleDecay", capacity: 2);
+        _stumbleDecays.Start(_stumbleDecays.Take().Begin());
     }
 
-    private System.Collections.IEnumerator StumbleDecay()
+    // Stumble decays run on routines and bodies used again, on the model (or the runner without one).
+    private RoutinePool<StumbleDecay>? _stumbleDecays;
+
+    /// <summary>Waits the stumble decay time, then ends the stumble.</summary>
+    private sealed class StumbleDecay(Character runner) : System.Collections.IEnumerator
     {
-        yield return Wait.Seconds(stumbleDecayTime);
-        StopStumble();
+        private int _state;
+        private Wait? _wait;
+        private float _waitSeconds;
+
+        public StumbleDecay Begin()
+        {
+            _state = 0;
+            return this;
+        }
+
+        public object? Current { get; private set; }
+
+        public bool MoveNext()
+        {
+            switch (_state)
+            {
+                case 0:
+                    _state = 1;
+                    var seconds = runner.stumbleDecayTime;
+                    if (_wait == null || _waitSeconds != seconds)
+                    {
+                        _wait = Wait.Seconds(seconds);
+                        _waitSeconds = seconds;
+                    }
+                    Current = _wait;
+                    return true;
+                case 1:
+                    _state = 2;
+                    Current = null;
+                    runner.StopStumble();
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     public void StopStumble()

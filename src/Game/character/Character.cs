@@ -117,6 +117,7 @@ public sealed partial class Character : Behaviour
             ?? throw new InvalidOperationException("The runner needs a character controller.");
         if (_initialized) return;
         _initialized = true;
+        _ = LaneChanges; // its routines are made now, not at the first swipe
 
         if (game != null) game.IsInGame.OnChange += DelegateIsInGame;
         squeezeCollider.OnChange += HandleSqueeze;

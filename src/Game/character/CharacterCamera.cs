@@ -29,6 +29,8 @@ public sealed class CharacterCamera : Behaviour
     protected override void Awake()
     {
         _camera ??= GetComponent<Camera>();
+        _ = Shakes;
+        _ = OtherShakes;
         lastZ = Transform.Position.Z;
         position = Transform.Position;
         target = position + Transform.Forward;
@@ -59,11 +61,8 @@ public sealed class CharacterCamera : Behaviour
     {
         StopRoutine("Shake");
         diff = Vector3.Zero;
-        StartRoutine(myTween.To(0.3f, t =>
-        {
-            diff += InsideUnitSphere();
-            shake = diff * (1f - t) * 100f * Time.deltaTime;
-        }), "Shake");
+        var shakes = Shakes;
+        shakes.Start(shakes.Take().Begin(0.3f, 1f, other: false));
     }
 
     /// <summary>A shake of a given strength and length (animation events).</summary>
@@ -71,11 +70,78 @@ public sealed class CharacterCamera : Behaviour
     {
         StopRoutine("OtherShake");
         otherdiff = Vector3.Zero;
-        StartRoutine(myTween.To(duration, t =>
+        var shakes = OtherShakes;
+        shakes.Start(shakes.Take().Begin(duration, intensity, other: true));
+    }
+
+    // The shakes run on routines and bodies used again (a shake replaced stays with the scene to the end of its frame).
+    private RoutinePool<ShakeMotion>? _shakes, _otherShakes;
+
+    private RoutinePool<ShakeMotion> Shakes => _shakes is { } pool && pool.Owner == this
+        ? pool
+        : _shakes = new RoutinePool<ShakeMotion>(this, () => new ShakeMotion(this), "Shake", capacity: 2);
+
+    private RoutinePool<ShakeMotion> OtherShakes => _otherShakes is { } pool && pool.Owner == this
+        ? pool
+        : _otherShakes = new RoutinePool<ShakeMotion>(this, () => new ShakeMotion(this), "OtherShake", capacity: 2);
+
+    /// <summary>
+    /// One shake over its duration of game time: each frame the drift grows by a random step and the offset
+    /// is that drift fading out; the last call comes at its end (t = 1).
+    /// </summary>
+    private sealed class ShakeMotion(CharacterCamera camera) : System.Collections.IEnumerator
+    {
+        private float _duration;
+        private float _intensity;
+        private bool _other;
+        private float _start;
+        private int _state; // 0 not started, 1 running, 2 ended
+
+        public ShakeMotion Begin(float duration, float intensity, bool other)
         {
-            otherdiff += InsideUnitSphere() * intensity;
-            othershake = otherdiff * (1f - t) * 100f * Time.deltaTime;
-        }), "OtherShake");
+            _duration = duration;
+            _intensity = intensity;
+            _other = other;
+            _state = 0;
+            return this;
+        }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_state == 2) return false;
+            if (_state == 0)
+            {
+                _start = Time.time;
+                _state = 1;
+            }
+            if (Time.time < _start + _duration)
+            {
+                Apply(_duration > 0f ? (Time.time - _start) / _duration : 1f);
+                return true;
+            }
+            Apply(1f);
+            _state = 2;
+            return false;
+        }
+
+        private void Apply(float t)
+        {
+            var c = camera;
+            if (_other)
+            {
+                c.otherdiff += c.InsideUnitSphere() * _intensity;
+                c.othershake = c.otherdiff * (1f - t) * 100f * Time.deltaTime;
+            }
+            else
+            {
+                c.diff += c.InsideUnitSphere();
+                c.shake = c.diff * (1f - t) * 100f * Time.deltaTime;
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 
     /// <summary>A one-frame jolt.</summary>

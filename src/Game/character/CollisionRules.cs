@@ -148,9 +148,12 @@ public static class CollisionRules
     }
 
     /// <summary>The steps for one solid contact, in order.</summary>
-    public static List<HitAction> PlanSolidHit(in SolidHit hit)
+    public static List<HitAction> PlanSolidHit(in SolidHit hit) => PlanSolidHit(hit, new List<HitAction>(4));
+
+    /// <summary>As above, into <paramref name="plan"/> (emptied first), which it returns.</summary>
+    public static List<HitAction> PlanSolidHit(in SolidHit hit, List<HitAction> plan)
     {
-        var plan = new List<HitAction>(4);
+        plan.Clear();
         var shield = hit.ShieldActive;
 
         void StumbleOrAbsorb(StumbleHorizontalHit h, StumbleVerticalHit v) =>

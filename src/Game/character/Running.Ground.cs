@@ -82,7 +82,7 @@ public sealed partial class Running
     public void StartTunnel(float tunnelLength)
     {
         tunnelStartZ = Runner.z;
-        offsetDeltaCurve = new Curve();
+        offsetDeltaCurve.Clear();
         offsetDeltaCurve.AddKey(0f, Vector3.Zero, -Vector3.UnitY, -Vector3.UnitY);
         offsetDeltaCurve.AddKey(tunnelLength * 0.5f, Vector3.UnitY * tunnelDelta);
         offsetDeltaCurve.AddKey(tunnelLength, Vector3.Zero, Vector3.UnitY * 0.001f, Vector3.UnitY * 0.001f);

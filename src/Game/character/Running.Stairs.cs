@@ -49,7 +49,7 @@ public sealed partial class Running
         tunnel = stair;
         inStair = true;
         tunnelStartZ = Runner.z;
-        offsetDeltaCurve = new Curve();
+        offsetDeltaCurve.Clear();
         // The curve leaves level heading for the offset (down going up, up going down) and arrives back
         // at level from the offset's side.
         var firstTangent = Vector3.UnitY * direction;

@@ -83,7 +83,7 @@ public sealed partial class Running : CharacterState
         if (runner.characterCollider != null) runner.characterCollider.Enabled = true;
         if (cam != null) cam.Enabled = true;
         if (runner.characterRoot != null) runner.characterRoot.LocalRotation = Quaternion.Identity;
-        offsetDeltaCurve = new Curve();
+        offsetDeltaCurve.Clear();
         runner.lastGroundedY = y;
         var transitionTime = 0f;
         if (cc.Enabled) cc.Move(Vector3.UnitY * -2f);

@@ -24,6 +24,8 @@ public sealed class RunReport
         "soundTimelineReal", // only with a sound device, in real seconds
         "frameTimeMaxAfterFirstSecondMs", "frameTimeMaxAfterFirstSecondAt", "framesOver5MsAfterFirstSecond", "gen0Collections",
         "windowWorkP50Ms", "windowWorkP99Ms", // a window frame's own work before the driver's swap
+        "allocatingFramesAfterWarmup", "allocatedBytesAfterWarmup", // what the mean per frame adds up from
+        "allocatedBytesPerFrameMaxAt",
     };
 
     public IReadOnlyList<string> Names => _order;

@@ -35,6 +35,8 @@ public sealed class CoinPool : Behaviour
     // The coins of one batch being put back, and the test that takes them out of the handed-out list.
     private readonly HashSet<Transform> _returning = new();
     private Predicate<Transform>? _isReturning;
+    private Wait? _cleanupWait;
+    private float _cleanupWaitSeconds;
 
     /// <summary>The pool of the current scene, found on first use.</summary>
     /// <summary>The current scene's coin pool (a scene left behind is forgotten with it).</summary>
@@ -62,7 +64,10 @@ public sealed class CoinPool : Behaviour
         if (coins.Count == 0)
         {
             coinTemplate ??= CoinTemplate.Shared;
-            var made = GameObject.Instantiate(coinTemplate, spawnPoint + spawnSpacing * coins.Count, Quaternion.Identity, Transform);
+            var at = spawnPoint + spawnSpacing * coins.Count;
+            var made = TakePrepared(coinTemplate) is { } prepared
+                ? prepared.Place(at, Quaternion.Identity, Transform)
+                : GameObject.Instantiate(coinTemplate, at, Quaternion.Identity, Transform);
             coins.Add(made.Transform);
             _free.Add(made.Transform);
         }
@@ -167,12 +172,54 @@ public sealed class CoinPool : Behaviour
         while (true)
         {
             TrimSpares();
-            yield return Wait.Seconds(MathF.Max(cleanupIntervalInSeconds, 0.1f));
+            var seconds = MathF.Max(cleanupIntervalInSeconds, 0.1f);
+            // One wait while the interval stays what it was, not a new one every pass.
+            if (_cleanupWait == null || _cleanupWaitSeconds != seconds)
+            {
+                _cleanupWait = Wait.Seconds(seconds);
+                _cleanupWaitSeconds = seconds;
+            }
+            yield return _cleanupWait;
         }
+    }
+
+    // ---- coins copied ahead -------------------------------------------------------------------
+
+    /// <summary>
+    /// Copies of the coin made over the first frames (<see cref="PrepareFrom"/> on, <see cref="PreparedPerFrame"/>
+    /// a frame, counted in the pool's frames so seeded runs stay the same) up to <see cref="PreparedCoins"/>: a
+    /// new coin then only comes to life (it wakes and its collider is filed when it would have been anyway), so
+    /// the pool's growth to as many coins as are ever out at once copies nothing in a run's frames.
+    /// </summary>
+    public const int PreparedCoins = 512;
+    public const int PrepareFrom = 45;
+    public const int PreparedPerFrame = 8;
+
+    private readonly Stack<PreparedCopy> _prepared = new(PreparedCoins);
+    private GameObject? _preparedFrom;
+    private int _frames;
+
+    /// <summary>Copies made ahead and not yet used.</summary>
+    public int PreparedCount => _prepared.Count;
+
+    private PreparedCopy? TakePrepared(GameObject template) =>
+        ReferenceEquals(template, _preparedFrom) && _prepared.TryPop(out var copy) ? copy : null;
+
+    private void PrepareStep()
+    {
+        if (++_frames < PrepareFrom || _frames >= PrepareFrom + PreparedCoins / PreparedPerFrame + 1) return;
+        var template = coinTemplate ?? CoinTemplate.Shared;
+        if (!ReferenceEquals(template, _preparedFrom))
+        {
+            _prepared.Clear();
+            _preparedFrom = template;
+        }
+        for (var i = 0; i < PreparedPerFrame && _prepared.Count < PreparedCoins; i++) _prepared.Push(GameObject.Prepare(template));
     }
 
     protected override void Update()
     {
+        PrepareStep();
         var runner = Character.Instance;
         var runnerZ = runner != null && runner.GameObject.Scene == GameObject.Scene ? runner.Transform.Position.Z : 0f;
 

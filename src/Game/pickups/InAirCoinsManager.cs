@@ -21,6 +21,7 @@ public sealed class InAirCoinsManager : Behaviour
     public Track? track;
     private readonly Rng _rng = Rng.CreateIndependent(4242);
     private Routine? _placing;
+    private readonly List<(float z, int lane)> _laneKeys = new();
 
     /// <summary>Starts the trail's lane draws over from a seed of its own.</summary>
     public void Reseed(int seed) => _rng.Reseed(seed);
@@ -41,12 +42,28 @@ public sealed class InAirCoinsManager : Behaviour
     /// </summary>
     public static List<(float z, int lane)> BuildLaneKeys(float startZ, float length, float stay, float change, int lanes, Func<int> drawStep)
     {
-        var keys = new List<(float, int)>();
-        if (length <= 0f) return keys;
+        var keys = new List<(float z, int lane)>();
+        BuildLaneKeys(startZ, length, stay, change, lanes, new FuncStep(drawStep), keys);
+        return keys;
+    }
+
+    /// <summary>Something that draws the next drift (-1, 0 or 1).</summary>
+    public interface ILaneStep { int Next(); }
+
+    private readonly struct FuncStep(Func<int> draw) : ILaneStep { public int Next() => draw(); }
+
+    private readonly struct RngStep(Rng rng) : ILaneStep { public int Next() => rng.Range(-1, 2); }
+
+    /// <summary>As above, into <paramref name="keys"/> (cleared first).</summary>
+    public static void BuildLaneKeys<TStep>(float startZ, float length, float stay, float change, int lanes, TStep drawStep,
+        List<(float z, int lane)> keys) where TStep : struct, ILaneStep
+    {
+        keys.Clear();
+        if (length <= 0f) return;
         if (!(stay + change > 0f))
         {
             Log.Error("The jetpack coin trail needs a positive lane length; no trail laid.");
-            return keys;
+            return;
         }
         var z = startZ;
         var lane = 1;
@@ -54,12 +71,11 @@ public sealed class InAirCoinsManager : Behaviour
         {
             keys.Add((z, lane));
             keys.Add((z + stay, lane));
-            lane = Math.Clamp(lane + drawStep(), 0, Math.Max(lanes - 1, 0));
+            lane = Math.Clamp(lane + drawStep.Next(), 0, Math.Max(lanes - 1, 0));
             keys.Add((z + stay + change, lane));
             z += change + stay;
             if (!(z < startZ + length)) break;
         }
-        return keys;
     }
 
     public void Spawn(float startZ, float length, float height)
@@ -67,10 +83,11 @@ public sealed class InAirCoinsManager : Behaviour
         track ??= Track.Instance;
         coinPool ??= CoinPool.Instance;
         var lanes = track?.numberOfTracks ?? 3;
-        curve = new KeyframeCurve();
+        curve.Clear();
         // Flat tangents: each drift eases from one lane into the next without swinging past it, so the
         // trail never leaves the outer lanes (smooth tangents overshoot where a hold meets a drift).
-        foreach (var (z, lane) in BuildLaneKeys(startZ, length, stayInTrackDistance, characterChangeTrackLength, lanes, () => _rng.Range(-1, 2)))
+        BuildLaneKeys(startZ, length, stayInTrackDistance, characterChangeTrackLength, lanes, new RngStep(_rng), _laneKeys);
+        foreach (var (z, lane) in _laneKeys)
             curve.AddKey(z, track?.GetTrackX(lane) ?? 20f * lane, 0f, 0f);
         if (_placing is { IsDone: false }) _placing.Cancel();
         if (!(coinDistance > 0f))

@@ -30,11 +30,23 @@ public sealed class CoinMagnetAttachment : CharacterAttachment
     private OnTriggerObject? _trigger;
     private Collider? _triggerCollider;
     private bool _hooked;
+    private RoutinePool<CoinPull>? _pulls;
+
+    // Pulls a magnet has under way at once, made when it wakes.
+    private const int PullsAhead = 8;
+
+    private RoutinePool<CoinPull> Pulls => _pulls is { } pool && pool.Owner == this
+        ? pool
+        : _pulls = new RoutinePool<CoinPull>(this, () => new CoinPull(this), "CoinPull", PullsAhead);
 
     /// <summary>Pulls under way.</summary>
     public int PullsRunning { get; private set; }
 
-    protected override void Awake() => magnetEffect = PowerupEffectHooks.Child(this, "CoinMagnetEffect");
+    protected override void Awake()
+    {
+        magnetEffect = PowerupEffectHooks.Child(this, "CoinMagnetEffect");
+        _ = Pulls;
+    }
 
     private void Hook()
     {
@@ -87,34 +99,81 @@ public sealed class CoinMagnetAttachment : CharacterAttachment
         if (runner == null) return;
         if (!Character.SameHeightBand(runner.Transform.Position.Y, coin.PivotTransform.Position.Y)) return;
         if (coin.pickupCollider != null) coin.pickupCollider.Enabled = false;
-        StartRoutine(Pull(coin, runner), "CoinPull");
+        var pulls = Pulls;
+        pulls.Start(pulls.Take().Begin(coin, runner));
     }
 
-    /// <summary>Flies the coin to the runner along t² and credits it, unless it was recycled on the way.</summary>
-    private IEnumerator Pull(Coin coin, Character runner)
+    /// <summary>
+    /// One pull as a plain state machine, used again once its routine has ended: flies the coin to the
+    /// runner along t² and credits it, unless it was recycled on the way.
+    /// </summary>
+    private sealed class CoinPull(CoinMagnetAttachment magnet) : IEnumerator
     {
-        PullsRunning++;
-        try
+        private Coin _coin = null!;
+        private Character _runner = null!;
+        private Transform _pivot = null!;
+        private int _issue;
+        private Vector3 _start;
+        private float _duration;
+        private float _began;
+        private bool _started;
+        private bool _ended;
+
+        public CoinPull Begin(Coin coin, Character runner)
         {
-            var issue = coin.Issue;
-            var pivot = coin.PivotTransform;
-            var start = pivot.Position;
-            var distance = Vector3.Distance(start, runner.Transform.Position);
-            var game = Game.Instance;
-            var speed = pullSpeed * MathF.Max(game?.NormalizedGameSpeed ?? 1f, 0.01f);
-            var duration = distance / speed;
-            var began = Time.time;
-            while (true)
-            {
-                if (coin.IsDestroyed || coin.Issue != issue || !coin.canPickup) yield break;
-                var t = duration > 0f ? Math.Clamp((Time.time - began) / duration, 0f, 1f) : 1f;
-                pivot.Position = Vector3.Lerp(start, runner.Transform.Position + magnetMeshOffset, t * t);
-                if (t >= 1f) break;
-                yield return null;
-            }
-            runner.pickupParticles ??= runner.GetComponentInChildren<PickupParticles>(true);
-            if (coin.NotifyPickupIfStill(issue, runner.pickupParticles)) GameStats.Instance.coinsCoinMagnet += 1;
+            _coin = coin;
+            _runner = runner;
+            _started = false;
+            _ended = false;
+            return this;
         }
-        finally { PullsRunning--; }
+
+        public object? Current => null;
+
+        public bool MoveNext()
+        {
+            if (_ended) return false;
+            var finished = true;
+            try
+            {
+                if (!_started)
+                {
+                    _started = true;
+                    magnet.PullsRunning++;
+                    _issue = _coin.Issue;
+                    _pivot = _coin.PivotTransform;
+                    _start = _pivot.Position;
+                    var distance = Vector3.Distance(_start, _runner.Transform.Position);
+                    var game = Game.Instance;
+                    var speed = magnet.pullSpeed * MathF.Max(game?.NormalizedGameSpeed ?? 1f, 0.01f);
+                    _duration = distance / speed;
+                    _began = Time.time;
+                }
+                if (_coin.IsDestroyed || _coin.Issue != _issue || !_coin.canPickup) return false;
+                var t = _duration > 0f ? Math.Clamp((Time.time - _began) / _duration, 0f, 1f) : 1f;
+                _pivot.Position = Vector3.Lerp(_start, _runner.Transform.Position + magnet.magnetMeshOffset, t * t);
+                if (t < 1f)
+                {
+                    finished = false;
+                    return true;
+                }
+                _runner.pickupParticles ??= _runner.GetComponentInChildren<PickupParticles>(true);
+                if (_coin.NotifyPickupIfStill(_issue, _runner.pickupParticles)) GameStats.Instance.coinsCoinMagnet += 1;
+                return false;
+            }
+            finally
+            {
+                if (finished)
+                {
+                    _ended = true;
+                    magnet.PullsRunning--;
+                    _coin = null!;
+                    _runner = null!;
+                    _pivot = null!;
+                }
+            }
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

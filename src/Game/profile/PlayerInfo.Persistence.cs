@@ -19,8 +19,9 @@ public sealed partial class PlayerInfo
     private long _saveCounter;
 
     // What the background save reuses from save to save, and the snapshots whose outcome is not in yet.
-    private ProfilePayload? _snapshotPayload;
-    private MemoryStream? _snapshotBytes;
+    // (The snapshot and its buffer are made with the profile: the first save point comes in the middle of a run.)
+    private ProfilePayload? _snapshotPayload = new();
+    private MemoryStream? _snapshotBytes = new(16 * 1024);
     private SaveLayout? _saveLayout;
     private Action<SaveJob>? _onSaveWritten;
     private SaveJob? _lastSave;
@@ -154,11 +155,25 @@ public sealed partial class PlayerInfo
         payload.UpgradeAmounts.Clear();
         payload.UpgradeTiers.Clear();
         payload.SaveCounter = _saveCounter + 1;
-        foreach (var (key, text) in KeyedValues()) payload.Values.Add(new(key.ToString(), text));
+        foreach (var (key, text) in KeyedValues()) payload.Values.Add(new(KeyName(key), text));
         payload.UpgradeAmounts.AddRange(_upgradeAmounts);
         payload.UpgradeTiers.AddRange(_upgradeTiers);
         return payload;
     }
+
+    // The keys' names as written, made once: naming a key per save made a string (and boxed the key) each time.
+    private readonly string?[] _keyNames = NameKeys();
+
+    private static string?[] NameKeys()
+    {
+        var keys = Enum.GetValues<Key>();
+        var names = new string?[keys.Max(k => (int)k) + 1];
+        foreach (var k in keys) names[(int)k] = k.ToString();
+        return names;
+    }
+
+    private string KeyName(Key key) =>
+        (uint)key < (uint)_keyNames.Length && _keyNames[(int)key] is { } name ? name : key.ToString();
 
     /// <summary>Every written value in the file's order.</summary>
     internal IEnumerable<(Key Key, string Text)> KeyedValues()

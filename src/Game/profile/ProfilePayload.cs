@@ -16,7 +16,7 @@ public sealed class ProfilePayload
     /// <summary>The key of the save counter among the keyed values.</summary>
     public const string SaveCounterKey = "SaveCounter";
 
-    public List<KeyValuePair<string, string>> Values { get; } = new();
+    public List<KeyValuePair<string, string>> Values { get; } = new(96); // the profile writes some 80
 
     /// <summary>
     /// The number of the save that wrote this payload, one more than the save it was loaded from. It orders

@@ -55,7 +55,72 @@ public static class ProfileText
 
     // ---- lists and maps -----------------------------------------------------------------------------
 
-    public static string IntList(IEnumerable<int> values) => string.Join(",", values.Select(Int));
+    // The writers below build their text in a buffer rented from the shared pool and make only the string itself
+    // (the LINQ forms made an iterator, a string per entry and a cast look-up every save).
+
+    public static string IntList(IEnumerable<int> values)
+    {
+        var text = new System.Runtime.CompilerServices.DefaultInterpolatedStringHandler(0, 0, Invariant);
+        AppendInts(ref text, values);
+        return text.ToStringAndClear();
+    }
+
+    private static void AppendInts(ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler text, IEnumerable<int> values)
+    {
+        var first = true;
+        if (values is int[] array)
+        {
+            foreach (var v in array) AppendInt(ref text, v, ref first);
+        }
+        else if (values is List<int> list)
+        {
+            for (var i = 0; i < list.Count; i++) AppendInt(ref text, list[i], ref first);
+        }
+        else
+        {
+            foreach (var v in values) AppendInt(ref text, v, ref first);
+        }
+    }
+
+    private static void AppendInt(ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler text, int value, ref bool first)
+    {
+        if (!first) text.AppendLiteral(",");
+        first = false;
+        text.AppendFormatted(value);
+    }
+
+    /// <summary>"k,v,k,v" from (name, value) pairs, each value written by <paramref name="write"/>.</summary>
+    private static string PairText<T>(IEnumerable<KeyValuePair<string, T>> map, string separator, string between, PairWriter<T> write)
+    {
+        var text = new System.Runtime.CompilerServices.DefaultInterpolatedStringHandler(0, 0, Invariant);
+        var first = true;
+        if (map is List<KeyValuePair<string, T>> list)
+        {
+            for (var i = 0; i < list.Count; i++) AppendPair(ref text, list[i], separator, between, write, ref first);
+        }
+        else
+        {
+            foreach (var pair in map) AppendPair(ref text, pair, separator, between, write, ref first);
+        }
+        return text.ToStringAndClear();
+    }
+
+    private delegate void PairWriter<T>(ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler text, T value);
+
+    private static void AppendPair<T>(ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler text, KeyValuePair<string, T> pair,
+        string separator, string between, PairWriter<T> write, ref bool first)
+    {
+        if (!first) text.AppendLiteral(separator);
+        first = false;
+        text.AppendLiteral(pair.Key ?? "");
+        text.AppendLiteral(between);
+        write(ref text, pair.Value);
+    }
+
+    private static readonly PairWriter<bool> WriteBool = (ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler t, bool v) => t.AppendLiteral(Bool(v));
+    private static readonly PairWriter<int> WriteInt = (ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler t, int v) => t.AppendFormatted(v);
+    private static readonly PairWriter<string> WriteText = (ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler t, string v) => t.AppendLiteral(v ?? "");
+    private static readonly PairWriter<List<int>> WriteInts = (ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler t, List<int> v) => AppendInts(ref t, v);
 
     // The profile's own arrays and lists are written by plain loops: no iterator is compiled at the first save.
     public static string IntList(int[] values)
@@ -94,11 +159,9 @@ public static class ProfileText
         return list;
     }
 
-    public static string BoolMap(IEnumerable<KeyValuePair<string, bool>> map) =>
-        string.Join(",", map.Select(p => p.Key + "," + Bool(p.Value)));
+    public static string BoolMap(IEnumerable<KeyValuePair<string, bool>> map) => PairText(map, ",", ",", WriteBool);
 
-    public static string IntMap(IEnumerable<KeyValuePair<string, int>> map) =>
-        string.Join(",", map.Select(p => p.Key + "," + Int(p.Value)));
+    public static string IntMap(IEnumerable<KeyValuePair<string, int>> map) => PairText(map, ",", ",", WriteInt);
 
     public static string BoolMap(List<KeyValuePair<string, bool>> map)
     {
@@ -131,8 +194,7 @@ public static class ProfileText
     public delegate bool TryParser<T>(string text, out T value);
 
     /// <summary>"A-1,2;B-3".</summary>
-    public static string IntListMap(IEnumerable<KeyValuePair<string, List<int>>> map) =>
-        string.Join(";", map.Select(p => p.Key + "-" + IntList(p.Value)));
+    public static string IntListMap(IEnumerable<KeyValuePair<string, List<int>>> map) => PairText(map, ";", "-", WriteInts);
 
     public static string IntListMap(List<KeyValuePair<string, List<int>>> map)
     {
@@ -163,8 +225,7 @@ public static class ProfileText
     }
 
     /// <summary>"k,v,k,v" for a map of free strings.</summary>
-    public static string StringMap(IEnumerable<KeyValuePair<string, string>> map) =>
-        string.Join(",", map.Select(p => p.Key + "," + p.Value));
+    public static string StringMap(IEnumerable<KeyValuePair<string, string>> map) => PairText(map, ",", ",", WriteText);
 
     public static string StringMap(List<KeyValuePair<string, string>> map)
     {

@@ -188,7 +188,7 @@ public sealed partial class TasksManager
 
     private const int MaxRecorded = 10000;
     private readonly List<Report> _reports = new(MaxRecorded); // full size at once: growing it would allocate mid-run
-    private readonly List<TaskTarget> _removedProgress = new();
+    private readonly List<TaskTarget> _removedProgress = new(MaxRecorded + 1); // sized once, as the reports are
     private readonly long[] _totals = new long[Enum.GetValues<TaskTarget>().Max(t => (int)t) + 1];
 
     /// <summary>The latest reports, oldest first (the record keeps the last few thousand).</summary>

@@ -26,7 +26,7 @@ public sealed partial class GameStats
     public event Action? OnRollsChanged;
 
     private readonly List<ActiveProp> _activePowerups = new();
-    public readonly Dictionary<PropType, bool> TaskEachPowerupPickupStatus = new()
+    public readonly Dictionary<PropType, bool> TaskEachPowerupPickupStatus = new(PropTypeComparer.Instance)
     {
         [PropType.coinmagnet] = false,
         [PropType.doubleMultiplier] = false,
@@ -137,7 +137,8 @@ public sealed partial class GameStats
             timeLeft = type == PropType.headstart2000 ? 0f : Profile.PowerupDuration(type),
         };
         prop.duration = prop.timeLeft;
-        _activePowerups.RemoveAll(p => p.type == type);
+        for (var i = _activePowerups.Count - 1; i >= 0; i--)
+            if (_activePowerups[i].type == type) _activePowerups.RemoveAt(i);
         AddScoreForPickup(type);
         _activePowerups.Add(prop);
         ReportActivePowerups();

@@ -10,7 +10,7 @@ namespace Tovrin.Run;
 /// </summary>
 public sealed record RunProfile
 {
-    public static readonly IReadOnlyDictionary<PropType, float> DefaultDurations = new Dictionary<PropType, float>
+    public static readonly IReadOnlyDictionary<PropType, float> DefaultDurations = new Dictionary<PropType, float>(PropTypeComparer.Instance)
     {
         [PropType.coinmagnet] = 10f,
         [PropType.doubleMultiplier] = 10f,

@@ -95,15 +95,21 @@ public sealed class MovingTrain : Behaviour
         activeTrains.Remove(this);
     }
 
+    // Kept from one activation to the next: the train's animations, and its pause handler (made once).
+    private readonly List<Animation> _animations = new();
+    private Action<bool>? _onPauseChange;
+
     private void OnActivate()
     {
         if (!activeTrains.Contains(this)) activeTrains.Add(this);
         autoPilot = false;
-        foreach (var a in GetComponentsInChildren<Animation>(includeInactive: true)) a.Enabled = true;
+        GameObject.GetComponentsInChildren(_animations, includeInactive: true);
+        foreach (var a in _animations) a.Enabled = true;
+        _animations.Clear();
         Unsubscribe();
         if (Game.Instance is { } game)
         {
-            game.OnPauseChange += OnPauseChange;
+            game.OnPauseChange += _onPauseChange ??= OnPauseChange;
             _subscribedGame = game;
         }
         PlaceTrain();
@@ -132,7 +138,7 @@ public sealed class MovingTrain : Behaviour
 
     private void Unsubscribe()
     {
-        if (_subscribedGame != null) _subscribedGame.OnPauseChange -= OnPauseChange;
+        if (_subscribedGame != null) _subscribedGame.OnPauseChange -= _onPauseChange ??= OnPauseChange;
         _subscribedGame = null;
     }
 

@@ -77,7 +77,7 @@ public static class TrackDatas
         };
     }
 
-    public static readonly IReadOnlyDictionary<PieceType, PieceTypeDefine> pieceDefinesMap = new Dictionary<PieceType, PieceTypeDefine>
+    public static readonly IReadOnlyDictionary<PieceType, PieceTypeDefine> pieceDefinesMap = new Dictionary<PieceType, PieceTypeDefine>(PieceTypeComparer.Instance)
     {
         [PieceType.ZForestToMineEnd] = new(PieceType.ZForestToMineEnd, true, true, "Forest", "Mine"),
         [PieceType.ZStaight] = new(PieceType.ZStaight, false, true, "", ""),

@@ -307,5 +307,5 @@ internal sealed class TrackPieceControllerHostState
 {
     public static TrackPieceControllerHostState Current => HostContext.Current.Services.GetOrAdd<TrackPieceControllerHostState>();
 
-    public Dictionary<PieceType, List<TrackPiece>> trackPieces = new();
+    public Dictionary<PieceType, List<TrackPiece>> trackPieces = new(PieceTypeComparer.Instance);
 }

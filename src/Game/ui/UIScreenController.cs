@@ -119,6 +119,7 @@ public sealed partial class UIScreenController : Behaviour
 
     protected override void Update()
     {
+        BuildAheadStep();
         Root.InputScope = InputReceiver();
         Root.Frame(UIInput.From(Input.Source, Camera.ScreenWidth, Camera.ScreenHeight, _uiKeys), Time.unscaledDeltaTime);
         if (Root.BackPressed) HandleBackKey();
@@ -316,6 +317,41 @@ public sealed partial class UIScreenController : Behaviour
             GetScreenFromCache(ScreenNames.NotebookPanel)?.Hide();
             Root.HidesWorld = false;
         }
+    }
+
+    // ---- pages built ahead --------------------------------------------------------------------
+
+    /// <summary>
+    /// The pages a run's loop shows (the pause page, the game-over page, the save-me offer, the celebrations,
+    /// the free reward, the network note, and the panel behind them), built hidden over the first frames
+    /// instead of in the frame that first shows them: one a frame from <see cref="BuildAheadFrom"/> on,
+    /// counted in this controller's frames so seeded runs stay the same.
+    /// </summary>
+    internal static readonly (string Name, bool IsPopup)[] BuiltAhead =
+    [
+        (ScreenNames.NotebookPanel, false),
+        (ScreenNames.PauseUI, false),
+        (ScreenNames.GameoverUI, false),
+        (ScreenNames.SaveMePopup, true),
+        (ScreenNames.CelebrationPopup, true),
+        (ScreenNames.GetFreeRewardPopup, true),
+        (ScreenNames.NoNetworkPopup, true),
+    ];
+
+    /// <summary>The controller's frame in which the first page is built ahead (after the start-up's own work).</summary>
+    internal const int BuildAheadFrom = 45;
+
+    private int _frames;
+    private int _builtAhead;
+
+    private void BuildAheadStep()
+    {
+        _frames++;
+        if (_builtAhead >= BuiltAhead.Length || _frames < BuildAheadFrom) return;
+        var (name, isPopup) = BuiltAhead[_builtAhead++];
+        if (_cachedScreens.ContainsKey(name)) return;
+        var page = name == ScreenNames.NotebookPanel ? LoadBackground() : _LoadScreenToCache(name, isPopup);
+        page?.SetActive(false); // built, not shown: the first show finds it in the cache
     }
 
     private UIBaseScreen? LoadBackground()

@@ -78,6 +78,42 @@ public sealed class RoutineTests : IDisposable
         Assert.Equal(new[] { "outer1", "inner1", "inner2", "outer2" }, log);
     }
 
+    // The outermost waiting body sits in a field and deeper ones in a stack: every depth, and a second nesting
+    // after the first has ended, must come back out in order.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void Nesting_to_any_depth_unwinds_in_order_and_nests_again(int depth)
+    {
+        var log = new List<string>();
+        IEnumerator Level(int n, string tag)
+        {
+            log.Add($"{tag}{n}+");
+            if (n < depth) yield return Level(n + 1, tag);
+            else yield return null;
+            log.Add($"{tag}{n}-");
+        }
+        IEnumerator Outer()
+        {
+            yield return Level(1, "a");
+            yield return Level(1, "b");
+            log.Add("end");
+        }
+        var routine = _host.StartRoutine(Outer());
+        for (var i = 0; i < 4 && !routine.IsDone; i++) _scene.Tick(0);
+
+        var expected = new List<string>();
+        foreach (var tag in new[] { "a", "b" })
+        {
+            for (var n = 1; n <= depth; n++) expected.Add($"{tag}{n}+");
+            for (var n = depth; n >= 1; n--) expected.Add($"{tag}{n}-");
+        }
+        expected.Add("end");
+        Assert.Equal(expected, log);
+        Assert.True(routine.IsDone);
+    }
+
     [Fact]
     public void Stop_all_cancels_every_routine_of_the_component_only()
     {

@@ -103,6 +103,41 @@ public sealed class SceneLifecycleTests : IDisposable
         Assert.False(holder.Awoken);
     }
 
+    [Fact]
+    public void A_prepared_copy_stays_out_of_the_scene_until_placed_and_then_is_what_instantiate_makes()
+    {
+        var template = new GameObject("piece", null);
+        var child = new GameObject("child", null);
+        child.Transform.SetParent(template.Transform);
+        child.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var holder = template.AddComponent<Holder>();
+        holder.Target = child.Transform;
+        holder.Items.Add(child);
+        var parent = new GameObject("parent");
+        parent.Transform.LocalPosition = new Vector3(0, 10, 0);
+
+        var prepared = GameObject.Prepare(template);
+        _scene.Tick(1f / 60f);
+        Assert.DoesNotContain(_scene.Roots, r => r.Name == "piece");
+        Assert.False(prepared.IsPlaced);
+
+        var copy = prepared.Place(new Vector3(0, 0, 100), Quaternion.Identity, parent.Transform);
+
+        var copiedChild = copy.Transform.GetChild(0);
+        var copiedHolder = copy.GetComponent<Holder>()!;
+        Assert.Same(copiedChild, copiedHolder.Target);
+        Assert.Same(copiedChild.GameObject, copiedHolder.Items[0]);
+        Assert.NotSame(holder.Items, copiedHolder.Items);
+        Assert.True(copiedHolder.Awoken);
+        Assert.False(holder.Awoken);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Same(_scene, copiedChild.GameObject.Scene);
+        Assert.Equal(new Vector3(1, 2, 103), copiedChild.Position);
+        Assert.DoesNotContain(_scene.Roots, r => ReferenceEquals(r, copy));
+        Assert.True(prepared.IsPlaced);
+        Assert.Throws<InvalidOperationException>(() => prepared.Place(Vector3.Zero, Quaternion.Identity));
+    }
+
     private sealed class Holder : Behaviour
     {
         public Transform? Target;

@@ -22,10 +22,14 @@ public class FrameStatsTests
         for (var i = 0; i < FrameStats.WarmupFrames; i++) stats.Record(1, 1_000_000);
         Assert.Null(stats.AllocatedBytesPerFrame);
         stats.Record(1, 100);
-        stats.Record(1, 300);
-        Assert.Equal(200, stats.AllocatedBytesPerFrame);
-        Assert.Equal(300, stats.AllocatedBytesPerFrameMax);
-        Assert.Equal(2, stats.AllocationSampleFrames);
+        stats.Record(1, 0);
+        stats.Record(1, 200);
+        Assert.Equal(100, stats.AllocatedBytesPerFrame);
+        Assert.Equal(200, stats.AllocatedBytesPerFrameMax);
+        Assert.Equal(3, stats.AllocationSampleFrames);
+        Assert.Equal(2, stats.AllocatingFrames); // a frame with nothing allocated is not one of them
+        Assert.Equal(300, stats.AllocatedBytesAfterWarmup);
+        Assert.Equal(FrameStats.WarmupFrames + 2, stats.AllocatedBytesPerFrameMaxAt); // the warm-up's bigger frames do not count
     }
 
     [Theory]

@@ -55,6 +55,28 @@ public sealed class CoinPoolTests : IDisposable
     }
 
     [Fact]
+    public void Coins_are_copied_ahead_in_the_first_frames_and_a_new_coin_then_comes_from_them()
+    {
+        var frames = CoinPool.PrepareFrom + CoinPool.PreparedCoins / CoinPool.PreparedPerFrame + 2;
+        _f.Tick(CoinPool.PrepareFrom - 2);
+        Assert.Equal(0, Pool.PreparedCount);
+        _f.Tick(frames - (CoinPool.PrepareFrom - 2));
+        Assert.Equal(CoinPool.PreparedCoins, Pool.PreparedCount);
+        var children = Pool.Transform.ChildCount;
+
+        var coin = Pool.GetCoin();
+
+        Assert.Equal(CoinPool.PreparedCoins - 1, Pool.PreparedCount);
+        Assert.Same(Pool.Transform, coin.Parent);
+        Assert.Equal(children + 1, Pool.Transform.ChildCount);
+        Assert.True(coin.GameObject.ActiveInHierarchy);
+        Assert.Same(_f.Scene, coin.GameObject.Scene);
+        var component = coin.GameObject.GetComponent<Coin>()!;
+        Assert.Same(coin.Find("pivot"), component.PivotTransform); // its own parts, not the template's
+        Assert.Same(coin.GameObject.GetComponent<BoxCollider>(), component.pickupCollider);
+    }
+
+    [Fact]
     public void Returned_coins_are_parked_below_the_world_and_reused()
     {
         var coin = Pool.GetCoin();
