@@ -34,7 +34,7 @@ public sealed class GameHost
         Context = HostContext.Current;
         Options = options;
         Builder = builder ?? new GameSceneBuilder();
-        Stats = new FrameStats(options.Frames ?? 0, (int)Math.Round(1 / FixedStep));
+        Stats = new FrameStats(ExpectedFrames, (int)Math.Round(1 / FixedStep));
         _carry = new WindowInputCarry(Input);
         Context.Services.Register(new StartupPhases());
     }
@@ -46,6 +46,12 @@ public sealed class GameHost
 
     /// <summary>The fixed step of every game frame, headless or in a window: 1/60 s unless --fps says otherwise.</summary>
     public float FixedStep => Options.Fps is { } fps ? 1f / fps : HeadlessStep;
+    /// <summary>
+    /// The frames the run will take as far as the options tell (--frames, or --seconds at the fixed step, which a
+    /// window at its cap takes about as many frames for), so the frame lists are made that long at once and do
+    /// not grow mid-run; 0 when they do not tell.
+    /// </summary>
+    public int ExpectedFrames => Options.Frames ?? (Options.Seconds is { } s ? (int)Math.Min(s / FixedStep + 1, 1 << 22) : 0);
     public IGameSceneBuilder Builder { get; }
     public FrameStats Stats { get; }
 

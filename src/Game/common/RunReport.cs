@@ -24,6 +24,7 @@ public sealed class RunReport
         "soundTimelineReal", // only with a sound device, in real seconds
         "frameTimeMaxAfterFirstSecondMs", "frameTimeMaxAfterFirstSecondAt", "framesOver5MsAfterFirstSecond", "gen0Collections",
         "windowWorkP50Ms", "windowWorkP99Ms", // a window frame's own work before the driver's swap
+        "windowWarmupFrames", "windowAllocatedBytesPerFrameSteady", // a window's warm-up and the frames after it
     };
 
     public IReadOnlyList<string> Names => _order;
