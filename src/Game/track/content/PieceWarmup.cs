@@ -8,7 +8,8 @@ namespace Tovrin.Tracks.Content;
 /// <see cref="FinishWithinFrames"/>th (frames that build, see <see cref="MayBuildThisStep"/>), while the menu is
 /// already up (the first frame builds only what it lays): a piece is then seldom built in the frame that lays it, and after
 /// the first second none is. It counts pieces and frames, not time, so a seeded run builds the same pieces in
-/// the same frames. Once every piece is built it switches itself off.
+/// the same frames; a window may give it a pace of its own (<see cref="HasRoomForAnother"/>). Once every piece
+/// is built it switches itself off.
 /// </summary>
 public sealed class PieceWarmup : Behaviour
 {
