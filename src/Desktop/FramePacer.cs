@@ -31,7 +31,9 @@ internal sealed class FramePacer
         var now = Stopwatch.GetTimestamp();
         var deadline = _deadline == 0 ? now : _deadline;
         if (deadline - now > SpinTicks) PreciseSleep.Until(deadline - SpinTicks);
-        while (Stopwatch.GetTimestamp() < deadline) Thread.Yield();
+        // Spun without yielding: a thread that yields is put behind every other one waiting for its core, and on
+        // a loaded machine that is often further than the deadline.
+        while (Stopwatch.GetTimestamp() < deadline) Thread.SpinWait(20);
         var woke = Stopwatch.GetTimestamp();
         LastLateMs = (woke - deadline) * 1000.0 / Stopwatch.Frequency;
         _deadline = NextDeadline(deadline, woke, _period);
