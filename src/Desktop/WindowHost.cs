@@ -29,7 +29,9 @@ public static class WindowHost
         }
 
         NativeHeap.KeepFreedMemory();
-        WindowPriority.RaiseForThisThread(); // before the sound device and the window start their threads
+        // Before the sound device and the window start their threads. Not for --uncapped, which is measured
+        // against the bench's replay of a frame, a program at the ordinary priority.
+        if (!options.Uncapped) WindowPriority.RaiseForThisThread();
         // The game loads on a worker thread while the window, the shaders and the fonts are made here (their
         // glyphs rasterized on another worker): they take about as long, and neither needs the other. The sound
         // device comes first, as the scene's sound manager takes the host's audio when it is built.
