@@ -29,6 +29,9 @@ public static class WindowHost
         }
 
         NativeHeap.KeepFreedMemory();
+        // Before the sound device and the window start their threads. Not for --uncapped, which is measured
+        // against the bench's replay of a frame, a program at the ordinary priority.
+        if (!options.Uncapped) WindowPriority.RaiseForThisThread();
         // The game loads on a worker thread while the window, the shaders and the fonts are made here (their
         // glyphs rasterized on another worker): they take about as long, and neither needs the other. The sound
         // device comes first, as the scene's sound manager takes the host's audio when it is built.
@@ -107,6 +110,8 @@ public static class WindowHost
         phases.Mark("loading screen");
         HostContext.Enter(host.Context); // the rest of the window's work runs in the host, on this thread
         host.InputFeed = input.Fill;
+        var warmup = new WindowWarmup();
+        warmup.Attach(host.Scene);
 
         var previousStart = Stopwatch.GetTimestamp();
         var loopStart = previousStart;
@@ -114,7 +119,10 @@ public static class WindowHost
         double? firstFrameSeconds = null;
         // The frame's own work, from its start to the hand-over in EndDrawing (the drawing calls, the next steps);
         // the whole frame (frameTime...) adds the driver's finishing of the picture, the swap and any wait.
-        var work = new FrameStats();
+        var work = new FrameStats(host.ExpectedFrames);
+        // The managed allocation of the frames once the warm-up is over and the first 120 frames are past.
+        long steadyBytes = 0;
+        var steadyFrames = 0;
         host.Reporting += report =>
         {
             var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
@@ -123,14 +131,18 @@ public static class WindowHost
             phases.AddTo(report, "windowStartupPhases");
             report.Set("windowWorkP50Ms", Math.Round(work.Percentile(50), 4));
             report.Set("windowWorkP99Ms", Math.Round(work.Percentile(99), 4));
+            report.Set("windowWarmupFrames", warmup.DoneInFrame);
+            report.Set("windowAllocatedBytesPerFrameSteady", steadyFrames > 0 ? Math.Round((double)steadyBytes / steadyFrames, 1) : null);
         };
         var wasFocused = true;
         var everFocused = false; // a display without a window manager never gives the focus: then it is never lost either
         var layout = CurrentLayout();
         // A frame's steps run while the driver is still rasterising the frame before (see below): the first
         // frame's one step is taken here, so there is a stepped scene to draw from the start.
+        var stepsTaken = 0;
         if (!closed) TakeSteps(host.FixedStep);
         FrameCapture? capture = null;
+        var frameLog = options.FrameLogPath is { } frameLogPath ? new FrameLog(frameLogPath) : null;
 
         // The window's input, read once a window frame, then the fixed steps its real time holds.
         void TakeSteps(double elapsed)
@@ -141,7 +153,7 @@ public static class WindowHost
             if (everFocused && !wasFocused && focused) host.ApplicationResumed();
             wasFocused = focused;
             input.Layout = layout;
-            host.AdvanceRealTime(elapsed);
+            stepsTaken = host.AdvanceRealTime(elapsed);
             audio?.Update();
         }
 
@@ -149,6 +161,8 @@ public static class WindowHost
         {
             var start = Stopwatch.GetTimestamp();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            frameLog?.Begin(start);
+            warmup.BeginFrame(start);
             // The last frame of a run is the one written down for the bench's replay.
             var last = host.ShouldStop;
             if (last && options.CaptureFramePath != null) renderer.Capture = capture ??= new FrameCapture();
@@ -170,15 +184,28 @@ public static class WindowHost
                 GlFlush.Now();
                 layout = CurrentLayout();
                 var now = Stopwatch.GetTimestamp();
+                frameLog?.Drawn(now);
                 var elapsed = Stopwatch.GetElapsedTime(previousStart, now).TotalSeconds;
                 previousStart = now;
                 TakeSteps(elapsed);
+                frameLog?.Stepped(Stopwatch.GetTimestamp(), stepsTaken);
             }
-            work.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
+            var workEnd = Stopwatch.GetTimestamp();
+            work.Record(Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds, 0);
             pacer.Wait(); // the driver goes on rasterising meanwhile
+            var waited = Stopwatch.GetTimestamp();
+            frameLog?.Waited(workEnd, waited, pacer.LastLateMs);
             EndDrawing();
 
-            host.Stats.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, GC.GetAllocatedBytesForCurrentThread() - allocatedBefore);
+            var end = Stopwatch.GetTimestamp();
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            host.Stats.Record(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, allocated);
+            if (warmup.DoneInFrame != null && windowFrames >= FrameStats.WarmupFrames)
+            {
+                steadyBytes += allocated;
+                steadyFrames++;
+            }
+            frameLog?.End(waited, end, allocated, host.Scene);
             windowFrames++;
             if (firstFrameSeconds == null)
             {
@@ -195,6 +222,7 @@ public static class WindowHost
             var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
             Console.WriteLine($"Uncapped: {(seconds > 0 ? windowFrames / seconds : 0):0.0} frames a second over {windowFrames} window frames.");
         }
+        frameLog?.Write();
         if (options.CaptureFramePath != null && !closed) WriteCapture(capture, renderer, options.CaptureFramePath);
         var screenshotFailed = options.ScreenshotPath != null && !SaveScreenshot(options.ScreenshotPath);
         var code = host.Shutdown();

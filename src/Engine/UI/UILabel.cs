@@ -103,6 +103,11 @@ public class UILabel : UINode, IUIColored
     private void LayOut(IUIRenderer r)
     {
         _placed.Clear();
+        if (IsOneRun(Text!))
+        {
+            LayOutOneRun(r, Text!);
+            return;
+        }
         var size = FontSize;
         var lines = Lines(r, size);
         if (ShrinkToFit && Size.X > 0f)
@@ -138,6 +143,40 @@ public class UILabel : UINode, IUIColored
             }
             y += lineHeight;
         }
+        _placedSize = size;
+    }
+
+    /// <summary>
+    /// Whether the text is one run on one line: no line break, no markup and nothing to wrap at. A count
+    /// that changes every frame is such a text, and is laid out without cutting it up (nothing allocated).
+    /// </summary>
+    private bool IsOneRun(string text) =>
+        !text.Contains('\n') && (!Markup || !text.Contains('[')) && (!Wrap || Size.X <= 0f || !text.Contains(' '));
+
+    /// <summary><see cref="LayOut"/> for one run on one line, step for step as the lines would have it.</summary>
+    private void LayOutOneRun(IUIRenderer r, string text)
+    {
+        var size = FontSize;
+        if (ShrinkToFit && Size.X > 0f)
+        {
+            var widest = r.MeasureText(text, size).X;
+            var tall = size * LineSpacing;
+            var factor = 1f;
+            if (widest > Size.X) factor = Size.X / widest;
+            if (Size.Y > 0f && tall > Size.Y * 1.05f) factor = MathF.Min(factor, Size.Y / tall);
+            if (factor < 1f) size = MathF.Max(size * factor, MathF.Min(MinFontSize, FontSize));
+        }
+        var lineHeight = size * LineSpacing;
+        var blockHeight = lineHeight - (lineHeight - size);
+        var y = (Size.Y - blockHeight) * 0.5f;
+        var width = r.MeasureText(text, size).X;
+        var x = Align switch
+        {
+            UIAlign.Left => 0f,
+            UIAlign.Right => Size.X - width,
+            _ => (Size.X - width) * 0.5f,
+        };
+        _placed.Add(new PlacedRun(new UITextRun(text, Color), new Vector2(x, y)));
         _placedSize = size;
     }
 

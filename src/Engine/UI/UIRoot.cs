@@ -358,15 +358,25 @@ public sealed class UIRoot
 
     // ---- drawing -----------------------------------------------------------------------------
 
-    /// <summary>Draws the layers, each by panel depth, then the focus ring.</summary>
+    /// <summary>
+    /// Draws the layers, each by panel depth, then the focus ring. A window draws every frame: the panels are
+    /// gathered into a list kept for it and the children walked by index, so drawing allocates nothing.
+    /// </summary>
     public void Draw(IUIRenderer renderer)
     {
-        foreach (var anchor in Node.Children)
+        var anchors = Node.Children;
+        for (var a = 0; a < anchors.Count; a++)
         {
+            var anchor = anchors[a];
             if (!anchor.ActiveSelf) continue;
-            foreach (var group in Groups(anchor))
+            Groups(anchor, _drawGroups);
+            for (var g = 0; g < _drawGroups.Count; g++)
+            {
+                var group = _drawGroups[g];
                 DrawSubtree(renderer, group.Root, group.ParentTransform, group.Clip, isGroupRoot: true);
+            }
         }
+        _drawGroups.Clear(); // no nodes held on to between frames
         if (FocusVisible && Focused is { } focused && focused.ActiveInHierarchy)
         {
             var rect = focused.WorldRect.Inflate(7f);
@@ -378,24 +388,31 @@ public sealed class UIRoot
 
     private readonly record struct Group(int Depth, int Sequence, UINode Root, UITransform ParentTransform, UIRect? Clip);
 
+    private readonly List<Group> _drawGroups = new();
+
     /// <summary>The panels of one layer (the layer itself first) in the order they are drawn.</summary>
-    private static List<Group> Groups(UINode anchor)
+    private static List<Group> Groups(UINode anchor) => Groups(anchor, new List<Group>());
+
+    /// <summary>Fills <paramref name="groups"/> with the panels of one layer (the layer itself first) in the order they are drawn.</summary>
+    private static List<Group> Groups(UINode anchor, List<Group> groups)
     {
-        var groups = new List<Group> { new(int.MinValue, 0, anchor, UITransform.Identity, null) };
-        var sequence = 1;
-        Collect(anchor, UITransform.Identity, null);
-        groups.Sort((a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence));
+        groups.Clear();
+        groups.Add(new Group(int.MinValue, 0, anchor, UITransform.Identity, null));
+        Collect(groups, anchor, UITransform.Identity, null);
+        groups.Sort(static (a, b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Sequence.CompareTo(b.Sequence));
         return groups;
 
-        void Collect(UINode node, UITransform parent, UIRect? clip)
+        static void Collect(List<Group> groups, UINode node, UITransform parent, UIRect? clip)
         {
             var t = node.ChildTransform(parent);
             var childClip = node is UIScrollList ? Clip(t.Map(node.LocalRect), clip) : clip;
-            foreach (var child in node.Children)
+            var children = node.Children;
+            for (var i = 0; i < children.Count; i++)
             {
+                var child = children[i];
                 if (!child.ActiveSelf) continue;
-                if (child is UIPanel panel) groups.Add(new Group(panel.Depth, sequence++, child, t, childClip));
-                Collect(child, t, childClip);
+                if (child is UIPanel panel) groups.Add(new Group(panel.Depth, groups.Count, child, t, childClip));
+                Collect(groups, child, t, childClip);
             }
         }
     }
@@ -412,7 +429,8 @@ public sealed class UIRoot
         if (node.Children.Count == 0) return;
         var clips = node is UIScrollList;
         if (clips) r.PushClip(Clip(t.Map(node.LocalRect), clip));
-        foreach (var child in node.Children) DrawSubtree(r, child, t, clips ? Clip(t.Map(node.LocalRect), clip) : clip, isGroupRoot: false);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) DrawSubtree(r, children[i], t, clips ? Clip(t.Map(node.LocalRect), clip) : clip, isGroupRoot: false);
         if (clips) r.PopClip();
     }
 

@@ -34,10 +34,7 @@ public sealed class GameHost
         Context = HostContext.Current;
         Options = options;
         Builder = builder ?? new GameSceneBuilder();
-        // Sized for the whole run (by frames or by seconds), so the list of frame times does not grow by doubling
-        // between the frames it times.
-        var framesPerSecond = (int)Math.Round(1 / FixedStep);
-        Stats = new FrameStats(options.Frames ?? (options.Seconds is { } s && s * framesPerSecond < 10_000_000 ? (int)Math.Ceiling(s * framesPerSecond) + 1 : 0), framesPerSecond);
+        Stats = new FrameStats(ExpectedFrames, (int)Math.Round(1 / FixedStep));
         _carry = new WindowInputCarry(Input);
         Context.Services.Register(new StartupPhases());
     }
@@ -49,6 +46,12 @@ public sealed class GameHost
 
     /// <summary>The fixed step of every game frame, headless or in a window: 1/60 s unless --fps says otherwise.</summary>
     public float FixedStep => Options.Fps is { } fps ? 1f / fps : HeadlessStep;
+    /// <summary>
+    /// The frames the run will take as far as the options tell (--frames, or --seconds at the fixed step, which a
+    /// window at its cap takes about as many frames for), so the frame lists are made that long at once and do
+    /// not grow mid-run; 0 when they do not tell.
+    /// </summary>
+    public int ExpectedFrames => Options.Frames ?? (Options.Seconds is { } s ? (int)Math.Min(s / FixedStep + 1, 1 << 22) : 0);
     public IGameSceneBuilder Builder { get; }
     public FrameStats Stats { get; }
 

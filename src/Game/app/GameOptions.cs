@@ -64,6 +64,8 @@ public sealed class GameOptions
     public int? Boards { get; set; }
     /// <summary>Debug: a sample celebration shows in front of the main menu (--celebrate).</summary>
     public CelebrationPreview? Celebrate { get; set; }
+    /// <summary>Debug: the window lists its frames over 20 ms here at exit, with what each spent and what happened in it.</summary>
+    public string? FrameLogPath { get; set; }
 
     /// <summary>The smallest window the game opens or can be resized to.</summary>
     public const int MinimumWindowWidth = 180, MinimumWindowHeight = 320;
@@ -134,6 +136,8 @@ public sealed class GameOptions
             (o, v) => o.Boards = ParseBoards(v)),
         new("--celebrate", "KIND", "debug: start on the menu with a sample celebration in front: runner, board, box or best",
             (o, v) => o.Celebrate = ParseCelebration(v)),
+        new("--frame-log", "FILE", "window mode, debug: list every frame over 20 ms to FILE at exit, with what it spent and what happened in it",
+            (o, v) => o.FrameLogPath = RequireText("--frame-log", v)),
         new("--help", null, "show this help",
             (o, _) => o.ShowHelp = true),
     };
@@ -176,6 +180,8 @@ public sealed class GameOptions
                 throw new OptionError("Option --screenshot needs a window; it cannot be used with --headless.");
             if (options.Headless && options.WindowSize != null)
                 throw new OptionError("Option --window needs a window; it cannot be used with --headless.");
+            if (options.Headless && options.FrameLogPath != null)
+                throw new OptionError("Option --frame-log lists window frames; it cannot be used with --headless.");
             return true;
         }
         catch (OptionError e)

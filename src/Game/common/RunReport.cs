@@ -26,6 +26,7 @@ public sealed class RunReport
         "windowWorkP50Ms", "windowWorkP99Ms", // a window frame's own work before the driver's swap
         "allocatingFramesAfterWarmup", "allocatedBytesAfterWarmup", // what the mean per frame adds up from
         "allocatedBytesPerFrameMaxAt",
+        "windowWarmupFrames", "windowAllocatedBytesPerFrameSteady", // a window's warm-up and the frames after it
     };
 
     public IReadOnlyList<string> Names => _order;

@@ -37,3 +37,36 @@ public sealed class UILabelTextTests
         Assert.False(label.TextEquals("".AsSpan()));
     }
 }
+
+/// <summary>A one-run text (a count) is placed where the same text is placed when it goes through the markup and the lines.</summary>
+public sealed class UILabelLayoutTests
+{
+    [Theory]
+    // align, label width and height (a narrow or short label shrinks the text), wrap
+    [InlineData(UIAlign.Left, 300f, 60f, false)]
+    [InlineData(UIAlign.Center, 300f, 60f, false)]
+    [InlineData(UIAlign.Right, 300f, 60f, false)]
+    [InlineData(UIAlign.Center, 40f, 60f, false)]
+    [InlineData(UIAlign.Right, 40f, 60f, true)]
+    [InlineData(UIAlign.Left, 300f, 12f, false)]
+    [InlineData(UIAlign.Center, 0f, 0f, true)]
+    public void A_plain_count_is_placed_as_the_same_text_in_markup(UIAlign align, float width, float height, bool wrap)
+    {
+        UILabel Label(string text) => new("n", text, 28f) { Align = align, Size = new System.Numerics.Vector2(width, height), Wrap = wrap, Outline = 0f };
+        var plain = new RecordingRenderer();
+        var marked = new RecordingRenderer();
+        var root = new UIRoot();
+        root.ScreenAnchor.Add(Label("1234567"));
+        root.Draw(plain);
+        var other = new UIRoot();
+        other.ScreenAnchor.Add(Label("[FFFFFF]1234567[-]"));
+        other.Draw(marked);
+
+        var (text, at, size, _) = Assert.Single(plain.Texts);
+        var expected = Assert.Single(marked.Texts);
+        Assert.Equal("1234567", text);
+        Assert.Equal(expected.Text, text);
+        Assert.Equal(expected.At, at);
+        Assert.Equal(expected.Size, size);
+    }
+}

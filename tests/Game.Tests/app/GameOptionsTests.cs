@@ -50,6 +50,7 @@ public class GameOptionsTests
     [InlineData(new[] { "--window", "300x319" }, "at least 180x320")]
     [InlineData(new[] { "--window", "20000x900" }, "at most 16384x16384")]
     [InlineData(new[] { "--headless", "--window", "300x900" }, "cannot be used with --headless")]
+    [InlineData(new[] { "--headless", "--frame-log", "f.txt" }, "cannot be used with --headless")]
     [InlineData(new[] { "--video-seconds", "61" }, "from 0 to 60")]
     [InlineData(new[] { "--video-seconds", "-0.5" }, "from 0 to 60")]
     [InlineData(new[] { "--video-seconds", "NaN" }, "from 0 to 60")]

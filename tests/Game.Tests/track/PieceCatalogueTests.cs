@@ -132,6 +132,30 @@ public sealed class PieceCatalogueTests : TrackTestBase
         Assert.Equal(content.Pieces.Count, warmup.Built);
         Assert.False(warmup.Enabled);
     }
+    [Fact]
+    public void A_window_pace_builds_as_many_pieces_as_it_has_room_for_in_build_order_and_the_warm_up_then_ends()
+    {
+        for (var i = 0; i < 6; i++) Write("p" + i, Straight("p" + i));
+        var (track, content) = LoadCatalogue();
+        var warmup = track.GameObject.AddComponent<PieceWarmup>();
+        warmup.Content = content;
+        var room = 0;
+        warmup.HasRoomForAnother = () => room-- > 0;
+        var order = content.BuildOrder;
+        order[1].EnsureBuilt(); // laid before its turn: it takes no room
+
+        // room in each frame (the first builds nothing ahead), then the pieces built ahead so far
+        (int Room, int Built, int NextWaiting)[] frames = { (5, 0, 0), (2, 2, 3), (0, 2, 3), (1, 3, 4), (9, 5, 6) };
+        foreach (var (granted, built, nextWaiting) in frames)
+        {
+            room = granted;
+            Tick();
+            Assert.Equal(built, warmup.Built);
+            Assert.Equal(nextWaiting, order.FindIndex(p => !p.IsBuilt) is var i and >= 0 ? i : order.Count);
+        }
+        Assert.False(warmup.Enabled);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)] // the files read and parsed ahead on a worker thread: the same catalogue, the same faults

@@ -8,7 +8,8 @@ namespace Tovrin.Tracks.Content;
 /// <see cref="FinishWithinFrames"/>th (frames that build, see <see cref="MayBuildThisStep"/>), while the menu is
 /// already up (the first frame builds only what it lays): a piece is then seldom built in the frame that lays it, and after
 /// the first second none is. It counts pieces and frames, not time, so a seeded run builds the same pieces in
-/// the same frames. Once every piece is built it switches itself off.
+/// the same frames; a window may give it a pace of its own (<see cref="HasRoomForAnother"/>). Once every piece
+/// is built it switches itself off.
 /// </summary>
 public sealed class PieceWarmup : Behaviour
 {
@@ -22,6 +23,14 @@ public sealed class PieceWarmup : Behaviour
     /// them only, so a slow frame is not made slower by building for each of its steps. Null: every step.
     /// </summary>
     public Func<bool>? MayBuildThisStep;
+
+    /// <summary>
+    /// A window's pace in place of the frame count's: asked before each piece whether the frame has room for
+    /// it, so the pieces go where the frames have time and the warm-up ends when it ends (a window is not the
+    /// same frame for frame anyway). Null (headless runs, tests): the count's share of every frame, so a
+    /// seeded run builds the same pieces in the same frames.
+    /// </summary>
+    public Func<bool>? HasRoomForAnother;
 
     private int _next;
     private int _frames;
@@ -39,21 +48,33 @@ public sealed class PieceWarmup : Behaviour
         }
         if (MayBuildThisStep?.Invoke() == false) return;
         if (++_frames < 2) return;
-        var framesLeft = Math.Max(1, FinishWithinFrames - _frames + 1);
-        var due = (order.Count - _next + framesLeft - 1) / framesLeft;
-        var built = 0;
-        while (_next < order.Count && built < due)
+        if (HasRoomForAnother is { } room)
         {
-            var piece = order[_next++];
-            if (piece.IsDestroyed || piece.IsBuilt) continue;
-            piece.EnsureBuilt();
-            built++;
-            Built++;
+            while (SkipBuilt(order) && room()) BuildNext(order);
+        }
+        else
+        {
+            var framesLeft = Math.Max(1, FinishWithinFrames - _frames + 1);
+            var due = (order.Count - _next + framesLeft - 1) / framesLeft;
+            for (var built = 0; built < due && SkipBuilt(order); built++) BuildNext(order);
         }
         if (_next < order.Count) return;
         Enabled = false;
         // The built pieces' behaviours wait to be merged into the scene's lists; merged now, in the warm-up,
         // not in the first frame of a run that looks for an inactive one.
         GameObject.Scene?.SettleBehaviourLists();
+    }
+
+    /// <summary>Moves past the pieces built already (laid first) or left out; false when none is left to build.</summary>
+    private bool SkipBuilt(List<TrackPiece> order)
+    {
+        while (_next < order.Count && (order[_next].IsDestroyed || order[_next].IsBuilt)) _next++;
+        return _next < order.Count;
+    }
+
+    private void BuildNext(List<TrackPiece> order)
+    {
+        order[_next++].EnsureBuilt();
+        Built++;
     }
 }
