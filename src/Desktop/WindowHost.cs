@@ -86,7 +86,7 @@ public static class WindowHost
         phases.Mark("scene renderer");
         var glyphs = fonts.Result;
         phases.Mark("menu font glyphs");
-        using var ui = new RaylibUIRenderer(new UIFonts(glyphs));
+        using var ui = new RaylibUIRenderer(new UIFonts(glyphs)) { KeepsShapePictures = true };
         phases.Mark("menu fonts");
 
         // The loading screen, shown at least once, until the game has built its scene.
