@@ -14,7 +14,7 @@ namespace Tovrin.Desktop.UI;
 /// picture is drawn with its colours multiplied by their coverage, so putting it over the frame gives what
 /// drawing the calls there gives (up to a unit of rounding in a channel where see-through shapes overlap).
 /// </summary>
-internal sealed class UIShapeCache : IDisposable
+internal sealed unsafe class UIShapeCache : IDisposable
 {
     /// <summary>Runs remembered at once; the one seen longest ago makes room.</summary>
     private const int Capacity = 64;
@@ -137,9 +137,7 @@ internal sealed class UIShapeCache : IDisposable
             if (!steady) return false;
             MakePicture(entry);
         }
-        BeginBlendMode(Rl.BlendMode.AlphaPremultiply);
         DrawTextureRec(entry.Picture, new Rl.Rectangle(0, 0, width, height), new Vector2(x, y), Rl.Color.White);
-        EndBlendMode();
         DrawnFromPictures++;
         return true;
     }
@@ -198,11 +196,31 @@ internal sealed class UIShapeCache : IDisposable
         var image = LoadImageFromTexture(target.Texture);
         UnloadRenderTexture(target);
         ImageFlipVertical(ref image);
+        Unpremultiply(image);
         e.Picture = LoadTextureFromImage(image);
         UnloadImage(image);
         e.HasPicture = true;
         _pictures++;
         PicturesMade++;
+    }
+
+    /// <summary>
+    /// Divides the colours by their coverage again, so that the picture goes over the frame with the usual
+    /// blending (no change of blend mode, which would cut raylib's batch, per picture).
+    /// </summary>
+    private static void Unpremultiply(Rl.Image image)
+    {
+        if (image.Format != Rl.PixelFormat.UncompressedR8G8B8A8) return;
+        var p = (byte*)image.Data;
+        var n = image.Width * image.Height;
+        for (var i = 0; i < n; i++, p += 4)
+        {
+            int a = p[3];
+            if (a is 0 or 255) continue;
+            p[0] = (byte)Math.Min(255, (p[0] * 255 + a / 2) / a);
+            p[1] = (byte)Math.Min(255, (p[1] * 255 + a / 2) / a);
+            p[2] = (byte)Math.Min(255, (p[2] * 255 + a / 2) / a);
+        }
     }
 
     public void Dispose()
