@@ -131,6 +131,7 @@ public static class WindowHost
         // frame's one step is taken here, so there is a stepped scene to draw from the start.
         if (!closed) TakeSteps(host.FixedStep);
         FrameCapture? capture = null;
+        var gathered = false;
 
         // The window's input, read once a window frame, then the fixed steps its real time holds.
         void TakeSteps(double elapsed)
@@ -157,7 +158,13 @@ public static class WindowHost
             var pages = UIRoot.Of(host.Scene);
             // A full-screen page covers the world: it is not drawn behind it.
             if (pages is { HidesWorld: true }) ClearBackground(new Rl.Color(8, 30, 62, 255));
-            else renderer.Draw(host.Scene!, Camera.Main, layout);
+            else
+            {
+                // Gathered at the end of the frame before, after its steps; the first frame gathers here.
+                if (!gathered) renderer.Gather(host.Scene!, Camera.Main, layout);
+                renderer.Submit();
+            }
+            gathered = false;
             overlay.Draw(Overlay.Items, layout);
             if (pages != null) ui.Draw(pages, layout);
             video.Draw(bridge.Video, layout); // over everything while a rewarded video shows
@@ -173,6 +180,13 @@ public static class WindowHost
                 var elapsed = Stopwatch.GetElapsedTime(previousStart, now).TotalSeconds;
                 previousStart = now;
                 TakeSteps(elapsed);
+                // The next frame's world is culled and queued now too, from the camera as the steps left it:
+                // only the drawing calls are left for it.
+                if (host.Scene is { } next && UIRoot.Of(next) is not { HidesWorld: true })
+                {
+                    renderer.Gather(next, Camera.Main, layout);
+                    gathered = true;
+                }
             }
             work.Record(Stopwatch.GetElapsedTime(start).TotalMilliseconds, 0);
             pacer.Wait(); // the driver goes on rasterising meanwhile
