@@ -59,6 +59,7 @@ public class RenderedFrameBenchmarks
     public int Frame()
     {
         BeginDrawing();
+        _ui.MakePictures();
         var pages = UIRoot.Of(_host.Scene);
         if (pages is { HidesWorld: true }) ClearBackground(new Rl.Color(8, 30, 62, 255));
         else _renderer.Draw(_host.Scene!, Camera.Main, _layout);

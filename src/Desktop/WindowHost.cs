@@ -155,6 +155,7 @@ public static class WindowHost
             if (last && options.CaptureFramePath != null) renderer.Capture = capture ??= new FrameCapture();
 
             BeginDrawing();
+            ui.MakePictures(); // of the UI runs the last frame found still, before the driver is given anything else
             var pages = UIRoot.Of(host.Scene);
             // A full-screen page covers the world: it is not drawn behind it.
             if (pages is { HidesWorld: true }) ClearBackground(new Rl.Color(8, 30, 62, 255));

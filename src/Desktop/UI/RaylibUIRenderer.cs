@@ -35,6 +35,12 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IDisposable
     /// </summary>
     public bool KeepsShapePictures { get; init; }
 
+    /// <summary>Makes the pictures the last frame's UI earned; call at the start of a frame, before drawing.</summary>
+    public void MakePictures()
+    {
+        if (KeepsShapePictures) _shapes.MakeWantedPictures();
+    }
+
     /// <summary>The kept pictures (for the bench and tests).</summary>
     internal UIShapeCache ShapePictures => _shapes;
 
@@ -43,7 +49,7 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IDisposable
     {
         _layout = layout;
         _scale = layout.CanvasScale;
-        _shapes.BeginFrame();
+        _shapes.BeginFrame(layout.WindowHeight);
         try
         {
             root.Draw(this);
@@ -149,8 +155,10 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IDisposable
         if (string.IsNullOrEmpty(text) || color.A <= 0f) return;
         var pixels = size * _scale;
         var at = ToWindow(position);
-        EndRun();
-        DrawTextEx(_fonts.For(pixels), text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), pixels, _fonts.Spacing(pixels), C(color));
+        var font = _fonts.For(pixels);
+        var spacing = _fonts.Spacing(pixels);
+        var measured = Keeps ? MeasureTextEx(font, text, pixels, spacing) : Vector2.Zero; // the run's box
+        Add(UIShapeCall.Text(font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), pixels, spacing, measured, C(color)));
     }
 
     public Vector2 MeasureText(string text, float size)

@@ -5,14 +5,16 @@ using Rl = Raylib_cs;
 namespace Tovrin.Desktop.UI;
 
 /// <summary>
-/// Keeps the pictures of the UI's runs of shapes (a button's shadow, body and icon: the calls between two
-/// lines of text) that stay the same from frame to frame, and draws such a run as one picture instead of
-/// its many small triangles. The software driver spends far more on the triangles of rounded corners and
-/// circles (binning and setting up each of them) than on the few pixels they cover; a still HUD is
-/// most of the UI's cost in a run. A run is kept once it was drawn the same in two frames in a row, at the
-/// same place or moved by whole pixels; one that changes every frame (a tween) is drawn as before. The
-/// picture is drawn with its colours multiplied by their coverage, so putting it over the frame gives what
-/// drawing the calls there gives (up to a unit of rounding in a channel where see-through shapes overlap).
+/// Keeps the pictures of the UI's runs of drawing calls (a button's shadow, body and icon; a line of text with
+/// its outline copies) that stay the same from frame to frame, and draws such a run as one picture instead
+/// of its many small triangles and glyphs. The software driver spends far more on the triangles of rounded
+/// corners and circles (binning and setting up each of them) than on the few pixels they cover; a still
+/// HUD is most of the UI's cost in a run. A run is wanted as a picture once it was drawn the same in
+/// <see cref="SteadyFramesForPicture"/> frames in a row, at the same place or moved by whole pixels, and the picture is made at the start of the
+/// next frame (<see cref="MakeWantedPictures"/>), when the driver has nothing else in hand to wait for; one
+/// that changes every frame (a tween) is drawn call by call as before. The picture is drawn with its
+/// colours multiplied by their coverage and divided again after, so putting it over the frame gives what
+/// drawing the calls there gives (up to a unit of rounding in a channel where see-through layers overlap).
 /// </summary>
 internal sealed unsafe class UIShapeCache : IDisposable
 {
@@ -20,6 +22,11 @@ internal sealed unsafe class UIShapeCache : IDisposable
     private const int Capacity = 64;
     /// <summary>A run's picture may cover this many pixels at most: a large one costs more to lay over the frame than its few triangles.</summary>
     private const int LargestPixels = 160 * 1024;
+    /// <summary>
+    /// Frames in a row a run is drawn the same before it gets a picture: making one waits for the driver, so a
+    /// line that changes every few frames (the score) is not worth one.
+    /// </summary>
+    internal const int SteadyFramesForPicture = 30;
     /// <summary>Pixels around a run's box, for the edges of its shapes.</summary>
     private const int Margin = 2;
 
@@ -32,8 +39,9 @@ internal sealed unsafe class UIShapeCache : IDisposable
         public int Hash;
         public int Width, Height;
         public long LastSeen = long.MinValue;
+        public int SteadyFrames;
         public Rl.Texture2D Picture;
-        public bool HasPicture;
+        public bool HasPicture, Wanted;
     }
 
     private readonly List<UIShapeCall> _pending = new(64);
@@ -57,8 +65,14 @@ internal sealed unsafe class UIShapeCache : IDisposable
 
     public void ResetCounters() => DrawnFromPictures = PicturesMade = 0;
 
-    /// <summary>A new frame of the UI begins.</summary>
-    public void BeginFrame() => _frame++;
+    private int _windowHeight;
+
+    /// <summary>A new frame of the UI begins, in a window this many pixels high.</summary>
+    public void BeginFrame(int windowHeight)
+    {
+        _frame++;
+        _windowHeight = windowHeight;
+    }
 
     /// <summary>
     /// Queues a shape of the current run. A shape clear of the run's box starts a run of its own (the next
@@ -115,10 +129,14 @@ internal sealed unsafe class UIShapeCache : IDisposable
     {
         // A few plain rectangles cost nothing to draw.
         if (!_curved || !float.IsFinite(_left + _top + _right + _bottom)) return false;
-        var x = (int)MathF.Floor(_left) - Margin;
-        var y = (int)MathF.Floor(_top) - Margin;
+        // The driver shades pixels in 2x2 blocks, and a texture's detail level (the glyphs' mipmaps) is chosen
+        // per block: the picture's corner falls on even pixels and its height keeps the window's parity (a
+        // render texture's rows run bottom up), so its blocks are the window's.
+        var x = ((int)MathF.Floor(_left) - Margin) & ~1;
+        var y = ((int)MathF.Floor(_top) - Margin) & ~1;
         var width = (int)MathF.Ceiling(_right) + Margin - x;
         var height = (int)MathF.Ceiling(_bottom) + Margin - y;
+        if (((height ^ _windowHeight) & 1) != 0) height++;
         if (width <= 0 || height <= 0 || (long)width * height > LargestPixels) return false;
 
         // The run as seen from its box's corner, so that the same run moved by whole pixels matches.
@@ -130,12 +148,13 @@ internal sealed unsafe class UIShapeCache : IDisposable
             Remember(hash, width, height, x, y);
             return false;
         }
-        var steady = entry.LastSeen >= _frame - 1;
+        if (entry.LastSeen == _frame - 1) entry.SteadyFrames++;
+        else if (entry.LastSeen < _frame - 1) entry.SteadyFrames = 0;
         entry.LastSeen = _frame;
         if (!entry.HasPicture)
         {
-            if (!steady) return false;
-            MakePicture(entry);
+            entry.Wanted |= entry.SteadyFrames >= SteadyFramesForPicture;
+            return false;
         }
         DrawTextureRec(entry.Picture, new Rl.Rectangle(0, 0, width, height), new Vector2(x, y), Rl.Color.White);
         DrawnFromPictures++;
@@ -167,6 +186,7 @@ internal sealed unsafe class UIShapeCache : IDisposable
         oldest.Width = width;
         oldest.Height = height;
         oldest.LastSeen = _frame;
+        oldest.SteadyFrames = 0;
     }
 
     private void Forget(Entry e)
@@ -179,6 +199,21 @@ internal sealed unsafe class UIShapeCache : IDisposable
         }
         e.LastSeen = long.MinValue;
         e.Count = 0;
+        e.Wanted = false;
+    }
+
+    /// <summary>
+    /// Makes the pictures of the runs that earned one in the last frame drawn. Call before anything of the frame
+    /// is drawn: reading a picture back waits for everything the driver was given.
+    /// </summary>
+    public void MakeWantedPictures()
+    {
+        foreach (var e in _entries)
+        {
+            if (!e.Wanted) continue;
+            e.Wanted = false;
+            if (!e.HasPicture && e.LastSeen == _frame) MakePicture(e);
+        }
     }
 
     /// <summary>Draws the run into a picture of its own: colours times coverage, coverage in the alpha.</summary>
