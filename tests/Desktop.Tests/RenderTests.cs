@@ -408,7 +408,7 @@ public sealed class RenderTests : IDisposable
     }
 
     [DisplayFact]
-    public void A_still_run_is_drawn_from_its_kept_picture_as_it_was_drawn_call_by_call()
+    public void A_still_run_of_shapes_is_drawn_from_its_kept_picture_as_it_was_drawn_shape_by_shape()
     {
         EnsureWindow(); // the fonts' textures need it
         var root = new Tovrin.Engine.UI.UIRoot();
@@ -416,14 +416,15 @@ public sealed class RenderTests : IDisposable
         root.ScreenAnchor.Add(new Tovrin.Engine.UI.UISprite("button") { Frame = new Tovrin.Engine.UI.UIRect(160, 300, 400, 400), Radius = 200, Color = new Tovrin.Engine.Color(1f, 1f, 1f, 0.9f), ShadowStrength = 0.5f });
         root.ScreenAnchor.Add(Tovrin.Engine.UI.UISprite.IconAt(Tovrin.Engine.UI.UIIcon.Pause, new Vector2(360, 500), 240, new Tovrin.Engine.Color(0.1f, 0.2f, 0.4f)));
         root.ScreenAnchor.Add(Tovrin.Engine.UI.UISprite.IconAt(Tovrin.Engine.UI.UIIcon.Coin, new Vector2(360, 1000), 300, new Tovrin.Engine.Color(1f, 0.77f, 0f)));
+        // A line of text ends a run and is drawn as it is.
         root.ScreenAnchor.Add(new Tovrin.Engine.UI.UILabel("score", "0042", 160) { Frame = new Tovrin.Engine.UI.UIRect(0, 20, 720, 200), Color = Tovrin.Engine.Color.White, Outline = 6f });
         using var ui = new Tovrin.Desktop.UI.RaylibUIRenderer { KeepsShapePictures = true };
         var steady = Tovrin.Desktop.UI.UIShapeCache.SteadyFramesForPicture;
         var frames = DrawPagesInWindow(root, steady + 3, ui);
         var cache = ui.ShapePictures;
         // Drawn the same long enough, then made at the start of a frame and drawn from then on.
-        Assert.True(cache.PictureCount >= 3, $"{cache.PictureCount} pictures kept of the three still runs");
-        Assert.True(cache.DrawnFromPictures >= 3, $"{cache.DrawnFromPictures} runs drawn from pictures in the last frames");
+        Assert.Equal(2, cache.PictureCount); // the button with its icon, the coin
+        Assert.True(cache.DrawnFromPictures >= 2, $"{cache.DrawnFromPictures} runs drawn from pictures in the last frames");
         var first = frames[0]; // call by call
         var last = frames[^1]; // from the pictures
         var differing = 0;
@@ -437,8 +438,7 @@ public sealed class RenderTests : IDisposable
                 if (d > 0) differing++;
                 most = Math.Max(most, d);
             }
-        // Each see-through layer rounds once more in the picture: an outlined line has nine.
-        Assert.True(most <= 6, $"a pixel differs by {most} between the picture and the calls it was made of ({differing} differ)");
+        Assert.True(most <= 2, $"a pixel differs by {most} between the picture and the shapes it was made of ({differing} differ)");
         Assert.True(Find(first, c => c.R > 200 && c.G > 200 && c.B > 200).Count > 50, "the button and the line of text are missing");
     }
 

@@ -155,10 +155,8 @@ internal sealed class RaylibUIRenderer : IUIRenderer, IDisposable
         if (string.IsNullOrEmpty(text) || color.A <= 0f) return;
         var pixels = size * _scale;
         var at = ToWindow(position);
-        var font = _fonts.For(pixels);
-        var spacing = _fonts.Spacing(pixels);
-        var measured = Keeps ? MeasureTextEx(font, text, pixels, spacing) : Vector2.Zero; // the run's box
-        Add(UIShapeCall.Text(font, text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), pixels, spacing, measured, C(color)));
+        EndRun();
+        DrawTextEx(_fonts.For(pixels), text, new Vector2(MathF.Round(at.X), MathF.Round(at.Y)), pixels, _fonts.Spacing(pixels), C(color));
     }
 
     public Vector2 MeasureText(string text, float size)

@@ -5,13 +5,13 @@ using Rl = Raylib_cs;
 namespace Tovrin.Desktop.UI;
 
 /// <summary>
-/// Keeps the pictures of the UI's runs of drawing calls (a button's shadow, body and icon; a line of text with
-/// its outline copies) that stay the same from frame to frame, and draws such a run as one picture instead
-/// of its many small triangles and glyphs. The software driver spends far more on the triangles of rounded
+/// Keeps the pictures of the UI's runs of shapes (a button's shadow, body and icon: the calls between two
+/// lines of text) that stay the same from frame to frame, and draws such a run as one picture instead of
+/// its many small triangles. The software driver spends far more on the triangles of rounded
 /// corners and circles (binning and setting up each of them) than on the few pixels they cover; a still
 /// HUD is most of the UI's cost in a run. A run is wanted as a picture once it was drawn the same in
-/// <see cref="SteadyFramesForPicture"/> frames in a row, at the same place or moved by whole pixels, and the picture is made at the start of the
-/// next frame (<see cref="MakeWantedPictures"/>), when the driver has nothing else in hand to wait for; one
+/// <see cref="SteadyFramesForPicture"/> frames in a row, at the same place or moved by whole pixels (even
+/// ones), and the picture is made at the start of the next frame (<see cref="MakeWantedPictures"/>), when the driver has nothing else in hand to wait for; one
 /// that changes every frame (a tween) is drawn call by call as before. The picture is drawn with its
 /// colours multiplied by their coverage and divided again after, so putting it over the frame gives what
 /// drawing the calls there gives (up to a unit of rounding in a channel where see-through layers overlap).
@@ -24,7 +24,7 @@ internal sealed unsafe class UIShapeCache : IDisposable
     private const int LargestPixels = 160 * 1024;
     /// <summary>
     /// Frames in a row a run is drawn the same before it gets a picture: making one waits for the driver, so a
-    /// line that changes every few frames (the score) is not worth one.
+    /// run that settles for a moment between changes is not worth one.
     /// </summary>
     internal const int SteadyFramesForPicture = 30;
     /// <summary>Pixels around a run's box, for the edges of its shapes.</summary>
@@ -129,9 +129,8 @@ internal sealed unsafe class UIShapeCache : IDisposable
     {
         // A few plain rectangles cost nothing to draw.
         if (!_curved || !float.IsFinite(_left + _top + _right + _bottom)) return false;
-        // The driver shades pixels in 2x2 blocks, and a texture's detail level (the glyphs' mipmaps) is chosen
-        // per block: the picture's corner falls on even pixels and its height keeps the window's parity (a
-        // render texture's rows run bottom up), so its blocks are the window's.
+        // The driver shades pixels in 2x2 blocks: the picture's corner falls on even pixels and its height keeps
+        // the window's parity (a render texture's rows run bottom up), so its blocks are the window's.
         var x = ((int)MathF.Floor(_left) - Margin) & ~1;
         var y = ((int)MathF.Floor(_top) - Margin) & ~1;
         var width = (int)MathF.Ceiling(_right) + Margin - x;

@@ -5,21 +5,17 @@ using Rl = Raylib_cs;
 namespace Tovrin.Desktop.UI;
 
 /// <summary>
-/// One raylib drawing call of the UI (a shape or a line of text), in window pixels: what it draws and where,
-/// so that a run of them can be compared with an earlier one, moved by whole pixels and drawn again
-/// (<see cref="UIShapeCache"/>).
+/// One raylib shape call of the UI, in window pixels: what it draws and where, so that a run of them can be
+/// compared with an earlier one, moved by whole pixels and drawn again (<see cref="UIShapeCache"/>).
 /// </summary>
 internal readonly struct UIShapeCall : IEquatable<UIShapeCall>
 {
-    public enum Kind : byte { Rect, Rounded, RoundedLines, Gradient, Circle, Ring, Sector, Line, Triangle, Text }
+    public enum Kind : byte { Rect, Rounded, RoundedLines, Gradient, Circle, Ring, Sector, Line, Triangle }
 
     public readonly Kind Op;
     public readonly int Segments;
     public readonly float X, Y, Z, W, A, B;
     public readonly uint Color, Color2;
-    /// <summary>A line of text: the text and its font (X, Y the corner, Z the size, W the spacing, A and B its measured size).</summary>
-    public readonly string? String;
-    public readonly Rl.Font Font;
 
     private UIShapeCall(Kind op, float x, float y, float z, float w, float a, float b, int segments, Rl.Color color, Rl.Color color2 = default)
     {
@@ -44,16 +40,6 @@ internal readonly struct UIShapeCall : IEquatable<UIShapeCall>
     public static UIShapeCall Ring(Vector2 center, float inner, float outer, float from, float to, int segments, Rl.Color c) => new(Kind.Ring, center.X, center.Y, inner, outer, from, to, segments, c);
     public static UIShapeCall Sector(Vector2 center, float radius, float from, float to, int segments, Rl.Color c) => new(Kind.Sector, center.X, center.Y, radius, from, to, 0f, segments, c);
     public static UIShapeCall Line(Vector2 from, Vector2 to, float thickness, Rl.Color c) => new(Kind.Line, from.X, from.Y, to.X, to.Y, thickness, 0f, 0, c);
-    public static UIShapeCall Text(Rl.Font font, string text, Vector2 at, float size, float spacing, Vector2 measured, Rl.Color c) =>
-        new(font, text, at, size, spacing, measured, c);
-
-    private UIShapeCall(Rl.Font font, string text, Vector2 at, float size, float spacing, Vector2 measured, Rl.Color c)
-        : this(Kind.Text, at.X, at.Y, size, spacing, measured.X, measured.Y, 0, c)
-    {
-        String = text;
-        Font = font;
-    }
-
     public static UIShapeCall Triangle(Vector2 a, Vector2 b, Vector2 c, Rl.Color color) => new(Kind.Triangle, a.X, a.Y, b.X, b.Y, c.X, c.Y, 0, color);
 
     /// <summary>The same call moved by (<paramref name="dx"/>, <paramref name="dy"/>) pixels.</summary>
@@ -61,9 +47,6 @@ internal readonly struct UIShapeCall : IEquatable<UIShapeCall>
 
     /// <summary>Whether the shape is drawn with many small triangles (curves, thick lines) rather than one or two.</summary>
     public bool IsCurved => Op is not (Kind.Rect or Kind.Gradient);
-
-    /// <summary>Whether the call is a line of text.</summary>
-    public bool IsText => Op == Kind.Text;
 
     /// <summary>The pixels the call may touch: left, top, right, bottom.</summary>
     public (float Left, float Top, float Right, float Bottom) Extent() => Op switch
@@ -74,8 +57,6 @@ internal readonly struct UIShapeCall : IEquatable<UIShapeCall>
         Kind.Line => (MathF.Min(X, Z) - A, MathF.Min(Y, W) - A, MathF.Max(X, Z) + A, MathF.Max(Y, W) + A),
         Kind.Triangle => (MathF.Min(X, MathF.Min(Z, A)), MathF.Min(Y, MathF.Min(W, B)), MathF.Max(X, MathF.Max(Z, A)), MathF.Max(Y, MathF.Max(W, B))),
         Kind.RoundedLines => (X - B, Y - B, X + Z + B, Y + W + B),
-        // The glyphs' quads reach past the measured box by the atlas padding, and the filtering blurs into it.
-        Kind.Text => (X - Z * 0.2f - 2f, Y - Z * 0.2f - 2f, X + A + Z * 0.2f + 2f, Y + B + Z * 0.2f + 2f),
         _ => (X, Y, X + Z, Y + W),
     };
 
@@ -93,7 +74,6 @@ internal readonly struct UIShapeCall : IEquatable<UIShapeCall>
             case Kind.Sector: DrawCircleSector(new Vector2(X, Y), Z, W, A, Segments, c); break;
             case Kind.Line: DrawLineEx(new Vector2(X, Y), new Vector2(Z, W), A, c); break;
             case Kind.Triangle: DrawTriangle(new Vector2(X, Y), new Vector2(Z, W), new Vector2(A, B), c); break;
-            case Kind.Text: DrawTextEx(Font, String, new Vector2(X, Y), Z, W, c); break;
         }
     }
 
@@ -102,11 +82,9 @@ internal readonly struct UIShapeCall : IEquatable<UIShapeCall>
 
     public bool Equals(UIShapeCall o) =>
         Op == o.Op && Segments == o.Segments && Color == o.Color && Color2 == o.Color2 &&
-        Font.Texture.Id == o.Font.Texture.Id && string.Equals(String, o.String, StringComparison.Ordinal) &&
         X.Equals(o.X) && Y.Equals(o.Y) && Z.Equals(o.Z) && W.Equals(o.W) && A.Equals(o.A) && B.Equals(o.B);
 
     public override bool Equals(object? obj) => obj is UIShapeCall o && Equals(o);
 
-    public override int GetHashCode() =>
-        HashCode.Combine(Op, Segments, Color, Color2, HashCode.Combine(X, Y, Z, W, A, B), String is null ? 0 : string.GetHashCode(String, StringComparison.Ordinal), Font.Texture.Id);
+    public override int GetHashCode() => HashCode.Combine(Op, Segments, Color, Color2, HashCode.Combine(X, Y, Z, W, A, B));
 }
