@@ -11,8 +11,8 @@ namespace Tovrin.Desktop.UI;
 /// corners and circles (binning and setting up each of them) than on the few pixels they cover; a still
 /// HUD is most of the UI's cost in a run. A run is wanted as a picture once it was drawn the same in
 /// <see cref="SteadyFramesForPicture"/> frames in a row, at the same place or moved by whole pixels (even
-/// ones), and the picture is made at the start of the next frame (<see cref="MakeWantedPictures"/>), when the driver has nothing else in hand to wait for; one
-/// that changes every frame (a tween) is drawn call by call as before. The picture is drawn with its
+/// ones), and the picture is made at the start of the next frame (<see cref="MakeWantedPictures"/>), when
+/// the driver has nothing else in hand to wait for; one that changes (a tween) is drawn call by call as before. The picture is drawn with its
 /// colours multiplied by their coverage and divided again after, so putting it over the frame gives what
 /// drawing the calls there gives (up to a unit of rounding in a channel where see-through layers overlap).
 /// </summary>
