@@ -50,7 +50,7 @@ public class RenderedFrameBenchmarks
         for (var i = 0; i < RunSeconds * 60; i++) _host.Frame(GameHost.HeadlessStep);
         _renderer = new SceneRenderer();
         _overlay = new OverlayRenderer();
-        _ui = new RaylibUIRenderer();
+        _ui = new RaylibUIRenderer { KeepsShapePictures = true }; // as the window draws it
         _layout = ScreenLayout.For(GetScreenWidth(), GetScreenHeight());
         _layout.ApplyToCamera();
     }
@@ -59,6 +59,7 @@ public class RenderedFrameBenchmarks
     public int Frame()
     {
         BeginDrawing();
+        _ui.MakePictures();
         var pages = UIRoot.Of(_host.Scene);
         if (pages is { HidesWorld: true }) ClearBackground(new Rl.Color(8, 30, 62, 255));
         else _renderer.Draw(_host.Scene!, Camera.Main, _layout);

@@ -2,12 +2,13 @@
 # The game's uncapped window frame rate against the plain raylib replay of one of its frames, both run at
 # the same time on the same machine, so that whatever else the machine is doing weighs on both alike.
 # Usage: scripts/window-ratio.sh [SECONDS] [WxH]   (needs xvfb-run; builds nothing: run dotnet build -c Release first)
-# REPLAY_ARGS="--keep-heap" gives the replay the C heap settings the game makes for itself.
+# REPLAY_ARGS="--keep-heap" gives the replay the C heap settings the game makes for itself; GAME=PATH runs
+# another build of the game (an older one, to compare) against the same replay.
 set -euo pipefail
 seconds=${1:-20}
 size=${2:-540x960}
 root=$(cd "$(dirname "$0")/.." && pwd)
-game=$root/src/Desktop/bin/Release/net10.0/Tovrin
+game=${GAME:-$root/src/Desktop/bin/Release/net10.0/Tovrin}
 replay=$root/bench/Replay/bin/Release/net10.0/Tovrin.Replay
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT

@@ -16,6 +16,9 @@ namespace Tovrin.Desktop;
 /// fade into the horizon colour with their distance from the eye (<see cref="DrawRules"/>). Renderers
 /// parked below the world, behind the camera or beyond the far plane are skipped; small ones close to the
 /// eye fade out before the near plane could cut them open.
+/// A frame is drawn in two passes: <see cref="Gather"/> culls, sorts and queues the shapes (plain work, no
+/// drawing calls), <see cref="Submit"/> hands them to the driver; the window gathers the next frame while
+/// the driver is still rasterising the one before. <see cref="Draw"/> does both at once.
 /// </summary>
 internal sealed class SceneRenderer : IDisposable
 {
@@ -77,41 +80,78 @@ internal sealed class SceneRenderer : IDisposable
 
     private static byte Byte(float channel) => (byte)Math.Clamp((int)MathF.Round(channel * 255f), 0, 255);
 
+    /// <summary>Gathers the frame and draws it.</summary>
     public void Draw(Scene scene, Camera? camera, ScreenLayout layout)
     {
-        var sky = camera?.BackgroundColor ?? new Tovrin.Engine.Color(0.45f, 0.7f, 0.95f);
-        ClearBackground(ToRaylib(sky));
+        Gather(scene, camera, layout);
+        Submit();
+    }
+
+    // The gathered frame: the camera and the window as they were, what to draw is in the queues.
+    private bool _gathered, _hasCamera;
+    private Tovrin.Engine.Color _sky;
+    private ScreenLayout _layout;
+    private float _near, _fov;
+    private Scene? _scene; // drawn call by call at the submit when there are no batches
+
+    /// <summary>
+    /// Culls, sorts and queues the frame as the camera sees it now; no drawing calls are made. The next
+    /// <see cref="Submit"/> draws it (a second gather before it replaces the first).
+    /// </summary>
+    public void Gather(Scene scene, Camera? camera, ScreenLayout layout)
+    {
+        _batches?.Clear();
+        _lines.Clear();
+        _gathered = true;
+        _layout = layout;
+        _sky = camera?.BackgroundColor ?? new Tovrin.Engine.Color(0.45f, 0.7f, 0.95f);
+        _hasCamera = camera != null;
+        _scene = null;
         DrawnCount = 0;
-        _colorKnown = false; // 2D drawing since the last frame changed raylib's current colour
         _hazeMaterial = null; // a material's haze may have been changed since
         if (camera == null) return;
 
         var t = camera.Transform;
         _eye = t.Position;
         _forward = t.Forward;
-        var near = DrawRules.NearPlane(camera.NearClip);
-        var far = MathF.Max(camera.FarClip, near + 1f);
-        _far = far;
-        _fogColor = new Vector3(sky.R, sky.G, sky.B);
+        _near = DrawRules.NearPlane(camera.NearClip);
+        _far = MathF.Max(camera.FarClip, _near + 1f);
+        _fogColor = new Vector3(_sky.R, _sky.G, _sky.B);
 
-        var fov = layout.WindowFieldOfView(camera.FieldOfView);
+        _fov = layout.WindowFieldOfView(camera.FieldOfView);
         _right = t.Right;
         _up = t.Up;
-        _tanHalfV = MathF.Tan(fov * 0.5f * Tovrin.Engine.Mathf.Deg2Rad);
+        _tanHalfV = MathF.Tan(_fov * 0.5f * Tovrin.Engine.Mathf.Deg2Rad);
         _tanHalfH = _tanHalfV * layout.WindowWidth / MathF.Max(layout.WindowHeight, 1f);
         _pixelsPerUnitAtDepth1 = layout.WindowHeight / (2f * _tanHalfV);
-        DrawSky(sky, layout);
+        if (_batches != null) Collect(scene);
+        else _scene = scene;
+    }
 
-        var view = new Rl.Camera3D(_eye, _eye + _forward, t.Up, fov, Rl.CameraProjection.Perspective);
+    /// <summary>Draws the frame gathered last (the background alone when none was).</summary>
+    public void Submit()
+    {
+        var gathered = _gathered;
+        _gathered = false;
+        ClearBackground(ToRaylib(_sky));
+        _colorKnown = false; // 2D drawing since the last frame changed raylib's current colour
+        if (!gathered || !_hasCamera) return;
+        var layout = _layout;
+        var near = _near;
+        var far = _far;
+        var fov = _fov;
+        DrawSky(_sky, layout);
+
+        var view = new Rl.Camera3D(_eye, _eye + _forward, _up, fov, Rl.CameraProjection.Perspective);
         var capture = _batches != null ? Capture : null;
         if (capture != null)
         {
             capture.Width = layout.WindowWidth; capture.Height = layout.WindowHeight;
-            capture.Eye = FrameCapture.Of(_eye); capture.Target = FrameCapture.Of(_eye + _forward); capture.Up = FrameCapture.Of(t.Up);
+            capture.Eye = FrameCapture.Of(_eye); capture.Target = FrameCapture.Of(_eye + _forward); capture.Up = FrameCapture.Of(_up);
             capture.FieldOfView = fov; capture.Near = near; capture.Far = far;
             capture.FogColor = FrameCapture.Of(_fogColor); capture.FogStart = DrawRules.FogStart(far); capture.FogEnd = DrawRules.FogEnd(far);
             capture.Light = FrameCapture.Of(LightDirection);
-            var bg = ToRaylib(sky);
+            var bg = ToRaylib(_sky);
             capture.Background = [bg.R, bg.G, bg.B, bg.A];
             capture.AddMeshes(UnitMeshes.Box, UnitMeshes.Cylinder, UnitMeshes.Cone, UnitMeshes.Sphere, UnitMeshes.HalfSphere, UnitMeshes.Plane);
             _batches!.Capture = capture;
@@ -127,45 +167,19 @@ internal sealed class SceneRenderer : IDisposable
         _batches?.Begin(_eye, _fogColor, DrawRules.FogStart(far), DrawRules.FogEnd(far), LightDirection);
         try
         {
-            _translucent.Clear();
-            var renderers = scene.Renderers;
-            var boxes = renderers.CurrentBounds();
-            for (var i = 0; i < boxes.Length; i++)
+            if (_batches == null)
             {
-                ref readonly var bounds = ref boxes[i];
-                // Most of the renderers are parked out of the way, some of them inside the view pyramid
-                // (under the ground, far ahead): the first test drops them.
-                if (DrawRules.IsParked(bounds) || !IsInView(bounds, near, far)) continue;
-                var renderer = renderers[i];
-                var opacity = DrawRules.NearOpacity(bounds, _eye);
-                if (opacity <= 0f) continue;
-                if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f)
-                {
-                    _translucent.Add(new Faded(renderer, opacity, Vector3.Dot(bounds.Center - _eye, _forward)));
-                    continue;
-                }
-                DrawRenderer(renderer, 1f);
+                if (_scene != null) Collect(_scene); // call by call
             }
-            _batches?.Flush();
-            // See-through shapes last, farthest first, so what is behind them is already there: with the
-            // batches, each run of one shape in that order is drawn before the next begins.
-            _translucent.Sort(_farthestFirst);
-            var lastShape = -1;
-            foreach (var faded in _translucent)
+            else
             {
-                if (_batches != null)
-                {
-                    var first = FirstPart(faded.Renderer.Shape);
-                    if (first != lastShape && lastShape >= 0) _batches.Flush();
-                    lastShape = LastPart(faded.Renderer.Shape);
-                    if (first != lastShape) { DrawRenderer(faded.Renderer, faded.Opacity); _batches.Flush(); lastShape = -1; continue; }
-                }
-                DrawRenderer(faded.Renderer, faded.Opacity);
+                _batches.Submit();
+                DrawLines();
             }
-            _batches?.Flush();
         }
         finally
         {
+            _scene = null;
             if (_shader != null) FogShader.End(); // draws the batch with the fog, under the mirrored projection
             EndMode3D(); // draws what is left while the mirrored projection and front culling still hold
             Rlgl.SetCullFace(CullFaceBack);
@@ -176,6 +190,49 @@ internal sealed class SceneRenderer : IDisposable
                 Capture = null;
             }
         }
+    }
+
+    /// <summary>Culls and sorts the scene's renderers and queues them (or, without batches, draws them).</summary>
+    private void Collect(Scene scene)
+    {
+        var near = _near;
+        var far = _far;
+        _translucent.Clear();
+        var renderers = scene.Renderers;
+        var boxes = renderers.CurrentBounds();
+        for (var i = 0; i < boxes.Length; i++)
+        {
+            ref readonly var bounds = ref boxes[i];
+            // Most of the renderers are parked out of the way, some of them inside the view pyramid
+            // (under the ground, far ahead): the first test drops them.
+            if (DrawRules.IsParked(bounds) || !IsInView(bounds, near, far)) continue;
+            var renderer = renderers[i];
+            var opacity = DrawRules.NearOpacity(bounds, _eye);
+            if (opacity <= 0f) continue;
+            if (opacity < 1f || renderer.SharedMaterial.Color.A < 0.999f)
+            {
+                _translucent.Add(new Faded(renderer, opacity, Vector3.Dot(bounds.Center - _eye, _forward)));
+                continue;
+            }
+            DrawRenderer(renderer, 1f);
+        }
+        _batches?.EndPart();
+        // See-through shapes last, farthest first, so what is behind them is already there: with the
+        // batches, each run of one shape in that order is drawn before the next begins.
+        _translucent.Sort(_farthestFirst);
+        var lastShape = -1;
+        foreach (var faded in _translucent)
+        {
+            if (_batches != null)
+            {
+                var first = FirstPart(faded.Renderer.Shape);
+                if (first != lastShape && lastShape >= 0) _batches.EndPart();
+                lastShape = LastPart(faded.Renderer.Shape);
+                if (first != lastShape) { DrawRenderer(faded.Renderer, faded.Opacity); _batches.EndPart(); lastShape = -1; continue; }
+            }
+            DrawRenderer(faded.Renderer, faded.Opacity);
+        }
+        _batches?.EndPart();
     }
 
     private FrameCapture? _capturing;
@@ -366,11 +423,45 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.Color4ub(r, g, b, a);
     }
 
+    /// <summary>An outline corner queued for the submit: where, its colour and its haze limit.</summary>
+    private readonly record struct LineCorner(Vector3 Position, byte R, byte G, byte B, byte A, float Haze);
+
+    private readonly List<LineCorner> _lines = new(1024);
+
+    /// <summary>The outlines gathered, drawn after the shapes (as raylib's batch draws them at the end of the 3D mode).</summary>
+    private void DrawLines()
+    {
+        if (_lines.Count == 0) return;
+        Rlgl.CheckRenderBatchLimit(_lines.Count);
+        Rlgl.Begin(Rl.DrawMode.Lines);
+        foreach (var c in _lines)
+        {
+            if (!_colorKnown || c.R != _lastR || c.G != _lastG || c.B != _lastB || c.A != _lastA)
+            {
+                _colorKnown = true;
+                _lastR = c.R; _lastG = c.G; _lastB = c.B; _lastA = c.A;
+                Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            }
+            Rlgl.TexCoord2f(c.Haze, 0f);
+            _capturing?.AddLineCorner(c.Position, c.R, c.G, c.B, c.A, c.Haze);
+            Rlgl.Vertex3f(c.Position.X, c.Position.Y, c.Position.Z);
+        }
+        Rlgl.End();
+        _lines.Clear();
+    }
+
     /// <summary>Dark edges around a box, so that trains and barriers read well.</summary>
     private void DrawEdges(Matrix4x4 world, Tovrin.Engine.Color color)
     {
         var edges = UnitMeshes.BoxEdges;
         var edge = new Vector3(color.R, color.G, color.B) * 0.3f;
+        if (_batches != null)
+        {
+            // Queued with the shapes (the fog shader hazes them per pixel).
+            var r = Byte(edge.X); var g = Byte(edge.Y); var b = Byte(edge.Z); var a = Byte(color.A);
+            for (var i = 0; i < edges.Length; i++) _lines.Add(new LineCorner(Vector3.Transform(edges[i] * 1.002f, world), r, g, b, a, _hazeLimit));
+            return;
+        }
         Rlgl.CheckRenderBatchLimit(edges.Length);
         Rlgl.Begin(Rl.DrawMode.Lines);
         for (var i = 0; i < edges.Length; i++)

@@ -10,7 +10,9 @@ namespace Tovrin.Desktop;
 /// the renderers that use it in a frame and draws them in one instanced call. The lighting (one fixed light,
 /// half ambient) is worked out per corner and the haze per pixel in the shader, as the scene has always been
 /// drawn. A transform carries its shape's colour in the row an affine matrix does not use: the shader reads
-/// it from there and puts the row back to (0, 0, 0, 1).
+/// it from there and puts the row back to (0, 0, 0, 1). Queuing is plain work on arrays; the drawing calls
+/// come in <see cref="Submit"/>, so the queues of the next frame can be filled while the driver is still
+/// busy with the frame before.
 /// </summary>
 internal sealed unsafe class ShapeBatches : IDisposable
 {
@@ -68,6 +70,8 @@ internal sealed unsafe class ShapeBatches : IDisposable
     }
 
     private readonly Rl.Mesh[] _meshes = new Rl.Mesh[ShapeCount];
+    // Where each part of the frame ends in every queue: the parts are drawn in turn, the queues one by one within each.
+    private readonly List<int> _partEnds = new(ShapeCount * 2 * 8);
     private readonly Batch[] _batches = new Batch[ShapeCount * 2]; // each shape as it is and mirrored
     private readonly Rl.Shader _shader;
     private Rl.Material _material;
@@ -147,21 +151,46 @@ internal sealed unsafe class ShapeBatches : IDisposable
     /// <summary>When set, every batch drawn is also written down (the bench's replay of a frame).</summary>
     public FrameCapture? Capture { get; set; }
 
-    /// <summary>Draws everything queued, one call per shape and facing, and empties the queues.</summary>
-    public void Flush()
+    /// <summary>
+    /// Ends a part of the frame: what was queued so far is drawn, when submitted, before anything queued after
+    /// (one call per shape and facing within a part).
+    /// </summary>
+    public void EndPart()
     {
-        for (var i = 0; i < _batches.Length; i++)
-        {
-            var batch = _batches[i];
-            if (batch.Count == 0) continue;
-            // A mirroring matrix turns the triangles inside out: the other side is culled for those.
-            var mirrored = (i & 1) != 0;
-            Capture?.AddBatch(i / 2, mirrored, batch.Items.AsSpan(0, batch.Count));
-            if (mirrored) Rlgl.SetCullFace(CullFaceBack);
-            fixed (Matrix4x4* items = batch.Items) DrawMeshInstanced(_meshes[i / 2], _material, items, batch.Count);
-            if (mirrored) Rlgl.SetCullFace(CullFaceFront);
-            batch.Count = 0;
-        }
+        var start = _partEnds.Count - _batches.Length;
+        var grew = start < 0;
+        for (var i = 0; i < _batches.Length && !grew; i++) grew = _batches[i].Count > _partEnds[start + i];
+        if (!grew) return; // nothing new since the last part
+        for (var i = 0; i < _batches.Length; i++) _partEnds.Add(_batches[i].Count);
+    }
+
+    /// <summary>Forgets everything queued without drawing it.</summary>
+    public void Clear()
+    {
+        foreach (var batch in _batches) batch.Count = 0;
+        _partEnds.Clear();
+    }
+
+    /// <summary>Draws everything queued, part by part, one call per shape and facing, and empties the queues.</summary>
+    public void Submit()
+    {
+        EndPart();
+        var parts = _partEnds.Count / _batches.Length;
+        for (var p = 0; p < parts; p++)
+            for (var i = 0; i < _batches.Length; i++)
+            {
+                var start = p == 0 ? 0 : _partEnds[(p - 1) * _batches.Length + i];
+                var count = _partEnds[p * _batches.Length + i] - start;
+                if (count <= 0) continue;
+                var batch = _batches[i];
+                // A mirroring matrix turns the triangles inside out: the other side is culled for those.
+                var mirrored = (i & 1) != 0;
+                Capture?.AddBatch(i / 2, mirrored, batch.Items.AsSpan(start, count));
+                if (mirrored) Rlgl.SetCullFace(CullFaceBack);
+                fixed (Matrix4x4* items = batch.Items) DrawMeshInstanced(_meshes[i / 2], _material, items + start, count);
+                if (mirrored) Rlgl.SetCullFace(CullFaceFront);
+            }
+        Clear();
     }
 
     public void Dispose()

@@ -89,7 +89,7 @@ public static class WindowHost
         phases.Mark("scene renderer");
         var glyphs = fonts.Result;
         phases.Mark("menu font glyphs");
-        using var ui = new RaylibUIRenderer(new UIFonts(glyphs));
+        using var ui = new RaylibUIRenderer(new UIFonts(glyphs)) { KeepsShapePictures = true };
         phases.Mark("menu fonts");
 
         // The loading screen, shown at least once, until the game has built its scene.
@@ -143,6 +143,7 @@ public static class WindowHost
         if (!closed) TakeSteps(host.FixedStep);
         FrameCapture? capture = null;
         var frameLog = options.FrameLogPath is { } frameLogPath ? new FrameLog(frameLogPath) : null;
+        var gathered = false;
 
         // The window's input, read once a window frame, then the fixed steps its real time holds.
         void TakeSteps(double elapsed)
@@ -168,10 +169,17 @@ public static class WindowHost
             if (last && options.CaptureFramePath != null) renderer.Capture = capture ??= new FrameCapture();
 
             BeginDrawing();
+            ui.MakePictures(); // of the UI runs the last frame found still, before the driver is given anything else
             var pages = UIRoot.Of(host.Scene);
             // A full-screen page covers the world: it is not drawn behind it.
             if (pages is { HidesWorld: true }) ClearBackground(new Rl.Color(8, 30, 62, 255));
-            else renderer.Draw(host.Scene!, Camera.Main, layout);
+            else
+            {
+                // Gathered at the end of the frame before, after its steps; the first frame gathers here.
+                if (!gathered) renderer.Gather(host.Scene!, Camera.Main, layout);
+                renderer.Submit();
+            }
+            gathered = false;
             overlay.Draw(Overlay.Items, layout);
             if (pages != null) ui.Draw(pages, layout);
             video.Draw(bridge.Video, layout); // over everything while a rewarded video shows
@@ -189,6 +197,13 @@ public static class WindowHost
                 previousStart = now;
                 TakeSteps(elapsed);
                 frameLog?.Stepped(Stopwatch.GetTimestamp(), stepsTaken);
+                // The next frame's world is culled and queued now too, from the camera as the steps left it:
+                // only the drawing calls are left for it.
+                if (host.Scene is { } next && UIRoot.Of(next) is not { HidesWorld: true })
+                {
+                    renderer.Gather(next, Camera.Main, layout);
+                    gathered = true;
+                }
             }
             var workEnd = Stopwatch.GetTimestamp();
             work.Record(Stopwatch.GetElapsedTime(start, workEnd).TotalMilliseconds, 0);

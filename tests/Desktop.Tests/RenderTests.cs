@@ -117,6 +117,64 @@ public sealed class RenderTests : IDisposable
     }
 
     [DisplayFact]
+    public void A_gathered_frame_is_drawn_as_the_camera_saw_it_when_it_was_gathered()
+    {
+        var camera = MakeScene();
+        var left = AddBox("Left", new Vector3(-20, 5, 40), new Tovrin.Engine.Color(1, 0, 0));
+        AddBox("Right", new Vector3(20, 5, 40), new Tovrin.Engine.Color(0, 0, 1));
+        var expected = Render(camera, 200, 200);
+
+        EnsureWindow();
+        var layout = ScreenLayout.For(200, 200);
+        layout.ApplyToCamera();
+        var target = LoadRenderTexture(200, 200);
+        try
+        {
+            using var renderer = new SceneRenderer();
+            renderer.Gather(Scene.Current!, camera, layout);
+            // The steps of the next frame run between the gathering and the drawing calls.
+            camera.Transform.Position += new Vector3(30, 0, 0);
+            left.Transform.Position += new Vector3(0, 40, 0);
+            BeginTextureMode(target);
+            renderer.Submit();
+            EndTextureMode();
+            var image = LoadImageFromTexture(target.Texture);
+            ImageFlipVertical(ref image);
+            var differing = 0;
+            for (var y = 0; y < 200; y++)
+                for (var x = 0; x < 200; x++)
+                {
+                    var c = GetImageColor(image, x, y);
+                    if (c.R != expected[y, x].R || c.G != expected[y, x].G || c.B != expected[y, x].B) differing++;
+                }
+            UnloadImage(image);
+            Assert.Equal(0, differing);
+            Assert.True(Find(expected, IsRed).Count > 50, "the box at x = -20 is missing");
+
+            // Submitted once: a second submit without a gathering shows only the background.
+            BeginTextureMode(target);
+            renderer.Submit();
+            EndTextureMode();
+            Assert.Equal(0, PixelsOf(target, IsRed));
+        }
+        finally
+        {
+            UnloadRenderTexture(target);
+        }
+    }
+
+    private static int PixelsOf(Rl.RenderTexture2D target, Func<Rl.Color, bool> match)
+    {
+        var image = LoadImageFromTexture(target.Texture);
+        var count = 0;
+        for (var y = 0; y < image.Height; y++)
+            for (var x = 0; x < image.Width; x++)
+                if (match(GetImageColor(image, x, y))) count++;
+        UnloadImage(image);
+        return count;
+    }
+
+    [DisplayFact]
     public void Solid_shapes_show_their_outside_faces_in_every_shape()
     {
         foreach (var shape in new[] { MeshShape.Box, MeshShape.Sphere, MeshShape.Cylinder, MeshShape.Capsule, MeshShape.Cone })
@@ -323,6 +381,87 @@ public sealed class RenderTests : IDisposable
         {
             UnloadRenderTexture(target);
         }
+    }
+
+    /// <summary>The window's picture after each of <paramref name="frames"/> frames of the same UI, drawn straight into the window.</summary>
+    private static List<Rl.Color[,]> DrawPagesInWindow(Tovrin.Engine.UI.UIRoot root, int frames, Tovrin.Desktop.UI.RaylibUIRenderer ui)
+    {
+        EnsureWindow();
+        var layout = ScreenLayout.For(GetScreenWidth(), GetScreenHeight());
+        var pictures = new List<Rl.Color[,]>();
+        for (var f = 0; f < frames; f++)
+        {
+            BeginDrawing();
+            ui.MakePictures();
+            ClearBackground(new Rl.Color(30, 90, 160, 255));
+            ui.Draw(root, layout);
+            EndDrawing();
+            var image = LoadImageFromScreen();
+            var pixels = new Rl.Color[image.Height, image.Width];
+            for (var y = 0; y < image.Height; y++)
+                for (var x = 0; x < image.Width; x++)
+                    pixels[y, x] = GetImageColor(image, x, y);
+            UnloadImage(image);
+            pictures.Add(pixels);
+        }
+        return pictures;
+    }
+
+    [DisplayFact]
+    public void A_still_run_of_shapes_is_drawn_from_its_kept_picture_as_it_was_drawn_shape_by_shape()
+    {
+        EnsureWindow(); // the fonts' textures need it
+        var root = new Tovrin.Engine.UI.UIRoot();
+        // See-through layers over one another (a shadow), curves and an icon: the rounding of the blending shows.
+        root.ScreenAnchor.Add(new Tovrin.Engine.UI.UISprite("button") { Frame = new Tovrin.Engine.UI.UIRect(160, 300, 400, 400), Radius = 200, Color = new Tovrin.Engine.Color(1f, 1f, 1f, 0.9f), ShadowStrength = 0.5f });
+        root.ScreenAnchor.Add(Tovrin.Engine.UI.UISprite.IconAt(Tovrin.Engine.UI.UIIcon.Pause, new Vector2(360, 500), 240, new Tovrin.Engine.Color(0.1f, 0.2f, 0.4f)));
+        root.ScreenAnchor.Add(Tovrin.Engine.UI.UISprite.IconAt(Tovrin.Engine.UI.UIIcon.Coin, new Vector2(360, 1000), 300, new Tovrin.Engine.Color(1f, 0.77f, 0f)));
+        // A line of text ends a run and is drawn as it is.
+        root.ScreenAnchor.Add(new Tovrin.Engine.UI.UILabel("score", "0042", 160) { Frame = new Tovrin.Engine.UI.UIRect(0, 20, 720, 200), Color = Tovrin.Engine.Color.White, Outline = 6f });
+        using var ui = new Tovrin.Desktop.UI.RaylibUIRenderer { KeepsShapePictures = true };
+        var steady = Tovrin.Desktop.UI.UIShapeCache.SteadyFramesForPicture;
+        var frames = DrawPagesInWindow(root, steady + 3, ui);
+        var cache = ui.ShapePictures;
+        // Drawn the same long enough, then made at the start of a frame and drawn from then on.
+        Assert.Equal(2, cache.PictureCount); // the button with its icon, the coin
+        Assert.True(cache.DrawnFromPictures >= 2, $"{cache.DrawnFromPictures} runs drawn from pictures in the last frames");
+        var first = frames[0]; // call by call
+        var last = frames[^1]; // from the pictures
+        var differing = 0;
+        var most = 0;
+        for (var y = 0; y < first.GetLength(0); y++)
+            for (var x = 0; x < first.GetLength(1); x++)
+            {
+                var a = first[y, x];
+                var b = last[y, x];
+                var d = Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+                if (d > 0) differing++;
+                most = Math.Max(most, d);
+            }
+        Assert.True(most <= 2, $"a pixel differs by {most} between the picture and the shapes it was made of ({differing} differ)");
+        Assert.True(Find(first, c => c.R > 200 && c.G > 200 && c.B > 200).Count > 50, "the button and the line of text are missing");
+    }
+
+    [DisplayFact]
+    public void Shapes_that_change_every_frame_are_drawn_shape_by_shape()
+    {
+        EnsureWindow();
+        var root = new Tovrin.Engine.UI.UIRoot();
+        var moving = new Tovrin.Engine.UI.UISprite("moving") { Frame = new Tovrin.Engine.UI.UIRect(100, 400, 300, 300), Radius = 150, Color = Tovrin.Engine.Color.White };
+        root.ScreenAnchor.Add(moving);
+        using var ui = new Tovrin.Desktop.UI.RaylibUIRenderer { KeepsShapePictures = true };
+        EnsureWindow();
+        var layout = ScreenLayout.For(GetScreenWidth(), GetScreenHeight());
+        for (var f = 0; f < Tovrin.Desktop.UI.UIShapeCache.SteadyFramesForPicture + 4; f++)
+        {
+            moving.Frame = new Tovrin.Engine.UI.UIRect(100 + f * 7.3f, 400, 300, 300); // a fraction of a pixel's move makes another picture
+            BeginDrawing();
+            ui.MakePictures();
+            ui.Draw(root, layout);
+            EndDrawing();
+        }
+        Assert.Equal(0, ui.ShapePictures.PictureCount);
+        Assert.Equal(0, ui.ShapePictures.DrawnFromPictures);
     }
 
     [DisplayFact]

@@ -67,7 +67,7 @@ internal static class UIIconPainter
             // raylib fills a triangle whose corners run anticlockwise on the screen (y down): turn the others round.
             var cross = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
             if (cross > 0f) (b, c) = (c, b);
-            DrawTriangle(r.ToWindow(a), r.ToWindow(b), r.ToWindow(c), SceneRenderer.ToRaylib(fill));
+            r.FillTriangle(r.ToWindow(a), r.ToWindow(b), r.ToWindow(c), SceneRenderer.ToRaylib(fill));
         }
 
         /// <summary>A filled polygon given in order around its centre (fanned from the first point's centre).</summary>
