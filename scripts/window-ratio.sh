@@ -2,6 +2,8 @@
 # The game's uncapped window frame rate against the plain raylib replay of one of its frames, both run at
 # the same time on the same machine, so that whatever else the machine is doing weighs on both alike.
 # Usage: scripts/window-ratio.sh [SECONDS] [WxH]   (needs xvfb-run; builds nothing: run dotnet build -c Release first)
+# The game's rate is given over its whole loop and from the end of its warm-up (the track built, 120 frames
+# past), which is what the replay, loaded before its clock starts, is counted like.
 # REPLAY_ARGS="--keep-heap" gives the replay the C heap settings the game makes for itself; GAME=PATH runs
 # another build of the game (an older one, to compare) against the same replay.
 set -euo pipefail
@@ -23,5 +25,7 @@ gamepid=$!
 xvfb-run -a -s "$screen" "$replay" "$work/frame.json" --seconds "$seconds" ${REPLAY_ARGS:-} >"$work/replay.out" 2>&1
 wait $gamepid
 g=$(grep -o 'Uncapped: [0-9.]*' "$work/game.out" | awk '{print $2}')
+s=$(grep -o 'Uncapped after the warm-up: [0-9.]*' "$work/game.out" | awk '{print $5}')
 r=$(grep -o 'Replay: [0-9.]*' "$work/replay.out" | awk '{print $2}')
-echo "game $g FPS, replay $r FPS, ratio $(awk -v g="$g" -v r="$r" 'BEGIN { printf "%.2f", g / r }') at $size"
+ratio() { awk -v g="$1" -v r="$2" 'BEGIN { if (g == "" || r == "" || r == 0) print "-"; else printf "%.2f", g / r }'; }
+echo "game $g FPS (after its warm-up ${s:-?}), replay $r FPS, ratio $(ratio "$g" "$r") (after the warm-up $(ratio "$s" "$r")) at $size"

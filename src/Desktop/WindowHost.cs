@@ -123,6 +123,7 @@ public static class WindowHost
         // The managed allocation of the frames once the warm-up is over and the first 120 frames are past.
         long steadyBytes = 0;
         var steadyFrames = 0;
+        long steadyFrom = 0; // when the first of those frames ended: the uncapped rate is also given from there
         host.Reporting += report =>
         {
             var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
@@ -217,6 +218,7 @@ public static class WindowHost
             host.Stats.Record(Stopwatch.GetElapsedTime(start, end).TotalMilliseconds, allocated);
             if (warmup.DoneInFrame != null && windowFrames >= FrameStats.WarmupFrames)
             {
+                if (steadyFrames == 0) steadyFrom = end;
                 steadyBytes += allocated;
                 steadyFrames++;
             }
@@ -236,6 +238,11 @@ public static class WindowHost
         {
             var seconds = Stopwatch.GetElapsedTime(loopStart).TotalSeconds;
             Console.WriteLine($"Uncapped: {(seconds > 0 ? windowFrames / seconds : 0):0.0} frames a second over {windowFrames} window frames.");
+            // The rate once the warm-up has built the track and the first 120 frames are past, counted like the
+            // replay's: from a frame already drawn, over the frames after it.
+            var steadySeconds = steadyFrames > 1 ? Stopwatch.GetElapsedTime(steadyFrom).TotalSeconds : 0;
+            if (steadySeconds > 0)
+                Console.WriteLine($"Uncapped after the warm-up: {(steadyFrames - 1) / steadySeconds:0.0} frames a second over {steadyFrames - 1} window frames.");
         }
         frameLog?.Write();
         if (options.CaptureFramePath != null && !closed) WriteCapture(capture, renderer, options.CaptureFramePath);
