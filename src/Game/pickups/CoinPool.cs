@@ -35,6 +35,9 @@ public sealed class CoinPool : Behaviour
     // The coins of one batch being put back, and the test that takes them out of the handed-out list.
     private readonly HashSet<Transform> _returning = new();
     private Predicate<Transform>? _isReturning;
+    // The handed-out coins still on their far materials: the only ones the frame's near test has to look at
+    // (most coins out lie behind the runner, already near). A coin leaves it once near or back in the pool.
+    private readonly List<Coin> _far = new();
 
     /// <summary>The pool of the current scene, found on first use.</summary>
     /// <summary>The current scene's coin pool (a scene left behind is forgotten with it).</summary>
@@ -73,7 +76,13 @@ public sealed class CoinPool : Behaviour
         activeCoins.Add(coin);
         _handedOut.Add(coin);
         var component = coin.GameObject.GetComponent<Coin>();
-        if (component != null) component.Issue++;
+        if (component != null)
+        {
+            component.Issue++;
+            component.pool = this;
+            component.isOut = true;
+            WatchFar(component);
+        }
         numberOfActiveCoins++;
         numberOfActiveCoins_high = Math.Max(numberOfActiveCoins_high, numberOfActiveCoins);
         return coin;
@@ -89,6 +98,7 @@ public sealed class CoinPool : Behaviour
     private bool Park(Transform coin)
     {
         if (coin.GameObject.IsDestroyed || !_handedOut.Remove(coin)) return false;
+        if (coin.GameObject.GetComponent<Coin>() is { } component) component.isOut = false;
         coin.SetParent(Transform);
         var p = coin.Position;
         coin.Position = new Vector3(p.X, ParkingHeight, p.Z);
@@ -116,6 +126,14 @@ public sealed class CoinPool : Behaviour
     }
 
     public bool IsHandedOut(Transform coin) => _handedOut.Contains(coin);
+
+    /// <summary>Lists a coin on its far materials for the near test (once; the test drops it when it is back in the pool).</summary>
+    internal void WatchFar(Coin coin)
+    {
+        if (coin.hasChanged || coin.watchedFar) return;
+        coin.watchedFar = true;
+        _far.Add(coin);
+    }
 
     /// <summary>
     /// The free-list positions one cleanup pass destroys: from the last down to max(0, k − n − 1),
@@ -190,11 +208,24 @@ public sealed class CoinPool : Behaviour
         if (camera != null && camera.GameObject.Scene != GameObject.Scene) camera = GameObject.Scene?.FindObjectOfType<Camera>();
         var cameraZ = camera?.Transform.Position.Z ?? runnerZ;
         var aheadAlpha = Track.Instance?.aheadAlpha ?? 600f;
-        foreach (var coin in activeCoins)
+        // Every coin out that is still far and has come near switches to its near materials; the list is kept in
+        // its order, those now near or back in the pool dropped from it.
+        var kept = 0;
+        for (var i = 0; i < _far.Count; i++)
         {
-            var z = coin.Position.Z;
-            if (runnerZ >= z || z - cameraZ <= aheadAlpha)
-                coin.GameObject.GetComponent<Coin>()?.ChangeMats();
+            var coin = _far[i];
+            if (coin.isOut && !coin.hasChanged && !coin.IsDestroyed)
+            {
+                var z = coin.Transform.Position.Z;
+                if (runnerZ >= z || z - cameraZ <= aheadAlpha) coin.ChangeMats();
+                else
+                {
+                    _far[kept++] = coin;
+                    continue;
+                }
+            }
+            coin.watchedFar = false;
         }
+        _far.RemoveRange(kept, _far.Count - kept);
     }
 }
