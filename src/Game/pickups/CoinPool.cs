@@ -35,6 +35,7 @@ public sealed class CoinPool : Behaviour
     // The coins of one batch being put back, and the test that takes them out of the handed-out list.
     private readonly HashSet<Transform> _returning = new();
     private Predicate<Transform>? _isReturning;
+    private readonly List<Transform> _returningInOrder = new();
     // The handed-out coins still on their far materials: the only ones the frame's near test has to look at
     // (most coins out lie behind the runner, already near). A coin leaves it once near or back in the pool.
     private readonly List<Coin> _far = new();
@@ -115,14 +116,37 @@ public sealed class CoinPool : Behaviour
         // (one by one, each coin taken out moved the rest of that list, hundreds of coins, down a place).
         if (returned is List<Transform> list && !ReferenceEquals(list, activeCoins) && !ReferenceEquals(list, coins))
         {
-            _returning.Clear();
+            _returningInOrder.Clear();
             for (var i = 0; i < list.Count; i++)
-                if (Park(list[i])) _returning.Add(list[i]);
-            if (_returning.Count > 0) activeCoins.RemoveAll(_isReturning ??= _returning.Contains);
-            _returning.Clear();
+                if (Park(list[i])) _returningInOrder.Add(list[i]);
+            if (_returningInOrder.Count > 0) LeaveHandedOut(_returningInOrder);
+            _returningInOrder.Clear();
             return;
         }
         foreach (var coin in returned.ToArray()) Put(coin);
+    }
+
+    /// <summary>
+    /// Takes a batch of parked coins out of <see cref="activeCoins"/>, the order of the rest kept. A line's coins were
+    /// handed out one after the other, so they usually sit there side by side in the same order: found from the
+    /// first one, they go as one range; any other batch is taken out by a pass over the whole list.
+    /// </summary>
+    private void LeaveHandedOut(List<Transform> batch)
+    {
+        var first = -1;
+        for (var i = 0; i < activeCoins.Count; i++)
+            if (ReferenceEquals(activeCoins[i], batch[0])) { first = i; break; }
+        var side = first >= 0 && first + batch.Count <= activeCoins.Count;
+        for (var k = 1; side && k < batch.Count; k++) side = ReferenceEquals(activeCoins[first + k], batch[k]);
+        if (side)
+        {
+            activeCoins.RemoveRange(first, batch.Count);
+            return;
+        }
+        _returning.Clear();
+        foreach (var coin in batch) _returning.Add(coin);
+        activeCoins.RemoveAll(_isReturning ??= _returning.Contains);
+        _returning.Clear();
     }
 
     public bool IsHandedOut(Transform coin) => _handedOut.Contains(coin);
