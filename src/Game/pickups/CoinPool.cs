@@ -35,10 +35,11 @@ public sealed class CoinPool : Behaviour
     // The coins of one batch being put back, and the test that takes them out of the handed-out list.
     private readonly HashSet<Transform> _returning = new();
     private Predicate<Transform>? _isReturning;
-    private readonly List<Transform> _returningInOrder = new();
+    private readonly List<Transform> _returningInOrder = new(64);
     // The handed-out coins still on their far materials: the only ones the frame's near test has to look at
-    // (most coins out lie behind the runner, already near). A coin leaves it once near or back in the pool.
-    private readonly List<Coin> _far = new();
+    // (most coins out lie behind the runner, already near). A coin leaves it once near or back in the pool. Sized
+    // for more coins than a run has out at once (some 400-450), so it does not grow during one.
+    private readonly List<Coin> _far = new(512);
 
     /// <summary>The pool of the current scene, found on first use.</summary>
     /// <summary>The current scene's coin pool (a scene left behind is forgotten with it).</summary>
