@@ -8,7 +8,7 @@ namespace Tovrin.Bench;
 /// <summary>
 /// `--laying [SECONDS] [SEED]`: an autoplay run headless (1800 s, seed 3 unless given) that sorts every
 /// step after the first second by how many steps before it the last piece was laid (0 = the step that laid
-/// it) and shows, per offset, how many steps there were, their mean, their 99th percentile and how many of
+/// it) and shows, per offset, how many steps there were, their mean, median and 99th percentile and how many of
 /// the run's slowest 1% fell there; steps that laid no piece since the track restarted count as "none".
 /// It tells the cost that laying a piece leaves behind it from the steps in between.
 /// </summary>
@@ -57,7 +57,7 @@ public static class LayingProfile
             var ms = group.Select(t => t.Ms).OrderBy(m => m).ToArray();
             var label = group.Key < 0 ? "none" : group.Key == Offsets ? Offsets + "+" : group.Key.ToString(CultureInfo.InvariantCulture);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"{label,5}: {ms.Length,7} steps, mean {ms.Average():F3} ms, p99 {ms[(int)(ms.Length * 0.99)]:F3} ms, {ms.Count(m => m >= p99),5} of the slowest 1%"));
+                $"{label,5}: {ms.Length,7} steps, mean {ms.Average():F3} ms, p50 {ms[ms.Length / 2]:F3} ms, p99 {ms[(int)(ms.Length * 0.99)]:F3} ms, {ms.Count(m => m >= p99),5} of the slowest 1%"));
         }
         host.Shutdown();
         if (Directory.Exists(dataDir)) Directory.Delete(dataDir, true);

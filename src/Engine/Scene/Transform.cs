@@ -187,7 +187,10 @@ public sealed class Transform
         Version++;
         if (Colliders != null) foreach (var c in Colliders) c.OnPoseChanged();
         if (Renderers != null) foreach (var r in Renderers) r.OnPoseChanged();
-        if (_dirty) { foreach (var c in _children) c.MarkDirty(); return; }
+        // A dirty transform's children were all marked with it, and none has been read since (reading one refreshes
+        // its parents first), so they and their colliders and renderers have already been told: moving a tree that
+        // nobody looked at since its last move, or moving one object twice in a row, stops here.
+        if (_dirty) return;
         _dirty = true;
         foreach (var c in _children) c.MarkDirty();
     }

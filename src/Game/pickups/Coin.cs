@@ -20,6 +20,9 @@ public sealed class Coin : IPickup
     public MeshRenderer? glowRender;
     /// <summary>Already switched to the opaque materials.</summary>
     public bool hasChanged;
+    /// <summary>The pool that last handed it out, whether it is out now, and whether that pool's near test lists it.</summary>
+    internal CoinPool? pool;
+    internal bool isOut, watchedFar;
 
     /// <summary>
     /// Bumped each time the pool hands the coin out. Whoever holds on to a coin across frames (a magnet
@@ -66,6 +69,7 @@ public sealed class Coin : IPickup
         base.OnDeactivate();
         CoinMaterials.Apply(this, opaque: false);
         hasChanged = false;
+        if (isOut) pool?.WatchFar(this); // still out (taken out and laid again): near it switches back
     }
 
     /// <summary>Switches to the opaque look once the coin comes near.</summary>

@@ -37,6 +37,11 @@ public sealed class CoinPool : Behaviour
     private Predicate<Transform>? _isReturning;
     private Wait? _cleanupWait;
     private float _cleanupWaitSeconds;
+    private readonly List<Transform> _returningInOrder = new(64);
+    // The handed-out coins still on their far materials: the only ones the frame's near test has to look at
+    // (most coins out lie behind the runner, already near). A coin leaves it once near or back in the pool. Sized
+    // for more coins than a run has out at once (some 400-450), so it does not grow during one.
+    private readonly List<Coin> _far = new(512);
 
     /// <summary>The pool of the current scene, found on first use.</summary>
     /// <summary>The current scene's coin pool (a scene left behind is forgotten with it).</summary>
@@ -78,7 +83,13 @@ public sealed class CoinPool : Behaviour
         activeCoins.Add(coin);
         _handedOut.Add(coin);
         var component = coin.GameObject.GetComponent<Coin>();
-        if (component != null) component.Issue++;
+        if (component != null)
+        {
+            component.Issue++;
+            component.pool = this;
+            component.isOut = true;
+            WatchFar(component);
+        }
         numberOfActiveCoins++;
         numberOfActiveCoins_high = Math.Max(numberOfActiveCoins_high, numberOfActiveCoins);
         return coin;
@@ -94,6 +105,7 @@ public sealed class CoinPool : Behaviour
     private bool Park(Transform coin)
     {
         if (coin.GameObject.IsDestroyed || !_handedOut.Remove(coin)) return false;
+        if (coin.GameObject.GetComponent<Coin>() is { } component) component.isOut = false;
         coin.SetParent(Transform);
         var p = coin.Position;
         coin.Position = new Vector3(p.X, ParkingHeight, p.Z);
@@ -110,17 +122,48 @@ public sealed class CoinPool : Behaviour
         // (one by one, each coin taken out moved the rest of that list, hundreds of coins, down a place).
         if (returned is List<Transform> list && !ReferenceEquals(list, activeCoins) && !ReferenceEquals(list, coins))
         {
-            _returning.Clear();
+            _returningInOrder.Clear();
             for (var i = 0; i < list.Count; i++)
-                if (Park(list[i])) _returning.Add(list[i]);
-            if (_returning.Count > 0) activeCoins.RemoveAll(_isReturning ??= _returning.Contains);
-            _returning.Clear();
+                if (Park(list[i])) _returningInOrder.Add(list[i]);
+            if (_returningInOrder.Count > 0) LeaveHandedOut(_returningInOrder);
+            _returningInOrder.Clear();
             return;
         }
         foreach (var coin in returned.ToArray()) Put(coin);
     }
 
+    /// <summary>
+    /// Takes a batch of parked coins out of <see cref="activeCoins"/>, the order of the rest kept. A line's coins were
+    /// handed out one after the other, so they usually sit there side by side in the same order: found from the
+    /// first one, they go as one range; any other batch is taken out by a pass over the whole list.
+    /// </summary>
+    private void LeaveHandedOut(List<Transform> batch)
+    {
+        var first = -1;
+        for (var i = 0; i < activeCoins.Count; i++)
+            if (ReferenceEquals(activeCoins[i], batch[0])) { first = i; break; }
+        var side = first >= 0 && first + batch.Count <= activeCoins.Count;
+        for (var k = 1; side && k < batch.Count; k++) side = ReferenceEquals(activeCoins[first + k], batch[k]);
+        if (side)
+        {
+            activeCoins.RemoveRange(first, batch.Count);
+            return;
+        }
+        _returning.Clear();
+        foreach (var coin in batch) _returning.Add(coin);
+        activeCoins.RemoveAll(_isReturning ??= _returning.Contains);
+        _returning.Clear();
+    }
+
     public bool IsHandedOut(Transform coin) => _handedOut.Contains(coin);
+
+    /// <summary>Lists a coin on its far materials for the near test (once; the test drops it when it is back in the pool).</summary>
+    internal void WatchFar(Coin coin)
+    {
+        if (coin.hasChanged || coin.watchedFar) return;
+        coin.watchedFar = true;
+        _far.Add(coin);
+    }
 
     /// <summary>
     /// The free-list positions one cleanup pass destroys: from the last down to max(0, k − n − 1),
@@ -237,11 +280,24 @@ public sealed class CoinPool : Behaviour
         if (camera != null && camera.GameObject.Scene != GameObject.Scene) camera = GameObject.Scene?.FindObjectOfType<Camera>();
         var cameraZ = camera?.Transform.Position.Z ?? runnerZ;
         var aheadAlpha = Track.Instance?.aheadAlpha ?? 600f;
-        foreach (var coin in activeCoins)
+        // Every coin out that is still far and has come near switches to its near materials; the list is kept in
+        // its order, those now near or back in the pool dropped from it.
+        var kept = 0;
+        for (var i = 0; i < _far.Count; i++)
         {
-            var z = coin.Position.Z;
-            if (runnerZ >= z || z - cameraZ <= aheadAlpha)
-                coin.GameObject.GetComponent<Coin>()?.ChangeMats();
+            var coin = _far[i];
+            if (coin.isOut && !coin.hasChanged && !coin.IsDestroyed)
+            {
+                var z = coin.Transform.Position.Z;
+                if (runnerZ >= z || z - cameraZ <= aheadAlpha) coin.ChangeMats();
+                else
+                {
+                    _far[kept++] = coin;
+                    continue;
+                }
+            }
+            coin.watchedFar = false;
         }
+        _far.RemoveRange(kept, _far.Count - kept);
     }
 }

@@ -439,16 +439,34 @@ public sealed class Track : Behaviour
         {
             var o = queue[head];
             if (o.IsDestroyed) continue;
-            if (sortSpawnUpgrades && o.GetComponent<SpawnUpgrade>() is { } spawn)
+            // The first of each kind the walk asks about, found in one pass over the object's components.
+            SpawnUpgrade? spawn = null;
+            SelectorOffset? offset = null;
+            Mirror? mirror = null;
+            Randomizer? randomizer = null;
+            var components = o.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                switch (components[c])
+                {
+                    case SelectorOffset s: offset ??= s; break;
+                    case Mirror m: mirror ??= m; break;
+                    case Randomizer r:
+                        randomizer ??= r;
+                        if (r is SpawnUpgrade su) spawn ??= su;
+                        break;
+                }
+            }
+            if (sortSpawnUpgrades && spawn != null)
             {
                 walk.SpawnPoints.Add(new SelectorWrapper(spawn, o, o.Transform.Position.Z));
                 continue;
             }
-            o.GetComponent<SelectorOffset>()?.ChooseRandomOffset();
-            o.GetComponent<Mirror>()?.OnActivate();
+            offset?.ChooseRandomOffset();
+            mirror?.OnActivate();
             // High-priority objects first, each group nearest first.
             (o.Layer == HighPriorityLayer ? walk.High : walk.Rest).Add(new ObjectWrapper(o, o.Transform.Position.Z));
-            if (o.GetComponent<Randomizer>() is { } randomizer) randomizer.PerformRandomizer(queue);
+            if (randomizer != null) randomizer.PerformRandomizer(queue);
             else AddChildrenByLocalZ(o.Transform, queue);
         }
         walk.High.Sort(ByWrapperZ);

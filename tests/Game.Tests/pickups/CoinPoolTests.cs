@@ -190,4 +190,55 @@ public sealed class CoinPoolTests : IDisposable
         far.GameObject.GetComponent<TrackObject>()!.Deactivate();
         Assert.Same(CoinMaterials.GoldFaded, far.GameObject.GetComponent<Coin>()!.meshRenderer!.SharedMaterial);
     }
+
+    public static TheoryData<string> NearAgainCases => new() { "taken out while still out", "handed back and out again", "still far, then near" };
+
+    /// <summary>A coin switches to its near look each time it comes near after its far look was given back, however it got there.</summary>
+    [Theory]
+    [MemberData(nameof(NearAgainCases))]
+    public void A_coin_back_on_its_far_look_turns_near_again_when_it_comes_near(string path)
+    {
+        var coin = Pool.GetCoin();
+        coin.Position = new Vector3(0f, 0f, path == "still far, then near" ? 5000f : 500f);
+        _f.Tick();
+        var c = coin.GameObject.GetComponent<Coin>()!;
+        Assert.Equal(path != "still far, then near", c.hasChanged);
+
+        switch (path)
+        {
+            case "taken out while still out": coin.GameObject.GetComponent<TrackObject>()!.Deactivate(); break;
+            case "handed back and out again":
+                coin.GameObject.GetComponent<TrackObject>()!.Deactivate();
+                Pool.Put(coin);
+                Assert.Same(coin, Pool.GetCoin());
+                break;
+        }
+        Assert.False(c.hasChanged);
+        Assert.Same(CoinMaterials.GoldFaded, c.meshRenderer!.SharedMaterial);
+        coin.Position = new Vector3(0f, 0f, 500f);
+        _f.Tick();
+        Assert.True(c.hasChanged);
+        Assert.Same(CoinMaterials.Gold, c.meshRenderer!.SharedMaterial);
+    }
+
+    public static TheoryData<int[], int[]> Batches => new()
+    {
+        { new[] { 3, 4, 5 }, new[] { 0, 1, 2, 6, 7, 8, 9 } },    // side by side, as a line hands them back
+        { new[] { 5, 4, 3 }, new[] { 0, 1, 2, 6, 7, 8, 9 } },    // the same coins the other way round
+        { new[] { 3, 4, 6 }, new[] { 0, 1, 2, 5, 7, 8, 9 } },    // a gap after the first two
+        { new[] { 8, 9 }, new[] { 0, 1, 2, 3, 4, 5, 6, 7 } },    // at the end
+        { new[] { 9, 0 }, new[] { 1, 2, 3, 4, 5, 6, 7, 8 } },    // the last then the first
+        { new[] { 0, 1, 1, 2 }, new[] { 3, 4, 5, 6, 7, 8, 9 } }, // one twice
+    };
+
+    [Theory]
+    [MemberData(nameof(Batches))]
+    public void A_batch_leaves_exactly_its_coins_out_of_the_list_of_coins_out(int[] batch, int[] left)
+    {
+        var out10 = Enumerable.Range(0, 10).Select(_ => Pool.GetCoin()).ToList();
+        Pool.Put(batch.Select(i => out10[i]).ToList());
+        Assert.Equal(left.Select(i => out10[i]), Pool.activeCoins);
+        Assert.Equal(left.Length, Pool.NumberOfActiveCoins);
+        Assert.All(left, i => Assert.True(Pool.IsHandedOut(out10[i])));
+    }
 }
