@@ -181,6 +181,7 @@ public sealed class Scene
         if (b.ListScene != null && b.ListScene != this) b.ListScene.Purge(b);
         b.ListScene = this;
         if (b is Collider collider) Physics.Prepare(collider);
+        else if (b is MeshRenderer renderer) renderer.PrepareRoom();
         if (b is CharacterController) Physics.HierarchyChanged();
         b.Sequence = ++_sequence;
         b.SortOrder = b.ExecutionOrder;
