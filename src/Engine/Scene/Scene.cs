@@ -187,7 +187,11 @@ public sealed class Scene
         b.SortOrder = b.ExecutionOrder;
         _all.Add(b);
         var type = b.GetType();
-        _typeCounts[type] = _typeCounts.GetValueOrDefault(type) + 1;
+        var ofType = _typeCounts.GetValueOrDefault(type);
+        _typeCounts[type] = ofType + 1;
+        // The type's hooks are looked up when its first behaviour joins (pieces are built at load), not when
+        // one is first switched on in the middle of a run.
+        if (ofType == 0) BehaviourHooks.Of(type);
         if (b.IsActiveAndEnabled) BehaviourEnabled(b);
     }
 
