@@ -20,8 +20,14 @@ public abstract class IPickup : Behaviour
 
     private TrackObject? _trackObject;
 
-    // The handlers, made with the copy (coins are copied ahead) rather than when it first wakes.
+    // The handlers, made with the object (coins are copied ahead) rather than when it first wakes.
     private Action? _onActivate, _onDeactivate;
+
+    protected IPickup()
+    {
+        _onActivate = OnActivate;
+        _onDeactivate = OnDeactivate;
+    }
 
     protected override void OnCloned(Component source)
     {

@@ -20,8 +20,10 @@ public sealed class PickupRotate : Behaviour
     private TrackObject? _trackObject;
     private CoinPool? _registeredWith;
 
-    // Made with the copy (coins are copied ahead), not when it first wakes.
+    // Made with the object (coins are copied ahead), not when it first wakes.
     private Action? _handleActivate;
+
+    public PickupRotate() => _handleActivate = HandleActivate;
 
     protected override void OnCloned(Component source)
     {

@@ -86,8 +86,15 @@ public sealed class TrackObject : Behaviour
 public abstract class TrackObjectListener : Behaviour
 {
     protected TrackObject? trackObject;
-    // The handlers, made with the copy (pieces and coins are copied ahead) rather than when it first wakes.
+    // The handlers, made with the object (pieces are built at load, coins copied ahead) rather than when it
+    // first wakes in the middle of a run.
     private Action? _handleActivate, _handleDeactivate;
+
+    protected TrackObjectListener()
+    {
+        _handleActivate = HandleActivate;
+        _handleDeactivate = HandleDeactivate;
+    }
 
     protected override void OnCloned(Component source)
     {
