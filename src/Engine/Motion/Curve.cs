@@ -5,7 +5,12 @@ namespace Tovrin.Engine;
 /// <summary>A one-axis keyframe curve with Hermite interpolation; holds its end values outside the keys.</summary>
 public sealed class KeyframeCurve
 {
-    private readonly List<(float time, float value, float inTangent, float outTangent, bool auto)> _keys = new();
+    private readonly List<(float time, float value, float inTangent, float outTangent, bool auto)> _keys;
+
+    public KeyframeCurve() => _keys = new();
+
+    /// <summary>A curve with room for this many keys, so that filling it the first time grows nothing.</summary>
+    public KeyframeCurve(int capacity) => _keys = new(capacity);
 
     public int Count => _keys.Count;
 

@@ -70,7 +70,7 @@ public sealed class PhysicsWorld
         foreach (var p in _grid.All) results.Add(p.Collider);
     }
 
-    private readonly List<ColliderProxy> _overlaps = new();
+    private readonly List<ColliderProxy> _overlaps = new(8192);
 
     /// <summary>
     /// Adds the enabled colliders that are not parked and whose box may overlap the given one, as the world

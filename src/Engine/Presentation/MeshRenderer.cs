@@ -82,7 +82,21 @@ public sealed class MeshRenderer : Behaviour
         _boundsVersion = -1;
         // The copy's transform gets its list of renderers now, with the copy, not when the renderer is first
         // switched on (pieces are copied at load, and first switched on in the middle of a run).
-        Transform.Renderers ??= new List<MeshRenderer>(1);
+        PrepareRoom();
+    }
+
+    /// <summary>
+    /// Gives the transform's list of renderers room for every renderer on the object, when the renderer is copied
+    /// or joins a scene, so that switching them all on later (in the middle of a run) grows nothing.
+    /// </summary>
+    internal void PrepareRoom()
+    {
+        var count = 0;
+        var components = GameObject.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer) count++;
+        if (Transform.Renderers == null) Transform.Renderers = new List<MeshRenderer>(Math.Max(count, 1));
+        else Transform.Renderers.EnsureCapacity(count);
     }
 
     protected internal override void OnEnable() => GameObject.Scene?.Renderers.Add(this);

@@ -52,8 +52,16 @@ internal static class ObjectCloner
         var wantActive = template.ActiveSelf;
         root.SetActiveQuiet(false);
         var behaviours = new List<Behaviour>();
+        // The colliders' proxies and their transforms' lists are made now, for the scene the copy is made in
+        // (a pool's own): placing the copy later only numbers and files them, so the frame that brings many
+        // copies to life at once makes nothing for them.
+        var physics = Scene.Current?.Physics;
         foreach (var (_, copy) in pairs)
-            if (copy is Behaviour b) behaviours.Add(b);
+        {
+            if (copy is not Behaviour b) continue;
+            behaviours.Add(b);
+            if (b is Collider collider) physics?.Prepare(collider);
+        }
         return new PreparedCopy(root, behaviours, wantActive);
     }
 

@@ -181,12 +181,17 @@ public sealed class Scene
         if (b.ListScene != null && b.ListScene != this) b.ListScene.Purge(b);
         b.ListScene = this;
         if (b is Collider collider) Physics.Prepare(collider);
+        else if (b is MeshRenderer renderer) renderer.PrepareRoom();
         if (b is CharacterController) Physics.HierarchyChanged();
         b.Sequence = ++_sequence;
         b.SortOrder = b.ExecutionOrder;
         _all.Add(b);
         var type = b.GetType();
-        _typeCounts[type] = _typeCounts.GetValueOrDefault(type) + 1;
+        var ofType = _typeCounts.GetValueOrDefault(type);
+        _typeCounts[type] = ofType + 1;
+        // The type's hooks are looked up when its first behaviour joins (pieces are built at load), not when
+        // one is first switched on in the middle of a run.
+        if (ofType == 0) BehaviourHooks.Of(type);
         if (b.IsActiveAndEnabled) BehaviourEnabled(b);
     }
 

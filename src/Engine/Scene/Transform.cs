@@ -26,6 +26,9 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Makes room for <paramref name="count"/> more children at once (a parent about to take many).</summary>
+    public void ReserveChildren(int count) => _children.EnsureCapacity(_children.Count + count);
     /// <summary>The children themselves, for the engine's own passes.</summary>
     internal List<Transform> ChildList => _children;
 

@@ -56,6 +56,13 @@ public class UILabel : UINode, IUIColored
         _text = null;
     }
 
+    /// <summary>
+    /// The text's characters as they are now, read without making its string (a HUD number set with
+    /// <see cref="SetText(ReadOnlySpan{char})"/> is not turned into a string by a drawing that reads these).
+    /// Valid until the text changes; empty when there is none.
+    /// </summary>
+    public ReadOnlySpan<char> TextChars => _charsPending ? _chars.AsSpan(0, _charCount) : _text.AsSpan();
+
     /// <summary>Whether the text reads <paramref name="chars"/>, compared without making a string.</summary>
     public bool TextEquals(ReadOnlySpan<char> chars) =>
         _charsPending ? chars.SequenceEqual(_chars.AsSpan(0, _charCount)) : _text != null && chars.SequenceEqual(_text);

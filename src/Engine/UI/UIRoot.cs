@@ -284,13 +284,31 @@ public sealed class UIRoot
         if (Focused != null && (!Focused.ActiveInHierarchy || !Focused.CanFocus || !Focused.IsInside(scope))) Focused = null;
     }
 
-    private static List<UINode> Focusables(UINode scope) =>
-        scope.SelfAndDescendants(includeInactive: false).Where(n => n.CanFocus).ToList();
+    // The nodes that can take the focus, parents before children, into a list kept from call to call (a page
+    // coming up looked them up through an iterator per node and a new list).
+    private readonly List<UINode> _focusables = new();
 
-    private static UINode? DefaultFocus(UINode scope)
+    private List<UINode> Focusables(UINode scope)
+    {
+        _focusables.Clear();
+        AddFocusables(scope, _focusables);
+        return _focusables;
+    }
+
+    private static void AddFocusables(UINode node, List<UINode> into)
+    {
+        if (!node.ActiveSelf) return;
+        if (node.CanFocus) into.Add(node);
+        var children = node.Children;
+        for (var i = 0; i < children.Count; i++) AddFocusables(children[i], into);
+    }
+
+    private UINode? DefaultFocus(UINode scope)
     {
         var all = Focusables(scope);
-        return all.FirstOrDefault(n => n.IsDefaultFocus) ?? all.FirstOrDefault();
+        for (var i = 0; i < all.Count; i++)
+            if (all[i].IsDefaultFocus) return all[i];
+        return all.Count > 0 ? all[0] : null;
     }
 
     private void MoveFocus(UIKey key, UINode scope)

@@ -21,6 +21,7 @@ public static class CodeWarmup
     {
         var assemblies = inAssembliesOf.Select(t => t.Assembly).Distinct().ToArray();
         // Two threads side by side: a headless run reaches its first game-over within a few seconds.
+        StartThread("cast cache warm-up", () => CastCacheWarmup.Fill(assemblies));
         StartThread("code warm-up", () => CompileAll(assemblies));
         StartThread("generic code warm-up", () => GenericCodeWarmup.CompileAll(assemblies));
     }

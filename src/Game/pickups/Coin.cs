@@ -47,6 +47,16 @@ public sealed class Coin : IPickup
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Collider> _colliders = new();
 
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        // Room for the copy's own parts now (coins are copied ahead), not at its first activation.
+        GameObject.GetComponentsInChildren(_renderers, true);
+        _renderers.Clear();
+        GameObject.GetComponentsInChildren(_colliders, true);
+        _colliders.Clear();
+    }
+
     public override void OnActivate()
     {
         base.OnActivate();

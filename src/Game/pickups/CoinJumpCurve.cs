@@ -86,6 +86,12 @@ public sealed class CoinJumpCurve : TrackObjectListener
             if (!(coinSpacing > 0f))
                 Log.Error("Coin spacing must be positive; no coins placed on " + Transform.Path + ".");
             else
+            {
+                // Room for them all at once (and a few more for a faster run), not grown by doubling.
+                var count = 0;
+                for (var d = length * beginRatio; d < length * endRatio; d += coinSpacing) count++;
+                coins.EnsureCapacity(coins.Count + count + 8);
+                Transform.ReserveChildren(count + 8);
                 for (var d = length * beginRatio; d < length * endRatio; d += coinSpacing)
                 {
                     var coin = pool.GetCoin();
@@ -94,6 +100,7 @@ public sealed class CoinJumpCurve : TrackObjectListener
                     coin.GameObject.GetComponent<TrackObject>()?.Activate();
                     coins.Add(coin);
                 }
+            }
         }
 
         Unsubscribe();

@@ -20,20 +20,23 @@ public sealed class CoinPool : Behaviour
     public GameObject? coinTemplate;
     public int numDeletedPerCleanup = 4;
     public float cleanupIntervalInSeconds = 5f;
-    public readonly List<PickupRotate> activeRotatePickups = new();
-    public readonly List<Transform> coins = new();
-    public readonly List<Transform> activeCoins = new();
+    // The lists and sets are sized for as many coins as are ever out at once and more (some 440), so the
+    // frame that first hands out that many grows none of them.
+    public const int RoomForCoins = 1024;
+    public readonly List<PickupRotate> activeRotatePickups = new(RoomForCoins);
+    public readonly List<Transform> coins = new(RoomForCoins);
+    public readonly List<Transform> activeCoins = new(RoomForCoins);
     public int numberOfActiveCoins;
     public int numberOfActiveCoins_high;
     public Vector3 spawnPoint = new(0f, ParkingHeight, 0f);
     public Vector3 spawnSpacing = new(-20f, 0f, 0f);
 
     // Membership of the two lists, so that a coin returned twice is not freed twice.
-    private readonly HashSet<Transform> _free = new();
-    private readonly HashSet<Transform> _handedOut = new();
-    private readonly List<PickupRotate> _rotateScratch = new();
+    private readonly HashSet<Transform> _free = new(RoomForCoins);
+    private readonly HashSet<Transform> _handedOut = new(RoomForCoins);
+    private readonly List<PickupRotate> _rotateScratch = new(RoomForCoins);
     // The coins of one batch being put back, and the test that takes them out of the handed-out list.
-    private readonly HashSet<Transform> _returning = new();
+    private readonly HashSet<Transform> _returning = new(RoomForCoins);
     private Predicate<Transform>? _isReturning;
     private Wait? _cleanupWait;
     private float _cleanupWaitSeconds;

@@ -20,18 +20,37 @@ public abstract class IPickup : Behaviour
 
     private TrackObject? _trackObject;
 
+    // The handlers, made with the object (coins are copied ahead) rather than when it first wakes.
+    private Action? _onActivate, _onDeactivate;
+
+    protected IPickup()
+    {
+        _onActivate = OnActivate;
+        _onDeactivate = OnDeactivate;
+    }
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _onActivate = OnActivate;
+        _onDeactivate = OnDeactivate;
+    }
+
+    // A handler copied from another object (its template) is not this one's.
+    private Action? Own(Action? handler) => ReferenceEquals(handler?.Target, this) ? handler : null;
+
     protected override void Awake()
     {
         _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
-        _trackObject.OnActivate += OnActivate;
-        _trackObject.OnDeactivate += OnDeactivate;
+        _trackObject.OnActivate += (_onActivate = Own(_onActivate) ?? OnActivate);
+        _trackObject.OnDeactivate += (_onDeactivate = Own(_onDeactivate) ?? OnDeactivate);
     }
 
     protected override void OnDestroy()
     {
         if (_trackObject == null) return;
-        _trackObject.OnActivate -= OnActivate;
-        _trackObject.OnDeactivate -= OnDeactivate;
+        _trackObject.OnActivate -= (_onActivate = Own(_onActivate) ?? OnActivate);
+        _trackObject.OnDeactivate -= (_onDeactivate = Own(_onDeactivate) ?? OnDeactivate);
     }
 
     public void SetVisible(bool visible)

@@ -15,13 +15,15 @@ public sealed class InAirCoinsManager : Behaviour
     public float coinDistance = 30f;
     /// <summary>How far a drift to the next lane takes (the jetpack's lane-change length).</summary>
     public float characterChangeTrackLength = 60f;
-    public readonly List<Transform> coins = new();
-    public KeyframeCurve curve = new();
+    // Room for a long trail at load (a jetpack flight lays some 100-200 coins on a few dozen lane keys), so
+    // the first flight does not grow them.
+    public readonly List<Transform> coins = new(512);
+    public KeyframeCurve curve = new(256);
     public CoinPool? coinPool;
     public Track? track;
     private readonly Rng _rng = Rng.CreateIndependent(4242);
     private Routine? _placing;
-    private readonly List<(float z, int lane)> _laneKeys = new();
+    private readonly List<(float z, int lane)> _laneKeys = new(256);
 
     /// <summary>Starts the trail's lane draws over from a seed of its own.</summary>
     public void Reseed(int seed) => _rng.Reseed(seed);

@@ -20,17 +20,31 @@ public sealed class PickupRotate : Behaviour
     private TrackObject? _trackObject;
     private CoinPool? _registeredWith;
 
+    // Made with the object (coins are copied ahead), not when it first wakes.
+    private Action? _handleActivate;
+
+    public PickupRotate() => _handleActivate = HandleActivate;
+
+    protected override void OnCloned(Component source)
+    {
+        base.OnCloned(source);
+        _handleActivate = HandleActivate;
+    }
+
+    // A handler copied from another object (its template) is not this one's.
+    private Action? Own(Action? handler) => ReferenceEquals(handler?.Target, this) ? handler : null;
+
     protected override void Awake()
     {
         target ??= Transform;
         _trackObject = GetComponent<TrackObject>();
-        if (_trackObject != null) _trackObject.OnActivate += HandleActivate;
+        if (_trackObject != null) _trackObject.OnActivate += (_handleActivate = Own(_handleActivate) ?? HandleActivate);
         Enabled = false;
     }
 
     protected override void OnDestroy()
     {
-        if (_trackObject != null) _trackObject.OnActivate -= HandleActivate;
+        if (_trackObject != null) _trackObject.OnActivate -= (_handleActivate = Own(_handleActivate) ?? HandleActivate);
     }
 
     private void HandleActivate()

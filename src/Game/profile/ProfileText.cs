@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Tovrin.Engine;
 
 namespace Tovrin.Profile;
@@ -123,19 +122,10 @@ public static class ProfileText
     private static readonly PairWriter<List<int>> WriteInts = (ref System.Runtime.CompilerServices.DefaultInterpolatedStringHandler t, List<int> v) => AppendInts(ref t, v);
 
     // The profile's own arrays and lists are written by plain loops: no iterator is compiled at the first save.
-    public static string IntList(int[] values)
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < values.Length; i++) (i > 0 ? text.Append(',') : text).Append(Int(values[i]));
-        return text.ToString();
-    }
+    // They write into the pooled buffer too: a builder and a string per number made some KB at every save point.
+    public static string IntList(int[] values) => IntList((IEnumerable<int>)values);
 
-    public static string IntList(List<int> values)
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < values.Count; i++) (i > 0 ? text.Append(',') : text).Append(Int(values[i]));
-        return text.ToString();
-    }
+    public static string IntList(List<int> values) => IntList((IEnumerable<int>)values);
 
     /// <summary>
     /// Empty text gives no list (null). An element that is not an integer takes 0, with a warning, and stays
@@ -163,19 +153,9 @@ public static class ProfileText
 
     public static string IntMap(IEnumerable<KeyValuePair<string, int>> map) => PairText(map, ",", ",", WriteInt);
 
-    public static string BoolMap(List<KeyValuePair<string, bool>> map)
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(',') : text).Append(map[i].Key).Append(',').Append(Bool(map[i].Value));
-        return text.ToString();
-    }
+    public static string BoolMap(List<KeyValuePair<string, bool>> map) => PairText(map, ",", ",", WriteBool);
 
-    public static string IntMap(List<KeyValuePair<string, int>> map)
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(',') : text).Append(map[i].Key).Append(',').Append(Int(map[i].Value));
-        return text.ToString();
-    }
+    public static string IntMap(List<KeyValuePair<string, int>> map) => PairText(map, ",", ",", WriteInt);
 
     /// <summary>"A,True,B,False": taken two at a time; pairs with an unknown name or a bad value are skipped.</summary>
     public static List<KeyValuePair<string, T>> PairMap<T>(string? text, Func<string, bool> isName, TryParser<T> parse)
@@ -197,11 +177,7 @@ public static class ProfileText
     public static string IntListMap(IEnumerable<KeyValuePair<string, List<int>>> map) => PairText(map, ";", "-", WriteInts);
 
     public static string IntListMap(List<KeyValuePair<string, List<int>>> map)
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(';') : text).Append(map[i].Key).Append('-').Append(IntList(map[i].Value));
-        return text.ToString();
-    }
+        => PairText(map, ";", "-", WriteInts);
 
     public static List<KeyValuePair<string, List<int>>> IntListMap(string? text, Func<string, bool> isName)
     {
@@ -227,12 +203,7 @@ public static class ProfileText
     /// <summary>"k,v,k,v" for a map of free strings.</summary>
     public static string StringMap(IEnumerable<KeyValuePair<string, string>> map) => PairText(map, ",", ",", WriteText);
 
-    public static string StringMap(List<KeyValuePair<string, string>> map)
-    {
-        var text = new StringBuilder();
-        for (var i = 0; i < map.Count; i++) (i > 0 ? text.Append(',') : text).Append(map[i].Key).Append(',').Append(map[i].Value);
-        return text.ToString();
-    }
+    public static string StringMap(List<KeyValuePair<string, string>> map) => PairText(map, ",", ",", WriteText);
 
     public static List<KeyValuePair<string, string>> StringMap(string? text)
     {

@@ -27,9 +27,32 @@ public sealed class TrainRendererActivator : TrackObjectListener
 
     protected override void Awake()
     {
-        renderers = GetComponentsInChildren<MeshRenderer>(includeInactive: true).ToArray();
+        // Counted, then filled in the same order as GetComponentsInChildren: only the array itself is made.
+        renderers = new MeshRenderer[CountRenderers(GameObject)];
+        var filled = 0;
+        FillRenderers(GameObject, renderers, ref filled);
         base.Awake();
         HandleDeactivate();
+    }
+
+    private static int CountRenderers(GameObject o)
+    {
+        var count = 0;
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer) count++;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) count += CountRenderers(t.GetChild(i).GameObject);
+        return count;
+    }
+
+    private static void FillRenderers(GameObject o, MeshRenderer[] into, ref int filled)
+    {
+        var components = o.Components;
+        for (var i = 0; i < components.Count; i++)
+            if (components[i] is MeshRenderer r) into[filled++] = r;
+        var t = o.Transform;
+        for (var i = 0; i < t.ChildCount; i++) FillRenderers(t.GetChild(i).GameObject, into, ref filled);
     }
 
     protected override void HandleActivate() => SetEnabled(true);

@@ -15,7 +15,9 @@ public sealed class UILabelTextTests
     {
         var label = new UILabel("score", before);
         label.SetText(chars.AsSpan());
+        Assert.Equal(read, label.TextChars.ToString()); // read before the string is made
         Assert.Equal(read, label.Text);
+        Assert.Equal(read, label.TextChars.ToString()); // and after
         Assert.True(label.TextEquals(read.AsSpan()));
     }
 
@@ -31,10 +33,12 @@ public sealed class UILabelTextTests
         label.SetText("12".AsSpan());
         Assert.Equal("12", label.Text); // a shorter text after a longer one leaves nothing of it
         label.Text = "set";
+        Assert.Equal("set", label.TextChars.ToString()); // a string set later wins over the characters
         Assert.Equal("set", label.Text);
         Assert.False(label.TextEquals("12".AsSpan()));
         label.Text = null;
         Assert.False(label.TextEquals("".AsSpan()));
+        Assert.True(label.TextChars.IsEmpty);
     }
 }
 

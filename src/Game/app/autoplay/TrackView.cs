@@ -13,18 +13,20 @@ namespace Tovrin.App.Autoplay;
 /// </summary>
 public sealed class TrackView
 {
-    private readonly List<Collider> _candidates = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly Dictionary<GameObject, bool> _visibleRoots = new();
+    // Sized for the busiest stretch ahead at load (some 2,000 colliders, a few hundred coins), so a player
+    // looking at a crowded stretch for the first time in the middle of a run allocates nothing.
+    private readonly List<Collider> _candidates = new(4096);
+    private readonly List<Collider> _colliders = new(8192);
+    private readonly Dictionary<GameObject, bool> _visibleRoots = new(1024);
     private int _refreshIn;
 
-    public readonly List<SeenObstacle> Obstacles = new();
-    public readonly List<SeenCoin> Coins = new();
+    public readonly List<SeenObstacle> Obstacles = new(1024);
+    public readonly List<SeenCoin> Coins = new(2048);
 
     /// <summary>How many coins a power-up pickup counts as when the player picks a lane.</summary>
     public const int PickupWorthInCoins = 16;
     /// <summary>Walkable surfaces above the ground (ramps, roofs): where they start and end, and how high they reach.</summary>
-    public readonly List<SeenObstacle> Surfaces = new();
+    public readonly List<SeenObstacle> Surfaces = new(256);
 
     public float LookAhead = 420f;
 
