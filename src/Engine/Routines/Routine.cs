@@ -28,6 +28,9 @@ public sealed class Routine
         Name = name;
     }
 
+    /// <summary>A routine made ahead for a pool: it has ended and no scene holds it, so it waits for <see cref="Restart"/>.</summary>
+    internal static Routine Ended(Behaviour owner, string? name) => new(null!, owner, name) { IsDone = true };
+
     /// <summary>A routine that nobody schedules; its owner calls <see cref="Step"/> once a frame.</summary>
     public static Routine Manual(IEnumerator body, string? name = null) => new(body, null, name);
 

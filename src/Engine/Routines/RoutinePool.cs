@@ -13,10 +13,11 @@ namespace Tovrin.Engine;
 /// </summary>
 public sealed class RoutinePool<TBody> where TBody : class, IEnumerator
 {
-    private sealed class Slot(TBody body)
+    // Each body comes with its routine, made with it, so starting one makes nothing.
+    private sealed class Slot(TBody body, Routine routine)
     {
         public readonly TBody Body = body;
-        public Routine? Routine;
+        public readonly Routine Routine = routine;
         public bool Taken;
     }
 
@@ -34,7 +35,7 @@ public sealed class RoutinePool<TBody> where TBody : class, IEnumerator
         _make = make;
         _name = name;
         _slots = new List<Slot>(Math.Max(capacity, 4));
-        for (var i = 0; i < capacity; i++) _slots.Add(new Slot(make()));
+        for (var i = 0; i < capacity; i++) _slots.Add(NewSlot());
     }
 
     public Behaviour Owner { get; }
@@ -48,13 +49,14 @@ public sealed class RoutinePool<TBody> where TBody : class, IEnumerator
         for (var i = 0; i < _slots.Count; i++)
         {
             var slot = _slots[i];
-            if (!slot.Taken && (slot.Routine == null || slot.Routine.Reusable))
+            if (!slot.Taken && slot.Routine.Reusable)
             {
                 slot.Taken = true;
                 return slot.Body;
             }
         }
-        var made = new Slot(_make()) { Taken = true };
+        var made = NewSlot();
+        made.Taken = true;
         _slots.Add(made);
         return made.Body;
     }
@@ -67,8 +69,10 @@ public sealed class RoutinePool<TBody> where TBody : class, IEnumerator
         for (var i = 0; i < _slots.Count; i++)
             if (ReferenceEquals(_slots[i].Body, body) && _slots[i].Taken) { slot = _slots[i]; break; }
         if (slot == null) throw new InvalidOperationException("Start takes a body from this pool's Take.");
+        // The slot stays taken through the first step, so a start from inside it never picks this body.
+        owner.RestartRoutine(slot.Routine, body);
         slot.Taken = false;
-        if (slot.Routine is { } routine && routine.Owner == owner) owner.RestartRoutine(routine, body);
-        else slot.Routine = owner.StartRoutine(body, _name);
     }
+
+    private Slot NewSlot() => new(_make(), Routine.Ended(Owner, _name));
 }

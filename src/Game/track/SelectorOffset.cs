@@ -25,11 +25,16 @@ public sealed class SelectorOffset : Behaviour
         return list;
     }
 
+    /// <summary>One of the allowed offsets at random (the same draw as picking from <see cref="AllowedOffsets"/>, no list made).</summary>
     public void ChooseRandomOffset()
     {
-        var offsets = AllowedOffsets();
-        if (offsets.Count == 0) return;
-        ApplyOffset(offsets[Rng.Shared.Range(0, offsets.Count)]);
+        var r = randomOffsets;
+        var count = (r.left ? 1 : 0) + (r.mid ? 1 : 0) + (r.right ? 1 : 0);
+        if (count == 0) return;
+        var pick = Rng.Shared.Range(0, count);
+        if (r.left && pick-- == 0) ApplyOffset(-20f);
+        else if (r.mid && pick-- == 0) ApplyOffset(0f);
+        else ApplyOffset(20f);
     }
 
     /// <summary>Puts the object at the lateral offset and imposes its lane on the checkpoints below.</summary>

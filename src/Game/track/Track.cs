@@ -61,7 +61,12 @@ public sealed class Track : Behaviour
         trackSpacing = Vector3.Distance(trackLeft.Position, trackRight.Position) / Math.Max(1, numberOfTracks - 1);
         tutorial = !TrackRunnerLink.Of(this).TutorialCompleted;
         trackPieces = new TrackPieceController(IsPieceInActivePieces, () => TrackRunnerLink.Of(this).RunnerPosition.Y);
+        // A jetpack's flight lays many pieces at once: the layings and their passes are made ahead for it.
+        _ = Layings;
+        for (var i = _passes.Count; i < LayingsAhead; i++) _passes.Push(new RandomizingPass(this));
     }
+
+    private const int LayingsAhead = 12;
 
 
     private Transform Marker(string name, float x)
@@ -185,10 +190,155 @@ public sealed class Track : Behaviour
             Log.Error("Track piece '" + piece.GameObject.Name + "' is still on the track and cannot be laid again.");
             return;
         }
-        StartRoutine(LayTrackPieceAsync(piece), "LayTrackPiece");
+        var body = Layings.Take();
+        body.Begin(piece);
+        Layings.Start(body);
     }
 
-    private IEnumerator LayTrackPieceAsync(TrackPiece piece)
+    private RoutinePool<PieceLaying>? _layings;
+
+    // A clone copies the field, so a pool that is another track's is replaced by this one's.
+    private RoutinePool<PieceLaying> Layings => _layings is { } pool && pool.Owner == this
+        ? pool
+        : _layings = new RoutinePool<PieceLaying>(this, () => new PieceLaying(this), "LayTrackPiece", LayingsAhead);
+
+    /// <summary>
+    /// Laying one piece, over several frames: moved into place, its choices made and objects switched on
+    /// (the randomizing pass, nested), then its track objects activated nearest first one a frame, its
+    /// checkpoints chosen one a frame, and the piece itself activated. Kept in a pool with its list.
+    /// </summary>
+    private sealed class PieceLaying(Track track) : IEnumerator
+    {
+        private const int Start = 0, Randomized = 1, ObjectActivated = 2, CheckPointChosen = 3, Done = 4;
+
+        // The piece's objects nearest first (those at the same z in their own order).
+        private readonly List<TrackObject> _ordered = new();
+        private TrackPiece _piece = null!;
+        private CheckPoint[] _points = Array.Empty<CheckPoint>();
+        private List<TrackPiece.TrackCheckPoint>? _chosen;
+        private int _state = Done;
+        private int _index;
+        private object? _current;
+
+        public void Begin(TrackPiece piece)
+        {
+            _piece = piece;
+            _state = Start;
+            _index = 0;
+            _current = null;
+            _chosen = null;
+            _ordered.Clear();
+        }
+
+        public object? Current => _current;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
+        {
+            _current = null;
+            switch (_state)
+            {
+                case Start:
+                    _current = track.PlacePiece(_piece);
+                    _state = Randomized;
+                    return true;
+                case Randomized:
+                    OrderObjects();
+                    _index = 0;
+                    _state = ObjectActivated;
+                    if (NextObject()) return true;
+                    return AfterObjects();
+                case ObjectActivated:
+                    if (ClockStopped) return true;
+                    if (NextObject()) return true;
+                    return AfterObjects();
+                case CheckPointChosen:
+                    if (ClockStopped) return true;
+                    if (NextCheckPoint()) return true;
+                    return Finish();
+                default:
+                    return false;
+            }
+        }
+
+        private void OrderObjects()
+        {
+            var ordered = _ordered;
+            ordered.Clear();
+            foreach (var o in _piece.objects)
+            {
+                var z = o.Transform.Position.Z;
+                var at = ordered.Count;
+                ordered.Add(o);
+                while (at > 0 && ordered[at - 1].Transform.Position.Z > z)
+                {
+                    ordered[at] = ordered[at - 1];
+                    at--;
+                }
+                ordered[at] = o;
+            }
+        }
+
+        /// <summary>Activates the next object still there and switched on; false once there is none.</summary>
+        private bool NextObject()
+        {
+            while (_index < _ordered.Count)
+            {
+                var o = _ordered[_index++];
+                if (o.IsDestroyed || !o.GameObject.ActiveInHierarchy) continue;
+                o.Activate();
+                return true;
+            }
+            return false;
+        }
+
+        private bool AfterObjects()
+        {
+            _ordered.Clear();
+            if (_piece.points.Length == 0) return Finish();
+            _points = _piece.points;
+            _chosen = new List<TrackPiece.TrackCheckPoint>();
+            _index = 0;
+            _state = CheckPointChosen;
+            if (NextCheckPoint()) return true;
+            return Finish();
+        }
+
+        private bool NextCheckPoint()
+        {
+            while (_index < _points.Length)
+            {
+                var cp = _points[_index++];
+                if (cp.IsDestroyed || !cp.GameObject.ActiveInHierarchy) continue;
+                if (cp.GetRandomCheckPoint() is { } point) _chosen!.Add(point);
+                return true;
+            }
+            return false;
+        }
+
+        private bool Finish()
+        {
+            var piece = _piece;
+            if (_chosen is { } chosen)
+            {
+                chosen.Sort(ByCheckPointZ);
+                piece.CheckPoints = chosen;
+            }
+            _state = Done;
+            _chosen = null;
+            _points = Array.Empty<CheckPoint>();
+            _piece = null!;
+            piece.Enabled = true;
+            piece.Activate();
+            return false;
+        }
+    }
+
+    private static readonly Comparison<TrackPiece.TrackCheckPoint> ByCheckPointZ = (a, b) => a.Z.CompareTo(b.Z);
+
+    /// <summary>The first step of laying a piece: moved into place and told about; returns its randomizing pass.</summary>
+    private IEnumerator PlacePiece(TrackPiece piece)
     {
         piece.Transform.Position = new Vector3(0, 0, trackPieceZ);
         trackPieceZ += piece.zSize;
@@ -199,48 +349,7 @@ public sealed class Track : Behaviour
         trackPieces.FinallyHandleTrakPiece(piece);
         piece.RestoreHiddenObstacles();
         OnPieceLaid?.Invoke(piece);
-        yield return PerformRecursiveRandomizer(piece.GameObject, true);
-
-        // The piece's objects nearest first (those at the same z in their own order).
-        var ordered = _orderedObjects.Count > 0 ? _orderedObjects.Pop() : new List<TrackObject>();
-        ordered.Clear();
-        foreach (var o in piece.objects)
-        {
-            var z = o.Transform.Position.Z;
-            var at = ordered.Count;
-            ordered.Add(o);
-            while (at > 0 && ordered[at - 1].Transform.Position.Z > z)
-            {
-                ordered[at] = ordered[at - 1];
-                at--;
-            }
-            ordered[at] = o;
-        }
-        foreach (var o in ordered)
-        {
-            if (o.IsDestroyed || !o.GameObject.ActiveInHierarchy) continue;
-            o.Activate();
-            yield return null;
-            while (ClockStopped) yield return null;
-        }
-        ordered.Clear();
-        _orderedObjects.Push(ordered);
-
-        if (piece.points.Length > 0)
-        {
-            var chosen = new List<TrackPiece.TrackCheckPoint>();
-            foreach (var cp in piece.points)
-            {
-                if (cp.IsDestroyed || !cp.GameObject.ActiveInHierarchy) continue;
-                if (cp.GetRandomCheckPoint() is { } point) chosen.Add(point);
-                yield return null;
-                while (ClockStopped) yield return null;
-            }
-            chosen.Sort((a, b) => a.Z.CompareTo(b.Z));
-            piece.CheckPoints = chosen;
-        }
-        piece.Enabled = true;
-        piece.Activate();
+        return PerformRecursiveRandomizer(piece.GameObject, true);
     }
 
     private void CleanupTrackPieces(float characterZ)
@@ -378,27 +487,69 @@ public sealed class Track : Behaviour
     public IEnumerator PerformRecursiveRandomizer(GameObject parent, bool sortSpawnUpgrades)
     {
         // Pieces are laid while earlier ones still switch their objects on: each pass has its own lists, from a pool.
-        var walk = _walks.Count > 0 ? _walks.Pop() : new TreeWalk();
-        Walk(parent, sortSpawnUpgrades, walk);
-        var order = walk.Order;
-        var spawnPoints = walk.SpawnPoints;
-        var switched = 0;
-        foreach (var o in order)
+        var pass = _passes.Count > 0 ? _passes.Pop() : new RandomizingPass(this);
+        pass.Begin(parent, sortSpawnUpgrades);
+        return pass;
+    }
+
+    /// <summary>One randomizing pass as a routine body; it goes back to its pool once it has ended.</summary>
+    private sealed class RandomizingPass(Track track) : IEnumerator
+    {
+        private readonly TreeWalk _walk = new();
+        private GameObject _parent = null!;
+        private bool _sortSpawnUpgrades;
+        private int _state; // 0: not walked yet, 1: switching objects on, 2: ended
+        private int _index;
+        private int _switched;
+
+        public void Begin(GameObject parent, bool sortSpawnUpgrades)
         {
-            if (!o.IsDestroyed) o.SetActive(true);
-            if (++switched % ObjectsPerFrame != 0) continue;
-            yield return null;
-            while (ClockStopped) yield return null;
+            _parent = parent;
+            _sortSpawnUpgrades = sortSpawnUpgrades;
+            _state = 0;
+            _index = 0;
+            _switched = 0;
         }
-        if (spawnPoints.Count > 0)
+
+        public object? Current => null;
+
+        public void Reset() => throw new NotSupportedException();
+
+        public bool MoveNext()
         {
-            spawnPoints.Sort(SelectorWrapper.SelectorCompareTo);
-            var appended = walk.Appended;
-            foreach (var sp in spawnPoints) sp.selector.PerformRandomizer(appended);
-            foreach (var o in appended) o.SetActive(true);
+            switch (_state)
+            {
+                case 0:
+                    Walk(_parent, _sortSpawnUpgrades, _walk);
+                    _state = 1;
+                    break;
+                case 1:
+                    if (ClockStopped) return true;
+                    break;
+                default:
+                    return false;
+            }
+            var order = _walk.Order;
+            while (_index < order.Count)
+            {
+                var o = order[_index++];
+                if (!o.IsDestroyed) o.SetActive(true);
+                if (++_switched % ObjectsPerFrame == 0) return true;
+            }
+            var spawnPoints = _walk.SpawnPoints;
+            if (spawnPoints.Count > 0)
+            {
+                spawnPoints.Sort(BySelectorZ);
+                var appended = _walk.Appended;
+                for (var i = 0; i < spawnPoints.Count; i++) spawnPoints[i].selector.PerformRandomizer(appended);
+                for (var i = 0; i < appended.Count; i++) appended[i].SetActive(true);
+            }
+            _walk.Clear();
+            _state = 2;
+            _parent = null!;
+            track._passes.Push(this);
+            return false;
         }
-        walk.Clear();
-        _walks.Push(walk);
     }
 
     /// <summary>The lists one randomizing pass works with, kept for the next pass.</summary>
@@ -417,9 +568,9 @@ public sealed class Track : Behaviour
         }
     }
 
-    private readonly Stack<TreeWalk> _walks = new();
-    private readonly Stack<List<TrackObject>> _orderedObjects = new();
+    private readonly Stack<RandomizingPass> _passes = new();
     private static readonly Comparison<ObjectWrapper> ByWrapperZ = ObjectWrapper.WrapperCompareTo;
+    private static readonly Comparison<SelectorWrapper> BySelectorZ = SelectorWrapper.SelectorCompareTo;
 
     /// <summary>The walk of the randomizing pass: every choice made, the activation order returned.</summary>
     public static List<GameObject> RandomizeTree(GameObject parent, bool sortSpawnUpgrades, out List<SelectorWrapper> spawnPoints)

@@ -31,12 +31,14 @@ public sealed class RoutinePoolTests : IDisposable
         private string _tag = "";
         private int _left;
         private int _done;
+        private Action? _first;
 
-        public Steps Begin(string tag, int steps)
+        public Steps Begin(string tag, int steps, Action? first = null)
         {
             _tag = tag;
             _left = steps;
             _done = 0;
+            _first = first;
             return this;
         }
 
@@ -46,6 +48,7 @@ public sealed class RoutinePoolTests : IDisposable
         {
             if (_left == 0) return false;
             log.Add($"{_tag}{++_done}");
+            if (_done == 1) _first?.Invoke();
             return --_left > 0;
         }
 
@@ -122,6 +125,20 @@ public sealed class RoutinePoolTests : IDisposable
         pool.Start(pool.Take().Begin("q", 2)); // the reused routine goes after the plain one
         _scene.Tick(0);
         Assert.Equal(new[] { "p1", "plain1", "q1", "plain2", "q2" }, log);
+    }
+
+    [Theory]
+    [InlineData(0)] // the first body, made on demand
+    [InlineData(1)] // a body made ahead
+    public void A_start_from_inside_a_first_step_gets_a_body_of_its_own(int capacity)
+    {
+        var log = new List<string>();
+        var pool = Pool(log, capacity);
+        var outer = pool.Take();
+        pool.Start(outer.Begin("a", 2, () => pool.Start(pool.Take().Begin("b", 2))));
+        _scene.Tick(0);
+        Assert.Equal(new[] { "a1", "b1", "a2", "b2" }, log);
+        Assert.Equal(2, pool.Count);
     }
 
     [Fact]

@@ -66,6 +66,47 @@ public sealed class RandomizerTests : TrackTestBase
         Assert.Equal(CheckPoint.NoLane, cp.parameter);
     }
 
+    [Theory]
+    [InlineData(true, true, true)]
+    [InlineData(true, true, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, false, false)]
+    [InlineData(false, true, false)]
+    [InlineData(false, false, true)]
+    public void A_lane_shift_takes_the_allowed_offset_one_draw_picks_from_the_list(bool left, bool mid, bool right)
+    {
+        var shifted = Node("shifted", z: 100);
+        var offset = shifted.AddComponent<SelectorOffset>();
+        offset.randomOffsets = new SelectorOffset.RandomOffsets { left = left, mid = mid, right = right };
+        var allowed = offset.AllowedOffsets();
+        for (var seed = 1; seed <= 24; seed++)
+        {
+            Rng.Seed(seed);
+            var expected = allowed[Rng.Shared.Range(0, allowed.Count)];
+            var next = Rng.Shared.Range(0, 1000);
+            Rng.Seed(seed);
+            offset.ChooseRandomOffset();
+            Assert.Equal(expected, shifted.Transform.LocalPosition.X);
+            Assert.Equal(next, Rng.Shared.Range(0, 1000)); // one draw, as before
+        }
+    }
+
+    [Fact]
+    public void A_lane_shift_with_no_lane_allowed_stays_put_and_draws_nothing()
+    {
+        var shifted = Node("shifted", z: 100);
+        shifted.Transform.LocalPosition = new Vector3(7, 0, 100);
+        var offset = shifted.AddComponent<SelectorOffset>();
+        offset.randomOffsets = new SelectorOffset.RandomOffsets { left = false, mid = false, right = false };
+        Rng.Seed(5);
+        var next = Rng.Shared.Range(0, 1000);
+        Rng.Seed(5);
+        offset.ChooseRandomOffset();
+        Assert.Equal(new Vector3(7, 0, 100), shifted.Transform.LocalPosition);
+        Assert.Equal(next, Rng.Shared.Range(0, 1000));
+    }
+
     [Fact]
     public void A_mirror_keeps_or_swaps_the_sides_of_its_children()
     {
