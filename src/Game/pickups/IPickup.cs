@@ -7,7 +7,7 @@ namespace Tovrin.Pickups;
 /// Base of everything the runner can collect. A pickup is switched on and off with its track piece
 /// through the <see cref="TrackObject"/> on its object, and is taken through <see cref="NotifyPickup"/>.
 /// </summary>
-public abstract class IPickup : Behaviour
+public abstract class IPickup : TrackObjectListener
 {
     /// <summary>The trigger the runner touches.</summary>
     public Collider? pickupCollider;
@@ -18,40 +18,10 @@ public abstract class IPickup : Behaviour
     /// <summary>The pickup can be collected now.</summary>
     public bool canPickup;
 
-    private TrackObject? _trackObject;
-
-    // The handlers, made with the object (coins are copied ahead) rather than when it first wakes.
-    private Action? _onActivate, _onDeactivate;
-
-    protected IPickup()
-    {
-        _onActivate = OnActivate;
-        _onDeactivate = OnDeactivate;
-    }
-
-    protected override void OnCloned(Component source)
-    {
-        base.OnCloned(source);
-        _onActivate = OnActivate;
-        _onDeactivate = OnDeactivate;
-    }
-
-    // A handler copied from another object (its template) is not this one's.
-    private Action? Own(Action? handler) => ReferenceEquals(handler?.Target, this) ? handler : null;
-
-    protected override void Awake()
-    {
-        _trackObject = GetComponent<TrackObject>() ?? GameObject.AddComponent<TrackObject>();
-        _trackObject.OnActivate += (_onActivate = Own(_onActivate) ?? OnActivate);
-        _trackObject.OnDeactivate += (_onDeactivate = Own(_onDeactivate) ?? OnDeactivate);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (_trackObject == null) return;
-        _trackObject.OnActivate -= (_onActivate = Own(_onActivate) ?? OnActivate);
-        _trackObject.OnDeactivate -= (_onDeactivate = Own(_onDeactivate) ?? OnDeactivate);
-    }
+    // The object's hook is found and its handlers made by the listener base; a pickup reacts in
+    // OnActivate/OnDeactivate.
+    protected sealed override void HandleActivate() => OnActivate();
+    protected sealed override void HandleDeactivate() => OnDeactivate();
 
     public void SetVisible(bool visible)
     {
