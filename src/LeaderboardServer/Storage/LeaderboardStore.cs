@@ -24,6 +24,8 @@ public sealed class LeaderboardStore : IDisposable
     private readonly UserCache _users = new();
     private readonly ScoreCache _scores = new();
     private readonly WalCheckpointer? _checkpointer;
+    /// <summary>The log's copier (none for a store in memory).</summary>
+    internal WalCheckpointer? Checkpointer => _checkpointer;
 
     // The rows of the lists read since the last write, by board and positions: the reads of a batch all come
     // after its writes, so the players asking for the same list share one read. Worker thread only.

@@ -26,6 +26,8 @@ internal sealed class WalCheckpointer : IDisposable
     private readonly SemaphoreSlim _written = new(0);
     private readonly ManualResetEventSlim _stop = new();
     private int _pending;
+    private readonly object _copiedGate = new();
+    private int _copies;
 
     public WalCheckpointer(string connectionString)
     {
@@ -71,6 +73,28 @@ internal sealed class WalCheckpointer : IDisposable
                 if (LogPages(_checkpoint) >= LargeLogPages) LogPages(_restart);
             }
             catch (SqliteException) { /* a copy that could not run is done by the next one, or by the last close */ }
+            lock (_copiedGate)
+            {
+                _copies++;
+                Monitor.PulseAll(_copiedGate);
+            }
+        }
+    }
+
+    /// <summary>How many copies have run (tried) so far.</summary>
+    public int Copies
+    {
+        get { lock (_copiedGate) return _copies; }
+    }
+
+    /// <summary>Waits until more than <paramref name="seen"/> copies have run; false after <paramref name="timeout"/> without one.</summary>
+    public bool WaitForCopyAfter(int seen, TimeSpan timeout)
+    {
+        lock (_copiedGate)
+        {
+            while (_copies <= seen)
+                if (!Monitor.Wait(_copiedGate, timeout)) return false;
+            return true;
         }
     }
 

@@ -161,8 +161,12 @@ public sealed class StoreConcurrencyTests : IDisposable
         var file = new FileInfo(Path.Combine(_folder.Path, "board.db"));
         var before = file.Length;
         await Task.WhenAll(Enumerable.Range(0, 300).Select(i => _store.SaveUserAsync("w" + i, Player(i), 1000)));
-        // The log is copied back by a thread of its own a short while after the writes.
-        for (var wait = 0; wait < 500 && Length(file) <= before; wait++) await Task.Delay(20);
+        // The log is copied back by a thread of its own a short while after the writes: wait for its copies
+        // (each one after the last seen), not for the clock.
+        var copier = _store.Checkpointer;
+        Assert.NotNull(copier);
+        for (var seen = copier.Copies; Length(file) <= before; seen = copier.Copies)
+            Assert.True(copier.WaitForCopyAfter(seen, TimeSpan.FromSeconds(30)), "no copy of the log ran after the writes");
         Assert.True(Length(file) > before, "the database file did not grow from " + before + " bytes");
     }
 
