@@ -86,6 +86,9 @@ public sealed class WindowSteppingTests : IDisposable
     [InlineData(60, "10;0.5;0.5", "4,0,1")] // a stall takes four steps and drops the rest of its time
     [InlineData(60, "10.5;0.5", "4,1")] // but keeps the part of a step it had begun
     [InlineData(60, "0;-1;1", "0,0,1")]
+    [InlineData(60, "0.99;1.01;0.99;1.01", "1,1,1,1")] // frames paced a hair either side of the step take one each
+    [InlineData(60, "0.985;0.985;0.985;0.97", "1,0,1,1")] // what a short frame borrowed comes off the next one
+    [InlineData(60, "0.97;0.5", "0,1")] // more than a fiftieth short waits for the next frame
     [InlineData(30, "0.5;0.5;2", "0,1,2")] // --fps 30: the step is 1/30 s
     public void A_window_frame_takes_the_steps_its_time_holds(int fps, string frameSteps, string expected)
     {

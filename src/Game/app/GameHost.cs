@@ -20,6 +20,9 @@ public sealed class GameHost
     /// <summary>The most steps one window frame takes; the time of any more is dropped, so a stall does not snowball.</summary>
     public const int MaxStepsPerWindowFrame = 4;
 
+    /// <summary>The share of a step a window frame's time may fall short of it and still take it.</summary>
+    public const double StepSnap = 0.02;
+
     private readonly Stopwatch _wallClock = new();
     private IEnumerator<float>? _loading;
     private bool _stopRequested;
@@ -203,9 +206,11 @@ public sealed class GameHost
 
         if (double.IsFinite(seconds) && seconds > 0) _unsteppedSeconds += seconds;
         double step = FixedStep;
-        // A hair of slack so that time made of whole steps is not a rounding error short of them.
-        var whole = Math.Floor(_unsteppedSeconds / step + 1e-6);
-        _unsteppedSeconds = Math.Max(_unsteppedSeconds - whole * step, 0);
+        // Frames paced to the step's own period land a hair either side of it: time up to a fiftieth of a step
+        // short of a whole one counts as that step, and what it borrowed comes off the next frame, so a steady
+        // 60 FPS takes one step a frame instead of now none and now two (the total stays the real time).
+        var whole = Math.Floor(_unsteppedSeconds / step + StepSnap);
+        _unsteppedSeconds = Math.Max(_unsteppedSeconds - whole * step, -StepSnap * step);
         var due = (int)Math.Min(whole, MaxStepsPerWindowFrame);
 
         var taken = 0;
